@@ -1,0 +1,74 @@
+using Ashfen.Engine;
+using Ashfen.Engine.RaylibBackend;
+using Ashfen.Game;
+
+namespace Ashfen.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions o;
+        try { o = Cli.Parse(args); }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"AshfenRaider: {e.Message}");
+            Console.Error.WriteLine(Cli.FullUsage());
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(Cli.FullUsage()); return 0; }
+
+        if (o.Rest.Count > 0)
+        {
+            var (cmd, rest) = Cli.Find(o.Rest);
+            if (cmd == null)
+            {
+                Console.Error.WriteLine($"AshfenRaider: unknown command '{string.Join(' ', o.Rest)}'");
+                Console.Error.WriteLine(Cli.FullUsage());
+                return 2;
+            }
+            try { return cmd.Run(rest, o); }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"AshfenRaider {cmd.Name}: {e.Message}");
+                Console.Error.WriteLine("usage: AshfenRaider " + cmd.Usage);
+                return 2;
+            }
+        }
+        return Play(o);
+    }
+
+    /// <summary>Starts the game in a window, or headless when asked.</summary>
+    public static int Play(LaunchOptions o)
+    {
+        if (!o.Headless && !RaylibHost.DisplayAvailable(out string why))
+        {
+            Console.Error.WriteLine($"AshfenRaider: {why}");
+            return 3;
+        }
+        var services = Launch.CreateServices(o, o.Headless ? new HeadlessApplication() : new DesktopApplication(new Log()));
+        using var runtime = new Runtime(services);
+        GameSetup.Register(runtime);
+        string first = o.Scene ?? GameSetup.FirstScene;
+        if (!runtime.HasScene(first))
+        {
+            Console.Error.WriteLine($"AshfenRaider: no scene named '{first}'. Scenes: {string.Join(", ", runtime.SceneNames.Order())}");
+            return 2;
+        }
+        runtime.LoadSceneNow(first);
+        int code;
+        if (o.Headless)
+        {
+            long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
+            long ran = HeadlessHost.Run(runtime, frames);
+            services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");
+            code = runtime.QuitCode;
+        }
+        else
+        {
+            code = new RaylibHost(new HostOptions { Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath }).Run(runtime);
+        }
+        services.Log.Dispose();
+        return code;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Ashfen.Engine.RaylibBackend;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class HostOptions
+{
+    public string Title = "Ashfen Raider";
+    public int Width = 1280, Height = 720;
+    /// <summary>Stop after this many frames (0: run until the player quits).</summary>
+    public long Frames;
+    /// <summary>Stop after this much simulated time (0: no limit).</summary>
+    public double Seconds;
+    /// <summary>PNG of the canvas written after the last frame.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Ignore the frame cap (benchmarks).</summary>
+    public bool Uncapped;
+    /// <summary>Open the window hidden (tests and benchmarks that only need a GL context).</summary>
+    public bool Hidden;
+}

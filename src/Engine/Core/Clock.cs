@@ -1,0 +1,61 @@
+namespace Ashfen.Engine;
+
+/// <summary>
+/// The one clock of a run. Hosts advance it once per frame with the real time that passed;
+/// everything that waits or moves reads it from here so that tests can step time by hand.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Game-time length of one physics step.</summary>
+    public float FixedStep { get; set; } = 0.02f;
+
+    /// <summary>Longest real frame we accept; a stall (debugger, drag of the window) must not explode physics.</summary>
+    public float MaxFrame { get; set; } = 0.25f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+    float timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (0 while the game is frozen).</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public float RealDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since the run started.</summary>
+    public double GameTime { get; private set; }
+    /// <summary>Unscaled seconds since the run started.</summary>
+    public double RealTime { get; private set; }
+    public long FrameCount { get; private set; }
+    /// <summary>Game time at which the physics world has been simulated up to.</summary>
+    public double PhysicsTime { get; private set; }
+    /// <summary>True while a physics step is being run; DeltaTime then reads the fixed step.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Starts a new frame of <paramref name="realSeconds"/>.</summary>
+    public void BeginFrame(float realSeconds)
+    {
+        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        if (realSeconds > MaxFrame) realSeconds = MaxFrame;
+        RealDeltaTime = realSeconds;
+        DeltaTime = realSeconds * timeScale;
+        RealTime += realSeconds;
+        GameTime += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>Number of fixed steps due now; advances the physics time by that many steps.</summary>
+    internal int TakeDueSteps()
+    {
+        int n = 0;
+        // A small epsilon so that 0.02 s frames of float time do not drift into skipped steps.
+        while (PhysicsTime + FixedStep <= GameTime + 1e-7 && n < 16)
+        {
+            PhysicsTime += FixedStep;
+            n++;
+        }
+        if (n == 16) PhysicsTime = GameTime; // we are far behind: drop the backlog instead of spiralling
+        return n;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Ashfen.Engine;
+
+/// <summary>A subcommand of AshfenRaider ("save export", "data check", "bench sim" ...), found by reflection.</summary>
+public interface ICliCommand
+{
+    /// <summary>One or two words, as typed after the program name.</summary>
+    string Name { get; }
+    /// <summary>One usage line, without the program name.</summary>
+    string Usage { get; }
+    /// <summary>Runs with the words after the name; returns the exit status.</summary>
+    int Run(string[] args, LaunchOptions options);
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless;
+    public long Frames;
+    public double Seconds;
+    public string? Scene;
+    public string? ScreenshotPath;
+    public string? DataDir;
+    public string? ContentDir;
+    public string? Language;
+    public string? Country;
+    public bool SkipIntro;
+    public bool FreeCamera;
+    public bool Help;
+    public int? Seed;
+    /// <summary>Words of a subcommand (everything the main options did not take).</summary>
+    public List<string> Rest = new();
+    /// <summary>Switches a subsystem adds; read with <see cref="Flag"/>.</summary>
+    public HashSet<string> Flags = new(StringComparer.Ordinal);
+
+    public bool Flag(string name) => Flags.Contains(name);
+}
+
+public sealed class UsageException(string message) : Exception(message);
+
+
+/// <summary>Where a desktop run keeps its files, and the services it runs with.</summary>
+public static class Launch
+{
+    public const string AppFolder = "AshfenRaider";
+
+    /// <summary>The user's data folder: ASHFEN_DATA_DIR, else XDG data home, AppData or Application Support.</summary>
+    public static string DefaultDataDir()
+    {
+        string? env = Environment.GetEnvironmentVariable("ASHFEN_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return env;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", AppFolder);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, AppFolder);
+    }
+
+    /// <summary>The shipped tables folder: --data, else "data" beside the executable.</summary>
+    public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>Builds the real services of a desktop or headless run.</summary>
+    public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
+    {
+        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+        if (!OperatingSystem.IsWindows())
+        {
+            try { File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        var log = new Log { ToConsole = true };
+        log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        var settings = Settings.Load(Path.Combine(dataDir, "settings.json"), log);
+        var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+        var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country);
+        log.Info($"data folder {dataDir}; language {device.SystemLanguage}; country '{device.NetworkCountryCode}'");
+        if (app is HeadlessApplication h) h.Log = log;
+        return new EngineServices
+        {
+            Clock = new Clock(),
+            Random = new RandomSource(o.Seed),
+            Log = log,
+            Prefs = prefs,
+            Device = device,
+            App = app ?? new HeadlessApplication { Log = log },
+            Audio = audio ?? new SilentAudioDevice(),
+            Text = text ?? new ApproximateTextMeasurer(),
+            DataDir = dataDir,
+            ContentDir = Path.GetFullPath(o.ContentDir ?? DefaultContentDir()),
+            Settings = settings,
+        };
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Ashfen.Engine;
+
+/// <summary>
+/// A triangle mesh on the CPU with per-vertex colours. The backend uploads it on first draw and
+/// again whenever <see cref="Version"/> changes. Triangles wind counter-clockwise seen from the front
+/// in the world's axes (Y up, X right, Z forward).
+/// </summary>
+public sealed class Mesh
+{
+    static int nextId;
+    public int Id { get; } = Interlocked.Increment(ref nextId);
+    public string Name { get; set; } = "";
+    public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+    public Color4[] Colors { get; private set; } = Array.Empty<Color4>();
+    public Vector2[] UVs { get; private set; } = Array.Empty<Vector2>();
+    public int[] Indices { get; private set; } = Array.Empty<int>();
+    /// <summary>Changes with every edit; the backend re-uploads on change.</summary>
+    public int Version { get; private set; }
+    /// <summary>A hint that the mesh is rewritten often (skinned poses, particles).</summary>
+    public bool Dynamic { get; set; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    public void Set(Vector3[] positions, Vector3[] normals, Color4[] colors, int[] indices, Vector2[]? uvs = null)
+    {
+        if (normals.Length != positions.Length || colors.Length != positions.Length)
+            throw new ArgumentException("positions, normals and colours must have one entry per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
+        Positions = positions; Normals = normals; Colors = colors; Indices = indices;
+        UVs = uvs ?? Array.Empty<Vector2>();
+        RecomputeBounds();
+        Version++;
+    }
+
+    /// <summary>Replaces positions and normals in place (same topology), as a re-posed model does every frame.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        positions.CopyTo(Positions);
+        normals.CopyTo(Normals);
+        RecomputeBounds();
+        Version++;
+    }
+
+    public void MarkChanged() { RecomputeBounds(); Version++; }
+
+    void RecomputeBounds()
+    {
+        if (Positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        Vector3 mn = Positions[0], mx = Positions[0];
+        foreach (var p in Positions) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
+        BoundsMin = mn; BoundsMax = mx;
+    }
+}
+
+/// <summary>Builds meshes out of parts (boxes, cylinders, spheres, quads), each with its own colour.</summary>
+public sealed class MeshBuilder
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Color4> Colors = new();
+    public readonly List<int> Indices = new();
+
+    static readonly Vector3[] Faces = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+
+    public int VertexCount => Positions.Count;
+
+    /// <summary>A box of <paramref name="size"/> centred at the origin of <paramref name="transform"/>.</summary>
+    public MeshBuilder AddBox(Vector3 size, Matrix4x4 transform, Color4 color)
+    {
+        foreach (var n in Faces)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? new Vector3(1, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
+            Vector3 v = Vector3.Cross(n, u);
+            // Order the corners so that (c1-c0) x (c2-c0) points along n: counter-clockwise seen from outside
+            // in a left-handed (Y up, Z forward) world, where the cross product follows the left hand.
+            var corners = new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) };
+            int b = Positions.Count;
+            Vector3 wn = Vector3.Normalize(Vector3.TransformNormal(n, transform));
+            foreach (var (su, sv) in corners)
+            {
+                Positions.Add(Vector3.Transform((n + u * su + v * sv) * size / 2f, transform));
+                Normals.Add(wn);
+                Colors.Add(color);
+            }
+            AddQuadIndices(b, wn);
+        }
+        return this;
+    }
+
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color4 color) => AddBox(size, Matrix4x4.CreateTranslation(center), color);
+
+    /// <summary>A cylinder along +Y from y=0 to y=height.</summary>
+    public MeshBuilder AddCylinder(float radius, float height, int slices, Matrix4x4 transform, Color4 color, bool caps = true)
+    {
+        slices = Math.Max(3, slices);
+        for (int i = 0; i < slices; i++)
+        {
+            float a0 = MathF.Tau * i / slices, a1 = MathF.Tau * (i + 1) / slices;
+            Vector3 d0 = new(MathF.Sin(a0), 0, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0, MathF.Cos(a1));
+            Vector3 n = Vector3.Normalize(d0 + d1);
+            AddQuad(d0 * radius, d1 * radius, d1 * radius + new Vector3(0, height, 0), d0 * radius + new Vector3(0, height, 0), n, transform, color);
+            if (caps)
+            {
+                AddTriangle(new Vector3(0, height, 0), d0 * radius + new Vector3(0, height, 0), d1 * radius + new Vector3(0, height, 0), Vector3.UnitY, transform, color);
+                AddTriangle(Vector3.Zero, d1 * radius, d0 * radius, -Vector3.UnitY, transform, color);
+            }
+        }
+        return this;
+    }
+
+    public MeshBuilder AddSphere(float radius, int rings, int slices, Matrix4x4 transform, Color4 color)
+    {
+        rings = Math.Max(2, rings); slices = Math.Max(3, slices);
+        for (int r = 0; r < rings; r++)
+        {
+            float t0 = MathF.PI * r / rings, t1 = MathF.PI * (r + 1) / rings;
+            for (int s = 0; s < slices; s++)
+            {
+                float p0 = MathF.Tau * s / slices, p1 = MathF.Tau * (s + 1) / slices;
+                Vector3 P(float t, float p) => new(MathF.Sin(t) * MathF.Sin(p), MathF.Cos(t), MathF.Sin(t) * MathF.Cos(p));
+                Vector3 a = P(t0, p0), b = P(t0, p1), c = P(t1, p1), d = P(t1, p0);
+                AddQuadSmooth(a * radius, b * radius, c * radius, d * radius, a, b, c, d, transform, color);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>A flat quad a-b-c-d facing <paramref name="normal"/>; the winding is fixed to face it.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Matrix4x4 transform, Color4 color)
+    {
+        int i = Positions.Count;
+        Vector3 wn = Vector3.Normalize(Vector3.TransformNormal(normal, transform));
+        foreach (var p in new[] { a, b, c, d })
+        {
+            Positions.Add(Vector3.Transform(p, transform)); Normals.Add(wn); Colors.Add(color);
+        }
+        AddQuadIndices(i, wn);
+        return this;
+    }
+
+    void AddQuadSmooth(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd, Matrix4x4 m, Color4 color)
+    {
+        int i = Positions.Count;
+        Vector3[] ps = { a, b, c, d }, ns = { na, nb, nc, nd };
+        for (int k = 0; k < 4; k++)
+        {
+            Positions.Add(Vector3.Transform(ps[k], m));
+            Normals.Add(Vector3.Normalize(Vector3.TransformNormal(ns[k], m)));
+            Colors.Add(color);
+        }
+        AddQuadIndices(i, Vector3.Normalize(Vector3.TransformNormal(na + nb + nc + nd, m)));
+    }
+
+    public MeshBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Matrix4x4 transform, Color4 color)
+    {
+        int i = Positions.Count;
+        Vector3 wn = Vector3.Normalize(Vector3.TransformNormal(normal, transform));
+        foreach (var p in new[] { a, b, c }) { Positions.Add(Vector3.Transform(p, transform)); Normals.Add(wn); Colors.Add(color); }
+        AddTriIndices(i, i + 1, i + 2, wn);
+        return this;
+    }
+
+    void AddQuadIndices(int b, Vector3 facing)
+    {
+        AddTriIndices(b, b + 1, b + 2, facing);
+        AddTriIndices(b, b + 2, b + 3, facing);
+    }
+
+    /// <summary>
+    /// Front faces wind counter-clockwise as seen by a viewer looking against the normal. In our
+    /// left-handed axes that means Cross(p1-p0, p2-p0) points away from the normal.
+    /// </summary>
+    void AddTriIndices(int i0, int i1, int i2, Vector3 facing)
+    {
+        Vector3 cr = Vector3.Cross(Positions[i1] - Positions[i0], Positions[i2] - Positions[i0]);
+        if (Vector3.Dot(cr, facing) > 0) (i1, i2) = (i2, i1);
+        Indices.Add(i0); Indices.Add(i1); Indices.Add(i2);
+    }
+
+    /// <summary>Appends another builder's geometry, transformed.</summary>
+    public MeshBuilder Append(MeshBuilder other, Matrix4x4 transform)
+    {
+        int b = Positions.Count;
+        for (int i = 0; i < other.Positions.Count; i++)
+        {
+            Positions.Add(Vector3.Transform(other.Positions[i], transform));
+            Normals.Add(Vector3.Normalize(Vector3.TransformNormal(other.Normals[i], transform)));
+            Colors.Add(other.Colors[i]);
+        }
+        foreach (int ix in other.Indices) Indices.Add(ix + b);
+        return this;
+    }
+
+    public Mesh Build(string name = "", bool dynamic = false)
+    {
+        var m = new Mesh { Name = name, Dynamic = dynamic };
+        m.Set(Positions.ToArray(), Normals.ToArray(), Colors.ToArray(), Indices.ToArray());
+        return m;
+    }
+}
