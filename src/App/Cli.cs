@@ -84,7 +84,7 @@ public static class Cli
     public static List<ICliCommand> Commands()
     {
         var list = new List<ICliCommand>();
-        foreach (var asm in new[] { typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly })
+        foreach (var asm in new[] { typeof(Runtime).Assembly, typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly })
             foreach (var t in asm.GetTypes())
                 if (typeof(ICliCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
                     list.Add((ICliCommand)Activator.CreateInstance(t)!);

@@ -48,7 +48,7 @@ public static class Program
         }
         var services = Launch.CreateServices(o, o.Headless ? new HeadlessApplication() : new DesktopApplication(new Log()));
         using var runtime = new Runtime(services);
-        GameSetup.Register(runtime);
+        GameSetup.Register(runtime, o);
         string first = o.Scene ?? GameSetup.FirstScene;
         if (!runtime.HasScene(first))
         {

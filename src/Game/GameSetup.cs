@@ -11,17 +11,26 @@ public static partial class GameSetup
     /// <summary>The scene a normal launch opens with.</summary>
     public static string FirstScene { get; set; } = TitleScene.Name;
 
-    public static void Register(Runtime runtime)
+    /// <summary>The command line of this run (null in tests that do not set one).</summary>
+    public static LaunchOptions? Options { get; private set; }
+
+    public static void Register(Runtime runtime, LaunchOptions? options = null)
     {
+        Options = options;
         runtime.MakeCurrent();
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
+        RegisterData(runtime);
         RegisterContent(runtime);
+        RegisterAudio(runtime);
         RegisterCoreScenes(runtime);
         RegisterScreens(runtime);
         RegisterBattleMaps(runtime);
     }
 
+    // Each subsystem fills in its own part in a file of its own (GameSetup.<Subsystem>.cs).
+    static partial void RegisterData(Runtime runtime);
     static partial void RegisterContent(Runtime runtime);
+    static partial void RegisterAudio(Runtime runtime);
     static partial void RegisterCoreScenes(Runtime runtime);
     static partial void RegisterScreens(Runtime runtime);
     static partial void RegisterBattleMaps(Runtime runtime);
