@@ -1,0 +1,210 @@
+using System.Collections;
+using Ashfen.Engine;
+
+namespace Ashfen.Engine.Tests;
+
+public class CallbackOrderTests
+{
+    [Fact]
+    public void Callbacks_run_in_the_frame_order_with_physics_steps_only_when_due()
+    {
+        using var w = new TestWorld();
+        var rec = new SceneObject("r").AddComponent<Recorder>();
+        Assert.Equal(new[] { "create" }, rec.Journal);
+
+        w.Frames(1); // 1/60 s of game time: no 0.02 s step is due yet
+        Assert.Equal(new[] { "create", "first", "frame", "after", "gui" }, rec.Journal);
+
+        rec.Journal.Clear();
+        w.Frames(1); // 2/60 s: one step is now due, before the frame callbacks
+        Assert.Equal(new[] { "physics", "frame", "after", "gui" }, rec.Journal);
+
+        rec.Journal.Clear();
+        w.Frames(58); // one second in all: exactly 50 steps
+        int steps = rec.Journal.Count(j => j == "physics") + 1;
+        Assert.Equal(50, steps);
+    }
+
+    [Fact]
+    public void Inactive_objects_get_no_callbacks_and_first_active_waits_for_activation()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("r");
+        o.SetActive(false);
+        var rec = o.AddComponent<Recorder>();
+        w.Frames(3);
+        Assert.Equal(new[] { "create" }, rec.Journal);
+        o.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "create", "first", "frame", "after", "gui" }, rec.Journal.Where(j => j != "physics"));
+    }
+
+    [Fact]
+    public void A_component_added_during_a_frame_starts_on_the_next_frame()
+    {
+        using var w = new TestWorld();
+        var spawner = new SceneObject("s").AddComponent<SpawnOnFrame>();
+        w.Frames(1);
+        var late = spawner.Spawned!;
+        Assert.Equal(new[] { "create" }, late.Journal);
+        w.Frames(1);
+        Assert.Equal(new[] { "create", "first", "frame", "after", "gui" }, late.Journal.Where(j => j != "physics"));
+    }
+
+    sealed class SpawnOnFrame : Component
+    {
+        public Recorder? Spawned;
+        protected override void OnFrame()
+        {
+            if (Spawned == null) Spawned = new SceneObject("late").AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void Exceptions_in_one_component_are_logged_and_do_not_stop_the_others()
+    {
+        using var w = new TestWorld();
+        new SceneObject("bad").AddComponent<Thrower>();
+        var rec = new SceneObject("good").AddComponent<Recorder>();
+        w.Frames(2);
+        Assert.Equal(2, rec.Journal.Count(j => j == "frame"));
+        Assert.True(w.Log.Contains("Thrower.OnFrame"));
+    }
+
+    sealed class Thrower : Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Pause_resume_and_quit_reach_every_component_once()
+    {
+        using var w = new TestWorld();
+        var rec = new SceneObject("r").AddComponent<Recorder>();
+        w.Frames(1);
+        rec.Journal.Clear();
+        w.Runtime.NotifyPause(true);
+        w.Runtime.NotifyPause(false);
+        w.Runtime.Quit();
+        w.Runtime.Quit();
+        Assert.Equal(new[] { "pause", "resume", "quit" }, rec.Journal);
+        Assert.True(w.Runtime.QuitRequested);
+    }
+}
+
+public class DestroyTests
+{
+    sealed class Killer : Component
+    {
+        public SceneObject? Victim;
+        public bool VictimLiveDuringFrame;
+        protected override void OnFrame()
+        {
+            if (Victim == null) return;
+            Runtime.Destroy(Victim);
+            VictimLiveDuringFrame = !Victim.IsDestroyed && Runtime.Find(Victim.Name) != null;
+            Victim = null;
+        }
+    }
+
+    [Fact]
+    public void Destroy_during_a_frame_takes_effect_at_the_end_of_the_frame()
+    {
+        using var w = new TestWorld();
+        var killer = new SceneObject("killer").AddComponent<Killer>();
+        var victim = new SceneObject("victim");
+        var child = victim.CreateChild("child");
+        var rec = victim.AddComponent<Recorder>();
+        var childRec = child.AddComponent<Recorder>();
+        killer.Victim = victim;
+        w.Frames(1);
+
+        Assert.True(killer.VictimLiveDuringFrame);
+        // The victim still had its whole frame: it was destroyed after the GUI pass.
+        Assert.Equal(new[] { "create", "first", "frame", "after", "gui", "destroyed" }, rec.Journal);
+        Assert.Contains("destroyed", childRec.Journal);
+        Assert.True(victim.IsDestroyed && child.IsDestroyed);
+        Assert.Null(w.Runtime.Find("victim"));
+        Assert.Null(w.Runtime.Find("child"));
+        Assert.DoesNotContain(rec, w.Runtime.AllComponents);
+        w.Frames(2);
+        Assert.Single(rec.Journal, "destroyed");
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_for_game_time()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("shell");
+        w.Runtime.Destroy(o, 0.5f);
+        w.Seconds(0.4f);
+        Assert.False(o.IsDestroyed);
+        w.Seconds(0.2f);
+        Assert.True(o.IsDestroyed);
+    }
+}
+
+public class SequenceTests
+{
+    sealed class Waiter : Component
+    {
+        public readonly List<string> Marks = new();
+        public IEnumerator GameWait() { Marks.Add("start"); yield return Wait.Seconds(1f); Marks.Add("game"); }
+        public IEnumerator RealWait() { yield return Wait.RealSeconds(1f); Marks.Add("real"); }
+        public IEnumerator Nested() { yield return Inner(); Marks.Add("outer"); }
+        IEnumerator Inner() { yield return null; Marks.Add("inner"); }
+    }
+
+    [Fact]
+    public void Game_time_waits_freeze_at_time_scale_zero_and_real_time_waits_do_not()
+    {
+        using var w = new TestWorld();
+        var c = new SceneObject("w").AddComponent<Waiter>();
+        c.StartSequence(c.GameWait());
+        c.StartSequence(c.RealWait());
+        Assert.Equal(new[] { "start" }, c.Marks); // runs at once up to its first wait
+
+        w.Runtime.Services.Clock.TimeScale = 0;
+        w.Seconds(3f);
+        Assert.Equal(new[] { "start", "real" }, c.Marks);
+
+        w.Runtime.Services.Clock.TimeScale = 1;
+        w.Seconds(0.9f);
+        Assert.DoesNotContain("game", c.Marks);
+        w.Seconds(0.15f);
+        Assert.Contains("game", c.Marks);
+    }
+
+    [Fact]
+    public void Nested_sequences_run_to_their_end_before_the_outer_one_goes_on()
+    {
+        using var w = new TestWorld();
+        var c = new SceneObject("w").AddComponent<Waiter>();
+        c.StartSequence(c.Nested());
+        w.Frames(2);
+        Assert.Equal(new[] { "inner", "outer" }, c.Marks);
+    }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    public void Sequences_stop_with_their_component(string how)
+    {
+        using var w = new TestWorld();
+        var c = new SceneObject("w").AddComponent<Waiter>();
+        c.StartSequence(c.GameWait());
+        w.Frames(1);
+        switch (how)
+        {
+            case "destroy": w.Runtime.Destroy(c.Owner); break;
+            case "disable": c.Enabled = false; break;
+            default: c.Owner.SetActive(false); break;
+        }
+        w.Frames(1);
+        if (how != "destroy") { c.Enabled = true; c.Owner.SetActive(true); }
+        w.Seconds(2f);
+        Assert.DoesNotContain("game", c.Marks);
+        Assert.Equal(0, w.Runtime.Scheduler.Count);
+    }
+}

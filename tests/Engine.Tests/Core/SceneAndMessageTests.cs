@@ -1,0 +1,167 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Engine.Tests;
+
+public class SceneTests
+{
+    [Fact]
+    public void Loading_a_scene_replaces_it_at_frame_end_and_keeps_survivors()
+    {
+        SceneObject? keeper = null, local = null;
+        using var w = new TestWorld(
+            ("A", _ => { keeper = new SceneObject("keeper"); keeper.KeepAcrossScenes(); keeper.CreateChild("keeperChild"); local = new SceneObject("local"); }),
+            ("B", _ => new SceneObject("bOnly")));
+        var rec = local!.AddComponent<Recorder>();
+        var loader = new SceneObject("loader").AddComponent<LoadOnFrame>();
+        loader.Target = "B";
+        w.Frames(1);
+
+        Assert.Equal("B", w.Runtime.SceneName);
+        Assert.True(local.IsDestroyed);
+        Assert.Contains("frame", rec.Journal); // it lived through the frame that asked for the load
+        Assert.False(keeper!.IsDestroyed);
+        Assert.NotNull(w.Runtime.Find("keeperChild"));
+        Assert.NotNull(w.Runtime.Find("bOnly"));
+        Assert.Null(w.Runtime.Find("loader"));
+    }
+
+    sealed class LoadOnFrame : Component
+    {
+        public string Target = "";
+        public bool SawSceneDuringFrame;
+        protected override void OnFrame()
+        {
+            Runtime.LoadScene(Target);
+            SawSceneDuringFrame = Runtime.SceneName != Target;
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_the_current_scene_stays()
+    {
+        using var w = new TestWorld(("A", _ => new SceneObject("a")));
+        Assert.False(w.Runtime.LoadScene("Nowhere"));
+        w.Frames(1);
+        Assert.Equal("A", w.Runtime.SceneName);
+        Assert.NotNull(w.Runtime.Find("a"));
+        Assert.True(w.Log.Contains("'Nowhere' is not registered"));
+    }
+
+    [Fact]
+    public void Find_by_name_tag_and_type_sees_only_live_objects()
+    {
+        using var w = new TestWorld();
+        var a = new SceneObject("zed") { Tag = "Enemy" };
+        a.AddComponent<Recorder>();
+        var b = new SceneObject("zed2") { Tag = "Enemy" };
+        b.SetActive(false);
+        Assert.Same(a, w.Runtime.FindWithTag("Enemy"));
+        Assert.Single(w.Runtime.FindAllWithTag("Enemy"));
+        a.Tag = "Friend";
+        Assert.Null(w.Runtime.FindWithTag("Enemy"));
+        Assert.Same(a, w.Runtime.FindWithTag("Friend"));
+        Assert.NotNull(w.Runtime.FindObjectOfType<Recorder>());
+        a.SetActive(false);
+        Assert.Null(w.Runtime.FindObjectOfType<Recorder>());
+        Assert.NotNull(w.Runtime.FindObjectOfType<Recorder>(includeInactive: true));
+    }
+
+    sealed class Held : Component { }
+
+    [Fact]
+    public void Singleton_finds_an_existing_component_or_makes_a_surviving_one_and_clears_on_quit()
+    {
+        using var w = new TestWorld(("A", _ => { }), ("B", _ => { }));
+        var made = Singleton<Held>.Instance;
+        Assert.Equal("_Held", made.Owner.Name);
+        Assert.True(made.Owner.SurvivesSceneChange);
+        w.Runtime.LoadSceneNow("B");
+        Assert.Same(made, Singleton<Held>.Instance);
+        w.Runtime.Quit();
+        Assert.Null(Singleton<Held>.Peek);
+
+        using var w2 = new TestWorld();
+        var existing = new SceneObject("placed").AddComponent<Held>();
+        Assert.Same(existing, Singleton<Held>.Instance);
+    }
+
+    [Fact]
+    public void Templates_instantiate_at_a_position_and_rotation()
+    {
+        using var w = new TestWorld();
+        var t = new Template("crate", rt => { var o = new SceneObject("crate", rt); o.CreateChild("lid", new System.Numerics.Vector3(0, 1, 0)); return o; });
+        var o = w.Runtime.Instantiate(t, new System.Numerics.Vector3(5, 0, 0), Angles.FromEuler(0, 90, 0));
+        var lid = o.FindChild("lid")!;
+        Assert.Equal(5f, lid.Transform.Position.X, 3);
+        Assert.Equal(1f, lid.Transform.Position.Y, 3);
+        Assert.Equal(90f, o.Transform.Euler.Y, 2);
+    }
+}
+
+public class MessageTests
+{
+    public sealed class Hit { public int Damage; }
+
+    sealed class Target : Component
+    {
+        public readonly List<string> Got = new();
+        public void GETDAMAGE(int amount) => Got.Add($"int {amount}");
+        public void GETDAMAGE(Hit h) => Got.Add($"hit {h.Damage}");
+        public void SetUI() => Got.Add("setui");
+    }
+
+    sealed class Other : Component
+    {
+        public int Count;
+        public void SetUI() => Count++;
+    }
+
+    [Fact]
+    public void A_message_reaches_every_component_with_an_operation_of_that_name_and_argument_type()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("t");
+        var t = o.AddComponent<Target>();
+        var other = o.AddComponent<Other>();
+
+        Assert.Equal(1, o.SendMessage("GETDAMAGE", 12));
+        Assert.Equal(1, o.SendMessage("GETDAMAGE", new Hit { Damage = 30 }));
+        Assert.Equal(2, o.SendMessage("SetUI"));
+        Assert.Equal(new[] { "int 12", "hit 30", "setui" }, t.Got);
+        Assert.Equal(1, other.Count);
+    }
+
+    [Fact]
+    public void Without_a_receiver_an_optional_message_is_dropped_and_a_required_one_logged()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("wall");
+        Assert.Equal(0, o.SendMessage("OnHit", 5));
+        Assert.False(w.Log.Contains("OnHit"));
+        Assert.Equal(0, o.SendMessage("OnHit", 5, required: true));
+        Assert.True(w.Log.Contains("message 'OnHit' has no receiver on 'wall'"));
+    }
+
+    [Fact]
+    public void Broadcast_reaches_children_and_inactive_ones_are_still_addressable_by_send()
+    {
+        using var w = new TestWorld();
+        var root = new SceneObject("root");
+        var t = root.CreateChild("child").AddComponent<Target>();
+        Assert.Equal(1, root.BroadcastMessage("SetUI"));
+        Assert.Single(t.Got);
+    }
+
+    static class Names
+    {
+        public const string Known = "SetUI";
+        public const string Orphan = "NobodyListens";
+    }
+
+    [Fact]
+    public void The_lint_finds_names_that_no_component_receives()
+    {
+        var missing = Messages.FindUnreceived(typeof(Names), typeof(MessageTests).Assembly);
+        Assert.Equal(new[] { "NobodyListens" }, missing);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Ashfen.Engine;
+
+namespace Ashfen.Engine.Tests;
+
+public class ButtonTests
+{
+    static (TestWorld w, Button b, List<string> events) Setup()
+    {
+        var w = new TestWorld();
+        var b = new SceneObject("btn").AddComponent<Button>();
+        b.Transform.Position = new Vector3(100, 100, 0);
+        b.Size = new Vector2(200, 50);
+        var ev = new List<string>();
+        b.OnPress += () => ev.Add("press");
+        b.OnRelease += () => ev.Add("release");
+        b.OnClick += () => ev.Add("click");
+        b.OnDoubleClick += () => ev.Add("double");
+        return (w, b, ev);
+    }
+
+    static void ClickAt(TestWorld w, Vector2 p)
+    {
+        w.Input = new InputState().Click(p);
+        w.Frames(1);
+        w.Input = w.Input.Released();
+        w.Frames(1);
+    }
+
+    [Fact]
+    public void Press_and_release_inside_click_once_and_a_quick_second_click_is_a_double_click()
+    {
+        var (w, b, ev) = Setup();
+        using (w)
+        {
+            ClickAt(w, new Vector2(150, 120));
+            Assert.Equal(new[] { "press", "release", "click" }, ev);
+            ClickAt(w, new Vector2(150, 120));
+            Assert.Equal(new[] { "press", "release", "click", "press", "release", "click", "double" }, ev);
+        }
+    }
+
+    [Fact]
+    public void Releasing_outside_the_button_does_not_click()
+    {
+        var (w, b, ev) = Setup();
+        using (w)
+        {
+            w.Input = new InputState().Click(new Vector2(150, 120));
+            w.Frames(1);
+            w.Input = w.Input.NextFrame();
+            w.Input.MousePosition = new Vector2(600, 600);
+            w.Input.SetMouse(MouseButton.Left, false);
+            w.Frames(1);
+            Assert.Equal(new[] { "press", "release" }, ev);
+        }
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("disabled")]
+    [InlineData("not-interactable")]
+    [InlineData("transparent")]
+    [InlineData("outside")]
+    public void A_button_that_cannot_be_used_takes_no_input(string state)
+    {
+        var (w, b, ev) = Setup();
+        using (w)
+        {
+            var at = new Vector2(150, 120);
+            switch (state)
+            {
+                case "hidden": b.Owner.SetActive(false); break;
+                case "disabled": b.Enabled = false; break;
+                case "not-interactable": b.Interactable = false; break;
+                case "transparent": b.Owner.AddComponent<UiPanel>().Alpha = 0; break;
+                default: at = new Vector2(10, 10); break;
+            }
+            ClickAt(w, at);
+            Assert.Empty(ev);
+        }
+    }
+
+    [Fact]
+    public void The_topmost_widget_under_the_pointer_takes_the_click()
+    {
+        var (w, b, ev) = Setup();
+        using (w)
+        {
+            var popup = new SceneObject("popup");
+            popup.AddComponent<UiPanel>().Depth = 10;
+            var cover = popup.CreateChild("cover").AddComponent<Button>();
+            cover.Transform.Position = new Vector3(0, 0, 0);
+            cover.Size = new Vector2(1280, 720);
+            int coverClicks = 0;
+            cover.OnClick += () => coverClicks++;
+            ClickAt(w, new Vector2(150, 120));
+            Assert.Empty(ev);
+            Assert.Equal(1, coverClicks);
+        }
+    }
+
+    [Fact]
+    public void Keyboard_focus_moves_between_buttons_and_enter_presses_the_focused_one()
+    {
+        var (w, b, ev) = Setup();
+        using (w)
+        {
+            var below = new SceneObject("below").AddComponent<Button>();
+            below.Transform.Position = new Vector3(100, 300, 0);
+            int belowClicks = 0;
+            below.OnClick += () => belowClicks++;
+            w.Input = new InputState().Press(Key.Down); w.Frames(1); w.Input = w.Input.Released(); w.Frames(1);
+            Assert.True(b.Focused);
+            w.Input = new InputState().Press(Key.Down); w.Frames(1); w.Input = w.Input.Released(); w.Frames(1);
+            Assert.True(below.Focused);
+            w.Input = new InputState().Press(Key.Enter); w.Frames(1);
+            Assert.Equal(1, belowClicks);
+            Assert.Empty(ev);
+        }
+    }
+}
+
+public class WidgetTests
+{
+    [Fact]
+    public void Text_input_takes_typed_characters_backspace_and_submits_on_enter()
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("name").AddComponent<TextInput>();
+        t.Size = new Vector2(300, 40);
+        t.MaxLength = 5;
+        string? submitted = null;
+        t.OnSubmit += v => submitted = v;
+        w.Input = new InputState().Click(new Vector2(10, 10)); w.Frames(1);
+        w.Input = w.Input.Released(); w.Input.Typed = "ab[c]\u0007xyz"; w.Frames(1);
+        Assert.Equal("ab[c]", t.Value); // control characters dropped, capped at five
+        w.Input = new InputState().Press(Key.Backspace); w.Frames(1);
+        w.Input = w.Input.Released().Press(Key.Enter); w.Frames(1);
+        Assert.Equal("ab[c", submitted);
+        Assert.False(t.HasFocus);
+    }
+
+    [Fact]
+    public void Scroll_view_clips_and_scrolls_within_its_content()
+    {
+        using var w = new TestWorld();
+        var sv = new SceneObject("list").AddComponent<ScrollView>();
+        sv.Size = new Vector2(300, 200);
+        sv.ContentLength = 500;
+        var item = sv.Content.CreateChild("row", new Vector3(0, 400, 0)).AddComponent<Button>();
+        w.Input = new InputState { MousePosition = new Vector2(50, 50), Wheel = -10 };
+        w.Frames(1);
+        Assert.Equal(300, sv.Offset); // clamped at content length minus the visible height
+        Assert.Equal(100, item.ScreenRect.Y, 3);
+        var list = new DrawList2D();
+        w.Runtime.Ui.BuildDrawList(list);
+        Assert.Contains(list.Commands, c => c.Kind == DrawKind.PushClip);
+    }
+
+    [Fact]
+    public void Slider_follows_the_pointer_and_reports_changes()
+    {
+        using var w = new TestWorld();
+        var s = new SceneObject("vol").AddComponent<Slider>();
+        s.Size = new Vector2(200, 20);
+        float got = -1;
+        s.OnChange += v => got = v;
+        w.Input = new InputState().Click(new Vector2(150, 10));
+        w.Frames(1);
+        Assert.Equal(0.75f, got, 3);
+    }
+
+    [Theory]
+    [InlineData("plain", new[] { "plain" }, new[] { "ffffff" })]
+    [InlineData("[99ff00]green[-] back", new[] { "green", " back" }, new[] { "99ff00", "ffffff" })]
+    [InlineData("[ff0000]r[00ff00]g[-]r2[-]w", new[] { "r", "g", "r2", "w" }, new[] { "ff0000", "00ff00", "ff0000", "ffffff" })]
+    [InlineData("[zz]not a tag [-]", new[] { "[zz]not a tag " }, new[] { "ffffff" })]
+    [InlineData("open [ never closed", new[] { "open [ never closed" }, new[] { "ffffff" })]
+    public void Colour_markup_splits_text_into_runs(string markup, string[] texts, string[] colours)
+    {
+        var runs = ColorMarkup.Parse(markup, Color4.White);
+        Assert.Equal(texts, runs.Select(r => r.Text));
+        Assert.Equal(colours.Select(Color4.Hex), runs.Select(r => r.Color));
+    }
+}
+
+public class PlatformTests
+{
+    [Theory]
+    [InlineData("https://example.org/game", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("mailto:support@example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("steam://run/1", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://exa mple.org\n--flag", false)]
+    [InlineData("", false)]
+    public void Only_web_and_mail_addresses_may_be_opened(string url, bool allowed)
+    {
+        var app = new HeadlessApplication();
+        Assert.Equal(allowed, app.OpenUrl(url));
+        Assert.Equal(allowed ? 1 : 0, app.Opened.Count);
+    }
+
+    [Theory]
+    [InlineData("en-US", "English")]
+    [InlineData("ko-KR", "Korean")]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-Hans", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("zh-Hant-HK", "ChineseTraditional")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("ru-RU", "Russian")]
+    [InlineData("it-IT", "Italian")]
+    [InlineData("", "English")]
+    public void System_language_names_follow_the_culture(string culture, string name)
+    {
+        Assert.Equal(name, DeviceInfo.LanguageName(new System.Globalization.CultureInfo(culture)));
+    }
+
+    [Fact]
+    public void Euler_angles_follow_the_world_convention()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("o");
+        o.Transform.Euler = new Vector3(0, 90, 0);
+        Assert.Equal(1f, o.Transform.Forward.X, 4); // positive yaw turns +Z toward +X
+        o.Transform.Euler = new Vector3(30, 0, 0);
+        Assert.True(o.Transform.Forward.Y < -0.4f); // positive pitch looks down
+        var e = Angles.ToEuler(Angles.FromEuler(20, 250, 0));
+        Assert.Equal(20f, e.X, 2);
+        Assert.Equal(250f, e.Y, 2);
+    }
+}
