@@ -323,14 +323,30 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    Component[] snapshot = new Component[64];
+
     void ForEachLive(string what, Action<Component> call)
     {
         // A snapshot: components added during the loop wait for the next frame, destroyed ones are skipped.
-        var snapshot = allComponents.ToArray();
-        foreach (var c in snapshot)
+        // The buffer is reused because this runs several times a frame over every component.
+        int n = allComponents.Count;
+        if (snapshot.Length < n) snapshot = new Component[Math.Max(n, snapshot.Length * 2)];
+        allComponents.CopyTo(snapshot);
+        var buffer = snapshot;
+        snapshot = Array.Empty<Component>(); // a nested loop (a callback running frames) gets its own buffer
+        try
         {
-            if (!c.firstActiveDone || !c.IsLive) continue;
-            SafeCall(c, what, call);
+            for (int i = 0; i < n; i++)
+            {
+                var c = buffer[i];
+                if (!c.firstActiveDone || !CallbackTable.Overrides(c.GetType(), what) || !c.IsLive) continue;
+                SafeCall(c, what, call);
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, n);
+            snapshot = buffer;
         }
     }
 
@@ -377,6 +393,19 @@ public sealed class Runtime : IDisposable
         SingletonRegistry.ClearAll();
         if (current == this) current = null;
     }
+}
+
+/// <summary>Which callbacks a component type overrides, so the frame loop skips the ones it does not.</summary>
+internal static class CallbackTable
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> cache = new();
+
+    public static bool Overrides(Type type, string callback) =>
+        cache.GetOrAdd((type, callback), static k =>
+        {
+            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            return m == null || m.DeclaringType != typeof(Component);
+        });
 }
 
 /// <summary>A named builder of an object with its children and components.</summary>
