@@ -28,7 +28,7 @@ public sealed record CsvProblem(string File, int Line, int Column, string Messag
     public override string ToString()
     {
         string at = Line <= 0 ? File : Column > 0 ? $"{File}:{Line}:{Column}" : $"{File}:{Line}";
-        return $"{at}: {(Warning ? "warning: " : "")}{Message}";
+        return $"{at}: {Message}";
     }
 }
 
