@@ -84,7 +84,7 @@ public sealed class DataTableManager : Component
         try { return CsvFile.FromPath(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new CsvLoadException(new CsvProblem(name, 0, 0, $"cannot read {path}: {e.Message}"));
+            throw new CsvLoadException(new CsvProblem(path, 0, 0, $"cannot read the table: {e.Message}"));
         }
     }
 

@@ -13,8 +13,8 @@ public sealed class CsvFile
 
     public CsvFile(string name, string text) { Name = name; Text = text; }
 
-    /// <summary>Reads a file whole; the name in messages is the file's own name.</summary>
-    public static CsvFile FromPath(string path) => new(Path.GetFileName(path), File.ReadAllText(path));
+    /// <summary>Reads a file whole; messages name it by the path given, so a player finds the file they edited.</summary>
+    public static CsvFile FromPath(string path) => new(path, File.ReadAllText(path));
 
     /// <summary>Text given directly (tests, tools); reported as "(text)".</summary>
     public static implicit operator CsvFile(string text) => new("(text)", text);

@@ -126,6 +126,10 @@ public class TableManagerLoadTests
             Assert.True(rig.Runtime.Services.Log.Contains("weapons.csv:4:1"));
             rig.Runtime.RunFrame(1f / 60);
             Assert.Equal(0, ready);
+            // The player sees where it went wrong, not only the log.
+            var shown = rig.Runtime.Gui.List.Commands.Where(c => c.Kind == Ashfen.Engine.DrawKind.Text)
+                .Select(c => string.Concat(c.Runs!.Select(r => r.Text)));
+            Assert.Contains(shown, t => t.Contains("weapons.csv:4:1") && t.Contains("already in the table"));
         }
         finally { DataTableManager.TablesReady = null; }
     }
@@ -137,7 +141,7 @@ public class TableManagerLoadTests
         var m = new Ashfen.Engine.SceneObject("m", runtime).AddComponent<DataTableManager>();
         m.Initialize();
         Assert.False(m.Loaded);
-        Assert.Equal("weapons.csv", m.LoadError!.File);
+        Assert.EndsWith(Path.Combine("no-such-ashfen-dir", "weapons.csv"), m.LoadError!.File);
         Assert.Contains("cannot read", m.LoadError.Message);
     }
 
