@@ -68,8 +68,11 @@ public static class DataCheck
         result.Problems.AddRange(problems);
 
         for (int n = 1; n <= 126; n++)
-            if (!result.Weapons.ContainsKey(n))
-                result.Problems.Add(new CsvProblem(path, 0, 0, $"weapon {n} is missing (the game expects every number 1 to 126)"));
+        {
+            if (result.Weapons.ContainsKey(n)) continue;
+            string why = Required.Where(x => x.weapon == n).Select(x => x.why).FirstOrDefault() ?? "the game expects every number 1 to 126";
+            result.Problems.Add(new CsvProblem(path, 0, 0, $"weapon {n} is missing ({why})"));
+        }
         foreach (var (weapon, group, why) in Required)
         {
             if (!result.Weapons.TryGetValue(weapon, out var w)) continue;
