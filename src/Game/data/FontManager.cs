@@ -47,11 +47,17 @@ public sealed class FontManager : Component
         foreach (var f in faces) runtime.Ui.Fonts[f.Name] = f;
     }
 
-    /// <summary>Face name of entry <paramref name="index"/>, or null when there is no such entry.</summary>
-    public static string? FontName(int index)
+    /// <summary>
+    /// Face name of entry <paramref name="index"/>, or null when there is no such entry. A face a
+    /// scene put into <see cref="Font_UI"/> is registered with the UI system on first use.
+    /// </summary>
+    public static string? FontName(int index, Runtime? runtime = null)
     {
         var fonts = Current;
-        return index >= 0 && index < fonts.Length ? fonts[index].Name : null;
+        if (index < 0 || index >= fonts.Length || fonts[index] is not { } face) return null;
+        var ui = (runtime ?? Runtime.Current)?.Ui;
+        if (ui != null && !ui.Fonts.ContainsKey(face.Name)) ui.Fonts[face.Name] = face;
+        return face.Name;
     }
 
     /// <summary>The entry the fixed-text labels use for a language: 0, 1 for 1 to 3, 4 for 4 to 9; -1 for others.</summary>

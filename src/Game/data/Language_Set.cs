@@ -18,7 +18,7 @@ public sealed class Language_Set : Component
         int lang = DataTableManager.CurrentLanguage(Runtime);
         int entry = FontManager.SharedEntry(lang);
         if (entry < 0) return;
-        string? font = FontManager.FontName(entry);
+        string? font = FontManager.FontName(entry, Runtime);
         if (!JUSTFONT)
         {
             if (KOR.Length == 0) KOR = ENG;

@@ -24,7 +24,7 @@ internal static class LanguageLabels
     /// <summary>The player's language picks the font entry; a language with no entry keeps the label's font.</summary>
     public static void SetFont(Label label, Runtime runtime)
     {
-        string? font = FontManager.FontName(DataTableManager.CurrentLanguage(runtime));
+        string? font = FontManager.FontName(DataTableManager.CurrentLanguage(runtime), runtime);
         if (font != null) label.Font = font;
     }
 

@@ -99,6 +99,19 @@ public class LanguageTests
     }
 
     [Fact]
+    public void Fonts_a_scene_sets_on_the_font_manager_are_registered_when_a_label_uses_them()
+    {
+        using var rig = Rig(2);
+        var custom = new FontFace("scene-ja", new[] { "sans:lang=ja" });
+        var fonts = FontManager.DefaultFonts.ToArray();
+        fonts[2] = custom;
+        new SceneObject("fonts", rig.Runtime).AddComponent<FontManager>().Font_UI = fonts;
+        var label = Labelled<Language_Set_Csv>(rig, s => s.CSVNUM = 11);
+        Assert.Equal("scene-ja", label.Font);
+        Assert.Same(custom, rig.Runtime.Ui.Fonts["scene-ja"]);
+    }
+
+    [Fact]
     public void Time_and_language_label_names_the_machine_language()
     {
         using var rig = Rig(0);
