@@ -1,0 +1,59 @@
+namespace Ashfen.Game.Data;
+
+/// <summary>
+/// Every text number the code asks the language table for, in one place: the screens use the named
+/// numbers, and the data check and the tests make sure each is in the table in every language.
+/// </summary>
+public static class TextNumbers
+{
+    public const int SurvivalPopupFirst = 28;
+    public const int RankWord = 46;
+    public const int DifficultyNormal = 97, DifficultyHard = 98, DifficultyHell = 99;
+    public const int EventBannerTitle = 103;
+    public const int ElapsedTime = 105;
+    public const int DoubleDropEvent = 109;
+    public const int TipFirst = 110, TipLast = 114;
+    public const int Wave = 136, Seconds = 137, Stage = 138, Score = 139;
+    public const int SurvivalZone = 163;
+    public const int UpgradeFailed = 165, UpgradeSucceededTimed = 166, UpgradeSucceeded = 285;
+    public const int InventoryFull = 214;
+    public const int DoubleGoldEvent = 245;
+    public const int GiftQuest = 356;
+    public const int WavePopupSecond = 1038, SurvivalPopupSecond = 1039;
+    public const int SlotTypeFirst = 1270;
+    public const int SlotPrimary = 1270, SlotSecondary = 1271, SlotMelee = 1272, SlotThrown = 1273;
+
+    // Our own texts for the desktop build: settings, controls and messages.
+    public const int Settings = 2000, Language = 2001, Fullscreen = 2002, MouseSensitivity = 2003,
+        InvertMouse = 2004, MusicVolume = 2005, EffectsVolume = 2006, Graphics = 2007, GraphicsLow = 2008,
+        GraphicsHigh = 2009, DamageNumbers = 2010, AutoFire = 2011, On = 2012, Off = 2013, Back = 2014,
+        Ok = 2015, Cancel = 2016, Yes = 2017, No = 2018, Loading = 2019, Paused = 2020, Resume = 2021,
+        Retry = 2022, NextStage = 2023, ToLobby = 2024, QuitGame = 2025, QuitConfirm = 2026, Saved = 2027,
+        SaveFailed = 2028, Controls = 2029, KeyMove = 2030, KeyFire = 2031, KeyAim = 2032, KeyReload = 2033,
+        KeyJump = 2034, KeySwitchWeapon = 2035, KeyPotion = 2036, KeyBomb = 2037, GamepadConnected = 2038,
+        NotEnoughGold = 2039, NotEnoughGems = 2040, NotEnoughMaterials = 2041, Cleared = 2042, GameOver = 2043,
+        Gold = 2044, Gems = 2045, Experience = 2046, Level = 2047, Power = 2048, Upgrade = 2049, Advance = 2050,
+        Sell = 2051, Equip = 2052, Draw = 2053, DrawTen = 2054, Shop = 2055, Team = 2056, Weapons = 2057,
+        Quests = 2058, Collection = 2059, Mine = 2060, Play = 2061, MaxLevel = 2062, Claim = 2063,
+        Claimed = 2064, Profile = 2065;
+    public const int DesktopFirst = 2000, DesktopLast = 2065;
+
+    /// <summary>Every number above, ascending.</summary>
+    public static readonly int[] All = Build();
+
+    static int[] Build()
+    {
+        var l = new List<int>
+        {
+            SurvivalPopupFirst, RankWord, DifficultyNormal, DifficultyHard, DifficultyHell, EventBannerTitle,
+            ElapsedTime, DoubleDropEvent, Wave, Seconds, Stage, Score, SurvivalZone, UpgradeFailed,
+            UpgradeSucceededTimed, UpgradeSucceeded, InventoryFull, DoubleGoldEvent, GiftQuest,
+            WavePopupSecond, SurvivalPopupSecond,
+        };
+        for (int n = TipFirst; n <= TipLast; n++) l.Add(n);
+        for (int n = SlotPrimary; n <= SlotThrown; n++) l.Add(n);
+        for (int n = DesktopFirst; n <= DesktopLast; n++) l.Add(n);
+        l.Sort();
+        return l.ToArray();
+    }
+}
