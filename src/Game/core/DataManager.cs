@@ -28,6 +28,11 @@ public sealed class DataManager : Component
 
     /// <summary>Whether the start-up steps have run.</summary>
     public bool Started { get; private set; }
+    /// <summary>
+    /// False while the empty constructed record is in use (no stored record, outside the set-up
+    /// scene): the timers then leave it alone, so that nothing writes a record with no weapons.
+    /// </summary>
+    public bool HoldsRecord { get; private set; }
     /// <summary>What the player must be told about their save this run, or null.</summary>
     public string? RecoveryNotice { get; private set; }
     /// <summary>Where the unreadable record was kept, or null.</summary>
@@ -73,6 +78,7 @@ public sealed class DataManager : Component
             {
                 Log.Info("Data Load : 기존데이터");
                 gameData = stored!;
+                HoldsRecord = true;
             }
             else
             {
@@ -99,6 +105,7 @@ public sealed class DataManager : Component
     void NewGame(bool writeSettings)
     {
         var d = gameData = new GameData();
+        HoldsRecord = true;
         foreach (var (arr, first) in new[] { (d.WeaponHave, 26), (d.WeaponHave2, 2), (d.WeaponHave3, 78), (d.WeaponHave4, 112) })
         {
             arr[0] = first;
@@ -129,6 +136,9 @@ public sealed class DataManager : Component
     void Recover(string raw, string why)
     {
         Log.Error($"the stored save record cannot be read: {why}");
+        // The player gets the gist; the parser's detail stays in the log.
+        int cut = why.IndexOf(": ", StringComparison.Ordinal);
+        if (cut > 0) why = why[..cut];
         KeptCopyPath = SaveRecovery.KeepUnreadable(Runtime.Services, raw, out string keepProblem);
         if (KeptCopyPath == null)
         {
@@ -144,6 +154,7 @@ public sealed class DataManager : Component
         if (SaveRecovery.TryReadBackup(Runtime.Services, out var fromBackup, out string backupPath))
         {
             gameData = fromBackup!;
+            HoldsRecord = true;
             SaveData();
             RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {KeptCopyPath}, " +
                              $"and the previous copy from {backupPath} was restored.";
@@ -198,7 +209,7 @@ public sealed class DataManager : Component
     public void LoadData_AFR()
     {
         if (!CryptPrefsPro2.HasKey(Prefs, RecordKey)) { Log.Info("NotFound : gameData Key"); return; }
-        if (SaveText.TryRead(Prefs.GetString(CryptPrefsPro2.KeyName(RecordKey)), out var stored, out string why)) gameData = stored!;
+        if (SaveText.TryRead(Prefs.GetString(CryptPrefsPro2.KeyName(RecordKey)), out var stored, out string why)) { gameData = stored!; HoldsRecord = true; }
         else Log.Error($"the stored save record cannot be read ({why}); keeping the record in play");
     }
 
@@ -212,6 +223,7 @@ public sealed class DataManager : Component
             return;
         }
         gameData = record!;
+        HoldsRecord = true;
         var s = Stream;
         if (State_Manager.instance is { ON_DataStreamManager: true } && s != null)
         {

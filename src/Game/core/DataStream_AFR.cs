@@ -35,7 +35,8 @@ public sealed class DataStream_AFR : Component
     bool startCreditPending = true;
 
     IPreferenceStore Prefs => Runtime.Services.Prefs;
-    static GameData? Record => Singleton<DataManager>.Peek?.gameData ?? Runtime.Current?.FindObjectOfType<DataManager>(true)?.gameData;
+    static DataManager? Manager => Singleton<DataManager>.Peek ?? Runtime.Current?.FindObjectOfType<DataManager>(true);
+    static GameData? Record => Manager?.gameData;
 
     protected override void OnCreate()
     {
@@ -91,7 +92,7 @@ public sealed class DataStream_AFR : Component
     public void Stream_Data_Update()
     {
         var d = Record;
-        if (d == null) return;
+        if (d == null || Manager is { HoldsRecord: false }) return;
         float dt = Clock.RealDeltaTime;
         bool save = false;
         for (int i = 0; i < CooldownCount; i++)
@@ -142,7 +143,7 @@ public sealed class DataStream_AFR : Component
         {
             // Stamping now would drop the absence still to be credited; credit it first, once
             // the record's timers are here to take it.
-            if (Singleton<DataManager>.Peek is not { Started: true }) return;
+            if (Manager is not { Started: true }) return;
             startCreditPending = false;
             GetTimeDiff();
         }
