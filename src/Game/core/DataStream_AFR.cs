@@ -64,14 +64,21 @@ public sealed class DataStream_AFR : Component
 
     protected override void OnAppPause(bool paused)
     {
-        if (paused) { Save_Time_Added(); Prefs.Flush(); }
+        if (paused) StampAndKeepTimers();
         else GetTimeDiff();
     }
 
-    // Closing the window is the lobby's exit: stamp the time so the absence counts from now.
-    protected override void OnAppQuit()
+    // Closing the window is the lobby's exit: the absence counts from now.
+    protected override void OnAppQuit() => StampAndKeepTimers();
+
+    /// <summary>
+    /// Stamps the time and writes the live timers with it. A stamp alone would measure the next
+    /// absence from now against timers last saved earlier, and the time in between would be lost.
+    /// </summary>
+    void StampAndKeepTimers()
     {
-        Save_Time_Added();
+        if (Manager is { HoldsRecord: true, SavesBlocked: false }) Save_Data_Time_Save();
+        else Save_Time_Added();
         Prefs.Flush();
     }
 

@@ -185,16 +185,19 @@ public class DataStreamTests
         Assert.True(rig.Log.Contains("not a date and time"));
     }
 
-    [Fact]
-    public void Quitting_stamps_the_time_like_the_lobby_exit()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pausing_or_quitting_stamps_the_time_with_the_live_timers(bool quit)
     {
-        using var rig = LaunchAfter(0, _ => { });
-        rig.Seconds(1);
+        using var rig = LaunchAfter(0, d => d.Stream_Time[3] = 900);
+        rig.Seconds(10);
         CoreRig.Now = CoreRig.Now.AddSeconds(30);
         try
         {
-            rig.Rt.Quit();
+            if (quit) rig.Rt.Quit(); else rig.Rt.NotifyPause(true);
             Assert.Equal(DataStream_AFR.FormatStamp(CoreRig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
+            Assert.Equal(890, rig.Stored().Stream_Time[3], 0.1f);
         }
         finally { CoreRig.Now = CoreRig.Now.AddSeconds(-30); }
     }
