@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Ashfen.Engine;
 
@@ -272,6 +271,4 @@ public sealed class DataManager : Component
         Prefs.SetInt("EVENT1", 0);
         EventsExpired?.Invoke();
     }
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"DataManager (started {Started})");
 }

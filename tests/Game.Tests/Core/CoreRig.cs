@@ -17,7 +17,11 @@ public sealed class CountingStore : MemoryPreferenceStore
 public sealed class CoreRig : IDisposable
 {
     public const string StartScene = "Start", OtherScene = "Other";
-    public static DateTime Now = new(2026, 3, 14, 12, 0, 0);
+    /// <summary>The wall-clock time every rig starts at.</summary>
+    public static readonly DateTime T0 = new(2026, 3, 14, 12, 0, 0);
+
+    /// <summary>The wall clock of this run; a test moves it to make time pass while the game is away.</summary>
+    public DateTime Now { get; set; } = T0;
 
     public Runtime Rt { get; }
     public IPreferenceStore Prefs { get; }

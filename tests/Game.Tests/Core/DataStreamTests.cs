@@ -6,7 +6,7 @@ namespace Ashfen.Game.Tests.Core;
 
 public class DataStreamTests
 {
-    static string Ago(int seconds) => DataStream_AFR.FormatStamp(CoreRig.Now.AddSeconds(-seconds));
+    static string Ago(int seconds) => DataStream_AFR.FormatStamp(CoreRig.T0.AddSeconds(-seconds));
 
     /// <summary>A launch after an absence: the record was saved with these timers, "TIME_SAVE" seconds ago.</summary>
     static CoreRig LaunchAfter(int absence, Action<GameData> setUp, IPreferenceStore? store = null)
@@ -28,7 +28,7 @@ public class DataStreamTests
         Assert.True(rig.Stream.Stream_On[0]);
         Assert.Equal(0, rig.Stored().Stream_Time[0]);
         // The credit emptied the stamp and the save of the ready timer stamped it afresh.
-        Assert.Equal(DataStream_AFR.FormatStamp(CoreRig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
+        Assert.Equal(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
     }
 
     [Fact]
@@ -107,17 +107,16 @@ public class DataStreamTests
         float start = rig.Stream.Stream_Time[2];
 
         rig.Rt.NotifyPause(true);
-        CoreRig.Now = CoreRig.Now.AddSeconds(100);
+        rig.Now = rig.Now.AddSeconds(100);
         rig.Rt.NotifyPause(false);
         rig.Rt.NotifyPause(false);   // a second resume without a pause credits nothing more
         Assert.Equal(start - 100, rig.Stream.Stream_Time[2], 0.01f);
 
         rig.Rt.NotifyPause(true);
-        CoreRig.Now = CoreRig.Now.AddSeconds(50);
+        rig.Now = rig.Now.AddSeconds(50);
         rig.Rt.NotifyPause(false);
         Assert.Equal(start - 150, rig.Stream.Stream_Time[2], 0.01f);
-        CoreRig.Now = CoreRig.Now.AddSeconds(-150);
-    }
+            }
 
     [Fact]
     public void A_ready_cooldown_is_untouched_by_any_absence()
@@ -192,13 +191,9 @@ public class DataStreamTests
     {
         using var rig = LaunchAfter(0, d => d.Stream_Time[3] = 900);
         rig.Seconds(10);
-        CoreRig.Now = CoreRig.Now.AddSeconds(30);
-        try
-        {
-            if (quit) rig.Rt.Quit(); else rig.Rt.NotifyPause(true);
-            Assert.Equal(DataStream_AFR.FormatStamp(CoreRig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
-            Assert.Equal(890, rig.Stored().Stream_Time[3], 0.1f);
-        }
-        finally { CoreRig.Now = CoreRig.Now.AddSeconds(-30); }
+        rig.Now = rig.Now.AddSeconds(30);
+        if (quit) rig.Rt.Quit(); else rig.Rt.NotifyPause(true);
+        Assert.Equal(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
+        Assert.Equal(890, rig.Stored().Stream_Time[3], 0.1f);
     }
 }

@@ -43,7 +43,7 @@ public class SaveRecoveryTests
         var store = new MemoryPreferenceStore();
         StoreRaw(store, Garbled);
         using var rig = new CoreRig(store, launch: false);
-        string earlier = Path.Combine(rig.Dir, $"gameData-unreadable-{CoreRig.Now:yyyyMMdd-HHmmss}.txt");
+        string earlier = Path.Combine(rig.Dir, $"gameData-unreadable-{CoreRig.T0:yyyyMMdd-HHmmss}.txt");
         File.WriteAllText(earlier, "older copy");
         CoreObjects.Ensure(rig.Rt, CoreRig.StartScene);
         rig.Rt.LoadSceneNow(CoreRig.StartScene);

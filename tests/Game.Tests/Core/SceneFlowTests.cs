@@ -162,7 +162,7 @@ public class SceneFlowTests
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(60);
         Click(rig, "QUIT");
-        Assert.Equal(DataStream_AFR.FormatStamp(CoreRig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
+        Assert.Equal(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
         Assert.False(rig.Rt.QuitRequested);
         rig.Frames(6);
         Assert.True(rig.Rt.QuitRequested);
