@@ -19,7 +19,7 @@ public sealed class SaveNoticeBanner : Component
         if (dm is not { Started: true }) return;
         string text = dm.RecoveryNotice ?? "";
         if (Runtime.Services.Prefs is FilePreferenceStore { RecoveryNote: { } note })
-            text = text.Length > 0 ? text + "\n\n" + note : "Your settings file could not be read: " + note;
+            text = text.Length > 0 ? text + "\n\n" + note : "Your saved preferences needed mending: " + note;
         if (text.Length == 0) { Enabled = false; return; }
         Show(text);
     }
