@@ -1,0 +1,274 @@
+using System.Text;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Core;
+
+/// <summary>
+/// Owns the one save record: reads it at start, creates the new game on a fresh install, and
+/// writes it whenever a screen asks. Reached through <c>Singleton&lt;DataManager&gt;.Instance</c>.
+/// </summary>
+public sealed class DataManager : Component
+{
+    public const string RecordKey = "gameData";
+    public const double EventLifetimeSeconds = 172800;
+
+    /// <summary>The scene in which a missing record is created (the scene the run opens with).</summary>
+    public string ThisScene = CoreScenes.Opening;
+    public string UserID = "";
+    public GameData gameData = new();
+    public bool TestMode;
+    public DataStream_AFR? Ins_Stream_Manager;
+    public double Infor_PlayTime_Ins;
+
+    /// <summary>The cloud saved game, plugged in by the cloud work; null means no upload.</summary>
+    public static ICloudSave? Cloud;
+    /// <summary>Raised when the timed double-reward events end, for the lobby's event panel to switch them off.</summary>
+    public static event Action? EventsExpired;
+
+    /// <summary>Whether the start-up steps have run.</summary>
+    public bool Started { get; private set; }
+    /// <summary>
+    /// False while the empty constructed record is in use (no stored record, outside the set-up
+    /// scene): the timers then leave it alone, so that nothing writes a record with no weapons.
+    /// </summary>
+    public bool HoldsRecord { get; private set; }
+    /// <summary>What the player must be told about their save this run, or null.</summary>
+    public string? RecoveryNotice { get; private set; }
+    /// <summary>Where the unreadable record was kept, or null.</summary>
+    public string? KeptCopyPath { get; private set; }
+    /// <summary>
+    /// Set when an unreadable record could not be copied aside: then nothing may write over it,
+    /// or the player's only copy would be gone.
+    /// </summary>
+    public bool SavesBlocked { get; private set; }
+
+    IPreferenceStore Prefs => Runtime.Services.Prefs;
+    DataStream_AFR? Stream => Ins_Stream_Manager ?? DataStream_AFR.instance;
+
+    protected override void OnCreate() => CryptPrefsPro2.Init(CryptPrefsPro2.PassphraseFrom(Runtime.Services.Settings));
+
+    protected override void OnFirstActive() => StartUp();
+
+    protected override void OnFrame() => Infor_PlayTime_Ins += Clock.DeltaTime;
+
+    protected override void OnGui(Gui gui)
+    {
+        if (!TestMode) return;
+        if (gui.Button(new Rect(InputState.CanvasWidth / 2f, 0, 100, 50), "Delete"))
+        {
+            CryptPrefsPro2.DeleteAll();
+            Prefs.Flush();
+            Log.Info("Data Delete");
+        }
+    }
+
+    /// <summary>
+    /// The start-up steps. Runs once; a save asked for before the first frame runs it first, so
+    /// that an early save can never write the empty constructed record over the stored one.
+    /// </summary>
+    public void StartUp()
+    {
+        if (Started) return;
+        Started = true;
+        if (CryptPrefsPro2.HasKey(Prefs, RecordKey))
+        {
+            string raw = Prefs.GetString(CryptPrefsPro2.KeyName(RecordKey));
+            if (SaveText.TryRead(raw, out var stored, out string why))
+            {
+                Log.Info("Data Load : 기존데이터");
+                gameData = stored!;
+                HoldsRecord = true;
+            }
+            else
+            {
+                Recover(raw, why);
+            }
+        }
+        else if (Runtime.SceneName == ThisScene)
+        {
+            NewGame(writeSettings: true);
+            Log.Info("NotFound : gameData Key");
+            Log.Info("Data Create : 데이터 생성");
+        }
+
+        if (State_Manager.instance != null) State_Manager.instance.ON_DataManager = true;
+        var s = Stream;
+        if (s != null) { s.Set_Change_Datas(); s.Get_StreamData_Start(); }
+        timersLoaded = true;
+    }
+
+    // Until the start-up has handed the record's timers to the keeper, its live timers are blank;
+    // a save in between (new game, restored backup) must not copy those blanks into the record.
+    bool timersLoaded;
+
+    void NewGame(bool writeSettings)
+    {
+        var d = gameData = new GameData();
+        HoldsRecord = true;
+        foreach (var (arr, first) in new[] { (d.WeaponHave, 26), (d.WeaponHave2, 2), (d.WeaponHave3, 78), (d.WeaponHave4, 112) })
+        {
+            arr[0] = first;
+            for (int i = 1; i <= 3; i++) arr[i] = 0;
+            d.Book_Weapons[first] = true;
+        }
+        Array.Fill(d.ArmorLv, 1);
+        d.gold = 0; d.gem = 0; d.PotionHave = 2; d.Maxstageclear = 0;
+        d.material = new int[100];
+        d.MerSkinHave[0] = true; d.PlayerSkinHave[0] = true;
+        d.NOW_ITEM_AMMO = 3;
+        if (writeSettings)
+        {
+            Prefs.SetInt("GRAPHIC", 0);
+            Prefs.SetInt("DAMAGETEXT", 1);
+            Prefs.SetInt("MERACTIVE", 0);
+            Prefs.SetInt("AUTOFIRE", 1);
+        }
+        d.playerName = GetDravolt12UUID();
+        CheckLanguage();
+        SaveData();
+    }
+
+    /// <summary>
+    /// A stored record that does not read: keep its text aside (never overwritten), then take the
+    /// store's backup copy if that one reads, else start a new game, and tell the player.
+    /// </summary>
+    void Recover(string raw, string why)
+    {
+        Log.Error($"the stored save record cannot be read: {why}");
+        // The player gets the gist; the parser's detail stays in the log.
+        int cut = why.IndexOf(": ", StringComparison.Ordinal);
+        if (cut > 0) why = why[..cut];
+        KeptCopyPath = SaveRecovery.KeepUnreadable(Runtime.Services, raw, out string keepProblem);
+        if (KeptCopyPath == null)
+        {
+            // Without a copy elsewhere the store holds the only one: play on, but write nothing over it.
+            SavesBlocked = true;
+            gameData = new GameData();
+            NewGame(writeSettings: false);
+            RecoveryNotice = $"Your saved game could not be read ({why}), and a copy could not be kept ({keepProblem}). " +
+                             $"This run will not save, so the old save stays as it is in {SaveRecovery.StoreLocation(Runtime.Services)}.";
+            Log.Error(RecoveryNotice);
+            return;
+        }
+        if (SaveRecovery.TryReadBackup(Runtime.Services, out var fromBackup, out string backupPath))
+        {
+            gameData = fromBackup!;
+            HoldsRecord = true;
+            SaveData();
+            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {KeptCopyPath}, " +
+                             $"and the previous copy from {backupPath} was restored.";
+        }
+        else
+        {
+            NewGame(writeSettings: false);
+            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {KeptCopyPath}, " +
+                             "and a new game was started.";
+        }
+        Log.Warning(RecoveryNotice);
+    }
+
+    /// <summary>Writes the live record (with the live timers) under "gameData" and makes it durable.</summary>
+    public void SaveData()
+    {
+        if (!Started) StartUp();
+        if (SavesBlocked) { Log.Error("not saving: the unreadable save in the store has no copy elsewhere"); return; }
+        var s = Stream;
+        if (timersLoaded && State_Manager.instance is { ON_DataStreamManager: true } && s != null)
+        {
+            s.Save_Data_Time_no_Save();
+            s.Save_Time_Added();
+        }
+        WriteRecord();
+    }
+
+    /// <summary>Writes the live record at once, with no other step.</summary>
+    public void SaveData_All()
+    {
+        if (SavesBlocked) { Log.Error("not saving: the unreadable save in the store has no copy elsewhere"); return; }
+        WriteRecord();
+    }
+
+    void WriteRecord()
+    {
+        CryptPrefsPro2.SetClass(Prefs, RecordKey, gameData);
+        Prefs.Flush();
+    }
+
+    public void SaveData_Cloud(int save_index_)
+    {
+        Prefs.SetInt("SAVE_INDEX", save_index_);
+        var cloud = Cloud;
+        if (cloud == null || !cloud.SignedIn) return;
+        if (!cloud.SavedGameOpen) { cloud.Check_Data_Opened(); return; }
+        cloud.Save_Cloud(Encoding.UTF8.GetBytes(CryptPrefsPro2.GetStringData(RecordKey, gameData)));
+    }
+
+    public void SaveData_Cloud_Auto() => SaveData_Cloud(0);
+
+    public void LoadData_AFR()
+    {
+        if (!CryptPrefsPro2.HasKey(Prefs, RecordKey)) { Log.Info("NotFound : gameData Key"); return; }
+        if (SaveText.TryRead(Prefs.GetString(CryptPrefsPro2.KeyName(RecordKey)), out var stored, out string why)) { gameData = stored!; HoldsRecord = true; }
+        else Log.Error($"the stored save record cannot be read ({why}); keeping the record in play");
+    }
+
+    /// <summary>Takes a record downloaded from the cloud as the local one. Text that does not read changes nothing.</summary>
+    public void LoadData_Cloud(string intostringd_)
+    {
+        if (string.IsNullOrEmpty(intostringd_)) return;
+        if (!SaveText.TryRead(intostringd_, out var record, out string why))
+        {
+            Log.Error($"the cloud save cannot be read ({why}); the local save is unchanged");
+            return;
+        }
+        gameData = record!;
+        HoldsRecord = true;
+        var s = Stream;
+        if (State_Manager.instance is { ON_DataStreamManager: true } && s != null)
+        {
+            s.Save_Time_Added();
+            // The live timers must follow the downloaded record, or the save below would copy the
+            // old ones back over the timers that came from the cloud.
+            s.Get_StreamData_Start();
+        }
+        SaveData();
+    }
+
+    /// <summary>Index of the language table for a system-language name.</summary>
+    public static int LanguageIndex(string systemLanguage) => systemLanguage switch
+    {
+        "English" => 0,
+        "Korean" => 1,
+        "Japanese" => 2,
+        "Chinese" or "ChineseSimplified" => 3,
+        "ChineseTraditional" => 4,
+        "French" => 5,
+        "Spanish" => 6,
+        "German" => 7,
+        "Portuguese" => 8,
+        "Russian" => 9,
+        _ => 0,
+    };
+
+    public void CheckLanguage()
+    {
+        string lang = Runtime.Services.Device.SystemLanguage;
+        Prefs.SetInt("Language", LanguageIndex(lang));
+        Log.Info("Device language: " + lang);
+    }
+
+    public string GetDravolt12UUID() => Last12Upper(Runtime.Services.Device.UniqueIdentifier);
+
+    internal static string Last12Upper(string id)
+    {
+        id ??= "";
+        return (id.Length > 12 ? id[^12..] : id).ToUpperInvariant();
+    }
+
+    public void Check_Delete_Event()
+    {
+        if (Infor_PlayTime_Ins < EventLifetimeSeconds) return;
+        Prefs.SetInt("EVENT1", 0);
+        EventsExpired?.Invoke();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game.Core;
+
+namespace Ashfen.Game;
+
+/// <summary>The opening, the consent stand-in, the lobby stand-in, the loading screens and the plain placeholder screens.</summary>
+public static class CoreScreens
+{
+    /// <summary>Screens that exist only as placeholders until their own screens are built.</summary>
+    public static readonly (string scene, string title)[] Placeholders =
+    {
+        (CoreScenes.Shop, "Shop"),
+        (CoreScenes.Weapon, "Weapons"),
+        (CoreScenes.Character, "Team"),
+        (CoreScenes.Select, "Stage Select"),
+        (CoreScenes.Mine, "Gem Mine"),
+        (CoreScenes.Upgrade, "Upgrades"),
+        (CoreScenes.Armor, "Armour"),
+        (CoreScenes.Book, "Collection Book"),
+    };
+
+    public static void Opening(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Opening");
+        ui.AddComponent<Main_DataReset>();
+        ScreenStyle.Title(ui, "ASHFEN [ff5030]RAIDER[-]", 320, 84);
+        ScreenStyle.Line(ui, "the dead walk the ash fens", 400, 28);
+        var ver = ui.CreateChild("Version", new Vector3(1260, 700, 0)).AddComponent<Label>();
+        ver.Size = new Vector2(400, 30); ver.Pivot = new Vector2(1, 1); ver.Align = TextAlign.Right;
+        ver.FontSize = 18; ver.Color = ScreenStyle.Dim;
+        ver.Owner.AddComponent<Label_Version>();
+        var cover = ui.CreateChild("Cover", Vector3.Zero).AddComponent<UiSprite>();
+        cover.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight);
+        cover.Color = Color4.Black; cover.Depth = 50;
+        var fade = cover.Owner.AddComponent<NextScene_Alpha_Main>();
+        fade.ThisSprite = cover;
+    }
+
+    /// <summary>Until the consent screen proper exists: records agreement and moves on.</summary>
+    public static void Consent(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Consent");
+        ScreenStyle.Title(ui, "Before you play");
+        ScreenStyle.Line(ui, "Ashfen Raider keeps your progress in a file on this computer.", 280, 26, ScreenStyle.Text);
+        ScreenStyle.Line(ui, "Press Agree to go on, or Quit to leave.", 330, 24);
+        var gdpr = ui.AddComponent<GDPR_YET_SCENE>();
+        ScreenStyle.Button(ui, "AGREE", new Vector2(640, 470), () =>
+        {
+            if (!State_Manager.InputOpen) return;
+            var prefs = rt.Services.Prefs;
+            prefs.SetInt("GDPR_COUNTY_AGREE", 1);
+            prefs.Flush();
+            gdpr.toscene_go();
+        }).Shortcut = Key.Enter;
+        ScreenStyle.Button(ui, "QUIT", new Vector2(640, 560), () => rt.Quit(), accent: false);
+    }
+
+    public static void Lobby(Runtime rt)
+    {
+        if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOBBY;
+        var ui = ScreenStyle.Canvas("Lobby");
+        ScreenStyle.Title(ui, "LOBBY");
+        var purse = ScreenStyle.Line(ui, "", 205, 24);
+        ui.AddComponent<PurseLine>().Target = purse;
+        ScreenStyle.SceneButton(ui, "PLAY", new Vector2(640, 290), CoreScenes.Select, width: 420);
+        for (int i = 0; i < Placeholders.Length; i++)
+        {
+            var (scene, title) = Placeholders[i];
+            if (scene == CoreScenes.Select) continue;
+            int slot = i > 3 ? i - 1 : i;
+            var at = new Vector2(slot % 2 == 0 ? 460 : 820, 380 + slot / 2 * 76);
+            ScreenStyle.SceneButton(ui, title.ToUpperInvariant(), at, scene, accent: false);
+        }
+        ScreenStyle.Button(ui, "QUIT", new Vector2(1170, 660), () =>
+        {
+            if (!State_Manager.InputOpen) return;
+            // As the lobby's exit does: stamp the time, then quit a moment later.
+            DataStream_AFR.instance?.Save_Time_Added();
+            rt.Services.Prefs.Flush();
+            ui.GetComponent<PurseLine>()!.Invoke(() => rt.Quit(), 0.1f);
+        }, accent: false, width: 160);
+    }
+
+    /// <summary>A plain screen with its name and a way back to the lobby (button or Escape).</summary>
+    public static Action<Runtime> Placeholder(string title, string backScene = CoreScenes.Lobby, string note = "This screen is still being built.") => rt =>
+    {
+        var ui = ScreenStyle.Canvas(title);
+        ScreenStyle.Title(ui, title.ToUpperInvariant());
+        ScreenStyle.Line(ui, note, 300, 26);
+        ScreenStyle.SceneButton(ui, "BACK", new Vector2(640, 560), backScene);
+        ui.AddComponent<ToBackBtn>().BackScene = backScene;
+    };
+
+    /// <summary>Stands in for a battle map that has not been built: names the map and leads back through the lobby's loading screen.</summary>
+    public static Action<Runtime> BattlePlaceholder(string scene) => rt =>
+    {
+        if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.GAME_BATTLE;
+        Placeholder("Battle " + scene, CoreScenes.LoadingToLobby, "This battle map is still being built.")(rt);
+    };
+
+    public static void LoadingToGame(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Loading");
+        var bg = ui.CreateChild("Background", new Vector3(640, 330, 0)).AddComponent<UiSprite>();
+        bg.Size = new Vector2(960, 420); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Color = ScreenStyle.Band; bg.Depth = -5;
+        ScreenStyle.Title(ui, "INTO THE FENS");
+        var bar = Bar(ui);
+        var l = ui.AddComponent<Loading_Togame>();
+        l.persent_bar = bar;
+        l.Sprite_Bg = bg;
+        l.Bool_Bg_Img = true;
+    }
+
+    public static void LoadingToLobby(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Loading");
+        ScreenStyle.Title(ui, "BACK TO THE LOBBY");
+        var l = ui.AddComponent<loading>();
+        l.persent_bar = Bar(ui);
+        l.NextScene = CoreScenes.Lobby;
+    }
+
+    static ProgressBar Bar(SceneObject ui)
+    {
+        var bar = ui.CreateChild("Progress", new Vector3(640, 620, 0)).AddComponent<ProgressBar>();
+        bar.Size = new Vector2(800, 22); bar.Pivot = new Vector2(0.5f, 0.5f);
+        bar.Foreground = new Color4(0.85f, 0.35f, 0.15f);
+        ScreenStyle.Line(ui, "loading...", 585, 20);
+        return bar;
+    }
+
+    /// <summary>Keeps the lobby's gold and gem line current.</summary>
+    public sealed class PurseLine : Component
+    {
+        public Label? Target;
+        protected override void OnFrame()
+        {
+            if (Target == null) return;
+            var d = Singleton<DataManager>.Instance.gameData;
+            Target.Text = $"[ffd040]Gold {d.gold:#,##0}[-]    [60d0ff]Gems {d.gem:#,##0}[-]    Level {d.playerLevel}";
+        }
+    }
+}
