@@ -18,6 +18,7 @@ public static partial class GameSetup
     {
         Options = options;
         runtime.MakeCurrent();
+        WireSubsystems();
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
         RegisterData(runtime);
         RegisterContent(runtime);
@@ -25,6 +26,14 @@ public static partial class GameSetup
         RegisterCoreScenes(runtime);
         RegisterScreens(runtime);
         RegisterBattleMaps(runtime);
+    }
+
+    /// <summary>Connects the rule book and the tables to the save record and the ready flags.</summary>
+    static void WireSubsystems()
+    {
+        Data.DataBaseScript.RecordSource = () => Singleton<Core.DataManager>.Instance.gameData;
+        Data.DataTableManager.TablesReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataTableManager = true; };
+        Data.DataBaseScript.RuleBookReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataBaseManager = true; };
     }
 
     // Each subsystem fills in its own part in a file of its own (GameSetup.<Subsystem>.cs).

@@ -1,0 +1,63 @@
+using Ashfen.Engine;
+using Ashfen.Game;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
+
+namespace Ashfen.Game.Tests.Integration;
+
+public class GameSetupTests
+{
+    static Runtime Boot(MemoryPreferenceStore prefs)
+    {
+        var rt = new Runtime(new EngineServices { Prefs = prefs, Random = new RandomSource(3), ContentDir = DataDir() });
+        GameSetup.Register(rt);
+        rt.LoadSceneNow(GameSetup.FirstScene);
+        return rt;
+    }
+
+    static string DataDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "data", "weapons.csv"))) return Path.Combine(d.FullName, "data");
+        throw new DirectoryNotFoundException("shipped data folder not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void A_launch_raises_every_ready_flag_and_the_rule_book_reads_the_live_record()
+    {
+        using var rt = Boot(new MemoryPreferenceStore());
+        HeadlessHost.Run(rt, 60);
+        var s = State_Manager.instance!;
+        Assert.True(s.ON_DataManager);
+        Assert.True(s.ON_DataStreamManager);
+        Assert.True(s.ON_DataTableManager);
+        Assert.True(s.ON_DataBaseManager);
+        // The rule book sees the record the manager holds now, not a copy taken earlier.
+        var dm = Singleton<DataManager>.Instance;
+        Assert.Same(dm.gameData, DataBaseScript.RecordSource!());
+        dm.gameData = new GameData();
+        Assert.Same(dm.gameData, DataBaseScript.RecordSource!());
+    }
+
+    [Fact]
+    public void Every_message_name_has_a_receiver()
+    {
+        var missing = Messages.FindUnreceived(typeof(Msg), typeof(GameSetup).Assembly, typeof(Runtime).Assembly);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_registered_scene_builds_and_runs_headless_without_errors()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var rt = Boot(prefs);
+        var errors = new List<string>();
+        rt.Services.Log.Written += (level, msg) => { if (level == LogLevel.Error) errors.Add($"{rt.SceneName}: {msg}"); };
+        foreach (var name in rt.SceneNames.Order().ToList())
+        {
+            rt.LoadSceneNow(name);
+            HeadlessHost.Run(rt, 5);
+        }
+        Assert.Empty(errors);
+    }
+}
