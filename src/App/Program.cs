@@ -55,7 +55,12 @@ public static class Program
             fonts = new FontLibrary();
             audio = new RaylibAudioDevice();
             audio.Open();
-            services = Launch.CreateServices(o, new DesktopApplication(new Log()) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
+            // The application is made before the run's log exists; what it reports is passed on to that log.
+            var appLog = new Log { ToConsole = false };
+            services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
+            var runLog = services.Log;
+            appLog.Written += (level, message) => runLog.Write(level, message);
+            if (!audio.Available) runLog.Warning("no audio device: the game runs silent");
         }
         using var runtime = new Runtime(services);
         GameSetup.Register(runtime, o);

@@ -26,6 +26,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (opened) return Available;
         opened = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log?.Warning("no audio device: the game runs silent");
@@ -105,7 +106,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voices.Clear();
         foreach (var s in clips.Values) Raylib.UnloadSound(s);
         clips.Clear();
-        if (opened) Raylib.CloseAudioDevice();
+        if (Available) Raylib.CloseAudioDevice();
         opened = false;
         Available = false;
     }
