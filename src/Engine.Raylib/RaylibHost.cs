@@ -37,7 +37,10 @@ public sealed class RaylibHost
     {
         if (!DisplayAvailable(out string why)) { runtime.Services.Log.Error(why); return 3; }
         var log = runtime.Services.Log;
-        using var w = new WindowSession(options, runtime, fonts);
+        WindowSession w;
+        try { w = new WindowSession(options, runtime, fonts); }
+        catch (InvalidOperationException e) { log.Error(e.Message); return 3; }
+        using var _ = w;
         int code = 0;
         long frame = 0;
         try
@@ -78,7 +81,7 @@ public sealed class RaylibHost
         if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
         var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true };
-        using var w = new WindowSession(o, runtime, new FontLibrary());
+        using var w = new WindowSession(o, runtime, new FontLibrary());  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) w.EmptyFrame();
@@ -105,6 +108,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     readonly InputMapper mapper = new();
     readonly DrawList2D uiList = new();
     readonly HashSet<Key> swallowed = new();
+    readonly PauseTracker pause = new();
     bool paused, locked, fullscreen, vsync;
     int appliedFps = -1;
     Vector2 windowedSize;
@@ -122,6 +126,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context?); use --headless, or install Mesa (libgl1-mesa-dri libglx-mesa0)");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
@@ -226,9 +232,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     void TrackFocus()
     {
-        bool now = !options.Hidden && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
-        if (now == paused) return;
-        paused = now;
+        if (pause.Update(options.Hidden || Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is not { } change) return;
+        paused = change;
         runtime.NotifyPause(paused);
     }
 
@@ -309,5 +314,24 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         world.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>
+/// Turns the window's focus and minimised state into pause and resume events: one when the game
+/// leaves the player's view, one when it comes back, however many frames either lasts.
+/// </summary>
+public sealed class PauseTracker
+{
+    bool paused;
+    public bool Paused => paused;
+
+    /// <summary>True to pause, false to resume, null when nothing changed.</summary>
+    public bool? Update(bool focused, bool minimised)
+    {
+        bool now = !focused || minimised;
+        if (now == paused) return null;
+        paused = now;
+        return now;
     }
 }

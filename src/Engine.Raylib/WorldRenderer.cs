@@ -27,6 +27,8 @@ public sealed class WorldRenderer : IDisposable
     }
 
     readonly Dictionary<int, Gpu> meshes = new();
+    readonly Dictionary<int, int> broken = new();
+    Log? log;
     readonly Shader shader;
     RlMaterial material;
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locEmission,
@@ -50,6 +52,7 @@ public sealed class WorldRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         frame++;
+        log = runtime.Services.Log;
         var env = runtime.Environment;
         Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
 
@@ -186,8 +189,15 @@ public sealed class WorldRenderer : IDisposable
             Raylib.UnloadMesh(g.Mesh);
             meshes.Remove(m.Id);
         }
+        // A damaged mesh is reported once per version and skipped, not retried every frame.
+        if (broken.TryGetValue(m.Id, out int bad) && bad == m.Version) return null;
         g = Upload(m);
         if (g != null) meshes[m.Id] = g;
+        else
+        {
+            broken[m.Id] = m.Version;
+            log?.Error($"mesh '{m.Name}' (id {m.Id}) has an index past its {m.VertexCount} vertices; not drawn");
+        }
         return g;
     }
 

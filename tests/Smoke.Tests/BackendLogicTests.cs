@@ -285,3 +285,26 @@ public sealed class GeometryTests
         foreach (var p in pts) Assert.True(p.X is >= -0.01f and <= 100.01f && p.Y is >= -0.01f and <= 100.01f, $"{p} is off the rectangle");
     }
 }
+
+public sealed class PauseTrackerTests
+{
+    [Fact]
+    public void Losing_the_window_pauses_once_and_getting_it_back_resumes_once()
+    {
+        var t = new PauseTracker();
+        // (focused, minimised) frame by frame, and the event each frame should raise.
+        var frames = new (bool focused, bool minimised, bool? expect)[]
+        {
+            (true, false, null),
+            (false, false, true),   // another window took the focus
+            (false, false, null),
+            (false, true, null),    // then minimised: still one pause
+            (true, true, null),     // focused but still minimised
+            (true, false, false),   // back in view
+            (true, false, null),
+            (true, true, true),
+        };
+        var got = frames.Select(f => t.Update(f.focused, f.minimised)).ToArray();
+        Assert.Equal(frames.Select(f => f.expect).ToArray(), got);
+    }
+}
