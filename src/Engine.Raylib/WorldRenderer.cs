@@ -96,9 +96,10 @@ public sealed class WorldRenderer : IDisposable
         var view2D = Rlgl.GetMatrixModelview();
         // The canvas texture is stored bottom-up, so the viewport's y counts from the bottom.
         Rlgl.Viewport(vx, Letterbox.CanvasHeight - vy - vh, vw, vh);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad,
+        var proj = Handedness.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad,
             (float)vw / vh, MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-3f, cam.Far));
         var view = Handedness.View(cam.Transform.Position, cam.Transform.Rotation);
+        var frustum = Frustum.From(Handedness.MirrorZ * view * proj);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -111,6 +112,7 @@ public sealed class WorldRenderer : IDisposable
         {
             if (r.Mesh == null || r.Mesh.VertexCount == 0 || (r.LayerMask & cam.CullingMask) == 0) continue;
             var world = r.WorldMatrix;
+            if (!frustum.Sees(r.Mesh, world)) continue;
             var kind = r.Material?.Kind ?? MaterialKind.Lit;
             if (kind is MaterialKind.Transparent or MaterialKind.Additive)
             {
@@ -328,6 +330,17 @@ public static class Handedness
     public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    /// <summary>A GL perspective (depth -1..1 in clip space) for a camera looking down -Z, row-vector form.</summary>
+    public static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
     /// <summary>An object's world matrix, producing GL coordinates.</summary>
@@ -342,5 +355,43 @@ public static class Handedness
         var camWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         Matrix4x4.Invert(camWorld, out var toCamera);
         return MirrorZ * toCamera * MirrorZ;
+    }
+}
+
+/// <summary>The six planes of a view, for skipping meshes that are wholly outside it.</summary>
+public readonly struct Frustum
+{
+    readonly Vector4[] planes;
+    Frustum(Vector4[] p) { planes = p; }
+
+    /// <summary>From a world-to-clip matrix in row-vector form (clip = point * m).</summary>
+    public static Frustum From(Matrix4x4 m)
+    {
+        Vector4 c1 = new(m.M11, m.M21, m.M31, m.M41), c2 = new(m.M12, m.M22, m.M32, m.M42),
+            c3 = new(m.M13, m.M23, m.M33, m.M43), c4 = new(m.M14, m.M24, m.M34, m.M44);
+        var p = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        for (int i = 0; i < p.Length; i++)
+        {
+            float len = new Vector3(p[i].X, p[i].Y, p[i].Z).Length();
+            if (len > 0) p[i] /= len;
+        }
+        return new Frustum(p);
+    }
+
+    public bool Sees(Vector3 centre, float radius)
+    {
+        if (planes == null) return true;
+        foreach (var p in planes)
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        return true;
+    }
+
+    /// <summary>The mesh's bounding sphere at its world matrix, against the view.</summary>
+    public bool Sees(Engine.Mesh mesh, Matrix4x4 world)
+    {
+        Vector3 c = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Sees(c, (mesh.BoundsMax - mesh.BoundsMin).Length() / 2 * scale);
     }
 }

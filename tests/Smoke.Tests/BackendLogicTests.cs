@@ -220,7 +220,7 @@ public sealed class GeometryTests
     /// <summary>Where a world point lands on the canvas through the same matrices the renderer hands to GL.</summary>
     static Vector3 Ndc(Vector3 world, Vector3 camPos, Quaternion camRot)
     {
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(60 * Angles.Deg2Rad, 16f / 9f, 0.1f, 100f);
+        var proj = Handedness.Perspective(60 * Angles.Deg2Rad, 16f / 9f, 0.1f, 100f);
         var clip = Vector4.Transform(new Vector4(world, 1), Handedness.MirrorZ * Handedness.View(camPos, camRot) * proj);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
@@ -269,6 +269,20 @@ public sealed class GeometryTests
             float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             Assert.True(area > 0, $"triangle {t / 3} winds clockwise and would be culled");
         }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 0.5f, true)]       // straight ahead
+    [InlineData(0, 0, -10, 0.5f, false)]     // behind the camera
+    [InlineData(0, 0, 0.05f, 0.01f, false)]  // nearer than the near plane
+    [InlineData(0, 0, 150, 1f, false)]       // past the far plane
+    [InlineData(-40, 0, 10, 1f, false)]      // far off to the left
+    [InlineData(-12f, 0, 10, 3f, true)]       // centre just off the left edge, reaching into view
+    [InlineData(-12f, 0, 10, 0.5f, false)]    // the same spot, too small to reach in
+    public void Culling_keeps_what_the_camera_can_see(float x, float y, float z, float radius, bool seen)
+    {
+        var m = Handedness.MirrorZ * Handedness.View(Vector3.Zero, Quaternion.Identity) * Handedness.Perspective(60 * Angles.Deg2Rad, 16f / 9f, 0.1f, 100f);
+        Assert.Equal(seen, Frustum.From(m).Sees(new Vector3(x, y, z), radius));
     }
 
     [Theory]
