@@ -257,7 +257,14 @@ public sealed class WorldRenderer : IDisposable
             if (frame - g.LastDrawn > EvictAfterFrames) { Raylib.UnloadMesh(g.Mesh); meshes.Remove(id); }
     }
 
-    void SetFloat(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float); }
+    // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
+    readonly Dictionary<int, float> lastFloat = new();
+    void SetFloat(int loc, float v)
+    {
+        if (loc < 0 || (lastFloat.TryGetValue(loc, out float old) && old == v)) return;
+        lastFloat[loc] = v;
+        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    }
     void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
     static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
 
