@@ -30,7 +30,19 @@ public sealed class WindowedSmokeTests : IDisposable
         Assert.Contains("window run: 120 frames", File.ReadAllText(Path.Combine(dir, "data", "log.txt")));
     }
 
+    [Fact]
+    public void The_world_comes_out_the_right_way_round_and_back_faces_are_culled()
+    {
+        var (_, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+        // The command draws boxes left, right and above a tilted camera, a face towards it and one away, and checks the pixels.
+        var r = GameProcess.Run(["render", "check"], window: true, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+        Assert.Contains("render check passed", r.Stdout);
+    }
+
     [Theory]
+    [InlineData("render check --what", "unexpected '--what'")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames -3", "--frames takes a whole number above 0, not '-3'")]
