@@ -80,11 +80,11 @@ public static class Cli
         return o;
     }
 
-    /// <summary>Every subcommand in the program and the game.</summary>
+    /// <summary>Every subcommand in the program, the desktop backend and the game.</summary>
     public static List<ICliCommand> Commands()
     {
         var list = new List<ICliCommand>();
-        foreach (var asm in new[] { typeof(Runtime).Assembly, typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly })
+        foreach (var asm in new[] { typeof(Runtime).Assembly, typeof(Ashfen.Engine.RaylibBackend.RaylibHost).Assembly, typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly })
             foreach (var t in asm.GetTypes())
                 if (typeof(ICliCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
                     list.Add((ICliCommand)Activator.CreateInstance(t)!);

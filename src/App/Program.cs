@@ -46,13 +46,30 @@ public static class Program
             Console.Error.WriteLine($"AshfenRaider: {why}");
             return 3;
         }
-        var services = Launch.CreateServices(o, o.Headless ? new HeadlessApplication() : new DesktopApplication(new Log()));
+        FontLibrary? fonts = null;
+        RaylibAudioDevice? audio = null;
+        EngineServices services;
+        if (o.Headless) services = Launch.CreateServices(o, new HeadlessApplication());
+        else
+        {
+            fonts = new FontLibrary();
+            audio = new RaylibAudioDevice();
+            audio.Open();
+            // The application is made before the run's log exists; what it reports is passed on to that log.
+            var appLog = new Log { ToConsole = false };
+            services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
+            var runLog = services.Log;
+            appLog.Written += (level, message) => runLog.Write(level, message);
+            if (!audio.Available) runLog.Warning("no audio device: the game runs silent");
+        }
         using var runtime = new Runtime(services);
         GameSetup.Register(runtime, o);
         string first = o.Scene ?? GameSetup.FirstScene;
         if (!runtime.HasScene(first))
         {
             Console.Error.WriteLine($"AshfenRaider: no scene named '{first}'. Scenes: {string.Join(", ", runtime.SceneNames.Order())}");
+            audio?.Dispose();
+            services.Log.Dispose();
             return 2;
         }
         runtime.LoadSceneNow(first);
@@ -66,7 +83,9 @@ public static class Program
         }
         else
         {
-            code = new RaylibHost(new HostOptions { Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath }).Run(runtime);
+            var host = new RaylibHost(new HostOptions { Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath }, fonts);
+            code = host.Run(runtime);
+            audio!.Dispose();
         }
         services.Log.Dispose();
         return code;

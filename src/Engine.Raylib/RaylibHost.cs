@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Ashfen.Engine.RaylibBackend;
@@ -5,8 +7,17 @@ namespace Ashfen.Engine.RaylibBackend;
 /// <summary>The desktop window: polls input, runs the runtime's frames, draws them on a 1280x720 canvas.</summary>
 public sealed class RaylibHost
 {
+    /// <summary>Frame cap while the window is minimised: nobody is watching, so spare the CPU.</summary>
+    public const int MinimisedFrameRate = 15;
+
     readonly HostOptions options;
-    public RaylibHost(HostOptions options) { this.options = options; }
+    readonly FontLibrary fonts;
+
+    public RaylibHost(HostOptions options, FontLibrary? fonts = null)
+    {
+        this.options = options;
+        this.fonts = fonts ?? new FontLibrary();
+    }
 
     /// <summary>True when a window can be opened here (raylib crashes the process without a display).</summary>
     public static bool DisplayAvailable(out string why)
@@ -25,49 +36,302 @@ public sealed class RaylibHost
     public int Run(Runtime runtime)
     {
         if (!DisplayAvailable(out string why)) { runtime.Services.Log.Error(why); return 3; }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
-        var target = Raylib.LoadRenderTexture(1280, 720);
-        long frame = 0;
+        var log = runtime.Services.Log;
+        WindowSession w;
+        try { w = new WindowSession(options, runtime, fonts); }
+        catch (InvalidOperationException e) { log.Error(e.Message); return 3; }
+        using var _ = w;
         int code = 0;
+        long frame = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            while (true)
             {
+                if (runtime.QuitRequested) break;
+                if (Raylib.WindowShouldClose())
+                {
+                    // The close button: let the game save and say goodbye before the window goes.
+                    runtime.Quit();
+                    break;
+                }
                 if (options.Frames > 0 && frame >= options.Frames) break;
                 if (options.Seconds > 0 && runtime.Services.Clock.GameTime >= options.Seconds) break;
-                float dt = Raylib.GetFrameTime();
-                runtime.RunFrame(frame == 0 ? 1f / 60f : dt, new InputState());
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new Color(30, 24, 28, 255));
-                Raylib.EndTextureMode();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0, Color.White);
-                Raylib.EndDrawing();
+                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                w.GameFrame(dt);
                 frame++;
             }
-            if (options.ScreenshotPath != null)
-            {
-                string full = Path.GetFullPath(options.ScreenshotPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                var img = Raylib.LoadImageFromTexture(target.Texture);
-                Raylib.ImageFlipVertical(ref img);
-                if (!Raylib.ExportImage(img, full)) { runtime.Services.Log.Error($"cannot write screenshot {full}"); code = 1; }
-                Raylib.UnloadImage(img);
-            }
+            if (options.ScreenshotPath != null && !w.Screenshot(options.ScreenshotPath)) code = 1;
+            if (!runtime.QuitRequested) runtime.Quit();
         }
         finally
         {
             runtime.Services.Prefs.Flush();
-            Raylib.UnloadRenderTexture(target);
-            Raylib.CloseWindow();
         }
+        log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated");
         return code != 0 ? code : runtime.QuitCode;
+    }
+
+    /// <summary>
+    /// Opens one uncapped window and returns the mean milliseconds of <paramref name="frames"/> empty
+    /// frames (clear and present through the canvas) and of as many frames of the runtime's current
+    /// scene, each after <paramref name="warmupFrames"/> unmeasured ones. Scene frames step 1/60 s of game time.
+    /// </summary>
+    public static (double emptyMs, double sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options)
+    {
+        if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
+        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true };
+        using var w = new WindowSession(o, runtime, new FontLibrary());  // throws when no window can be opened
+        for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) w.EmptyFrame();
+        double empty = sw.Elapsed.TotalMilliseconds / frames;
+        for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
+        sw.Restart();
+        for (int i = 0; i < frames; i++) w.GameFrame(1f / 60f);
+        double scene = sw.Elapsed.TotalMilliseconds / frames;
+        runtime.Services.Prefs.Flush();
+        return (empty, scene);
+    }
+}
+
+/// <summary>An open window with its canvas, renderers and input; closes everything on dispose.</summary>
+sealed class WindowSession : IFrameDrawer, IDisposable
+{
+    readonly HostOptions options;
+    readonly Runtime runtime;
+    readonly FontLibrary fonts;
+    readonly RenderTexture2D canvas;
+    readonly WorldRenderer world;
+    readonly SpriteTextures sprites = new();
+    readonly Canvas2D canvas2D;
+    readonly InputMapper mapper = new();
+    readonly DrawList2D uiList = new();
+    readonly HashSet<Key> swallowed = new();
+    readonly PauseTracker pause = new();
+    bool paused, locked, fullscreen, vsync;
+    int appliedFps = -1;
+    Vector2 windowedSize;
+
+    public WindowSession(HostOptions options, Runtime runtime, FontLibrary fonts)
+    {
+        this.options = options;
+        this.runtime = runtime;
+        this.fonts = fonts;
+        var app = runtime.Services.App;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        vsync = app.VSync && !options.Uncapped;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context?); use --headless, or install Mesa (libgl1-mesa-dri libglx-mesa0)");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        world = new WorldRenderer();
+        canvas2D = new Canvas2D(fonts, sprites);
+        fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log);
+        ApplyFrameCap();
+        runtime.Services.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; audio {(runtime.Services.Audio.Available ? "on" : "off (no device)")}");
+    }
+
+    public void DrawWorld(Runtime rt)
+    {
+        world.Draw(rt);
+        uiList.Clear();
+        rt.Ui.BuildDrawList(uiList);
+        canvas2D.Draw(rt, uiList);
+    }
+
+    public void DrawGui(Runtime rt, Gui gui) => canvas2D.Draw(rt, gui.List);
+
+    public void GameFrame(float dt)
+    {
+        WindowKeys();
+        TrackFocus();
+        ApplyAppState();
+        var input = mapper.Next(Poll(), Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(Color.Black);
+        runtime.RunFrame(dt, input, this);
+        Raylib.EndTextureMode();
+        runtime.Services.Audio.Update();
+        if (fonts.EndFrame()) canvas2D.InvalidateText();
+        Present();
+    }
+
+    public void EmptyFrame()
+    {
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(new Color(30, 24, 28, 255));
+        Raylib.EndTextureMode();
+        Present();
+    }
+
+    void Present()
+    {
+        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Letterbox.CanvasWidth, -Letterbox.CanvasHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    RawInput Poll()
+    {
+        var raw = new RawInput();
+        foreach (var k in InputMapper.AllKeys)
+        {
+            var rk = (KeyboardKey)(int)k;
+            bool down = Raylib.IsKeyDown(rk);
+            if (swallowed.Contains(k)) { if (!down) swallowed.Remove(k); continue; }
+            if (down) raw.KeysDown.Add(k);
+            if (Raylib.IsKeyPressed(rk)) raw.KeysPressed.Add(k);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            raw.MouseDown[i] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)i);
+            raw.MousePressed[i] = Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)i);
+        }
+        raw.MouseWindow = Raylib.GetMousePosition();
+        raw.MouseDelta = Raylib.GetMouseDelta();
+        raw.Wheel = Raylib.GetMouseWheelMove();
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(), n = 0; c != 0 && n < 64; c = Raylib.GetCharPressed(), n++)
+            if (System.Text.Rune.IsValid(c) && c >= 0x20) typed.Append(new System.Text.Rune(c).ToString());
+        raw.Typed = typed.ToString();
+        raw.Focused = !paused;
+        raw.PointerLocked = locked;
+        raw.GamepadAvailable = Raylib.IsGamepadAvailable(0);
+        if (raw.GamepadAvailable)
+        {
+            foreach (var b in InputMapper.AllPadButtons)
+                if (Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)b)) raw.PadDown.Add(b);
+            int axes = Math.Min(6, Raylib.GetGamepadAxisCount(0));
+            for (int a = 0; a < 6; a++) raw.PadAxes[a] = a < axes ? Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a) : a >= 4 ? -1f : 0f;
+        }
+        return raw;
+    }
+
+    void WindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            runtime.Services.App.Fullscreen = !runtime.Services.App.Fullscreen;
+            // The Enter of Alt+Enter is the window's, not a click on the focused button.
+            if (altEnter) swallowed.Add(Key.Enter);
+        }
+    }
+
+    void TrackFocus()
+    {
+        if (pause.Update(options.Hidden || Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is not { } change) return;
+        paused = change;
+        runtime.NotifyPause(paused);
+    }
+
+    void ApplyAppState()
+    {
+        var app = runtime.Services.App;
+        // A locked pointer is let go while the window is in the background, so the desktop stays usable.
+        bool wantLock = app.PointerLocked && !paused;
+        if (wantLock != locked)
+        {
+            if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            locked = wantLock;
+        }
+        if (app.Fullscreen != fullscreen) SetFullscreen(app.Fullscreen);
+        bool wantVsync = app.VSync && !options.Uncapped;
+        if (wantVsync != vsync)
+        {
+            if (wantVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = wantVsync;
+        }
+        ApplyFrameCap();
+    }
+
+    void ApplyFrameCap()
+    {
+        var app = runtime.Services.App;
+        int fps = options.Uncapped ? 0 : Math.Max(0, app.TargetFrameRate);
+        if (!options.Uncapped && !options.Hidden && Raylib.IsWindowMinimized()) fps = fps == 0 ? RaylibHost.MinimisedFrameRate : Math.Min(fps, RaylibHost.MinimisedFrameRate);
+        if (fps == appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFps = fps;
+    }
+
+    void SetFullscreen(bool on)
+    {
+        // Under X without a window manager, toggling alone keeps the old size; size the window to the monitor first.
+        if (on)
+        {
+            windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            if (windowedSize.X > 0) Raylib.SetWindowSize((int)windowedSize.X, (int)windowedSize.Y);
+        }
+        fullscreen = on;
+        runtime.Services.Log.Info(on ? "fullscreen" : "windowed");
+    }
+
+    /// <summary>Writes the canvas (not the window with its bars) as a PNG, creating the folder.</summary>
+    public bool Screenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Services.Log.Error($"cannot create the folder for screenshot {full}: {e.Message}");
+            return false;
+        }
+        var img = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) runtime.Services.Log.Info($"screenshot {full}");
+        else runtime.Services.Log.Error($"cannot write screenshot {full}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (locked) Raylib.EnableCursor();
+        fonts.Detach();
+        sprites.Clear();
+        world.Dispose();
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>
+/// Turns the window's focus and minimised state into pause and resume events: one when the game
+/// leaves the player's view, one when it comes back, however many frames either lasts.
+/// </summary>
+public sealed class PauseTracker
+{
+    bool paused;
+    public bool Paused => paused;
+
+    /// <summary>True to pause, false to resume, null when nothing changed.</summary>
+    public bool? Update(bool focused, bool minimised)
+    {
+        bool now = !focused || minimised;
+        if (now == paused) return null;
+        paused = now;
+        return now;
     }
 }

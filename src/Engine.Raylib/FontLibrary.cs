@@ -1,0 +1,275 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Ashfen.Engine.RaylibBackend;
+
+/// <summary>
+/// The label fonts: system faces found through fontconfig, loaded lazily with the codepoints the
+/// texts need, reloaded when new ones turn up, with a per-codepoint fallback to other installed
+/// faces. Glyphs are rasterised at a few sizes so text stays crisp from 12 to 96 px.
+/// </summary>
+public sealed class FontLibrary
+{
+    /// <summary>Glyph atlas sizes; text draws from the smallest one at least as large as asked.</summary>
+    public static readonly int[] Tiers = { 20, 40, 80 };
+    /// <summary>Frames between reloads of one face while new codepoints keep arriving.</summary>
+    public const int ReloadDebounceFrames = 12;
+    public const float LineHeight = 1.15f;
+    /// <summary>Faces tried for "" and for names nobody registered.</summary>
+    public static readonly string[] DefaultPatterns = { "DejaVu Sans:bold", "sans:bold", "sans" };
+
+    /// <summary>What every face starts with: Latin, Cyrillic, Greek and the common punctuation.</summary>
+    static readonly int[] BaseCodepoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0))
+        .Concat(Enumerable.Range(0x391, 0x3CE - 0x391)).Concat(Enumerable.Range(0x400, 0x460 - 0x400))
+        .Concat(Enumerable.Range(0x2010, 0x2030 - 0x2010)).Concat(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2606 })
+        .ToArray();
+
+    readonly Fontconfig fc = new();
+    readonly Dictionary<FontFile, LoadedFace> faces = new();
+    readonly Dictionary<string, Chain> chains = new(StringComparer.Ordinal);
+    readonly Dictionary<int, LoadedFace?> fallbackFor = new();
+    readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    IReadOnlyDictionary<string, FontFace>? registry;
+    Log? log;
+    long frame;
+
+    /// <summary>True once the window is up and glyphs can be made.</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>Called by the host after the window opens.</summary>
+    public void Attach(IReadOnlyDictionary<string, FontFace> registeredFaces, Log logTo)
+    {
+        registry = registeredFaces;
+        log = logTo;
+        Ready = true;
+        if (!fc.Available) logTo.Warning("fontconfig (fc-match) is not installed: labels use raylib's built-in font, which has Latin letters only; install fontconfig and fonts-dejavu-core");
+    }
+
+    /// <summary>Called by the host before the window closes.</summary>
+    public void Detach()
+    {
+        foreach (var f in faces.Values) f.Unload();
+        faces.Clear(); chains.Clear(); fallbackFor.Clear();
+        Ready = false;
+    }
+
+    public readonly record struct Span(Font Font, string Text, int Tier);
+
+    /// <summary>Splits text into pieces by the face that has each character's glyph, for the size asked.</summary>
+    public List<Span> Spans(string text, string fontName, float size)
+    {
+        var chain = ChainFor(fontName);
+        int tier = TierFor(size);
+        var list = new List<Span>();
+        var sb = new StringBuilder();
+        LoadedFace? cur = null;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var face = FaceFor(chain, r.Value);
+            if (face != cur && sb.Length > 0) { list.Add(Make(cur, sb.ToString(), tier)); sb.Clear(); }
+            cur = face;
+            sb.Append(r.ToString());
+        }
+        if (sb.Length > 0) list.Add(Make(cur, sb.ToString(), tier));
+        return list;
+    }
+
+    Span Make(LoadedFace? face, string text, int tier)
+    {
+        if (face == null) return new Span(Raylib.GetFontDefault(), text, -1);
+        foreach (var r in text.EnumerateRunes()) face.Want(r.Value);
+        return new Span(face.Get(tier, frame, log), text, tier);
+    }
+
+    public static int TierFor(float size)
+    {
+        foreach (int t in Tiers) if (t >= size) return t;
+        return Tiers[^1];
+    }
+
+    public Vector2 Measure(string text, string fontName, float size)
+    {
+        float w = 0; int lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lines++;
+            w = MathF.Max(w, LineWidth(line, fontName, size));
+        }
+        return new Vector2(w, lines * size * LineHeight);
+    }
+
+    public float LineWidth(string line, string fontName, float size)
+    {
+        if (line.Length == 0) return 0;
+        float w = 0;
+        foreach (var s in Spans(line, fontName, size)) w += Raylib.MeasureTextEx(s.Font, s.Text, size, 0).X;
+        return w;
+    }
+
+    public void Draw(string line, string fontName, Vector2 pos, float size, Color color)
+    {
+        float x = pos.X;
+        foreach (var s in Spans(line, fontName, size))
+        {
+            Raylib.DrawTextEx(s.Font, s.Text, new Vector2(x, pos.Y), size, 0, color);
+            x += Raylib.MeasureTextEx(s.Font, s.Text, size, 0).X;
+        }
+    }
+
+    /// <summary>Once a frame: reload faces that were asked for new codepoints, a few frames apart.</summary>
+    public bool EndFrame()
+    {
+        frame++;
+        bool any = false;
+        foreach (var f in faces.Values) any |= f.ReloadIfDue(frame, log);
+        return any;
+    }
+
+    sealed class Chain { public readonly List<LoadedFace> Faces = new(); public bool Bold; }
+
+    Chain ChainFor(string name)
+    {
+        if (chains.TryGetValue(name, out var c)) return c;
+        c = new Chain();
+        FontFace? ff = null;
+        if (name.Length > 0 && registry != null && !registry.TryGetValue(name, out ff))
+            Warn($"font:{name}", $"font '{name}' is not registered; using the default face");
+        c.Bold = ff?.Bold ?? true;
+        foreach (var p in ff?.Patterns ?? Array.Empty<string>()) Add(fc.Resolve(p, ff!.Bold));
+        if (c.Faces.Count == 0 && ff != null && ff.Patterns.Length > 0)
+            Warn($"fontpat:{name}", $"font '{name}': none of {string.Join(", ", ff.Patterns.Select(p => $"'{p}'"))} matched an installed font; using the default face");
+        foreach (var p in DefaultPatterns) Add(fc.Resolve(p, false));
+        chains[name] = c;
+        return c;
+
+        void Add(FontFile? f)
+        {
+            if (f is not { } file) return;
+            var face = FaceOf(file);
+            if (face != null && !c.Faces.Contains(face)) c.Faces.Add(face);
+        }
+    }
+
+    LoadedFace? FaceOf(FontFile f)
+    {
+        if (faces.TryGetValue(f, out var face)) return face;
+        try
+        {
+            byte[] data = FontData.ExtractFace(File.ReadAllBytes(f.Path), f.Index);
+            face = new LoadedFace(f, data, fc.Charset(f));
+            foreach (int cp in BaseCodepoints) if (face.Covers(cp)) face.Want(cp);
+            faces[f] = face;
+            return face;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Warn($"file:{f.Path}", $"cannot read font {f.Path} (face {f.Index}): {e.Message}");
+            return null;
+        }
+    }
+
+    LoadedFace? FaceFor(Chain chain, int cp)
+    {
+        if (cp < 0x20 && cp != '\t') return chain.Faces.FirstOrDefault();
+        foreach (var f in chain.Faces) if (f.Covers(cp)) return f;
+        if (!fallbackFor.TryGetValue(cp, out var fb))
+        {
+            // Most missing characters come from one script; a face that covers its neighbour likely covers it too.
+            fb = faces.Values.FirstOrDefault(f => !chain.Faces.Contains(f) && f.Charset != null && f.Charset.Contains(cp));
+            if (fb == null && fc.FindCovering(cp, chain.Bold) is { } file) fb = FaceOf(file);
+            fallbackFor[cp] = fb;
+            if (fb == null) Warn($"script:{Script(cp)}", $"no installed font has {Script(cp)} characters (first seen: U+{cp:X4}); they show as '?'. {InstallHint(cp)}");
+        }
+        return fb ?? chain.Faces.FirstOrDefault();
+    }
+
+    void Warn(string key, string message)
+    {
+        if (warned.Add(key)) log?.Warning(message);
+    }
+
+    static string Script(int cp) => cp switch
+    {
+        >= 0xAC00 and < 0xD7B0 or >= 0x1100 and < 0x1200 or >= 0x3130 and < 0x3190 => "Korean (Hangul)",
+        >= 0x3040 and < 0x3100 => "Japanese (kana)",
+        >= 0x4E00 and < 0xA000 or >= 0x3400 and < 0x4DC0 => "Chinese/Japanese (Han)",
+        >= 0x0E00 and < 0x0E80 => "Thai",
+        >= 0x0600 and < 0x0700 => "Arabic",
+        >= 0x0900 and < 0x0980 => "Devanagari",
+        >= 0x1F300 and < 0x1FB00 => "emoji",
+        _ => $"U+{cp >> 8:X2}xx",
+    };
+
+    static string InstallHint(int cp) => cp switch
+    {
+        >= 0x1100 and < 0xA000 or >= 0xAC00 and < 0xD7B0 or >= 0xF900 and < 0xFB00 or >= 0xFF00 and < 0xFFF0 => "Install a CJK font (Debian: fonts-noto-cjk).",
+        >= 0x1F300 and < 0x1FB00 => "Install an emoji font (Debian: fonts-noto-color-emoji).",
+        _ => "Install a wider font (Debian: fonts-noto-core).",
+    };
+
+    /// <summary>One face's data and its glyph atlases, one per size tier in use.</summary>
+    sealed class LoadedFace(FontFile file, byte[] data, CodepointSet? charset)
+    {
+        public readonly FontFile File = file;
+        public readonly CodepointSet? Charset = charset;
+        readonly SortedSet<int> wanted = new();
+        readonly Dictionary<int, (Font font, int count)> loaded = new();
+        long lastLoad = long.MinValue / 2;
+        bool failed;
+
+        /// <summary>Without a charset (fontconfig missing) a face is taken at its word.</summary>
+        public bool Covers(int cp) => !failed && (Charset?.Contains(cp) ?? true);
+        public void Want(int cp) => wanted.Add(cp);
+
+        public Font Get(int tier, long frame, Log? log)
+        {
+            if (failed) return Raylib.GetFontDefault();
+            if (!loaded.TryGetValue(tier, out var f)) { Load(tier, frame, log); f = loaded.TryGetValue(tier, out var g) ? g : default; }
+            return failed ? Raylib.GetFontDefault() : f.font;
+        }
+
+        public bool ReloadIfDue(long frame, Log? log)
+        {
+            if (failed || frame - lastLoad < ReloadDebounceFrames) return false;
+            bool any = false;
+            foreach (var tier in loaded.Keys.ToArray())
+                if (loaded[tier].count != wanted.Count) { Load(tier, frame, log); any = true; }
+            return any;
+        }
+
+        unsafe void Load(int tier, long frame, Log? log)
+        {
+            int[] cps = wanted.ToArray();
+            Font font;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+            fixed (byte* ext = ".ttf\0"u8)
+                font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data.Length, tier, c, cps.Length);
+            if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
+            {
+                failed = true;
+                log?.Warning($"font {File.Path} (face {File.Index}) could not be loaded; using another face");
+                return;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (loaded.TryGetValue(tier, out var old)) Raylib.UnloadFont(old.font);
+            loaded[tier] = (font, cps.Length);
+            lastLoad = frame;
+        }
+
+        public void Unload()
+        {
+            foreach (var f in loaded.Values) Raylib.UnloadFont(f.font);
+            loaded.Clear();
+        }
+    }
+}
+
+/// <summary>Text sizes from the window's fonts, or an estimate until the window has opened.</summary>
+public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
+{
+    readonly ApproximateTextMeasurer estimate = new();
+    public Vector2 Measure(string plainText, string font, float size) =>
+        fonts.Ready ? fonts.Measure(plainText, font, size) : estimate.Measure(plainText, font, size);
+}

@@ -1,0 +1,113 @@
+using Raylib_cs;
+
+namespace Ashfen.Engine.RaylibBackend;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip becomes one sound; each voice is an alias of it,
+/// so the same shot can overlap itself. Loops re-trigger when they run out. Without a sound card
+/// everything is silent and every call still answers sensibly.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    sealed class Voice { public Sound Sound; public bool Loop; public float Volume, Pitch, Pan; }
+
+    readonly Dictionary<int, Sound> clips = new();
+    readonly Dictionary<int, Voice> voices = new();
+    readonly Log? log;
+    int next;
+    bool opened;
+
+    public bool Available { get; private set; }
+
+    public RaylibAudioDevice(Log? log = null) { this.log = log; }
+
+    /// <summary>Opens the device; false (and silence) when the machine has none.</summary>
+    public bool Open()
+    {
+        if (opened) return Available;
+        opened = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitAudioDevice();
+        Available = Raylib.IsAudioDeviceReady();
+        if (!Available) log?.Warning("no audio device: the game runs silent");
+        return Available;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan = 0.5f)
+    {
+        int id = ++next;
+        if (!Available || clip.Samples.Length == 0) return id;
+        if (!clips.TryGetValue(clip.Id, out var baseSound))
+        {
+            baseSound = Load(clip);
+            clips[clip.Id] = baseSound;
+        }
+        if (!Raylib.IsSoundValid(baseSound)) return id;
+        var s = Raylib.LoadSoundAlias(baseSound);
+        var v = new Voice { Sound = s, Loop = loop, Volume = Clamp01(volume), Pitch = MathF.Max(0.01f, pitch), Pan = Clamp01(pan) };
+        Apply(v);
+        Raylib.PlaySound(s);
+        voices[id] = v;
+        return id;
+    }
+
+    static unsafe Sound Load(AudioClip clip)
+    {
+        fixed (float* p = clip.Samples)
+        {
+            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+            // The sound keeps its own converted copy; the managed samples stay the game's.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    static float Clamp01(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);
+
+    static void Apply(Voice v)
+    {
+        Raylib.SetSoundVolume(v.Sound, v.Volume);
+        Raylib.SetSoundPitch(v.Sound, v.Pitch);
+        Raylib.SetSoundPan(v.Sound, v.Pan);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) { v.Volume = Clamp01(volume); Apply(v); }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) { v.Pitch = MathF.Max(0.01f, pitch); Apply(v); }
+    }
+
+    public void Update()
+    {
+        if (!Available || voices.Count == 0) return;
+        foreach (var (id, v) in voices.ToArray())
+        {
+            if (Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else { Raylib.UnloadSoundAlias(v.Sound); voices.Remove(id); }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        voices.Clear();
+        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        clips.Clear();
+        if (Available) Raylib.CloseAudioDevice();
+        opened = false;
+        Available = false;
+    }
+}

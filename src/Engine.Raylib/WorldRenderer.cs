@@ -1,0 +1,404 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ashfen.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the 3D world: sky, every camera in depth order, every mesh renderer it sees, with one
+/// lighting shader. Our world is left-handed (Y up, X right, Z forward) and GL is right-handed;
+/// <see cref="Handedness"/> is the one place that converts between them.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    /// <summary>Uploaded meshes not drawn for this many frames are freed (they belonged to an old scene, or were dropped).</summary>
+    public const int EvictAfterFrames = 300;
+    const int MaxIndexedVertices = 65535;
+
+    sealed class Gpu
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public int[] Indices = Array.Empty<int>();
+        public int VertexCount;
+        public bool Indexed;
+        public long LastDrawn;
+    }
+
+    readonly Dictionary<int, Gpu> meshes = new();
+    readonly Dictionary<int, int> broken = new();
+    Log? log;
+    readonly Shader shader;
+    RlMaterial material;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locEmission,
+        locDissolve, locEdge, locOpaque, locAdditive, locFogOn;
+    long frame;
+    readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
+
+    public int UploadedMeshes => meshes.Count;
+
+    public WorldRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        int L(string n) => Raylib.GetShaderLocation(shader, n);
+        locLightDir = L("lightDir"); locLightColor = L("lightColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
+        locFogColor = L("fogColor"); locFogDensity = L("fogDensity"); locUnlit = L("unlit"); locEmission = L("emission");
+        locDissolve = L("dissolve"); locEdge = L("dissolveEdge"); locOpaque = L("opaque"); locAdditive = L("additive"); locFogOn = L("fogOn");
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        frame++;
+        log = runtime.Services.Log;
+        var env = runtime.Environment;
+        Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
+
+        var cameras = runtime.FindObjectsOfType<Camera>();
+        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        if (cameras.Count > 0)
+        {
+            var renderers = runtime.FindObjectsOfType<MeshRenderer>();
+            var light = runtime.FindObjectOfType<Light>();
+            foreach (var cam in cameras) DrawCamera(cam, renderers, light, env);
+        }
+        if (env.ScreenFlash.A > 0)
+            Raylib.DrawRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.ScreenFlash));
+        if (frame % 60 == 0) Evict();
+    }
+
+    void DrawCamera(Camera cam, List<MeshRenderer> renderers, Light? light, RenderEnvironment env)
+    {
+        var vp = cam.Viewport;
+        int vx = (int)MathF.Round(vp.X * Letterbox.CanvasWidth), vy = (int)MathF.Round(vp.Y * Letterbox.CanvasHeight);
+        int vw = (int)MathF.Round(vp.Z * Letterbox.CanvasWidth), vh = (int)MathF.Round(vp.W * Letterbox.CanvasHeight);
+        if (vw <= 0 || vh <= 0) return;
+
+        if (cam.Clear != CameraClear.Nothing)
+        {
+            Raylib.BeginScissorMode(vx, vy, vw, vh);
+            if (cam.Clear == CameraClear.SkyColor)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
+                Rlgl.DrawRenderBatchActive();
+            }
+            // Depth only: the sky (or the camera below) stays, the depth buffer starts fresh.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var proj2D = Rlgl.GetMatrixProjection();
+        var view2D = Rlgl.GetMatrixModelview();
+        // The canvas texture is stored bottom-up, so the viewport's y counts from the bottom.
+        Rlgl.Viewport(vx, Letterbox.CanvasHeight - vy - vh, vw, vh);
+        var proj = Handedness.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad,
+            (float)vw / vh, MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-3f, cam.Far));
+        var view = Handedness.View(cam.Transform.Position, cam.Transform.Rotation);
+        var frustum = Frustum.From(Handedness.MirrorZ * view * proj);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        Vector3 camPos = cam.Transform.Position;
+        SetFrameUniforms(light, env, camPos);
+        blended.Clear();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || r.Mesh.VertexCount == 0 || (r.LayerMask & cam.CullingMask) == 0) continue;
+            var world = r.WorldMatrix;
+            if (!frustum.Sees(r.Mesh, world)) continue;
+            var kind = r.Material?.Kind ?? MaterialKind.Lit;
+            if (kind is MaterialKind.Transparent or MaterialKind.Additive)
+            {
+                blended.Add((r, world, Vector3.DistanceSquared(world.Translation, camPos)));
+                continue;
+            }
+            DrawOne(r, world);
+        }
+        if (blended.Count > 0)
+        {
+            // Back to front, so nearer glass and smoke cover what is behind it.
+            blended.Sort((a, b) => b.dist.CompareTo(a.dist));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, world, _) in blended)
+            {
+                Raylib.BeginBlendMode(r.Material!.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawOne(r, world);
+                Raylib.EndBlendMode();
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        Rlgl.SetMatrixProjection(proj2D);
+        Rlgl.SetMatrixModelView(view2D);
+    }
+
+    void SetFrameUniforms(Light? light, RenderEnvironment env, Vector3 camPos)
+    {
+        Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
+        Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
+        SetVec3(locLightDir, dir);
+        SetVec3(locLightColor, lc);
+        SetVec3(locAmbient, Rgb(env.Ambient));
+        SetVec3(locViewPos, Handedness.Point(camPos));
+        SetVec3(locFogColor, Rgb(env.FogColor));
+        SetFloat(locFogDensity, MathF.Max(0, env.FogDensity));
+    }
+
+    unsafe void DrawOne(MeshRenderer r, Matrix4x4 world)
+    {
+        var gpu = Prepare(r.Mesh!);
+        if (gpu == null) return;
+        var m = r.Material;
+        var kind = m?.Kind ?? MaterialKind.Lit;
+        SetFloat(locUnlit, kind == MaterialKind.Lit ? 0f : 1f);
+        SetFloat(locOpaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
+        SetFloat(locAdditive, kind == MaterialKind.Additive ? 1f : 0f);
+        SetFloat(locFogOn, m == null || m.Fog ? 1f : 0f);
+        SetFloat(locEmission, m?.GetFloat(Engine.Material.Emission) ?? 0f);
+        SetFloat(locDissolve, Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f));
+        var edge = m?.GetColor(Engine.Material.DissolveEdgeColor, new Color4(1f, 0.5f, 0.1f)) ?? new Color4(1f, 0.5f, 0.1f);
+        Raylib.SetShaderValue(shader, locEdge, edge.ToVector4(), ShaderUniformDataType.Vec4);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Canvas2D.ToColor(m?.Tint ?? Color4.White);
+        bool twoSided = m?.DoubleSided ?? false;
+        if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(Handedness.Model(world)));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        gpu.LastDrawn = frame;
+    }
+
+    /// <summary>The mesh on the GPU, uploaded on first use and again when it changed.</summary>
+    Gpu? Prepare(Engine.Mesh m)
+    {
+        if (meshes.TryGetValue(m.Id, out var g))
+        {
+            if (g.Version == m.Version) return g;
+            if (ReferenceEquals(g.Indices, m.Indices) && g.VertexCount == m.VertexCount)
+            {
+                Refresh(g, m);
+                return g;
+            }
+            Raylib.UnloadMesh(g.Mesh);
+            meshes.Remove(m.Id);
+        }
+        // A damaged mesh is reported once per version and skipped, not retried every frame.
+        if (broken.TryGetValue(m.Id, out int bad) && bad == m.Version) return null;
+        g = Upload(m);
+        if (g != null) meshes[m.Id] = g;
+        else
+        {
+            broken[m.Id] = m.Version;
+            log?.Error($"mesh '{m.Name}' (id {m.Id}) has an index past its {m.VertexCount} vertices; not drawn");
+        }
+        return g;
+    }
+
+    static unsafe Gpu? Upload(Engine.Mesh m)
+    {
+        var pos = m.Positions; var nrm = m.Normals; var col = m.Colors; var idx = m.Indices;
+        if (pos.Length == 0) return null;
+        // Raylib's index buffer is 16-bit: bigger meshes go up unindexed, three vertices per triangle.
+        bool indexed = idx.Length > 0 && pos.Length <= MaxIndexedVertices;
+        int vc = indexed || idx.Length == 0 ? pos.Length : idx.Length;
+        int tc = idx.Length > 0 ? idx.Length / 3 : pos.Length / 3;
+        var rm = new RlMesh(vc, tc);
+        rm.AllocVertices(); rm.AllocNormals(); rm.AllocColors();
+        if (indexed) rm.AllocIndices();
+        Fill(rm, m, indexed);
+        if (indexed)
+        {
+            var ix = rm.IndicesAs<ushort>();
+            for (int i = 0; i < idx.Length; i++)
+            {
+                if ((uint)idx[i] >= (uint)pos.Length) { Raylib.UnloadMesh(rm); return null; }
+                ix[i] = (ushort)idx[i];
+            }
+        }
+        else if (idx.Any(i => (uint)i >= (uint)pos.Length)) { Raylib.UnloadMesh(rm); return null; }
+        Raylib.UploadMesh(ref rm, m.Dynamic);
+        return new Gpu { Mesh = rm, Version = m.Version, Indices = idx, VertexCount = pos.Length, Indexed = indexed };
+    }
+
+    static void Fill(RlMesh rm, Engine.Mesh m, bool indexed)
+    {
+        var vs = rm.VerticesAs<Vector3>(); var ns = rm.NormalsAs<Vector3>(); var cs = rm.ColorsAs<Color>();
+        var pos = m.Positions; var nrm = m.Normals; var col = m.Colors; var idx = m.Indices;
+        int n = vs.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int s = indexed || idx.Length == 0 ? i : idx[i];
+            vs[i] = pos[s]; ns[i] = nrm[s]; cs[i] = Canvas2D.ToColor(col[s]);
+        }
+    }
+
+    static unsafe void Refresh(Gpu g, Engine.Mesh m)
+    {
+        Fill(g.Mesh, m, g.Indexed);
+        var vs = g.Mesh.VerticesAs<Vector3>(); var ns = g.Mesh.NormalsAs<Vector3>(); var cs = g.Mesh.ColorsAs<Color>();
+        Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 0, vs, 0);
+        Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, ns, 0);
+        Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
+        g.Version = m.Version;
+    }
+
+    void Evict()
+    {
+        foreach (var (id, g) in meshes.ToArray())
+            if (frame - g.LastDrawn > EvictAfterFrames) { Raylib.UnloadMesh(g.Mesh); meshes.Remove(id); }
+    }
+
+    // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
+    readonly Dictionary<int, float> lastFloat = new();
+    void SetFloat(int loc, float v)
+    {
+        if (loc < 0 || (lastFloat.TryGetValue(loc, out float old) && old == v)) return;
+        lastFloat[loc] = v;
+        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    }
+    void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
+    static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) Raylib.UnloadMesh(g.Mesh);
+        meshes.Clear();
+        Raylib.UnloadShader(shader);
+    }
+
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor; out vec3 localPos;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            localPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor; in vec3 localPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir, lightColor, ambient, viewPos, fogColor;
+        uniform float fogDensity, unlit, emission, dissolve, opaque, additive, fogOn;
+        uniform vec4 dissolveEdge;
+        out vec4 finalColor;
+        float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
+        float noise(vec3 x) {
+            vec3 i = floor(x); vec3 f = fract(x); f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
+        }
+        void main() {
+            vec4 base = fragColor * colDiffuse;
+            vec3 col = base.rgb;
+            if (unlit < 0.5) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float ndl = max(dot(n, -normalize(lightDir)), 0.0);
+                col *= ambient + lightColor * ndl;
+            }
+            col *= 1.0 + emission;
+            if (dissolve > 0.0) {
+                float nz = noise(localPos * 4.0) * 0.65 + noise(localPos * 11.0) * 0.35;
+                if (nz < dissolve * 1.02) discard;
+                float edge = 1.0 - smoothstep(0.0, 0.08, nz - dissolve);
+                col = mix(col, dissolveEdge.rgb * 2.0, edge * dissolveEdge.a);
+            }
+            if (fogOn > 0.5) {
+                float fog = clamp(1.0 - exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
+                col = additive > 0.5 ? col * (1.0 - fog) : mix(col, fogColor, fog);
+            }
+            finalColor = vec4(col, opaque > 0.5 ? 1.0 : base.a);
+        }
+        """;
+}
+
+/// <summary>
+/// World (left-handed: Y up, X right, Z forward) to GL (right-handed) by mirroring Z. Every matrix
+/// here is in System.Numerics row-vector form; callers transpose once for raylib.
+/// </summary>
+public static class Handedness
+{
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    /// <summary>A GL perspective (depth -1..1 in clip space) for a camera looking down -Z, row-vector form.</summary>
+    public static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+    public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
+
+    /// <summary>An object's world matrix, producing GL coordinates.</summary>
+    public static Matrix4x4 Model(Matrix4x4 world) => world * MirrorZ;
+
+    /// <summary>
+    /// GL view matrix of a camera at <paramref name="position"/> looking along its rotated +Z: GL point
+    /// back to the world, into the camera's own left-handed frame, then mirrored so it looks down -Z as GL expects.
+    /// </summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var camWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(camWorld, out var toCamera);
+        return MirrorZ * toCamera * MirrorZ;
+    }
+}
+
+/// <summary>The six planes of a view, for skipping meshes that are wholly outside it.</summary>
+public readonly struct Frustum
+{
+    readonly Vector4[] planes;
+    Frustum(Vector4[] p) { planes = p; }
+
+    /// <summary>From a world-to-clip matrix in row-vector form (clip = point * m).</summary>
+    public static Frustum From(Matrix4x4 m)
+    {
+        Vector4 c1 = new(m.M11, m.M21, m.M31, m.M41), c2 = new(m.M12, m.M22, m.M32, m.M42),
+            c3 = new(m.M13, m.M23, m.M33, m.M43), c4 = new(m.M14, m.M24, m.M34, m.M44);
+        var p = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        for (int i = 0; i < p.Length; i++)
+        {
+            float len = new Vector3(p[i].X, p[i].Y, p[i].Z).Length();
+            if (len > 0) p[i] /= len;
+        }
+        return new Frustum(p);
+    }
+
+    public bool Sees(Vector3 centre, float radius)
+    {
+        if (planes == null) return true;
+        foreach (var p in planes)
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        return true;
+    }
+
+    /// <summary>The mesh's bounding sphere at its world matrix, against the view.</summary>
+    public bool Sees(Engine.Mesh mesh, Matrix4x4 world)
+    {
+        Vector3 c = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Sees(c, (mesh.BoundsMax - mesh.BoundsMin).Length() / 2 * scale);
+    }
+}

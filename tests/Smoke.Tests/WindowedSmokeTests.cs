@@ -1,0 +1,57 @@
+namespace Ashfen.Smoke.Tests;
+
+public sealed class WindowedSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ashfen-smoke-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Title_screen_renders_a_real_picture_in_a_window()
+    {
+        var (_, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+
+        // A folder that does not exist yet: the game must create it for the screenshot.
+        string shot = Path.Combine(dir, "shots", "title.png");
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--frames", "120", "--screenshot", shot], window: true, TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout:\n{r.Stdout}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // The sky gradient alone gives a few dozen colours; lit geometry and anti-aliased text give hundreds.
+        int colours = png.DistinctColours();
+        Assert.True(colours > 200, $"screenshot looks blank: only {colours} distinct colours");
+        // The log went to the data folder, and the run closed through the game's quit path.
+        Assert.Contains("window run: 120 frames", File.ReadAllText(Path.Combine(dir, "data", "log.txt")));
+    }
+
+    [Fact]
+    public void The_world_comes_out_the_right_way_round_and_back_faces_are_culled()
+    {
+        var (_, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+        // The command draws boxes left, right and above a tilted camera, a face towards it and one away, and checks the pixels.
+        var r = GameProcess.Run(["render", "check"], window: true, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+        Assert.Contains("render check passed", r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("render check --what", "unexpected '--what'")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames -3", "--frames takes a whole number above 0, not '-3'")]
+    [InlineData("--frames x", "--frames takes a whole number above 0, not 'x'")]
+    public void Wrong_flags_print_what_is_wrong_and_the_usage_and_exit_2(string args, string message)
+    {
+        var r = GameProcess.Run(args.Split(' '), window: false, TimeSpan.FromSeconds(30));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("usage: AshfenRaider", r.Stderr);
+    }
+}
