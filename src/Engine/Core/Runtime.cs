@@ -258,14 +258,27 @@ public sealed class Runtime : IDisposable
         Scheduler.Tick();
         ForEachLive(nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
 
-        drawer?.DrawWorld(this);
+        if (drawer != null) Guarded("drawing the world", () => drawer.DrawWorld(this));
 
         Gui.Begin(Input);
         ForEachLive(nameof(Component.OnGui), c => c.OnGui(Gui));
-        drawer?.DrawGui(this, Gui);
+        if (drawer != null) Guarded("drawing the GUI", () => drawer.DrawGui(this, Gui));
 
         DueDelayedDestroys();
         RunFrameEnd();
+    }
+
+    readonly HashSet<string> reportedDrawErrors = new();
+
+    /// <summary>A drawing fault must not stop the game; each distinct one is logged once.</summary>
+    void Guarded(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            if (reportedDrawErrors.Count < 100 && reportedDrawErrors.Add(e.GetType().Name + e.Message))
+                Services.Log.Error($"{what} failed: {e}");
+        }
     }
 
     void DueDelayedDestroys()

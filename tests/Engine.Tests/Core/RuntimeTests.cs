@@ -208,3 +208,25 @@ public class SequenceTests
         Assert.Equal(0, w.Runtime.Scheduler.Count);
     }
 }
+
+public class DrawerFaultTests
+{
+    sealed class BrokenDrawer : IFrameDrawer
+    {
+        public void DrawWorld(Runtime runtime) => throw new InvalidOperationException("shader gone");
+        public void DrawGui(Runtime runtime, Gui gui) { }
+    }
+
+    [Fact]
+    public void A_drawing_fault_is_logged_once_and_the_frame_still_ends()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("doomed");
+        w.Runtime.Destroy(o);
+        var drawer = new BrokenDrawer();
+        w.Runtime.RunFrame(1f / 60, new InputState(), drawer);
+        w.Runtime.RunFrame(1f / 60, new InputState(), drawer);
+        Assert.True(o.IsDestroyed);
+        Assert.Single(w.Log.Recent(), l => l.Contains("drawing the world failed"));
+    }
+}
