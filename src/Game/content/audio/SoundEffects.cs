@@ -129,10 +129,10 @@ public static class SoundEffects
     public static float[] HitBody(int seed, int rate)
     {
         var c = new SfxCanvas(0.3f, rate, seed);
-        float p = c.Vary(0.12f);
-        c.Tone(0, 0.25f, Wave.Sine, 95 * p, 50 * p, 0.12f, 0.1f, 1f)
+        float p = c.Vary(0.2f), squelch = c.Vary(0.3f), late = c.Rng.Range(0.005f, 0.03f);
+        c.Tone(0, 0.25f, Wave.Sine, 95 * p, 50 * p, 0.12f, 0.1f * c.Vary(0.2f), 1f)
          .Noise(0, 0.2f, NoiseColour.Pink, FilterType.LowPass, 700 * p, 300, 0.9f, 0.08f, 0.9f)
-         .Noise(0.01f, 0.18f, NoiseColour.White, FilterType.BandPass, 950 * p, 500 * p, 3f, 0.1f, 0.6f)
+         .Noise(late, 0.18f, NoiseColour.White, FilterType.BandPass, 950 * squelch, 500 * squelch, 3f, 0.1f, 0.6f)
          .Saturate(1.8f);
         return c.Finish(0.8f);
     }

@@ -1,0 +1,105 @@
+using Ashfen.Engine;
+using Ashfen.Game.Content.Audio;
+
+namespace Ashfen.Game.Tests.Audio;
+
+public class SoundBankTests
+{
+    static int renders;
+
+    // A bank over a tiny table, so the tests see exactly when a recipe runs.
+    static SoundBank SmallBank() => new(name => name switch
+    {
+        "beep" => new SoundEntry("beep", "beep", SoundKind.Ui, "test beep", 8000, rate => { Interlocked.Increment(ref renders); return new float[] { 0, 0.5f, 0 }; }),
+        "broken" => new SoundEntry("broken", "broken", SoundKind.Ui, "recipe that throws", 8000, _ => throw new InvalidOperationException("bad recipe")),
+        "nan" => new SoundEntry("nan", "nan", SoundKind.Ui, "recipe that yields NaN", 8000, _ => new[] { 0f, float.NaN }),
+        _ => null,
+    });
+
+    static Runtime NewRuntime()
+    {
+        var rt = new Runtime(new EngineServices { Random = new RandomSource(7) });
+        rt.MakeCurrent();
+        return rt;
+    }
+
+    [Fact]
+    public void A_clip_is_made_once_on_first_request_and_then_shared()
+    {
+        using var rt = NewRuntime();
+        var bank = SmallBank();
+        int before = renders;
+        Assert.Equal(0, bank.CachedCount);
+        var a = bank.Get("beep");
+        var b = bank.Get("beep");
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+        Assert.Equal(1, renders - before);
+        Assert.Equal(8000, a!.SampleRate);
+        Assert.Equal("beep", a.Name);
+    }
+
+    [Theory]
+    [InlineData("no_such_sound", "no_such_sound")]
+    [InlineData("broken", "bad recipe")]
+    [InlineData("nan", "not a number")]
+    [InlineData("", "without a name")]
+    public void A_bad_request_gives_silence_and_one_warning_naming_it(string name, string logged)
+    {
+        using var rt = NewRuntime();
+        var bank = SmallBank();
+        Assert.Null(bank.Get(name));
+        Assert.Null(bank.Get(name));
+        var lines = rt.Services.Log.Recent().Where(l => l.Contains(logged, StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+    }
+
+    [Fact]
+    public void An_unknown_clip_played_on_a_source_is_silent_and_harmless()
+    {
+        using var rt = NewRuntime();
+        var device = (SilentAudioDevice)rt.Services.Audio;
+        var o = new SceneObject("speaker");
+        var src = o.AddComponent<AudioSource>();
+        src.PlayOneShot(GameSetup.Sounds.Get("definitely_missing"));
+        src.PlayOneShot(GameSetup.Sounds.Get("ui_click"));
+        Assert.Equal(new[] { "ui_click" }, device.Played);
+    }
+
+    [Fact]
+    public void A_family_name_gives_its_first_variant_and_picks_reach_every_variant()
+    {
+        using var rt = NewRuntime();
+        var bank = SoundBank.Shared;
+        Assert.Equal("footstep_1", bank.Get("footstep")!.Name);
+        var names = Enumerable.Range(0, 8).Select(i => bank.Pick("footstep", i)!.Name).ToHashSet();
+        Assert.Equal(SoundCatalogue.Variants("footstep").ToHashSet(), names);
+        // A negative roll (a hash, a counter that wrapped) still lands on a variant.
+        Assert.StartsWith("footstep_", bank.Pick("footstep", -5)!.Name);
+    }
+
+    [Fact]
+    public void Picks_from_the_game_random_source_repeat_with_its_seed()
+    {
+        using var rt = NewRuntime();
+        string Run(int seed)
+        {
+            var rng = new RandomSource(seed);
+            return string.Join(",", Enumerable.Range(0, 12).Select(_ => SoundBank.Shared.Pick("zombie_groan", rng)!.Name));
+        }
+        Assert.Equal(Run(3), Run(3));
+        Assert.True(Run(3).Split(',').Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void Registering_the_game_headless_makes_no_sound()
+    {
+        int before = SoundBank.Shared.CachedCount;
+        using var rt = new Runtime(new EngineServices());
+        GameSetup.Register(rt);
+        Assert.Same(SoundBank.Shared, GameSetup.Sounds);
+        // A warm-up would run in the background; give one a moment to show itself.
+        Thread.Sleep(100);
+        Assert.Equal(before, SoundBank.Shared.CachedCount);
+    }
+}
