@@ -79,16 +79,18 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Picks_from_the_game_random_source_repeat_with_its_seed()
+    public void Repeated_picks_never_repeat_a_variant_back_to_back_and_leave_the_game_random_source_alone()
     {
         using var rt = NewRuntime();
-        string Run(int seed)
-        {
-            var rng = new RandomSource(seed);
-            return string.Join(",", Enumerable.Range(0, 12).Select(_ => SoundBank.Shared.Pick("zombie_groan", rng)!.Name));
-        }
-        Assert.Equal(Run(3), Run(3));
-        Assert.True(Run(3).Split(',').Distinct().Count() > 1);
+        var bank = new SoundBank();
+        int before = rt.Services.Random.Range(0, 1000);
+        rt.Services.Random.Reseed(7);
+        var picks = Enumerable.Range(0, 40).Select(_ => bank.PickNext("zombie_groan")!.Name).ToList();
+        Assert.Equal(before, rt.Services.Random.Range(0, 1000));
+        for (int i = 1; i < picks.Count; i++) Assert.NotEqual(picks[i - 1], picks[i]);
+        Assert.Equal(SoundCatalogue.Variants("zombie_groan").ToHashSet(), picks.ToHashSet());
+        // A single clip is its own family.
+        Assert.Equal("reload", bank.PickNext("reload")!.Name);
     }
 
     [Fact]

@@ -14,7 +14,10 @@ public sealed class SoundBank
 
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, bool> failed = new(StringComparer.Ordinal);
     readonly Func<string, SoundEntry?> find;
+    readonly NoiseSource variety = new(20261223);
+    readonly Dictionary<string, int> lastPick = new(StringComparer.Ordinal);
 
     public SoundBank() : this(SoundCatalogue.Find) { }
 
@@ -37,11 +40,14 @@ public sealed class SoundBank
             Report(name, $"sound bank: no clip named \"{name}\"; the sound is skipped");
             return null;
         }
+        if (failed.ContainsKey(entry.Name)) return null;
         var lazy = cache.GetOrAdd(entry.Name, _ => new Lazy<AudioClip>(() => Make(entry), LazyThreadSafetyMode.ExecutionAndPublication));
         try { return lazy.Value; }
         catch (Exception e)
         {
-            // A recipe that fails should cost that one sound, not the screen that wanted it.
+            // A failing recipe costs that one sound, not the screen that wanted it; it is remembered
+            // so a gun firing ten times a second does not retry it on every shot.
+            failed[entry.Name] = true;
             cache.TryRemove(entry.Name, out _);
             Report(entry.Name, $"sound bank: making \"{entry.Name}\" failed: {e.Message}");
             return null;
@@ -57,8 +63,28 @@ public sealed class SoundBank
         return Get(names[i]);
     }
 
-    /// <summary>One variant of a family, drawn from the game's random source so a fixed seed repeats.</summary>
-    public AudioClip? Pick(string group, RandomSource random) => Pick(group, random.Range(0, int.MaxValue));
+    /// <summary>
+    /// The next variant of a family for a repeated sound (shots, steps, groans): never the same one
+    /// twice running. It draws from the bank's own seeded source, not the game's, so switching
+    /// sound effects off does not change the drops, spawns and damage rolls of a seeded battle.
+    /// </summary>
+    public AudioClip? PickNext(string group)
+    {
+        var names = SoundCatalogue.Variants(group);
+        if (names.Count <= 1) return Get(group);
+        int i;
+        lock (variety)
+        {
+            if (lastPick.TryGetValue(group, out int last))
+            {
+                i = (int)(variety.NextUInt() % (uint)(names.Count - 1));
+                if (i >= last) i++;
+            }
+            else i = (int)(variety.NextUInt() % (uint)names.Count);
+            lastPick[group] = i;
+        }
+        return Get(names[i]);
+    }
 
     /// <summary>The loop for a battle track number (see <see cref="MusicLibrary.BattleTrackName"/>).</summary>
     public AudioClip? BattleTrack(int track) => Get(MusicLibrary.BattleTrackName(track));
