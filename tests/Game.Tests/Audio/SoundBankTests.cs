@@ -10,7 +10,7 @@ public class SoundBankTests
     // A bank over a tiny table, so the tests see exactly when a recipe runs.
     static SoundBank SmallBank() => new(name => name switch
     {
-        "beep" => new SoundEntry("beep", "beep", SoundKind.Ui, "test beep", 8000, rate => { Interlocked.Increment(ref renders); return new float[] { 0, 0.5f, 0 }; }),
+        "beep" => new SoundEntry("beep", "beep", SoundKind.Ui, "test beep", 8000, rate => { Interlocked.Increment(ref renders); Thread.Sleep(5); return new float[] { 0, 0.5f, 0 }; }),
         "broken" => new SoundEntry("broken", "broken", SoundKind.Ui, "recipe that throws", 8000, _ => throw new InvalidOperationException("bad recipe")),
         "nan" => new SoundEntry("nan", "nan", SoundKind.Ui, "recipe that yields NaN", 8000, _ => new[] { 0f, float.NaN }),
         _ => null,
@@ -37,6 +37,18 @@ public class SoundBankTests
         Assert.Equal(1, renders - before);
         Assert.Equal(8000, a!.SampleRate);
         Assert.Equal("beep", a.Name);
+    }
+
+    [Fact]
+    public void A_warm_up_thread_and_the_game_asking_at_once_share_one_clip()
+    {
+        using var rt = NewRuntime();
+        var bank = SmallBank();
+        int before = renders;
+        var clips = new AudioClip?[16];
+        Parallel.For(0, clips.Length, i => clips[i] = bank.Get("beep"));
+        Assert.All(clips, c => Assert.Same(clips[0], c));
+        Assert.Equal(1, renders - before);
     }
 
     [Theory]

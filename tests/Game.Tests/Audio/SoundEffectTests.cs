@@ -102,6 +102,18 @@ public class SoundEffectTests
         Assert.Equal(2, SoundLists.BattleHit.Length);
     }
 
+    [Fact]
+    public void Clip_names_are_lower_snake_and_families_number_their_variants_from_one()
+    {
+        Assert.All(SoundCatalogue.Entries, e => Assert.Matches("^[a-z][a-z0-9]*(_[a-z0-9]+)*$", e.Name));
+        foreach (var g in SoundCatalogue.Groups)
+        {
+            var v = SoundCatalogue.Variants(g);
+            if (v.Count > 1) Assert.Equal(Enumerable.Range(1, v.Count).Select(i => $"{g}_{i}"), v);
+            else Assert.Equal(g, v[0]);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, false, "shot_pistol")]
     [InlineData(1, 0, false, "shot_rifle")]
