@@ -133,7 +133,7 @@ public class MusicTests
     [Theory]
     [InlineData("x...x...x...", "has 12 steps")]
     [InlineData("x...x...x...x..?", "unknown step '?'")]
-    public void A_malformed_pattern_is_reported_with_song_part_and_pattern(string pattern, string reason)
+    public void A_malformed_pattern_is_reported_with_song_track_and_pattern(string pattern, string reason)
     {
         var song = new Song
         {
@@ -143,12 +143,12 @@ public class MusicTests
         };
         var e = Assert.Throws<FormatException>(() => MusicRenderer.Render(song, TestRate));
         Assert.Contains("broken_song", e.Message);
-        Assert.Contains("part 1 (Kick)", e.Message);
+        Assert.Contains("track 1 (Kick)", e.Message);
         Assert.Contains(reason, e.Message);
     }
 
     [Fact]
-    public void Parts_play_only_in_their_bars()
+    public void Tracks_play_only_in_their_bars()
     {
         var song = new Song
         {

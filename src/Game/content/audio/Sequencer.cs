@@ -72,7 +72,7 @@ public sealed class Song
     public int ChordTone(int bar, int index, int octave)
         => NoteOfStep(ChordDegree(bar) + 2 * (index % 3) + 7 * (index / 3), octave);
 
-    /// <summary>Checks the patterns, naming the song, the part and the bar of anything malformed.</summary>
+    /// <summary>Checks the patterns, naming the song, the track and the pattern of anything malformed.</summary>
     public void Validate()
     {
         if (Bpm <= 20 || Bpm > 400) throw new FormatException($"song '{Name}': tempo {Bpm} bpm is out of range 20..400");
@@ -81,15 +81,15 @@ public sealed class Song
         for (int t = 0; t < Tracks.Count; t++)
         {
             var tr = Tracks[t];
-            if (tr.Bars.Length == 0) throw new FormatException($"song '{Name}', part {t} ({tr.Instrument}): has no pattern");
+            if (tr.Bars.Length == 0) throw new FormatException($"song '{Name}', track {t} ({tr.Instrument}): has no pattern");
             for (int b = 0; b < tr.Bars.Length; b++)
             {
                 string p = tr.Bars[b];
                 if (p.Length != StepsPerBar)
-                    throw new FormatException($"song '{Name}', part {t} ({tr.Instrument}), pattern {b}: '{p}' has {p.Length} steps, not {StepsPerBar}");
+                    throw new FormatException($"song '{Name}', track {t} ({tr.Instrument}), pattern {b}: '{p}' has {p.Length} steps, not {StepsPerBar}");
                 foreach (char ch in p)
                     if (!(ch == '.' || ch == '-' || ch == 'x' || ch == 'o' || char.IsAsciiDigit(ch)))
-                        throw new FormatException($"song '{Name}', part {t} ({tr.Instrument}), pattern {b}: unknown step '{ch}' in '{p}'");
+                        throw new FormatException($"song '{Name}', track {t} ({tr.Instrument}), pattern {b}: unknown step '{ch}' in '{p}'");
             }
         }
     }
