@@ -24,6 +24,14 @@ public sealed class SfxCanvas
 
     int Start(float at) => Math.Clamp((int)(at * Rate), 0, Buffer.Length);
 
+    /// <summary>A layer cut off while still sounding would click; its last 4 ms ramp down.</summary>
+    float EndFade(int i, int n)
+    {
+        int fade = Math.Max(1, Math.Min(n / 4, (int)(0.004f * Rate)));
+        int left = n - i;
+        return left >= fade ? 1f : left / (float)fade;
+    }
+
     /// <summary>
     /// A tone whose pitch glides exponentially from <paramref name="f0"/> to <paramref name="f1"/> over
     /// <paramref name="glide"/> seconds, with an attack and an exponential decay.
@@ -39,7 +47,7 @@ public sealed class SfxCanvas
             float k = glide > 0 ? Math.Min(1f, t / glide) : 1f;
             float f = f0 * MathF.Pow(f1 / f0, k);
             if (vibratoHz > 0) f *= 1 + vibratoDepth * MathF.Sin(2 * MathF.PI * vibratoHz * t);
-            float env = (attack > 0 && t < attack ? t / attack : 1f) * Dsp.Decay(t, decay);
+            float env = (attack > 0 && t < attack ? t / attack : 1f) * Dsp.Decay(t, decay) * EndFade(i, n);
             Buffer[s + i] += osc.Next(f, Rate) * env * gain;
         }
         return this;
@@ -55,7 +63,7 @@ public sealed class SfxCanvas
         {
             float t = i / (float)Rate;
             if ((i & 15) == 0) filter.SetCutoff(f0 * MathF.Pow(f1 / f0, Math.Min(1f, t / Math.Max(1e-4f, length))));
-            float env = (attack > 0 && t < attack ? t / attack : 1f) * Dsp.Decay(t, decay);
+            float env = (attack > 0 && t < attack ? t / attack : 1f) * Dsp.Decay(t, decay) * EndFade(i, n);
             Buffer[s + i] += filter.Process(Rng.Next(colour)) * env * gain;
         }
         return this;
@@ -121,7 +129,8 @@ public sealed class SfxCanvas
     public float[] Finish(float peak)
     {
         Dsp.HighPass(Buffer, Rate, 25f);
-        Dsp.FadeEdges(Buffer, Rate);
+        // Reverb and long decays may still ring at the end of the buffer: let them fade, not stop.
+        Dsp.FadeEdges(Buffer, Rate, 0.002f, Math.Clamp(Seconds * 0.08f, 0.01f, 0.12f));
         Dsp.Normalize(Buffer, peak);
         return Buffer;
     }

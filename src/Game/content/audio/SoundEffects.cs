@@ -152,7 +152,7 @@ public static class SoundEffects
     {
         var probe = new NoiseSource(seed);
         float len = probe.Range(1.2f, 1.9f);
-        var c = new SfxCanvas(len, rate, seed);
+        var c = new SfxCanvas(len + 0.3f, rate, seed);
         float f0 = c.Rng.Range(68, 110);
         var vowel = PickVowel(c);
         c.Voice(0, len, f0, f0 * c.Rng.Range(0.7f, 0.95f), vowel, 1f, 0.35f, 0.3f, c.Rng.Range(0.2f, 0.45f))
@@ -185,7 +185,7 @@ public static class SoundEffects
 
     public static float[] BossRoar(int seed, int rate)
     {
-        var c = new SfxCanvas(2.1f, rate, seed);
+        var c = new SfxCanvas(2.6f, rate, seed);
         float f0 = c.Rng.Range(48, 60);
         c.Voice(0, 2.0f, f0, f0 * 0.85f, Vowels[0], 1.2f, 0.8f, 0.4f, 0.3f)
          .Voice(0, 2.0f, f0 * 2.01f, f0 * 1.6f, Vowels[3], 0.6f, 0.6f, 0.2f, 0.35f)
@@ -197,7 +197,7 @@ public static class SoundEffects
 
     public static float[] BossDeath(int seed, int rate)
     {
-        var c = new SfxCanvas(2.6f, rate, seed);
+        var c = new SfxCanvas(3.0f, rate, seed);
         c.Voice(0, 2.4f, 70, 28, Vowels[1], 1.2f, 0.7f, 0.35f, 0.1f)
          .Noise(0.3f, 2.2f, NoiseColour.Brown, FilterType.LowPass, 900, 120, 0.7f, 1.8f, 0.9f, 0.05f)
          .Saturate(2.4f)
@@ -223,7 +223,7 @@ public static class SoundEffects
 
     public static float[] PickupGem(int seed, int rate)
     {
-        var c = new SfxCanvas(0.6f, rate, seed);
+        var c = new SfxCanvas(0.8f, rate, seed);
         int[] run = { 84, 88, 91, 96 };
         for (int i = 0; i < run.Length; i++) Chime(c, i * 0.05f, run[i], 0.4f, 0.7f, Wave.Sine);
         c.Reverb(0.2f, 0.5f);
@@ -232,7 +232,7 @@ public static class SoundEffects
 
     public static float[] PickupHeal(int seed, int rate)
     {
-        var c = new SfxCanvas(0.75f, rate, seed);
+        var c = new SfxCanvas(0.88f, rate, seed);
         int[] run = { 72, 76, 79, 84 };
         for (int i = 0; i < run.Length; i++)
         {
@@ -336,7 +336,7 @@ public static class SoundEffects
 
     public static float[] UiError(int seed, int rate)
     {
-        var c = new SfxCanvas(0.36f, rate, seed);
+        var c = new SfxCanvas(0.4f, rate, seed);
         c.Tone(0, 0.13f, Wave.Square, 220, 220, 0, 1f, 0.5f, 0.003f)
          .Tone(0, 0.13f, Wave.Square, 233, 233, 0, 1f, 0.5f, 0.003f)
          .Tone(0.18f, 0.13f, Wave.Square, 220, 220, 0, 1f, 0.5f, 0.003f)
