@@ -72,6 +72,36 @@ public class SoundEffectTests
             }
     }
 
+    [Fact]
+    public void Every_gun_class_sounds_different_from_every_other()
+    {
+        var families = new[] { "shot_pistol", "shot_rifle", "shot_smg", "shot_shotgun", "shot_sniper", "shot_launcher", "melee_swing", "bomb_throw" };
+        var first = families.ToDictionary(f => f, f => rendered.Value[SoundCatalogue.Variants(f)[0]]);
+        // Two recipes with the same voice would differ only in their noise; these features would not.
+        var features = families.ToDictionary(f => f, f => Features(first[f]));
+        foreach (var a in families)
+            foreach (var b in families.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                var (fa, fb) = (features[a], features[b]);
+                bool differ = Enumerable.Range(0, fa.Length).Any(i => Math.Abs(fa[i] - fb[i]) > 0.15 * Math.Max(fa[i], fb[i]));
+                Assert.True(differ, $"{a} and {b} sound alike: [{string.Join(", ", fa.Select(x => x.ToString("0.000")))}] vs [{string.Join(", ", fb.Select(x => x.ToString("0.000")))}]");
+            }
+        // The heavy guns ring on longer than the light ones.
+        float Len(string f) => first[f].Length;
+        Assert.True(Len("shot_smg") < Len("shot_pistol") && Len("shot_pistol") < Len("shot_rifle") && Len("shot_rifle") < Len("shot_sniper"));
+    }
+
+    /// <summary>Ring time (to a tenth of the peak), brightness (zero crossings per second) and time of the peak.</summary>
+    static double[] Features(float[] s)
+    {
+        float peak = SignalChecks.Peak(s);
+        int last = Array.FindLastIndex(s, x => Math.Abs(x) > 0.1f * peak);
+        int at = Array.FindIndex(s, x => Math.Abs(x) == peak);
+        int crossings = 0;
+        for (int i = 1; i <= last; i++) if ((s[i - 1] < 0) != (s[i] < 0)) crossings++;
+        return new[] { last / 44100.0, crossings / Math.Max(1e-3, last / 44100.0), at / 44100.0 + 0.001 };
+    }
+
     [Theory]
     [InlineData("shot_rifle_2")]
     [InlineData("zombie_groan_3")]
