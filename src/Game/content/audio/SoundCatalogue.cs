@@ -66,6 +66,7 @@ public static class SoundCatalogue
         One("pickup_gem", SoundKind.Ui, "gem sparkle", SoundEffects.PickupGem);
         One("pickup_heal", SoundKind.Ui, "healing: soft rising chime", SoundEffects.PickupHeal);
         One("pickup_ammo", SoundKind.Foley, "ammunition pickup: magazines clacking", SoundEffects.PickupAmmo);
+        One("pickup_item", SoundKind.Ui, "any pickup: quick rising pop", SoundEffects.PickupItem);
         One("pickup_material", SoundKind.Ui, "material pickup: knock and chime", SoundEffects.PickupMaterial);
         Many("footstep", 4, SoundKind.Foley, "single footstep on grit", SoundEffects.Footstep);
         One("footstep_loop", SoundKind.Loop, "walking: left and right step, loops seamlessly", SoundEffects.FootstepLoop);

@@ -252,6 +252,15 @@ public static class SoundEffects
         return c.Finish(0.6f);
     }
 
+    /// <summary>Any pickup: a quick rising pop, laid under the item's own sound.</summary>
+    public static float[] PickupItem(int seed, int rate)
+    {
+        var c = new SfxCanvas(0.2f, rate, seed);
+        c.Tone(0, 0.15f, Wave.Sine, 520, 1500, 0.08f, 0.12f, 1f, 0.003f)
+         .Tone(0, 0.15f, Wave.Triangle, 1040, 3000, 0.08f, 0.06f, 0.25f, 0.003f);
+        return c.Finish(0.5f);
+    }
+
     public static float[] PickupMaterial(int seed, int rate)
     {
         var c = new SfxCanvas(0.35f, rate, seed);

@@ -4,8 +4,8 @@ namespace Ashfen.Game.Content.Audio;
 /// What each numbered sound of the effect players means, as clip names, so the lists in the lobby
 /// and battle scenes are filled from one place. Index meanings follow the callers: in the lobby list
 /// 0 is the click, 1 a purchase, 2 a refusal, 4 a bought upgrade, 5 an upgrade being worked,
-/// 6 the mine's pick and 7 a finished upgrade or advance; in the battle list 0 is healing,
-/// 1 gold and gems, 2 materials and 7 the weapon change.
+/// 6 the mine's pick and 7 a finished upgrade or advance; in the battle list 0 is the pop under a healing pickup
+/// (which plays its own heal sound as well), 1 gold and gems, 2 materials and 7 the weapon change.
 /// </summary>
 public static class SoundLists
 {
@@ -28,7 +28,7 @@ public static class SoundLists
     public static readonly string[] BattleItem = { "pickup_gold", "pickup_gem", "pickup_material", "pickup_ammo", "pickup_heal" };
     public static readonly string[] BattleEffect =
     {
-        "pickup_heal", "pickup_gold", "pickup_material", "pickup_gem", "explosion", "ui_success", "ui_fail", "weapon_change",
+        "pickup_item", "pickup_gold", "pickup_material", "pickup_gem", "explosion", "ui_success", "ui_fail", "weapon_change",
     };
     public const string BattleDeath = "zombie_death";
     public const string BattleAmmo = "pickup_ammo";
