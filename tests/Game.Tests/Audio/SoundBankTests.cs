@@ -91,6 +91,17 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void A_numbered_list_keeps_its_order_and_leaves_a_gap_for_an_unknown_name()
+    {
+        using var rt = NewRuntime();
+        var clips = SoundBank.Shared.Clips(new[] { "hit_shield", "nope", "hit_body" });
+        Assert.Equal(3, clips.Length);
+        Assert.Equal("hit_shield", clips[0]!.Name);
+        Assert.Null(clips[1]);
+        Assert.Equal("hit_body_1", clips[2]!.Name);
+    }
+
+    [Fact]
     public void Repeated_picks_never_repeat_a_variant_back_to_back_and_leave_the_game_random_source_alone()
     {
         using var rt = NewRuntime();

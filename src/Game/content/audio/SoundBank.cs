@@ -86,6 +86,9 @@ public sealed class SoundBank
         return Get(names[i]);
     }
 
+    /// <summary>The clips of a numbered list (see <see cref="SoundLists"/>), in order; unknown names give null entries.</summary>
+    public AudioClip?[] Clips(IEnumerable<string> names) => names.Select(Get).ToArray();
+
     /// <summary>The loop for a battle track number (see <see cref="MusicLibrary.BattleTrackName"/>).</summary>
     public AudioClip? BattleTrack(int track) => Get(MusicLibrary.BattleTrackName(track));
 
