@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Content.Audio;
+
+/// <summary>
+/// The clips, made on first request and kept. Clips depend only on their name, so one bank serves
+/// the whole process (a background warm-up and the main thread may ask at once). An unknown name is
+/// logged once and gives null, which every <see cref="AudioSource"/> play treats as silence.
+/// </summary>
+public sealed class SoundBank
+{
+    public static SoundBank Shared { get; } = new();
+
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, bool> failed = new(StringComparer.Ordinal);
+    readonly Func<string, SoundEntry?> find;
+    readonly NoiseSource variety = new(20261223);
+    readonly Dictionary<string, int> lastPick = new(StringComparer.Ordinal);
+
+    public SoundBank() : this(SoundCatalogue.Find) { }
+
+    /// <summary>A bank over another table of recipes (tests).</summary>
+    public SoundBank(Func<string, SoundEntry?> find) { this.find = find; }
+
+    /// <summary>Clips made so far.</summary>
+    public int CachedCount => cache.Values.Count(l => l.IsValueCreated);
+
+    /// <summary>
+    /// The clip of that name; a family name ("zombie_groan") gives its first variant.
+    /// Null, with one warning in the log, when no such clip exists.
+    /// </summary>
+    public AudioClip? Get(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) { Report("(empty)", "a clip was asked for without a name"); return null; }
+        var entry = find(name) ?? FirstOfFamily(name);
+        if (entry == null)
+        {
+            Report(name, $"sound bank: no clip named \"{name}\"; the sound is skipped");
+            return null;
+        }
+        if (failed.ContainsKey(entry.Name)) return null;
+        var lazy = cache.GetOrAdd(entry.Name, _ => new Lazy<AudioClip>(() => Make(entry), LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return lazy.Value; }
+        catch (Exception e)
+        {
+            // A failing recipe costs that one sound, not the screen that wanted it; it is remembered
+            // so a gun firing ten times a second does not retry it on every shot.
+            failed[entry.Name] = true;
+            cache.TryRemove(entry.Name, out _);
+            Report(entry.Name, $"sound bank: making \"{entry.Name}\" failed: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>One variant of a family, chosen by <paramref name="roll"/> (any int; e.g. a random draw or a counter).</summary>
+    public AudioClip? Pick(string group, int roll)
+    {
+        var names = SoundCatalogue.Variants(group);
+        if (names.Count == 0) return Get(group);
+        int i = (int)((uint)roll % (uint)names.Count);
+        return Get(names[i]);
+    }
+
+    /// <summary>
+    /// The next variant of a family for a repeated sound (shots, steps, groans): never the same one
+    /// twice running. It draws from the bank's own seeded source, not the game's, so switching
+    /// sound effects off does not change the drops, spawns and damage rolls of a seeded battle.
+    /// </summary>
+    public AudioClip? PickNext(string group)
+    {
+        var names = SoundCatalogue.Variants(group);
+        if (names.Count <= 1) return Get(group);
+        int i;
+        lock (variety)
+        {
+            if (lastPick.TryGetValue(group, out int last))
+            {
+                i = (int)(variety.NextUInt() % (uint)(names.Count - 1));
+                if (i >= last) i++;
+            }
+            else i = (int)(variety.NextUInt() % (uint)names.Count);
+            lastPick[group] = i;
+        }
+        return Get(names[i]);
+    }
+
+    /// <summary>The clips of a numbered list (see <see cref="SoundLists"/>), in order; unknown names give null entries.</summary>
+    public AudioClip?[] Clips(IEnumerable<string> names) => names.Select(Get).ToArray();
+
+    /// <summary>The loop for a battle track number (see <see cref="MusicLibrary.BattleTrackName"/>).</summary>
+    public AudioClip? BattleTrack(int track) => Get(MusicLibrary.BattleTrackName(track));
+
+    /// <summary>
+    /// The shot for a weapon: its firing mode picks the family, its number picks the variant, so each
+    /// gun keeps one voice and two guns of a class rarely share one.
+    /// </summary>
+    public AudioClip? ShotFor(int gunType, int fireMode, bool scoped, int weaponNumber)
+        => Pick(ShotFamily(gunType, fireMode, scoped), weaponNumber);
+
+    /// <summary>
+    /// Gun type 5 is thrown, fire mode 3 is a melee swing, 1 is pellets, 0 is hit-scan (a scoped one
+    /// is a sniper; gun type 0, the secondary slot, a pistol; 2 an SMG; else a rifle); other modes fly a projectile.
+    /// </summary>
+    public static string ShotFamily(int gunType, int fireMode, bool scoped) => (gunType, fireMode) switch
+    {
+        (5, _) => "bomb_throw",
+        (_, 3) => "melee_swing",
+        (_, 1) => "shot_shotgun",
+        (_, 0) when scoped => "shot_sniper",
+        (0, 0) => "shot_pistol",
+        (2, 0) => "shot_smg",
+        (_, 0) => "shot_rifle",
+        _ => "shot_launcher",
+    };
+
+    /// <summary>Makes the named clips now (a loading screen, or a background warm-up at start).</summary>
+    public void Warm(IEnumerable<string> names)
+    {
+        foreach (var n in names) Get(n);
+    }
+
+    SoundEntry? FirstOfFamily(string group)
+    {
+        var names = SoundCatalogue.Variants(group);
+        return names.Count > 0 ? find(names[0]) : null;
+    }
+
+    static AudioClip Make(SoundEntry entry)
+    {
+        var samples = entry.Render(entry.SampleRate);
+        for (int i = 0; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i]))
+                throw new InvalidDataException($"sample {i} of \"{entry.Name}\" is not a number");
+        return new AudioClip(entry.Name, samples, entry.SampleRate);
+    }
+
+    void Report(string key, string message)
+    {
+        if (!reported.TryAdd(key, true)) return;
+        Runtime.Current?.Services.Log.Warning(message);
+    }
+}
