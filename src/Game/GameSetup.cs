@@ -34,6 +34,12 @@ public static partial class GameSetup
         Data.DataBaseScript.RecordSource = () => Singleton<Core.DataManager>.Instance.gameData;
         Data.DataTableManager.TablesReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataTableManager = true; };
         Data.DataBaseScript.RuleBookReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataBaseManager = true; };
+        Core.SceneFlowHooks.PlayClick = () =>
+        {
+            // "effectoff" is the player's switch for sound effects.
+            if (Runtime.Current is not { } rt || rt.Services.Prefs.GetInt("effectoff", 0) == 1) return;
+            if (Sounds.Get("ui_click") is { } clip) rt.Services.Audio.Play(clip, 0.8f, 1f, false);
+        };
     }
 
     // Each subsystem fills in its own part in a file of its own (GameSetup.<Subsystem>.cs).
