@@ -189,20 +189,26 @@ public sealed class NavAgent : Component
         if (!isStopped && HasPath)
         {
             while (corner < path.Count - 1 && Vector2.Distance(p2, Flat2(path[corner])) < MathF.Max(0.1f, s.CellSize * 0.5f)) corner++;
+            // Pushed past a corner by the crowd, or it was never needed from here: head for the next point
+            // once it is in sight, so a queue at a wall's end does not jam on one spot.
+            if (corner < path.Count - 1 && s.HasLineOfSight(pos, path[corner + 1])) corner++;
             float remaining = RemainingDistance;
-            if (remaining > MathF.Max(StoppingDistance, 0.02f))
+            float left = remaining - StoppingDistance;
+            if (left > 0.02f)
             {
                 var to = Flat2(path[corner]) - p2;
                 float len = to.Length();
                 if (len > 1e-5f)
                 {
-                    float slowTo = MathF.Min(Speed, (remaining - StoppingDistance) / dt);
+                    // Brake in time to stop on the stopping distance, not past it.
+                    float brake = Acceleration > 0 ? MathF.Sqrt(2 * Acceleration * left) : float.PositiveInfinity;
+                    float slowTo = MathF.Min(Speed, MathF.Min(brake, left / dt));
                     desired = to / len * MathF.Max(0, slowTo);
                 }
             }
         }
 
-        s.Neighbours(this, p2, Radius, out var steer, out var correction);
+        s.Neighbours(this, p2, Radius, out var steer, out _);
         if (SeparationWeight > 0 && steer != Vector2.Zero)
         {
             desired += steer * (Speed * SeparationWeight);
@@ -221,7 +227,12 @@ public sealed class NavAgent : Component
         else v = desired;
 
         var np = p2 + v * dt;
-        if (SeparationWeight > 0) np += correction;
+        if (SeparationWeight > 0)
+        {
+            // Undo overlap where the step has taken us, so pressing on does not squeeze into a neighbour.
+            s.Neighbours(this, np, Radius, out _, out var correction);
+            np += correction;
+        }
         var next3 = new Vector3(np.X, pos.Y, np.Y);
         if (!s.IsWalkable(next3))
         {
