@@ -77,7 +77,9 @@ public sealed class CrowdArena : IDisposable
     /// <summary>Frames per second of simulated play after <paramref name="warmup"/> frames, over <paramref name="frames"/>.</summary>
     public (double framesPerSecond, double msPerFrame) Measure(int warmup, int frames)
     {
-        for (int i = 0; i < warmup; i++) RunFrame();
+        // Warm up for the frames asked and at least a second, so the JIT has settled on its final code.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.ElapsedMilliseconds < 1000; i++) RunFrame();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) RunFrame();
         double s = sw.Elapsed.TotalSeconds;

@@ -33,7 +33,11 @@ public sealed class NavAgent : Component
     int lookAgain;
     readonly List<Vector3> path = new();
     int corner;
-    Vector3 destination;
+    Vector3 destination, checkedDestination;
+    /// <summary>How far a moving destination may drift before the path's last leg is checked again.</summary>
+    const float RecheckDistance = 0.5f;
+    float yaw = float.NaN;
+    Quaternion lastRotation;
     bool hasDestination, needsPlan;
     Vector3 velocity;
     int checkPhase;
@@ -85,12 +89,14 @@ public sealed class NavAgent : Component
         if (hasDestination && HasPath && !needsPlan)
         {
             if (Flat(target - destination).LengthSquared() < 1e-4f) return true;
-            // The target moved: keep the path while its last corner still sees the new point.
-            var from = path.Count >= 2 ? path[^2] : Transform.Position;
-            if (corner >= path.Count - 1) from = Transform.Position;
-            if (s.IsWalkable(target) && s.HasLineOfSight(from, target))
+            // A chased target moves a little every frame. Small moves just shift the end of the path (the
+            // walk itself never enters a blocked cell); once it has drifted, the last corner must still see it.
+            bool drifted = Flat(target - checkedDestination).LengthSquared() > RecheckDistance * RecheckDistance;
+            var from = corner >= path.Count - 1 ? Transform.Position : path[^2];
+            if (s.IsWalkable(target) && (!drifted || s.HasLineOfSight(from, target)))
             {
                 destination = target;
+                if (drifted) checkedDestination = target;
                 path[^1] = new Vector3(target.X, s.FloorHeight(target), target.Z);
                 return true;
             }
@@ -122,6 +128,7 @@ public sealed class NavAgent : Component
     bool Plan(NavigationSurface s, bool force)
     {
         var from = Transform.Position;
+        checkedDestination = destination;
         // A clear line needs no search at all; that is most of a chase in the open.
         if (s.IsWalkable(destination) && s.HasLineOfSight(from, destination))
         {
@@ -191,7 +198,7 @@ public sealed class NavAgent : Component
             while (corner < path.Count - 1 && Vector2.Distance(p2, Flat2(path[corner])) < MathF.Max(0.1f, s.CellSize * 0.5f)) corner++;
             // Pushed past a corner by the crowd, or it was never needed from here: head for the next point
             // once it is in sight, so a queue at a wall's end does not jam on one spot.
-            if (corner < path.Count - 1 && s.HasLineOfSight(pos, path[corner + 1])) corner++;
+            if (corner < path.Count - 1 && ((Clock.FrameCount + checkPhase) & 3) == 0 && s.HasLineOfSight(pos, path[corner + 1])) corner++;
             float remaining = RemainingDistance;
             float left = remaining - StoppingDistance;
             if (left > 0.02f)
@@ -251,11 +258,13 @@ public sealed class NavAgent : Component
         if (UpdateRotation && v.LengthSquared() > 0.01f)
         {
             float want = MathF.Atan2(v.X, v.Y) * Angles.Rad2Deg;
-            var e = tr.Euler;
-            float diff = Angles.Wrap180(want - e.Y);
+            // Our own heading, read back from the transform only when someone else turned the object.
+            if (float.IsNaN(yaw) || tr.Rotation != lastRotation) yaw = tr.Euler.Y;
+            float diff = Angles.Wrap180(want - yaw);
             float stepDeg = AngularSpeed * dt;
-            float yaw = MathF.Abs(diff) <= stepDeg ? want : e.Y + MathF.CopySign(stepDeg, diff);
+            yaw = MathF.Abs(diff) <= stepDeg ? want : yaw + MathF.CopySign(stepDeg, diff);
             tr.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * Angles.Deg2Rad, 0, 0);
+            lastRotation = tr.Rotation;
         }
     }
 
