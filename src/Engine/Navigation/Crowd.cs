@@ -106,7 +106,9 @@ public sealed partial class NavigationSurface
                     // Exactly on top of each other: part along a direction fixed by the pair, not at random.
                     var dir = dist > 1e-4f ? d / dist : new Vector2(MathF.Cos(me * 2.4f), MathF.Sin(me * 2.4f));
                     steer += dir * ((range - dist) / range);
-                    if (dist < reach) correction += dir * ((reach - dist) * 0.5f);
+                    // Each of the pair undoes half the overlap (and a little more, so pressing crowds keep a gap).
+                    float hard = reach + 0.05f;
+                    if (dist < hard) correction += dir * ((hard - dist) * 0.5f);
                 }
     }
 }

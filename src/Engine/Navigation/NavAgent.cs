@@ -41,9 +41,6 @@ public sealed class NavAgent : Component
     bool hasDestination, needsPlan;
     Vector3 velocity;
     int checkPhase;
-    static int phaseSeed;
-
-    public NavAgent() { checkPhase = phaseSeed++ % 16; }
 
     /// <summary>Stopped agents keep their destination but do not walk until <see cref="Resume"/>.</summary>
     public bool isStopped { get; set; }
@@ -172,7 +169,7 @@ public sealed class NavAgent : Component
         if (surface != null && surface.IsDestroyed) { surface = null; slot = -1; }
         var s = Surface;
         if (s == null || !s.IsBaked || dt <= 0) return;
-        if (slot < 0) s.Join(this);
+        if (slot < 0) { s.Join(this); checkPhase = slot % 16; } // spreads the periodic checks over frames
 
         var tr = Transform;
         var pos = tr.Position;
