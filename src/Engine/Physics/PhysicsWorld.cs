@@ -42,7 +42,17 @@ public sealed partial class PhysicsWorld
         colliders.Remove(c);
         colliderVersion++;
         grid.Remove(c);
+        // A crate shot away from under a resting bomb: whatever slept on it must fall again.
+        var gone = c.WorldBounds.Expanded(0.1f);
+        foreach (var b in bodies)
+            if (b.IsSleeping && (gone.Contains(b.Transform.Position) || NearBounds(b, gone))) b.WakeUp();
         // Pairs that still name it end at the next step, where the other side hears the exit.
+    }
+
+    static bool NearBounds(Rigidbody b, in Bounds gone)
+    {
+        foreach (var shape in b.shapes) if (shape.InWorld && shape.WorldBounds.Intersects(gone)) return true;
+        return false;
     }
 
     internal void Add(Rigidbody b) { bodies.Add(b); BodyVersion++; }

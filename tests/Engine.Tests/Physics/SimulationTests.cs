@@ -44,6 +44,20 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Enemy", "exit Enemy" }, log.Events);
     }
 
+    [Theory]
+    [InlineData(1.9f, true)]   // the crate's corner (x - 0.71) passes the zone's corner at 1.41
+    [InlineData(2.2f, false)]  // corners 0.08 apart; bounding boxes alone would call it a hit
+    public void Box_zone_turned_on_its_corner_overlaps_boxes_by_its_real_shape(float x, bool overlaps)
+    {
+        using var w = new World();
+        var zone = w.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), yaw: 45, trigger: true);
+        var log = zone.Owner.AddComponent<Recorder>();
+        var box = w.Box("Crate", new Vector3(x, 0, 0), Vector3.One);
+        box.Owner.Transform.Euler = new Vector3(0, 45, 0); // corner to corner: gap = x - sqrt(2) - sqrt(0.5)
+        w.Seconds(0.1f);
+        Assert.Equal(overlaps ? new[] { "enter Crate" } : Array.Empty<string>(), log.Events);
+    }
+
     [Fact]
     public void A_growing_search_sphere_finds_what_its_scale_reaches()
     {
@@ -148,6 +162,21 @@ public class RigidbodyTests
         rb.Velocity = Vector3.Zero;
         rb.AddExplosionForce(10, held + new Vector3(-6, 0, 0), 5, 0);
         Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void A_resting_body_falls_again_when_what_it_rests_on_is_destroyed()
+    {
+        using var w = new World();
+        w.Floor();
+        var crate = w.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, "Crate");
+        var rb = Ball(w, new Vector3(0, 1.5f, 0), 0);
+        w.Seconds(2);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(1.25f, rb.Transform.Position.Y, 2);
+        w.Runtime.Destroy(crate.Owner);
+        w.Seconds(2);
+        Assert.Equal(0.25f, rb.Transform.Position.Y, 2);
     }
 
     [Fact]
