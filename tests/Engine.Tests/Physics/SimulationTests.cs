@@ -45,15 +45,14 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(1.9f, true)]   // the crate's corner (x - 0.71) passes the zone's corner at 1.41
-    [InlineData(2.2f, false)]  // corners 0.08 apart; bounding boxes alone would call it a hit
-    public void Box_zone_turned_on_its_corner_overlaps_boxes_by_its_real_shape(float x, bool overlaps)
+    [InlineData(1.1f, true)]   // the crate's near corner (0.6, 0.6) lies inside the diamond |x| + |z| <= 1.41
+    [InlineData(1.3f, false)]  // corner at (0.8, 0.8): outside, though the bounding boxes overlap
+    public void Box_zone_turned_on_its_corner_overlaps_boxes_by_its_real_shape(float xz, bool overlaps)
     {
         using var w = new World();
         var zone = w.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), yaw: 45, trigger: true);
         var log = zone.Owner.AddComponent<Recorder>();
-        var box = w.Box("Crate", new Vector3(x, 0, 0), Vector3.One);
-        box.Owner.Transform.Euler = new Vector3(0, 45, 0); // corner to corner: gap = x - sqrt(2) - sqrt(0.5)
+        w.Box("Crate", new Vector3(xz, 0, xz), Vector3.One);
         w.Seconds(0.1f);
         Assert.Equal(overlaps ? new[] { "enter Crate" } : Array.Empty<string>(), log.Events);
     }
