@@ -83,6 +83,10 @@ public sealed class PathSearchBench : IBenchCase
         double ms = BenchReport.MedianMs(() => { var (a, b) = pairs[k++ & 255]; s.FindPath(a, b, path); }, batch: 200);
         report.Add("path_searches_per_second", 1000 / ms);
         report.Add("path_grid_cells", s.Width * s.Depth);
+        double bakeMs = BenchReport.MedianMs(() => s.Bake(new Vector3(-30, 0, -30), new Vector3(30, 3, 30), 0.5f, 0.4f, walkableTags: new[] { "Ground" }), batch: 3, runs: 5);
+        report.Add("bake_ms_60x60m_24_blocks", bakeMs, "ms");
+        double los = BenchReport.MedianMs(() => { var (a, b) = pairs[k++ & 255]; s.HasLineOfSight(a, b); }, batch: 2000);
+        report.Add("ratio_path_search_to_line_of_sight", ms / los);
     }
 }
 
@@ -99,18 +103,13 @@ public sealed class CrowdBench : IBenchCase
             using var arena = new CrowdArena(n);
             var (fps, ms) = arena.Measure(300, n >= 800 ? 800 : 2000);
             per[n] = ms;
+            long searches = arena.Surface.SearchCount;
+            for (int f = 0; f < 600; f++) arena.RunFrame();
+            report.Add($"agents_{n}_path_searches_per_frame", (arena.Surface.SearchCount - searches) / 600.0);
             report.Add($"agents_{n}_ms_per_frame", ms, "ms");
             report.Add($"agents_{n}_frames_per_second", fps);
         }
         report.Add("growth_200_over_50", per[200] / per[50]);
         report.Add("growth_800_over_200", per[800] / per[200]);
-        // The same 200 enemies with their agents switched off: what the frame costs without navigation.
-        using (var idle = new CrowdArena(200))
-        {
-            foreach (var a in idle.Agents) a.Enabled = false;
-            var (_, ms) = idle.Measure(300, 2000);
-            report.Add("agents_200_disabled_ms_per_frame", ms, "ms");
-            report.Add("navigation_share_of_200_agent_frame", 1 - ms / per[200]);
-        }
     }
 }

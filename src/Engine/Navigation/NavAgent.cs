@@ -36,6 +36,11 @@ public sealed class NavAgent : Component
     Vector3 destination, checkedDestination;
     /// <summary>How far a moving destination may drift before the path's last leg is checked again.</summary>
     const float RecheckDistance = 0.5f;
+    /// <summary>A destination that jumps farther than this is planned for at once.</summary>
+    public float RepathDistance = 3f;
+    /// <summary>Least game time between two plans for a destination drifting out of sight.</summary>
+    public float ReplanInterval = 0.5f;
+    double lastPlanTime = double.NegativeInfinity;
     float yaw = float.NaN;
     Quaternion lastRotation;
     bool hasDestination, needsPlan;
@@ -88,10 +93,15 @@ public sealed class NavAgent : Component
             if (Flat(target - destination).LengthSquared() < 1e-4f) return true;
             // A chased target moves a little every frame. Small moves just shift the end of the path (the
             // walk itself never enters a blocked cell); once it has drifted, the last corner must still see it.
-            bool drifted = Flat(target - checkedDestination).LengthSquared() > RecheckDistance * RecheckDistance;
+            float drift2 = Flat(target - checkedDestination).LengthSquared();
+            bool drifted = drift2 > RecheckDistance * RecheckDistance;
             var from = corner >= path.Count - 1 ? Transform.Position : path[^2];
-            if (s.IsWalkable(target) && (!drifted || s.HasLineOfSight(from, target)))
+            // Out of sight of the last corner, but only just and only lately planned: keep walking the old
+            // path a little longer rather than have a whole horde search again every frame.
+            bool holdOn = drift2 < RepathDistance * RepathDistance && Clock.GameTime - lastPlanTime < ReplanInterval;
+            if (s.IsWalkable(target) && (!drifted || holdOn || s.HasLineOfSight(from, target)))
             {
+                if (holdOn && drifted) { destination = target; path[^1] = new Vector3(target.X, s.FloorHeight(target), target.Z); return true; }
                 destination = target;
                 if (drifted) checkedDestination = target;
                 path[^1] = new Vector3(target.X, s.FloorHeight(target), target.Z);
@@ -126,6 +136,7 @@ public sealed class NavAgent : Component
     {
         var from = Transform.Position;
         checkedDestination = destination;
+        lastPlanTime = Clock.GameTime;
         // A clear line needs no search at all; that is most of a chase in the open.
         if (s.IsWalkable(destination) && s.HasLineOfSight(from, destination))
         {

@@ -29,7 +29,7 @@ public sealed partial class NavigationSurface : Component
     public int WalkableCells { get; private set; }
 
     /// <summary>A* searches allowed per frame across all agents of this surface; the rest wait a frame.</summary>
-    public int SearchesPerFrame = 8;
+    public int SearchesPerFrame = 6;
 
     /// <summary>
     /// Bakes the walkable grid over the box (<paramref name="min"/>, <paramref name="max"/>). Colliders tagged
