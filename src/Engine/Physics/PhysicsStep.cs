@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     readonly List<(Collider body, Collider other, Contact contact)> contactEvents = new();
     readonly List<Collider> bodyCandidates = new();
 
+    readonly HashSet<long> reported = new();
+    bool ReportedThisStep(long key) => !reported.Add(key);
+
     static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
@@ -26,6 +29,7 @@ public sealed partial class PhysicsWorld
         Flush();
         contactNext.Clear();
         contactEvents.Clear();
+        reported.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -70,9 +74,14 @@ public sealed partial class PhysicsWorld
         if (b.IsKinematic) { b.pendingForce = Vector3.Zero; return; }
         if (b.IsSleeping)
         {
-            if (b.Velocity.LengthSquared() < 1e-8f && b.pendingForce == Vector3.Zero) return;
+            if (b.Velocity.LengthSquared() < 1e-8f && b.pendingForce == Vector3.Zero)
+            {
+                foreach (var key in b.touching) contactNext.Add(key);
+                return;
+            }
             b.WakeUp();
         }
+        b.touching.Clear();
         float mass = MathF.Max(b.Mass, 1e-4f);
         var v = b.Velocity;
         if (b.UseGravity) v += Gravity * dt;
@@ -152,7 +161,8 @@ public sealed partial class PhysicsWorld
                     }
                     if (!touching) continue;
                     long key = PairKey(shape, other);
-                    if (contactNext.Add(key) && !contactPairs.Contains(key))
+                    if (contactNext.Add(key)) b.touching.Add(key);
+                    if (!contactPairs.Contains(key) && !ReportedThisStep(key))
                     {
                         var rel = v - (ob != null ? ob.Velocity : Vector3.Zero);
                         contactEvents.Add((shape, other, new Contact(other, point, n, rel)));

@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingForce;
     internal float stillTime;
     internal readonly List<Collider> shapes = new();
+    /// <summary>Contact pairs touched in the last step it moved; kept while it sleeps, so waking is no new contact.</summary>
+    internal readonly List<long> touching = new();
     internal int shapesVersion = -1;
 
     /// <summary>At rest on something; wakes on any force, impulse, velocity change or kinematic switch.</summary>

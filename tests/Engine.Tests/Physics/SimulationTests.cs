@@ -108,7 +108,10 @@ public class RigidbodyTests
         Assert.True(rb.IsSleeping);
         var rest = rb.Transform.Position;
         Assert.Equal(0.25f, rest.Y, 2);
+        int contacts = log.Contacts.Count;
+        Assert.InRange(contacts, 1, 12); // one per bounce, not one per step
         w.Seconds(1);
+        Assert.Equal(contacts, log.Contacts.Count);
         Assert.Equal(rest, rb.Transform.Position);
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
