@@ -49,7 +49,8 @@ public sealed class NavAgent : Component
 
     /// <summary>Stopped agents keep their destination but do not walk until <see cref="Resume"/>.</summary>
     public bool isStopped { get; set; }
-    public Vector3 Velocity => velocity;
+    /// <summary>Walking velocity on the ground plane; zero while stopped by being disabled.</summary>
+    public Vector3 Velocity => Enabled ? velocity : Vector3.Zero;
     public Vector3 Destination => destination;
     public bool HasPath => path.Count >= 2;
     public IReadOnlyList<Vector3> Path => path;
