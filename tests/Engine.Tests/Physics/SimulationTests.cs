@@ -117,9 +117,9 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(0f, 2.9f)]    // ice: keeps nearly all its speed
-    [InlineData(0.8f, 1.0f)]  // rough: stops quickly
-    public void Friction_decides_how_far_a_sliding_body_goes(float friction, float boundary)
+    [InlineData(0f, 2.9f, 3.05f)]   // ice: keeps its 3 m/s for the whole second
+    [InlineData(0.8f, 0.3f, 1.0f)]  // rough: mu g = 7.8 m/s^2 stops it within about 0.6 m
+    public void Friction_decides_how_far_a_sliding_body_goes(float friction, float least, float most)
     {
         using var w = new World();
         w.Floor();
@@ -127,9 +127,7 @@ public class RigidbodyTests
         rb.Friction = friction;
         rb.Velocity = new Vector3(3, 0, 0);
         w.Seconds(1);
-        float x = rb.Transform.Position.X;
-        if (friction == 0) Assert.True(x > boundary, $"ice slide stopped at {x}");
-        else Assert.True(x < boundary, $"rough slide went to {x}");
+        Assert.InRange(rb.Transform.Position.X, least, most);
     }
 
     [Fact]
