@@ -96,6 +96,25 @@ public class NavigationSurfaceTests
     }
 
     [Fact]
+    public void Floor_tags_give_the_height_and_leave_holes_where_there_is_no_floor()
+    {
+        using var r = new Runtime(new EngineServices());
+        var ground = new SceneObject("Ground") { Tag = "Ground" };
+        ground.Transform.Position = new Vector3(-2.5f, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(5, 1, 10);   // x from -5 to 0
+        var deck = new SceneObject("Deck") { Tag = "Ground" };
+        deck.Transform.Position = new Vector3(1.5f, 0.1f, 0);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(3, 0.2f, 10);  // x from 0 to 3, top at 0.2
+        var s = new SceneObject("Navigation").AddComponent<NavigationSurface>();
+        s.Bake(new Vector3(-5, 0, -5), new Vector3(5, 3, 5), walkableTags: new[] { "Ground" });
+        Assert.Equal(0f, s.FloorHeight(new Vector3(-2, 0, 0)), 3);
+        Assert.Equal(0.2f, s.FloorHeight(new Vector3(2, 0, 0)), 3);
+        Assert.True(s.IsWalkable(new Vector3(2, 0, 0)));
+        Assert.False(s.IsWalkable(new Vector3(4, 0, 0)));              // past the deck: water
+        Assert.True(s.IsReachable(new Vector3(-2, 0, 0), new Vector3(2, 0, 0))); // 0.2 is within the climb
+    }
+
+    [Fact]
     public void Nearest_walkable_moves_a_point_off_the_wall()
     {
         using var m = new WallMap();

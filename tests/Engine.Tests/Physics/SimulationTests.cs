@@ -258,6 +258,19 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Walking_through_a_pickup_zone_enters_and_exits_it_once()
+    {
+        using var w = new World();
+        w.Floor();
+        var zone = w.Box("ItemEatBox", new Vector3(3, 1.1f, 0), new Vector3(1, 2, 1), trigger: true); // just clear of the floor
+        var log = zone.Owner.AddComponent<Recorder>();
+        var cc = Walker(w, Vector3.Zero);
+        Walk(w, cc, new Vector3(3, 0, 0), 2.5f);
+        Assert.True(cc.Transform.Position.X > 6);
+        Assert.Equal(new[] { "enter Player", "exit Player" }, log.Events);
+    }
+
+    [Fact]
     public void Grounded_only_on_the_ground_and_ignored_tags_do_not_block()
     {
         using var w = new World();
