@@ -16,7 +16,7 @@ public static partial class GameSetup
         Keep(runtime, CoreScenes.Lobby, CoreScreens.Lobby);
         runtime.RegisterScene(CoreScenes.LoadingToGame, CoreScreens.LoadingToGame);
         runtime.RegisterScene(CoreScenes.LoadingToLobby, CoreScreens.LoadingToLobby);
-        foreach (var (scene, title) in CoreScreens.Placeholders) Keep(runtime, scene, CoreScreens.Placeholder(title));
+        foreach (var (scene, title, text) in CoreScreens.Placeholders) Keep(runtime, scene, CoreScreens.Placeholder(title, text: text));
 
         var maps = CoreScenes.CampaignMaps.Select(n => "Game_C_" + n)
             .Concat(Enumerable.Range(1, CoreScenes.SurvivalPlaceholderZones).Select(n => "Game_U_" + n))

@@ -35,8 +35,8 @@ public static class TextNumbers
         Gold = 2044, Gems = 2045, Experience = 2046, Level = 2047, Power = 2048, Upgrade = 2049, Advance = 2050,
         Sell = 2051, Equip = 2052, Draw = 2053, DrawTen = 2054, Shop = 2055, Team = 2056, Weapons = 2057,
         Quests = 2058, Collection = 2059, Mine = 2060, Play = 2061, MaxLevel = 2062, Claim = 2063,
-        Claimed = 2064, Profile = 2065;
-    public const int DesktopFirst = 2000, DesktopLast = 2065;
+        Claimed = 2064, Profile = 2065, Armour = 2066;
+    public const int DesktopFirst = 2000, DesktopLast = 2066;
 
     /// <summary>Every number above, ascending.</summary>
     public static readonly int[] All = Build();

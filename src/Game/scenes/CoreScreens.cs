@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Data;
 using Ashfen.Game.Core;
 
 namespace Ashfen.Game;
@@ -8,16 +9,16 @@ namespace Ashfen.Game;
 public static class CoreScreens
 {
     /// <summary>Screens that exist only as placeholders until their own screens are built.</summary>
-    public static readonly (string scene, string title)[] Placeholders =
+    public static readonly (string scene, string title, int text)[] Placeholders =
     {
-        (CoreScenes.Shop, "Shop"),
-        (CoreScenes.Weapon, "Weapons"),
-        (CoreScenes.Character, "Team"),
-        (CoreScenes.Select, "Stage Select"),
-        (CoreScenes.Mine, "Gem Mine"),
-        (CoreScenes.Upgrade, "Upgrades"),
-        (CoreScenes.Armor, "Armour"),
-        (CoreScenes.Book, "Collection Book"),
+        (CoreScenes.Shop, "Shop", TextNumbers.Shop),
+        (CoreScenes.Weapon, "Weapons", TextNumbers.Weapons),
+        (CoreScenes.Character, "Team", TextNumbers.Team),
+        (CoreScenes.Select, "Stage Select", TextNumbers.Stage),
+        (CoreScenes.Mine, "Gem Mine", TextNumbers.Mine),
+        (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),
+        (CoreScenes.Armor, "Armour", TextNumbers.Armour),
+        (CoreScenes.Book, "Collection Book", TextNumbers.Collection),
     };
 
     public static void Opening(Runtime rt)
@@ -60,35 +61,36 @@ public static class CoreScreens
     {
         if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOBBY;
         var ui = ScreenStyle.Canvas("Lobby");
-        ScreenStyle.Title(ui, "LOBBY");
+        ScreenStyle.Localised(ScreenStyle.Title(ui, "LOBBY"), TextNumbers.ToLobby, "Lobby");
         var purse = ScreenStyle.Line(ui, "", 205, 24);
         ui.AddComponent<PurseLine>().Target = purse;
-        ScreenStyle.SceneButton(ui, "PLAY", new Vector2(640, 290), CoreScenes.Select, width: 420);
+        ScreenStyle.Localised(ScreenStyle.SceneButton(ui, "PLAY", new Vector2(640, 290), CoreScenes.Select, width: 420), TextNumbers.Play, "Play");
         for (int i = 0; i < Placeholders.Length; i++)
         {
-            var (scene, title) = Placeholders[i];
+            var (scene, title, text) = Placeholders[i];
             if (scene == CoreScenes.Select) continue;
             int slot = i > 3 ? i - 1 : i;
             var at = new Vector2(slot % 2 == 0 ? 460 : 820, 380 + slot / 2 * 76);
-            ScreenStyle.SceneButton(ui, title.ToUpperInvariant(), at, scene, accent: false);
+            ScreenStyle.Localised(ScreenStyle.SceneButton(ui, title.ToUpperInvariant(), at, scene, accent: false), text, title);
         }
-        ScreenStyle.Button(ui, "QUIT", new Vector2(1170, 660), () =>
+        var quit = ScreenStyle.Button(ui, "QUIT", new Vector2(1130, 660), () =>
         {
             if (!State_Manager.InputOpen) return;
             // As the lobby's exit does: stamp the time, then quit a moment later.
             DataStream_AFR.instance?.Save_Time_Added();
             rt.Services.Prefs.Flush();
             ui.GetComponent<PurseLine>()!.Invoke(() => rt.Quit(), 0.1f);
-        }, accent: false, width: 160);
+        }, accent: false, width: 240);
+        ScreenStyle.Localised(quit, TextNumbers.QuitGame, "Quit");
     }
 
     /// <summary>A plain screen with its name and a way back to the lobby (button or Escape).</summary>
-    public static Action<Runtime> Placeholder(string title, string backScene = CoreScenes.Lobby, string note = "This screen is still being built.") => rt =>
+    public static Action<Runtime> Placeholder(string title, string backScene = CoreScenes.Lobby, string note = "This screen is still being built.", int text = 0) => rt =>
     {
         var ui = ScreenStyle.Canvas(title);
-        ScreenStyle.Title(ui, title.ToUpperInvariant());
+        ScreenStyle.Localised(ScreenStyle.Title(ui, title.ToUpper()), text, title);
         ScreenStyle.Line(ui, note, 300, 26);
-        ScreenStyle.SceneButton(ui, "BACK", new Vector2(640, 560), backScene);
+        ScreenStyle.Localised(ScreenStyle.SceneButton(ui, "BACK", new Vector2(640, 560), backScene), TextNumbers.Back, "Back");
         ui.AddComponent<ToBackBtn>().BackScene = backScene;
     };
 
@@ -138,7 +140,9 @@ public static class CoreScreens
         {
             if (Target == null) return;
             var d = Singleton<DataManager>.Instance.gameData;
-            Target.Text = $"[ffd040]Gold {d.gold:#,##0}[-]    [60d0ff]Gems {d.gem:#,##0}[-]    Level {d.playerLevel}";
+            var rules = DataBaseScript.instance;
+            string Amount(double v) => rules != null ? rules.Get_String_Number_Gold(v) : v.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture);
+            Target.Text = $"[ffd040]{ScreenStyle.Tr(TextNumbers.Gold, "Gold")} {Amount(d.gold)}[-]    [60d0ff]{ScreenStyle.Tr(TextNumbers.Gems, "Gems")} {Amount(d.gem)}[-]    {ScreenStyle.Tr(TextNumbers.Level, "Level")} {d.playerLevel}";
         }
     }
 }

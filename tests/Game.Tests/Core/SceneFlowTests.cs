@@ -1,3 +1,4 @@
+using Ashfen.Game.Data;
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Core;
@@ -146,9 +147,9 @@ public class SceneFlowTests
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(1);
         Assert.Equal(STATE_SCENE.LOBBY, State_Manager.instance!.State_Scene_This);
-        foreach (var (scene, title) in CoreScreens.Placeholders)
+        foreach (var (scene, title, text) in CoreScreens.Placeholders)
         {
-            Click(rig, scene == CoreScenes.Select ? "PLAY" : title.ToUpperInvariant());
+            Click(rig, scene == CoreScenes.Select ? ScreenStyle.Tr(TextNumbers.Play, "Play").ToUpper() : ScreenStyle.Tr(text, title).ToUpper());
             Assert.Equal(scene, rig.Rt.SceneName);
             rig.Frames(1, new InputState().Press(Key.Escape));
             Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
@@ -161,7 +162,7 @@ public class SceneFlowTests
         using var rig = WithGame();
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(60);
-        Click(rig, "QUIT");
+        Click(rig, ScreenStyle.Tr(TextNumbers.QuitGame, "Quit").ToUpper());
         Assert.Equal(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
         Assert.False(rig.Rt.QuitRequested);
         rig.Frames(6);

@@ -7,11 +7,11 @@ namespace Ashfen.Game.Tests.Integration;
 
 public class GameSetupTests
 {
-    static Runtime Boot(MemoryPreferenceStore prefs)
+    static Runtime Boot(MemoryPreferenceStore prefs, string language = "English", string? scene = null)
     {
-        var rt = new Runtime(new EngineServices { Prefs = prefs, Random = new RandomSource(3), ContentDir = DataDir() });
-        GameSetup.Register(rt);
-        rt.LoadSceneNow(GameSetup.FirstScene);
+        var rt = new Runtime(new EngineServices { Prefs = prefs, Random = new RandomSource(3), ContentDir = DataDir(), Device = DeviceInfo.ForTests(language) });
+        GameSetup.Register(rt, new LaunchOptions { Scene = scene });
+        rt.LoadSceneNow(scene ?? GameSetup.FirstScene);
         return rt;
     }
 
@@ -59,5 +59,20 @@ public class GameSetupTests
             HeadlessHost.Run(rt, 5);
         }
         Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("Korean", "플레이")]
+    [InlineData("Russian", "ИГРАТЬ")]
+    [InlineData("English", "PLAY")]
+    public void On_a_first_launch_the_lobby_speaks_the_system_language(string language, string play)
+    {
+        // Started straight into the lobby: the screen is built before the new game records the language.
+        using var rt = Boot(new MemoryPreferenceStore(), language, CoreScenes.Lobby);
+        HeadlessHost.Run(rt, 3);
+        var captions = rt.FindObjectsOfType<Button>().Select(b => b.Caption).ToList();
+        Assert.Contains(play, captions);
+        var playButton = rt.FindObjectsOfType<Button>().Single(b => b.Caption == play);
+        Assert.Equal(FontManager.FontName(DataTableManager.CurrentLanguage(rt)), playButton.Font);
     }
 }
