@@ -123,7 +123,8 @@ public static class Props
                         _ => At(m, -off, y, u, -90),
                     };
                     bool on = glow != null && rng.NextDouble() < litChance;
-                    (on ? glow! : b).AddBox(new Vector3(1.0f, 1.3f, 0.06f), wm, on ? lit : window);
+                    // A quad, not a box: a window only needs its face, and a town has hundreds of them.
+                    (on ? glow! : b).AddQuad(new(-0.5f, -0.65f, 0), new(0.5f, -0.65f, 0), new(0.5f, 0.65f, 0), new(-0.5f, 0.65f, 0), Vector3.UnitZ, wm, on ? lit : window);
                 }
         }
         b.AddBox(new Vector3(1.3f, 2.2f, 0.08f), At(m, 0, 1.1f, size.Z / 2 + 0.03f), Palette.Shade(trim, 0.6f));
