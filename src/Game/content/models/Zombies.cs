@@ -68,11 +68,12 @@ public static class Zombies
         var o = new SceneObject("Zombie_" + t.Name, runtime) { Tag = EnemyTag };
         o.Transform.Position = position;
         o.Transform.Euler = new Vector3(0, yaw, 0);
+        // The rest pose's deepest point behind the body is how far the back sits from the ground once it lies down.
         var rig = RigOf(t).Instantiate();
         var mr = o.AddComponent<MeshRenderer>();
         mr.Mesh = rig.Mesh; mr.Material = MaterialOf(t); mr.LayerMask = Layers.World;
         var anim = o.AddComponent<Animator>();
-        anim.Bind(rig, new ZombieDriver { StrideDegrees = t.Stride, CyclesPerSecond = t.Cycles, HunchDegrees = t.Hunch, ReachingArms = t.Reaching, PhaseOffset = phase, LyingLift = 0.14f * t.Look.Width * t.Height / 1.8f });
+        anim.Bind(rig, new ZombieDriver { StrideDegrees = t.Stride, CyclesPerSecond = t.Cycles, HunchDegrees = t.Hunch, ReachingArms = t.Reaching, PhaseOffset = phase, LyingLift = MathF.Max(0.05f, -rig.Mesh.BoundsMin.Z) });
         anim.SetBool(ZombieDriver.Idle, true);
         var body = o.AddComponent<CapsuleCollider>();
         body.Radius = 0.28f * t.Look.Width * t.Height / 1.8f;
