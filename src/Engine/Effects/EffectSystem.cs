@@ -74,7 +74,7 @@ public sealed class EffectSystem : Component
                 break;
             case EffectKind.Explosion:
                 for (int i = 0; i < 24; i++)
-                    Additive.Emit(new Particle { Position = point + r.InsideUnitSphere() * 0.4f, Velocity = r.InsideUnitSphere() * 5f + Vector3.UnitY * 2f, Life = r.Range(0.3f, 0.6f), Size0 = r.Range(0.8f, 1.4f), Size1 = 2.4f, Drag = 4f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.85f, 0.4f), Color1 = new Color4(0.9f, 0.2f, 0.02f, 0f), FadeFrom = 0.3f });
+                    Additive.Emit(new Particle { Position = point + r.InsideUnitSphere() * 0.4f, Velocity = r.InsideUnitSphere() * 5f + Vector3.UnitY * 2f, Life = r.Range(0.3f, 0.6f), Size0 = r.Range(0.8f, 1.4f), Size1 = 2.4f, Drag = 4f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.75f, 0.3f, 0.45f), Color1 = new Color4(0.9f, 0.2f, 0.02f, 0f), FadeFrom = 0.3f });
                 for (int i = 0; i < 20; i++)
                     Additive.Emit(new Particle { Position = point, Velocity = Vector3.Normalize(r.InsideUnitSphere() + Vector3.UnitY * 0.5f) * r.Range(6f, 14f), Life = r.Range(0.4f, 0.9f), Size0 = 0.06f, Size1 = 0.02f, Gravity = 9f, Stretch = 0.04f, Color0 = new Color4(1f, 0.8f, 0.3f), Color1 = new Color4(1f, 0.3f, 0f, 0f), Shape = QuadShape.Streak, FadeFrom = 0.6f });
                 for (int i = 0; i < 12; i++)

@@ -31,13 +31,13 @@ public sealed record MapTheme(string Name)
         TimeOfDay.Night => this with
         {
             SkyTop = Color4.Rgb(6, 8, 22), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(25, 30, 60), 0.85f),
-            Fog = Color4.Lerp(Fog, Color4.Rgb(20, 24, 45), 0.85f), Ambient = Color4.Rgb(45, 50, 80),
-            Sun = Color4.Rgb(140, 160, 230), SunIntensity = 0.55f, SunPitch = 40f, FogDensity = FogDensity * 1.3f,
+            Fog = Color4.Lerp(Fog, Color4.Rgb(20, 24, 45), 0.85f), Ambient = Color4.Rgb(70, 75, 110),
+            Sun = Color4.Rgb(140, 160, 230), SunIntensity = 0.7f, SunPitch = 40f, FogDensity = FogDensity * 0.8f,
         },
         TimeOfDay.Fog => this with
         {
             SkyTop = Color4.Lerp(SkyTop, Fog, 0.7f), SkyBottom = Fog, Ambient = Color4.Lerp(Ambient, Fog, 0.3f),
-            SunIntensity = SunIntensity * 0.6f, FogDensity = FogDensity * 2.4f,
+            SunIntensity = SunIntensity * 0.75f, FogDensity = MathF.Min(FogDensity * 1.7f, 0.045f),
         },
         _ => this,
     };
@@ -68,8 +68,8 @@ public static class MapThemes
     };
     public static readonly MapTheme Snowfield = new("snowfield")
     {
-        SkyTop = Color4.Rgb(150, 170, 195), SkyBottom = Color4.Rgb(225, 230, 238), Fog = Color4.Rgb(215, 222, 232), Ambient = Color4.Rgb(130, 135, 150), FogDensity = 0.028f,
-        Sun = Color4.Rgb(235, 240, 255), Ground = Color4.Rgb(225, 230, 238), GroundAlt = Color4.Rgb(200, 208, 220), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
+        SkyTop = Color4.Rgb(150, 170, 195), SkyBottom = Color4.Rgb(225, 230, 238), Fog = Color4.Rgb(205, 212, 225), Ambient = Color4.Rgb(100, 105, 122), FogDensity = 0.026f,
+        Sun = Color4.Rgb(220, 225, 240), Ground = Color4.Rgb(200, 206, 216), GroundAlt = Color4.Rgb(180, 188, 202), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
         Walls = new[] { Color4.Rgb(120, 70, 50), Color4.Rgb(90, 85, 80) }, Trim = Color4.Rgb(240, 240, 245), Window = Color4.Rgb(255, 200, 120),
         Leaves = Color4.Rgb(40, 75, 55), Conifers = true, Snow = true, Buildings = 3, Trees = 18, Cars = 2, LowWalls = 6, Tents = 3,
     };
@@ -90,9 +90,9 @@ public static class MapThemes
     };
     public static readonly MapTheme NightQuarter = new("night_quarter")
     {
-        SkyTop = Color4.Rgb(10, 12, 30), SkyBottom = Color4.Rgb(45, 35, 70), Fog = Color4.Rgb(35, 30, 55), Ambient = Color4.Rgb(55, 55, 85), FogDensity = 0.03f,
-        Sun = Color4.Rgb(150, 170, 240), SunIntensity = 0.55f, SunPitch = 40f,
-        Ground = Color4.Rgb(55, 55, 62), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(35, 35, 42), PerimeterWall = Color4.Rgb(70, 60, 65),
+        SkyTop = Color4.Rgb(10, 12, 30), SkyBottom = Color4.Rgb(45, 35, 70), Fog = Color4.Rgb(35, 30, 55), Ambient = Color4.Rgb(75, 72, 105), FogDensity = 0.02f,
+        Sun = Color4.Rgb(150, 170, 240), SunIntensity = 0.7f, SunPitch = 40f,
+        Ground = Color4.Rgb(72, 70, 80), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(35, 35, 42), PerimeterWall = Color4.Rgb(70, 60, 65),
         Walls = new[] { Color4.Rgb(95, 70, 80), Color4.Rgb(80, 85, 95), Color4.Rgb(110, 95, 80) }, Trim = Color4.Rgb(40, 35, 40), Window = Color4.Rgb(30, 35, 45),
         Buildings = 8, Cars = 5, Roads = true, Barrels = 5,
     };
