@@ -56,6 +56,20 @@ public sealed class Rig
         return this;
     }
 
+    /// <summary>
+    /// A flat patch on a part's surface facing <paramref name="normal"/> (blood, rips, eyes): four
+    /// vertices where a thin box would cost twenty-four, which adds up over a crowd re-posed every frame.
+    /// </summary>
+    public Rig Patch(string part, Vector3 center, Vector2 size, Vector3 normal, Color4 color)
+    {
+        var p = this[part];
+        Vector3 n = Vector3.Normalize(normal);
+        Vector3 u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, n)) * size.X / 2;
+        Vector3 v = Vector3.Normalize(Vector3.Cross(n, u)) * size.Y / 2;
+        p.Geometry.AddQuad(center - u - v, center + u - v, center + u + v, center - u + v, n, Matrix4x4.Identity, color);
+        return this;
+    }
+
     public Rig Sphere(string part, Vector3 center, float radius, Color4 color, int rings = 5, int slices = 7)
     {
         var p = this[part];

@@ -47,7 +47,9 @@ public static class MapGenerator
     sealed class Layout
     {
         public readonly Random Rng;
-        public readonly MeshBuilder Lit = new(), Glow = new();
+        // Near things, walls, the far backdrop and the ground go into separate builders and are merged in that
+        // order: front to back, so the software rasteriser's depth test throws away most hidden pixels before shading.
+        public readonly MeshBuilder Lit = new(), Walls = new(), Far = new(), Ground = new(), Glow = new();
         public readonly List<(Vector2 at, float r)> Taken = new();
         public readonly SceneObject Root;
         public readonly BattleMap Map;
@@ -130,33 +132,34 @@ public static class MapGenerator
     {
         var t = L.Theme;
         float ext = L.Half + 60f;
-        L.Lit.AddBox(new Vector3(0, -0.5f, 0), new Vector3(ext * 2, 1f, ext * 2), t.Ground);
         // Patches of a second ground colour break up the plane so distance and motion read.
         for (int i = 0; i < 40; i++)
         {
             float x = L.R(-L.Half, L.Half), z = L.R(-L.Half, L.Half), w = L.R(2f, 7f), d = L.R(2f, 7f);
-            FlatQuad(L.Lit, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
+            FlatQuad(L.Ground, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
         }
         if (t.Roads)
         {
             float off = L.R(-0.2f, 0.2f) * L.Half;
-            FlatQuad(L.Lit, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
-            FlatQuad(L.Lit, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
+            FlatQuad(L.Ground, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
+            FlatQuad(L.Ground, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
             for (float x = -L.Half + 2; x < L.Half - 2; x += 4)
-                FlatQuad(L.Lit, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
+                FlatQuad(L.Ground, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
         }
         if (t.Paths)
             for (int i = 0; i < 3; i++)
-                FlatQuad(L.Lit, new Vector3(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half), 3f, L.Half * 1.4f, L.R(0, 180), t.Path);
+                FlatQuad(L.Ground, new Vector3(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half), 3f, L.Half * 1.4f, L.R(0, 180), t.Path);
         if (L.Round)
         {
             for (int ring = 0; ring < 3; ring++)
                 for (int s = 0; s < 48; s++)
                 {
                     float a = s / 48f * MathF.Tau, r = 6f + ring * 7f;
-                    FlatQuad(L.Lit, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
+                    FlatQuad(L.Ground, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
                 }
         }
+            // The slab last: wherever something already covers it, its pixels fail the depth test unshaded.
+        L.Ground.AddBox(new Vector3(0, -0.5f, 0), new Vector3(ext * 2, 1f, ext * 2), t.Ground);
     }
 
     static void FlatQuad(MeshBuilder b, Vector3 c, float w, float d, float yaw, Color4 col)
@@ -190,8 +193,8 @@ public static class MapGenerator
                 var p = new Vector3(MathF.Sin(a * Angles.Deg2Rad) * r, 0, MathF.Cos(a * Angles.Deg2Rad) * r);
                 Solid(L, "Wall", p, a, new Vector3(seg, h, thick));
                 var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, a, 0)) * Matrix4x4.CreateTranslation(p);
-                L.Lit.AddBox(new Vector3(seg, h, thick), Matrix4x4.CreateTranslation(0, h / 2, 0) * m, i % 2 == 0 ? t.PerimeterWall : Palette.Shade(t.PerimeterWall, 0.9f));
-                L.Lit.AddBox(new Vector3(seg, 0.4f, thick + 0.4f), Matrix4x4.CreateTranslation(0, h + 0.2f, 0) * m, t.Trim);
+                L.Walls.AddBox(new Vector3(seg, h, thick), Matrix4x4.CreateTranslation(0, h / 2, 0) * m, i % 2 == 0 ? t.PerimeterWall : Palette.Shade(t.PerimeterWall, 0.9f));
+                L.Walls.AddBox(new Vector3(seg, 0.4f, thick + 0.4f), Matrix4x4.CreateTranslation(0, h + 0.2f, 0) * m, t.Trim);
                 if (i % 3 == 0) L.Glow.AddBox(new Vector3(0.4f, 0.5f, 0.2f), Matrix4x4.CreateTranslation(0, h - 1.2f, -thick / 2 - 0.1f) * m, Color4.Rgb(255, 120, 50));
             }
             return;
@@ -206,15 +209,15 @@ public static class MapGenerator
         })
         {
             Solid(L, "Wall", pos, 0, size);
-            L.Lit.AddBox(pos + new Vector3(0, h / 2, 0), size, t.PerimeterWall);
-            L.Lit.AddBox(pos + new Vector3(0, h + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), t.Trim);
+            L.Walls.AddBox(pos + new Vector3(0, h / 2, 0), size, t.PerimeterWall);
+            L.Walls.AddBox(pos + new Vector3(0, h + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), t.Trim);
             // Pillars every few metres give the wall a rhythm you can judge distance by.
             bool alongX = size.X > size.Z;
             float len = alongX ? size.X : size.Z;
             for (float u = -len / 2 + 3; u < len / 2 - 1; u += 6)
             {
                 var pp = pos + (alongX ? new Vector3(u, 0, 0) : new Vector3(0, 0, u));
-                L.Lit.AddBox(pp + new Vector3(0, h / 2 + 0.3f, 0), new Vector3(1.4f, h + 0.6f, 1.4f), Palette.Shade(t.PerimeterWall, 0.8f));
+                L.Walls.AddBox(pp + new Vector3(0, h / 2 + 0.3f, 0), new Vector3(1.4f, h + 0.6f, 1.4f), Palette.Shade(t.PerimeterWall, 0.8f));
             }
         }
     }
@@ -225,7 +228,7 @@ public static class MapGenerator
         var t = L.Theme;
         bool wild = t.Trees >= 18;
         float H = L.Half;
-        int n = wild ? 60 : 26;
+        int n = wild ? 44 : 20;
         for (int i = 0; i < n; i++)
         {
             float a = i / (float)n * MathF.Tau + L.R(-0.05f, 0.05f);
@@ -233,11 +236,11 @@ public static class MapGenerator
             Vector2 d = new(MathF.Sin(a), MathF.Cos(a));
             Vector2 p = L.Round ? d * r : d * (r / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
             var m = Matrix4x4.CreateTranslation(p.X, 0, p.Y);
-            if (wild) Props.Tree(L.Lit, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
+            if (wild) Props.Tree(L.Far, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
             else
             {
                 var size = new Vector3(L.R(7, 13), L.R(9, 26), L.R(7, 13));
-                Props.Building(L.Lit, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
+                Props.Building(L.Far, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
                     size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f);
             }
         }
@@ -392,7 +395,9 @@ public static class MapGenerator
     {
         var lit = new Material("map_static");
         var glow = new Material("map_glow", MaterialKind.Unlit);
-        foreach (var (b, mat) in new[] { (L.Lit, lit), (L.Glow, glow) })
+        var all = new MeshBuilder();
+        foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
+        foreach (var (b, mat) in new[] { (all, lit), (L.Glow, glow) })
         {
             int part = 0;
             foreach (var chunk in Split(b))

@@ -52,12 +52,12 @@ public static class Humanoid
         {
             float x = (float)(rng.NextDouble() - 0.5) * 0.34f * s * w, y = (float)rng.NextDouble() * torsoH * 0.8f + 0.05f;
             float side = rng.Next(2) == 0 ? 1 : -1;
-            rig.Box(HumanoidParts.Torso, new Vector3(x, y, side * 0.127f * s), new Vector3(0.09f * s, 0.07f * s, 0.01f), Palette.Shade(k.Skin, 0.85f));
+            rig.Patch(HumanoidParts.Torso, new Vector3(x, y, side * (0.125f * s + 0.004f)), new Vector2(0.09f * s, 0.07f * s), new Vector3(0, 0, side), Palette.Shade(k.Skin, 0.85f));
         }
         for (int i = 0; i < k.Stains; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 0.34f * s * w, y = (float)rng.NextDouble() * torsoH * 0.7f + 0.1f;
-            rig.Box(HumanoidParts.Torso, new Vector3(x, y, 0.128f * s), new Vector3(0.12f * s, 0.1f * s, 0.01f), i % 2 == 0 ? Palette.Blood : Palette.BloodDry);
+            rig.Patch(HumanoidParts.Torso, new Vector3(x, y, 0.125f * s + 0.006f), new Vector2(0.12f * s, 0.1f * s), Vector3.UnitZ, i % 2 == 0 ? Palette.Blood : Palette.BloodDry);
         }
         if (k.Spikes)
             for (int i = 0; i < 5; i++)
@@ -71,16 +71,17 @@ public static class Humanoid
         if (k.Helmet) rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.95f + 0.06f * s, 0), new Vector3(head * 1.05f, head * 0.4f, head * 1.1f), k.ArmourColor);
         if (k.Cap) rig.Box(HumanoidParts.Head, new Vector3(0, head + 0.06f * s, 0.06f * s), new Vector3(head * 0.95f, head * 0.15f, head * 1.3f), Color4.Rgb(30, 40, 80));
         var eye = k.GlowEyes ? Palette.EyeGlow : Color4.Rgb(30, 30, 30);
-        rig.Box(HumanoidParts.Head, new Vector3(-head * 0.2f, head * 0.6f + 0.06f * s, head * 0.45f), new Vector3(0.045f * s, 0.03f * s, 0.01f), eye);
-        rig.Box(HumanoidParts.Head, new Vector3(head * 0.2f, head * 0.6f + 0.06f * s, head * 0.45f), new Vector3(0.045f * s, 0.03f * s, 0.01f), eye);
-        rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.25f + 0.06f * s, head * 0.45f), new Vector3(head * 0.4f, 0.035f * s, 0.01f), k.GlowEyes ? Palette.BloodDry : Palette.Shade(k.Skin, 0.7f));
+        float face = head * 0.45f + 0.004f;
+        rig.Patch(HumanoidParts.Head, new Vector3(-head * 0.2f, head * 0.6f + 0.06f * s, face), new Vector2(0.045f * s, 0.03f * s), Vector3.UnitZ, eye);
+        rig.Patch(HumanoidParts.Head, new Vector3(head * 0.2f, head * 0.6f + 0.06f * s, face), new Vector2(0.045f * s, 0.03f * s), Vector3.UnitZ, eye);
+        rig.Patch(HumanoidParts.Head, new Vector3(0, head * 0.25f + 0.06f * s, face), new Vector2(head * 0.4f, 0.035f * s), Vector3.UnitZ, k.GlowEyes ? Palette.BloodDry : Palette.Shade(k.Skin, 0.7f));
 
         foreach (var (part, x, sign) in new[] { (HumanoidParts.ArmL, -shoulder, -1f), (HumanoidParts.ArmR, shoulder, 1f) })
         {
             rig.Add(part, HumanoidParts.Torso, new Vector3(x, torsoH - 0.06f * s, 0));
             rig.Box(part, new Vector3(sign * 0.03f * s, -armLen * 0.28f, 0), new Vector3(0.13f * s * w, armLen * 0.56f, 0.14f * s), k.Shirt);
             rig.Box(part, new Vector3(sign * 0.03f * s, -armLen * 0.75f, 0), new Vector3(0.11f * s * w, armLen * 0.42f, 0.12f * s), k.Skin);
-            if (k.Tears > 2) rig.Box(part, new Vector3(sign * 0.03f * s, -armLen * 0.52f, 0.071f * s), new Vector3(0.08f * s, 0.05f * s, 0.01f), Palette.Blood);
+            if (k.Tears > 2) rig.Patch(part, new Vector3(sign * 0.03f * s, -armLen * 0.52f, 0.07f * s + 0.004f), new Vector2(0.08f * s, 0.05f * s), Vector3.UnitZ, Palette.Blood);
             if (k.Armour) rig.Box(part, new Vector3(sign * 0.04f * s, -armLen * 0.08f, 0), new Vector3(0.17f * s * w, 0.12f * s, 0.18f * s), k.ArmourColor);
         }
         return rig;
