@@ -14,6 +14,8 @@ public sealed class HandsDriver : PoseDriver
     public float ReloadSeconds = 1.2f, ChangeSeconds = 0.5f;
     /// <summary>How hard a shot kicks; a shotgun or launcher sets more than a pistol.</summary>
     public float Kick = 1f;
+    /// <summary>The gun turns in a little toward the crosshair, as it is held, so the stock runs off the corner.</summary>
+    public float RestYaw = -5f;
 
     int root, armL, armR;
     float recoil, reload = -1, change = -1, wRun, phase;
@@ -45,7 +47,7 @@ public sealed class HandsDriver : PoseDriver
         float ch = change < 0 ? 0 : MathF.Sin(MathF.PI * Math.Clamp(change, 0, 1));
         float bobX = MathF.Sin(phase) * 0.012f * (0.3f + wRun), bobY = MathF.Abs(MathF.Cos(phase)) * 0.015f * (0.3f + wRun);
         r.Offsets[root] = new Vector3(bobX, bobY - 0.12f * rl - 0.45f * ch, -0.07f * recoil * Kick);
-        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch, 0, 35f * rl);
+        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch, RestYaw, 35f * rl);
         if (armL >= 0) r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2), 0, 10f * rl);
         if (armR >= 0) r.Rotations[armR] = Euler(-5f * recoil * Kick);
         r.MarkPoseChanged();

@@ -28,7 +28,7 @@ public static class Cameras
         return best;
     }
 
-    public const float ViewFov = 62f, WeaponFov = 48f, DeathFov = 50f;
+    public const float ViewFov = 62f, WeaponFov = 54f, DeathFov = 50f;
 
     /// <summary>
     /// The player's cameras under <paramref name="head"/>: the view camera (world and effects), the

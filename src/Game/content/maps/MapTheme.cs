@@ -62,7 +62,7 @@ public static class MapThemes
     public static readonly MapTheme Industrial = new("industrial")
     {
         SkyTop = Color4.Rgb(120, 120, 110), SkyBottom = Color4.Rgb(185, 170, 140), Fog = Color4.Rgb(160, 145, 115), Ambient = Color4.Rgb(100, 95, 85), FogDensity = 0.024f,
-        Ground = Color4.Rgb(105, 100, 90), GroundAlt = Color4.Rgb(80, 78, 72), Path = Color4.Rgb(160, 140, 40), PerimeterWall = Color4.Rgb(90, 95, 100),
+        Ground = Color4.Rgb(105, 100, 90), GroundAlt = Color4.Rgb(80, 78, 72), Path = Color4.Rgb(118, 112, 98), PerimeterWall = Color4.Rgb(90, 95, 100),
         Walls = new[] { Color4.Rgb(130, 135, 140), Color4.Rgb(150, 80, 50), Color4.Rgb(95, 110, 125) }, Trim = Color4.Rgb(180, 150, 40), Window = Color4.Rgb(60, 70, 75),
         Buildings = 5, Containers = 8, Trucks = 2, Barrels = 12, CrateStacks = 6, Roads = true,
     };

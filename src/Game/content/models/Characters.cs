@@ -35,7 +35,7 @@ public static class Characters
             var r = new Rig("hands");
             var sleeve = Color4.Rgb(55, 68, 50);
             var glove = Color4.Rgb(35, 33, 30);
-            r.Add(HandsDriver.Root, null, new Vector3(0.16f, -0.19f, 0.34f));
+            r.Add(HandsDriver.Root, null, new Vector3(0.2f, -0.25f, 0.46f));
             r.Add(HandsDriver.ArmR, HandsDriver.Root, Vector3.Zero);
             r.Box(HandsDriver.ArmR, new Vector3(0, -0.01f, 0), new Vector3(0.07f, 0.08f, 0.09f), glove);
             r.Box(HandsDriver.ArmR, new Vector3(0.04f, -0.06f, -0.2f), new Vector3(0.085f, 0.085f, 0.32f), sleeve, new Vector3(-12, -8, 0));
@@ -69,7 +69,8 @@ public static class Characters
         var anim = o.AddComponent<Animator>();
         anim.Bind(inst, new HandsDriver());
         var gun = o.CreateChild("Weapon");
-        gun.AddComponent<MeshRenderer>().LayerMask = Layers.Weapon;
+        var gunRenderer = gun.AddComponent<MeshRenderer>();
+        gunRenderer.LayerMask = Layers.Weapon; gunRenderer.Material = Weapons.Material; // the gun code sets Mesh = Weapons.Model(class, rarity)
         anim.Attach(HandsDriver.Root, gun.Transform, followRotation: true);
         return o;
     }
