@@ -32,7 +32,6 @@ public static class Zombies
         Types.FirstOrDefault(t => t.Name == name) ?? throw new KeyNotFoundException($"no zombie type '{name}' (known: {string.Join(", ", Types.Select(t => t.Name))})");
 
     static readonly Dictionary<string, Rig> rigs = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
 
     /// <summary>The type's rig, built once and shared; each zombie gets its own posed copy.</summary>
     public static Rig RigOf(ZombieType t)
@@ -44,17 +43,21 @@ public static class Zombies
         }
     }
 
-    static Material MaterialOf(ZombieType t)
+    static Material? shared;
+
+    /// <summary>
+    /// One material for every zombie, so the whole horde draws as one batch; a zombie that needs its own
+    /// (flashing red, burning away) takes a copy and leaves the batch for as long as it does.
+    /// </summary>
+    public static Material SharedMaterial
     {
-        lock (materials)
+        get
         {
-            if (!materials.TryGetValue(t.Name, out var m))
-            {
-                materials[t.Name] = m = new Material("zombie_" + t.Name);
-                m.SetFloat(Material.DissolvePower, 0f);
-                m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
-            }
-            return m;
+            if (shared != null) return shared;
+            var m = new Material("zombie");
+            m.SetFloat(Material.DissolvePower, 0f);
+            m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
+            return shared = m;
         }
     }
 
@@ -63,7 +66,7 @@ public static class Zombies
     /// animator with the enemy parameters, a body capsule tagged "Enemy" and a head sphere tagged
     /// "EnemyHead" on a child that follows the head through every pose.
     /// </summary>
-    public static SceneObject Spawn(Runtime runtime, ZombieType t, Vector3 position, float yaw = 0, float phase = 0)
+    public static SceneObject Spawn(Runtime runtime, ZombieType t, Vector3 position, float yaw = 0, float phase = 0, bool batched = true)
     {
         var o = new SceneObject("Zombie_" + t.Name, runtime) { Tag = EnemyTag };
         o.Transform.Position = position;
@@ -71,7 +74,7 @@ public static class Zombies
         // The rest pose's deepest point behind the body is how far the back sits from the ground once it lies down.
         var rig = RigOf(t).Instantiate();
         var mr = o.AddComponent<MeshRenderer>();
-        mr.Mesh = rig.Mesh; mr.Material = MaterialOf(t); mr.LayerMask = Layers.World;
+        mr.Mesh = rig.Mesh; mr.Material = SharedMaterial; mr.LayerMask = Layers.World;
         var anim = o.AddComponent<Animator>();
         anim.Bind(rig, new ZombieDriver { StrideDegrees = t.Stride, CyclesPerSecond = t.Cycles, HunchDegrees = t.Hunch, ReachingArms = t.Reaching, PhaseOffset = phase, LyingLift = MathF.Max(0.05f, -rig.Mesh.BoundsMin.Z) });
         anim.SetBool(ZombieDriver.Idle, true);
@@ -85,6 +88,7 @@ public static class Zombies
         hc.Radius = 0.2f * t.Height / 1.8f;
         anim.Attach(HumanoidParts.Head, head.Transform);
         o.AddComponent<ZombieLook>();
+        if (batched) CrowdBatch.For(runtime, SharedMaterial).Add(mr);
         return o;
     }
 }
@@ -100,14 +104,26 @@ public sealed class ZombieLook : Component
     float dissolve = -1, flash;
 
     public float DissolvePower => own?.GetFloat(Material.DissolvePower) ?? 0f;
+    public bool HasOwnMaterial => own != null;
 
     Material Own()
     {
         if (own != null) return own;
         var mr = GetComponent<MeshRenderer>()!;
+        var batch = Runtime.FindObjectsOfType<CrowdBatch>(includeInactive: true).FirstOrDefault(b => b.Contains(mr));
+        batch?.Remove(mr);
         own = mr.Material!.Clone(mr.Material.Name + "_" + Owner.Name);
         mr.Material = own;
         return own;
+    }
+
+    /// <summary>Back to the shared material and into the horde's batch once nothing is special any more.</summary>
+    void Rejoin()
+    {
+        var mr = GetComponent<MeshRenderer>()!;
+        own = null;
+        mr.Material = Zombies.SharedMaterial;
+        CrowdBatch.For(Runtime, mr.Material).Add(mr);
     }
 
     /// <summary>Starts burning the body away (the enemies' "Die_Shader").</summary>
@@ -128,5 +144,6 @@ public sealed class ZombieLook : Component
         if (flash > 0) flash = MathF.Max(0, flash - dt);
         own.Tint = flash > 0 ? new Color4(1f, 0.45f, 0.45f) : Color4.White;
         own.SetFloat(Material.Emission, flash > 0 ? 0.6f : 0f);
+        if (flash <= 0 && dissolve < 0) Rejoin();
     }
 }
