@@ -109,12 +109,19 @@ public sealed class BenchRenderCommand : ICliCommand
             new RaylibHost(o).Run(r);
             return clock.Median;
         }
-        using var empty = new Runtime(new EngineServices { Log = new Log { ToConsole = false } });
-        empty.RegisterScene("BenchEmpty", _ => { });
-        empty.LoadSceneNow("BenchEmpty");
-        double e = Run(empty);
+        double Empty()
+        {
+            using var empty = new Runtime(new EngineServices { Log = new Log { ToConsole = false } });
+            empty.RegisterScene("BenchEmpty", _ => { });
+            empty.LoadSceneNow("BenchEmpty");
+            return Run(empty);
+        }
+        // Empty frames before and after the scene, so a machine that speeds up or slows down during
+        // the run (the first window of a process is the slowest here) does not skew the ratio.
+        double before = Empty();
         scene.MakeCurrent();
         double s = Run(scene);
-        return (e, s);
+        double after = Empty();
+        return ((before + after) / 2, s);
     }
 }
