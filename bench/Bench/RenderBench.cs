@@ -8,9 +8,10 @@ namespace Ashfen.Bench;
 
 /// <summary>
 /// Every battle map with 50 animated zombies, windowed, as a ratio to the empty frame drawn through
-/// the same canvas path in the same run. Needs a display (xvfb-run on a server). Each map runs in a
-/// child `AshfenRaider bench render`, because GLFW does not survive many window open/close cycles in
-/// one process (the fifth window failed to reach the X server here).
+/// the same canvas path in the same run. Needs a display; on a server run Xvfb with -noreset
+/// (xvfb-run -a -s "-screen 0 1280x720x24 -noreset"): without it Xvfb resets whenever its last window
+/// closes and here refused the fifth window. Each map runs in a child `AshfenRaider bench render`, so a
+/// crash in one map's window is reported against that map instead of ending the whole run.
 /// </summary>
 public sealed class RenderBench : IBenchCase
 {
