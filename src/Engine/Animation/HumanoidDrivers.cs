@@ -69,9 +69,11 @@ public sealed class ZombieDriver : PoseDriver
         phase += dt * CyclesPerSecond * MathF.Tau * (0.35f + 0.65f * wRun);
         attackPhase = attacking ? attackPhase + dt * MathF.Tau * 1.6f : 0;
 
-        float s = MathF.Sin(phase), c = MathF.Cos(phase), idleSway = MathF.Sin(a.Time * 1.3f + PhaseOffset);
+        float s = MathF.Sin(phase), c = MathF.Cos(phase);
         float legSwing = StrideDegrees * (0.25f + 0.75f * wRun) * s;
         float fall = Smooth(death);
+        // The idle sway dies with the zombie: a corpse that keeps breathing looks like a bug.
+        float idleSway = MathF.Sin(a.Time * 1.3f + PhaseOffset) * (1 - fall);
 
         // Legs swing opposite each other; a dying zombie's legs go slack.
         if (legL >= 0) r.Rotations[legL] = Euler(legSwing * (1 - fall));
@@ -79,14 +81,14 @@ public sealed class ZombieDriver : PoseDriver
 
         float hunch = HunchDegrees + 10f * wAttack * MathF.Max(0, MathF.Sin(attackPhase)) - 18f * flinch;
         r.Rotations[torso] = Euler(hunch * (1 - fall), 4f * idleSway * (1 - wRun), 3f * s * wRun);
-        r.Rotations[head] = Euler(-25f * flinch + 8f * idleSway * (1 - wRun), 10f * MathF.Sin(a.Time * 0.7f + PhaseOffset), 12f * (1 - wRun) * idleSway);
+        r.Rotations[head] = Euler(-25f * flinch + 8f * idleSway * (1 - wRun), 10f * MathF.Sin(a.Time * 0.7f + PhaseOffset) * (1 - fall), 12f * (1 - wRun) * idleSway);
 
         float reach = ReachingArms ? -80f : -10f;
         float claw = -40f * wAttack * MathF.Max(0, MathF.Sin(attackPhase)) - 60f * skill;
         float armSwing = (ReachingArms ? 8f : 30f) * c * (0.3f + 0.7f * wRun);
         float armPose = (reach + claw) * (1 - fall) - 160f * fall;
         if (armL >= 0) r.Rotations[armL] = Euler(armPose + armSwing * (1 - fall), 0, -8f - 20f * flinch);
-        if (armR >= 0) r.Rotations[armR] = Euler(armPose - armSwing * (1 - fall) + 25f * wAttack * MathF.Cos(attackPhase), 0, 8f + 20f * flinch);
+        if (armR >= 0) r.Rotations[armR] = Euler(armPose - armSwing * (1 - fall) + 25f * wAttack * MathF.Cos(attackPhase) * (1 - fall), 0, 8f + 20f * flinch);
 
         // A bob on the hips for the gait, a jolt backwards on a flinch.
         r.Offsets[hips] = new Vector3(0, MathF.Abs(s) * 0.05f * wRun * (1 - fall), -0.08f * flinch);

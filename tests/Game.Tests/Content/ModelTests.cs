@@ -106,6 +106,29 @@ public class ModelTests
         Assert.InRange(((ZombieDriver)slow.Driver!).DeathProgress, 0.4f, 0.7f);
     }
 
+    [Theory]
+    [InlineData(ZombieDriver.Attack)]
+    [InlineData(ZombieDriver.Skill)]
+    public void Attacks_swing_the_arms_and_stop_when_dead(string parameter)
+    {
+        using var h = new Headless(registerGame: false);
+        var a = Zombies.Spawn(h.Runtime, Zombies.Type("brute"), Vector3.Zero).GetComponent<Animator>()!;
+        float Reach()
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int i = 0; i < 60; i++) { h.Frames(1); float z = a.Rig!.PartCenter(HumanoidParts.ArmR).Y; lo = MathF.Min(lo, z); hi = MathF.Max(hi, z); }
+            return hi - lo;
+        }
+        h.Frames(30);
+        float calm = Reach();
+        if (parameter == ZombieDriver.Skill) a.SetTrigger(parameter); else a.SetBool(parameter, true);
+        float swinging = Reach();
+        Assert.True(swinging > calm * 3 + 0.05f, $"arm travel {swinging} m against {calm} m at rest");
+        a.SetBool(ZombieDriver.Death, true);
+        h.Seconds(2f);
+        Assert.InRange(Reach(), 0, 0.02f);
+    }
+
     [Fact]
     public void A_hit_flinches_the_head_back_once_and_it_recovers()
     {
