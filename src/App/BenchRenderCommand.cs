@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Engine.RaylibBackend;
+using Ashfen.Game;
+using Ashfen.Game.Content;
+
+namespace Ashfen.App;
+
+/// <summary>
+/// `bench render`: the windowed cost of a battle map with a crowd of animated zombies, against an
+/// empty frame drawn through the same canvas path in the same run.
+/// </summary>
+public sealed class BenchRenderCommand : ICliCommand
+{
+    public string Name => "bench render";
+    public string Usage => "bench render [--zombies N] [--scene NAME]   (windowed; prints empty_frame_ms, scene_frame_ms, ratio)";
+
+    public const int DefaultZombies = 50, MaxZombies = 2000, WarmupFrames = 60, MeasuredFrames = 300;
+    public const string DefaultScene = "Game_C_1";
+
+    /// <summary>
+    /// Times the empty frame and the scene frame in milliseconds. The integrator points this at
+    /// RaylibHost.MeasureFrameTimes once the desktop backend has it; until then the frames are timed
+    /// here, through the same host and canvas, by a component that clocks frame to frame.
+    /// </summary>
+    public static Func<Runtime, int, int, HostOptions, (double emptyMs, double sceneMs)> MeasureFrameTimes { get; set; } = TimeThroughHost;
+
+    public int Run(string[] args, LaunchOptions options)
+    {
+        int zombies = DefaultZombies;
+        string scene = options.Scene ?? DefaultScene;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--zombies":
+                    string z = Value();
+                    if (!int.TryParse(z, NumberStyles.None, CultureInfo.InvariantCulture, out zombies) || zombies > MaxZombies)
+                        throw new UsageException($"--zombies takes a whole number from 0 to {MaxZombies}, not '{z}'");
+                    break;
+                case "--scene": scene = Value(); break;
+                default: throw new UsageException($"unknown argument '{args[i]}'");
+            }
+        }
+        if (!MapGenerator.SceneNames.Contains(scene))
+            throw new UsageException($"--scene takes a battle map ({string.Join(", ", MapGenerator.SceneNames)}), not '{scene}'");
+        if (!RaylibHost.DisplayAvailable(out string why)) { Console.Error.WriteLine($"AshfenRaider bench render: {why}"); return 3; }
+
+        var (empty, full) = Measure(scene, zombies);
+        Console.WriteLine($"empty_frame_ms {empty.ToString("0.###", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"scene_frame_ms {full.ToString("0.###", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"ratio {(full / empty).ToString("0.###", CultureInfo.InvariantCulture)}");
+        return 0;
+    }
+
+    /// <summary>Loads <paramref name="scene"/> with <paramref name="zombies"/> running zombies and measures it.</summary>
+    public static (double emptyMs, double sceneMs) Measure(string scene, int zombies, int warmup = WarmupFrames, int frames = MeasuredFrames)
+    {
+        using var runtime = new Runtime(new EngineServices { Random = new RandomSource(1), Log = new Log { ToConsole = false } });
+        GameSetup.Register(runtime, new LaunchOptions { Scene = scene });
+        runtime.LoadSceneNow(scene);
+        AddCrowd(runtime, zombies);
+        var opts = new HostOptions { Uncapped = true, Title = $"Ashfen Raider bench: {scene}" };
+        return MeasureFrameTimes(runtime, warmup, frames, opts);
+    }
+
+    /// <summary>Zombies in rows in front of the overview camera, all running, so every one re-poses every frame.</summary>
+    public static void AddCrowd(Runtime runtime, int count)
+    {
+        var map = runtime.FindObjectOfType<BattleMap>() ?? throw new InvalidOperationException($"scene '{runtime.SceneName}' has no battle map");
+        int perRow = 10;
+        for (int i = 0; i < count; i++)
+        {
+            var type = Zombies.Types[i % Zombies.Types.Count];
+            var p = map.PlayerStart + new Vector3((i % perRow - perRow / 2f) * 1.6f, 0, 6f + i / perRow * 2.2f);
+            var z = Zombies.Spawn(runtime, type, p, 180f, phase: i * 0.37f);
+            var a = z.GetComponent<Animator>()!;
+            a.SetBool(ZombieDriver.Idle, false);
+            a.SetBool(i % 7 == 3 ? ZombieDriver.Attack : ZombieDriver.Run, true);
+        }
+    }
+
+    /// <summary>Clocks frame to frame inside the runtime, skipping the warm-up.</summary>
+    sealed class FrameClock : Component
+    {
+        public int Warmup;
+        public readonly List<double> Ms = new();
+        long last;
+        int seen;
+        protected override void OnFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (seen++ > Warmup) Ms.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        public double Median { get { var s = Ms.Order().ToList(); return s.Count == 0 ? double.NaN : s[s.Count / 2]; } }
+    }
+
+    static (double, double) TimeThroughHost(Runtime scene, int warmup, int frames, HostOptions options)
+    {
+        double Run(Runtime r)
+        {
+            var clock = new SceneObject("BenchClock", r).AddComponent<FrameClock>();
+            clock.Warmup = warmup;
+            var o = new HostOptions { Uncapped = true, Frames = warmup + frames + 1, Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden };
+            new RaylibHost(o).Run(r);
+            return clock.Median;
+        }
+        double Empty()
+        {
+            using var empty = new Runtime(new EngineServices { Log = new Log { ToConsole = false } });
+            empty.RegisterScene("BenchEmpty", _ => { });
+            empty.LoadSceneNow("BenchEmpty");
+            return Run(empty);
+        }
+        // Empty frames before and after the scene, so a machine that speeds up or slows down during
+        // the run (the first window of a process is the slowest here) does not skew the ratio.
+        double before = Empty();
+        scene.MakeCurrent();
+        double s = Run(scene);
+        double after = Empty();
+        return ((before + after) / 2, s);
+    }
+}

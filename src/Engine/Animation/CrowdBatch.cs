@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Ashfen.Engine;
+
+/// <summary>
+/// Draws many posed models that share one material as a few big meshes instead of one draw call
+/// each: after the animators have run, the members' vertices are copied into world space. A software
+/// renderer pays per draw call, so a horde of fifty costs one call rather than fifty. A member that
+/// needs a material of its own (a burning corpse) leaves the batch and draws itself again.
+/// </summary>
+public sealed class CrowdBatch : Component
+{
+    /// <summary>Each batch mesh stays under this, so the backend can keep 16-bit indices.</summary>
+    public const int MaxVerticesPerMesh = 60000;
+
+    readonly List<MeshRenderer> members = new();
+    readonly List<(MeshRenderer renderer, List<MeshRenderer> members, Vector3[] pos, Vector3[] nrm)> chunks = new();
+    bool topologyChanged = true;
+
+    public Material Material { get; private set; } = null!;
+    public int LayerMask = Layers.World;
+    public IReadOnlyList<MeshRenderer> Members => members;
+    /// <summary>The meshes the batch draws (for tests and the bench).</summary>
+    public IEnumerable<Mesh> Meshes => chunks.Select(c => c.renderer.Mesh!).Where(m => m != null);
+
+    /// <summary>The batch of the scene for <paramref name="material"/>, made when first asked for.</summary>
+    public static CrowdBatch For(Runtime runtime, Material material)
+    {
+        foreach (var b in runtime.FindObjectsOfType<CrowdBatch>(includeInactive: true))
+            if (b.Material == material && !b.IsDestroyed) return b;
+        var o = new SceneObject("Crowd_" + material.Name, runtime);
+        var batch = o.AddComponent<CrowdBatch>();
+        batch.Material = material;
+        return batch;
+    }
+
+    /// <summary>Takes a renderer into the batch; its own drawing is switched off while it is in.</summary>
+    public void Add(MeshRenderer r)
+    {
+        if (members.Contains(r)) return;
+        if (r.Material != Material) throw new ArgumentException($"'{r.Owner.Name}' uses material '{r.Material?.Name}', not the batch's '{Material.Name}'");
+        members.Add(r);
+        r.Enabled = false;
+        topologyChanged = true;
+    }
+
+    /// <summary>Lets a renderer draw itself again.</summary>
+    public void Remove(MeshRenderer r)
+    {
+        if (!members.Remove(r)) return;
+        if (!r.IsDestroyed) r.Enabled = true;
+        topologyChanged = true;
+    }
+
+    public bool Contains(MeshRenderer r) => members.Contains(r);
+
+    static bool Visible(MeshRenderer r) => !r.IsDestroyed && r.Owner.ActiveInHierarchy && r.Mesh != null;
+
+    protected internal override void OnAfterFrame() => Rebuild();
+
+    /// <summary>Copies every member's current pose into the batch meshes (the runtime does this after each frame).</summary>
+    public void Rebuild()
+    {
+        if (members.RemoveAll(r => r.IsDestroyed) > 0) topologyChanged = true;
+        // Showing or hiding a member changes which vertices the batch holds.
+        int shown = 0;
+        foreach (var c in chunks) shown += c.members.Count;
+        if (shown != members.Count(Visible) || chunks.Any(c => c.members.Any(m => !Visible(m)))) topologyChanged = true;
+        if (topologyChanged) Regroup();
+        foreach (var (renderer, list, pos, nrm) in chunks)
+        {
+            int o = 0;
+            foreach (var m in list)
+            {
+                var w = m.WorldMatrix;
+                var ps = m.Mesh!.Positions; var ns = m.Mesh.Normals;
+                for (int i = 0; i < ps.Length; i++, o++)
+                {
+                    pos[o] = Vector3.Transform(ps[i], w);
+                    nrm[o] = Vector3.Normalize(Vector3.TransformNormal(ns[i], w));
+                }
+            }
+            renderer.Mesh!.UpdateVertices(pos, nrm);
+        }
+    }
+
+    void Regroup()
+    {
+        topologyChanged = false;
+        // Off at once: the old meshes must not draw beside the new ones before the destroy lands at frame end.
+        foreach (var c in chunks) { c.renderer.Enabled = false; Runtime.Destroy(c.renderer.Owner); }
+        chunks.Clear();
+        var group = new List<MeshRenderer>();
+        int verts = 0;
+        void Flush()
+        {
+            if (group.Count == 0) return;
+            var positions = new Vector3[verts]; var normals = new Vector3[verts]; var colors = new Color4[verts];
+            var indices = new List<int>();
+            int o = 0;
+            foreach (var m in group)
+            {
+                var mesh = m.Mesh!;
+                Array.Copy(mesh.Colors, 0, colors, o, mesh.VertexCount);
+                foreach (int ix in mesh.Indices) indices.Add(ix + o);
+                o += mesh.VertexCount;
+            }
+            var child = Owner.CreateChild($"{Owner.Name}_{chunks.Count}");
+            var r = child.AddComponent<MeshRenderer>();
+            r.Material = Material; r.LayerMask = LayerMask;
+            r.Mesh = new Mesh { Name = child.Name, Dynamic = true };
+            r.Mesh.Set(positions, normals, colors, indices.ToArray());
+            chunks.Add((r, new List<MeshRenderer>(group), new Vector3[verts], new Vector3[verts]));
+            group.Clear(); verts = 0;
+        }
+        foreach (var m in members)
+        {
+            if (!Visible(m)) continue;
+            if (verts + m.Mesh!.VertexCount > MaxVerticesPerMesh) Flush();
+            group.Add(m); verts += m.Mesh.VertexCount;
+        }
+        Flush();
+    }
+}

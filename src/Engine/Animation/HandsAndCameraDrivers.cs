@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Ashfen.Engine;
+
+/// <summary>
+/// First-person hands: triggers "Shoot" (kick back and up), "Reload" (tilt the gun, left hand to the
+/// magazine), "Change" (drop out of view and come back with the new gun); bool "run" bobs them.
+/// Rig parts: "root" (the grip, where the gun hangs), "arm_l", "arm_r".
+/// </summary>
+public sealed class HandsDriver : PoseDriver
+{
+    public const string Shoot = "Shoot", Reload = "Reload", Change = "Change", Run = "run";
+    public const string Root = "root", ArmL = "arm_l", ArmR = "arm_r";
+    public float ReloadSeconds = 1.2f, ChangeSeconds = 0.5f;
+    /// <summary>How hard a shot kicks; a shotgun or launcher sets more than a pistol.</summary>
+    public float Kick = 1f;
+    /// <summary>The gun turns in a little toward the crosshair, as it is held, so the stock runs off the corner.</summary>
+    public float RestYaw = -5f;
+
+    int root, armL, armR;
+    float recoil, reload = -1, change = -1, wRun, phase;
+
+    public bool Reloading => reload >= 0;
+    public bool Changing => change >= 0;
+
+    public override void Bind(Animator a)
+    {
+        var r = a.Rig ?? throw new InvalidOperationException("a hands driver needs a rig");
+        root = r.PartIndex(Root); armL = r.PartIndex(ArmL); armR = r.PartIndex(ArmR);
+        if (root < 0) throw new ArgumentException($"rig '{r.Rig.Name}' lacks a '{Root}' part");
+    }
+
+    public override void Step(Animator a, float dt)
+    {
+        var r = a.Rig!;
+        if (a.ConsumeTrigger(Shoot)) recoil = 1f;
+        if (a.ConsumeTrigger(Reload)) reload = 0;
+        if (a.ConsumeTrigger(Change)) { change = 0; reload = -1; }
+        recoil = Approach(recoil, 0, 10f, dt);
+        if (reload >= 0 && (reload += dt / ReloadSeconds) >= 1) reload = -1;
+        if (change >= 0 && (change += dt / ChangeSeconds) >= 1) change = -1;
+        wRun = Approach(wRun, a.GetBool(Run) ? 1 : 0, 5f, dt);
+        phase += dt * MathF.Tau * (0.5f + 1.3f * wRun);
+
+        // Reload: tilt in for the first third, hold, tilt back out over the last third.
+        float rl = reload < 0 ? 0 : MathF.Sin(MathF.PI * Math.Clamp(reload, 0, 1));
+        float ch = change < 0 ? 0 : MathF.Sin(MathF.PI * Math.Clamp(change, 0, 1));
+        float bobX = MathF.Sin(phase) * 0.012f * (0.3f + wRun), bobY = MathF.Abs(MathF.Cos(phase)) * 0.015f * (0.3f + wRun);
+        r.Offsets[root] = new Vector3(bobX, bobY - 0.12f * rl - 0.45f * ch, -0.07f * recoil * Kick);
+        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch, RestYaw, 35f * rl);
+        if (armL >= 0) r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2), 0, 10f * rl);
+        if (armR >= 0) r.Rotations[armR] = Euler(-5f * recoil * Kick);
+        r.MarkPoseChanged();
+    }
+}
+
+/// <summary>
+/// Moves the animator's own object about its rest pose: the shake triggers "CAM_0" (a shot),
+/// "CAM_1" (a hit), "CAM_2" (an explosion) and the "Dash" lurch. Put it on the object carrying the
+/// view camera, so shakes never fight the player's look rotation on the parent.
+/// </summary>
+public sealed class CameraRigDriver : PoseDriver
+{
+    public const string Shake0 = "CAM_0", Shake1 = "CAM_1", Shake2 = "CAM_2", Dash = "Dash";
+    static readonly (float amplitude, float seconds)[] Shakes = { (0.02f, 0.15f), (0.06f, 0.3f), (0.16f, 0.55f) };
+    public const float DashSeconds = 0.35f, DashFovKick = 10f;
+
+    Vector3 restPosition;
+    Quaternion restRotation;
+    Camera? camera;
+    float restFov;
+    readonly float[] shake = { -1, -1, -1 };
+    float dash = -1;
+
+    /// <summary>Current shake strength (0 at rest), for the tests and the HUD's blur.</summary>
+    public float Intensity { get; private set; }
+
+    public override void Bind(Animator a)
+    {
+        restPosition = a.Transform.LocalPosition;
+        restRotation = a.Transform.LocalRotation;
+        camera = a.GetComponent<Camera>();
+        restFov = camera?.FieldOfView ?? 60f;
+    }
+
+    public override void Step(Animator a, float dt)
+    {
+        string[] names = { Shake0, Shake1, Shake2 };
+        for (int i = 0; i < 3; i++)
+        {
+            if (a.ConsumeTrigger(names[i])) shake[i] = 0;
+            if (shake[i] >= 0 && (shake[i] += dt / Shakes[i].seconds) >= 1) shake[i] = -1;
+        }
+        if (a.ConsumeTrigger(Dash)) dash = 0;
+        if (dash >= 0 && (dash += dt / DashSeconds) >= 1) dash = -1;
+
+        float amp = 0;
+        for (int i = 0; i < 3; i++) if (shake[i] >= 0) amp = MathF.Max(amp, Shakes[i].amplitude * (1 - shake[i]) * (1 - shake[i]));
+        float t = a.Time * 47f;
+        // Sums of unrelated sines: jittery like noise, yet repeatable frame by frame in tests.
+        var offset = new Vector3(MathF.Sin(t) + 0.5f * MathF.Sin(t * 2.3f), MathF.Sin(t * 1.7f + 1) + 0.5f * MathF.Sin(t * 3.1f), 0) * amp;
+        var rot = Euler(amp * 40f * MathF.Sin(t * 1.3f + 2), amp * 30f * MathF.Sin(t * 0.9f), amp * 60f * MathF.Sin(t * 1.1f));
+        float d = dash < 0 ? 0 : MathF.Sin(MathF.PI * dash);
+        offset += new Vector3(0, -0.05f * d, 0.08f * d);
+        rot = Euler(4f * d) * rot;
+        Intensity = amp + 0.1f * d;
+        a.Transform.LocalPosition = restPosition + offset;
+        a.Transform.LocalRotation = rot * restRotation;
+        if (camera != null) camera.FieldOfView = restFov + DashFovKick * d;
+    }
+}

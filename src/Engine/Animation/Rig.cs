@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Ashfen.Engine;
+
+/// <summary>
+/// A model made of rigid parts hanging off each other (torso, head, arms, legs). Every part keeps its
+/// geometry in its own space around its pivot; the rig merges them into one mesh so that a whole
+/// zombie costs one draw call, and re-poses that mesh on the CPU when the pose changes.
+/// </summary>
+public sealed class Rig
+{
+    public sealed class Part
+    {
+        public string Name = "";
+        /// <summary>Index of the parent part, -1 for parts hanging off the model root.</summary>
+        public int Parent = -1;
+        /// <summary>Pivot in the parent's space at rest (the joint the part turns about).</summary>
+        public Vector3 Pivot;
+        public MeshBuilder Geometry = new();
+        /// <summary>Half extents of the part's geometry around its pivot, for hit boxes that follow the pose.</summary>
+        public Vector3 BoxCenter, BoxSize;
+    }
+
+    readonly List<Part> parts = new();
+    public IReadOnlyList<Part> Parts => parts;
+    public string Name { get; }
+
+    public Rig(string name) { Name = name; }
+
+    /// <summary>Adds a part; <paramref name="parent"/> must already exist (or be null for the root).</summary>
+    public Part Add(string name, string? parent, Vector3 pivot)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException($"rig '{Name}' already has a part '{name}'");
+        int p = parent == null ? -1 : IndexOf(parent);
+        if (parent != null && p < 0) throw new ArgumentException($"rig '{Name}': parent part '{parent}' of '{name}' does not exist");
+        var part = new Part { Name = name, Parent = p, Pivot = pivot };
+        parts.Add(part);
+        return part;
+    }
+
+    public Part this[string name] => IndexOf(name) is int i and >= 0 ? parts[i] : throw new KeyNotFoundException($"rig '{Name}' has no part '{name}'");
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < parts.Count; i++) if (parts[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Adds a box to a part, in the part's space, and widens the part's hit box to hold it.</summary>
+    public Rig Box(string part, Vector3 center, Vector3 size, Color4 color, Vector3 eulerDegrees = default)
+    {
+        var p = this[part];
+        var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(center);
+        p.Geometry.AddBox(size, m, color);
+        Grow(p, center - size / 2, center + size / 2);
+        return this;
+    }
+
+    /// <summary>
+    /// A flat patch on a part's surface facing <paramref name="normal"/> (blood, rips, eyes): four
+    /// vertices where a thin box would cost twenty-four, which adds up over a crowd re-posed every frame.
+    /// </summary>
+    public Rig Patch(string part, Vector3 center, Vector2 size, Vector3 normal, Color4 color)
+    {
+        var p = this[part];
+        Vector3 n = Vector3.Normalize(normal);
+        Vector3 u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, n)) * size.X / 2;
+        Vector3 v = Vector3.Normalize(Vector3.Cross(n, u)) * size.Y / 2;
+        p.Geometry.AddQuad(center - u - v, center + u - v, center + u + v, center - u + v, n, Matrix4x4.Identity, color);
+        return this;
+    }
+
+    public Rig Sphere(string part, Vector3 center, float radius, Color4 color, int rings = 5, int slices = 7)
+    {
+        var p = this[part];
+        p.Geometry.AddSphere(radius, rings, slices, Matrix4x4.CreateTranslation(center), color);
+        Grow(p, center - new Vector3(radius), center + new Vector3(radius));
+        return this;
+    }
+
+    public Rig Cylinder(string part, Vector3 baseCenter, float radius, float height, Color4 color, Vector3 eulerDegrees = default, int slices = 8)
+    {
+        var p = this[part];
+        var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(baseCenter);
+        p.Geometry.AddCylinder(radius, height, slices, m, color);
+        Vector3 a = baseCenter, b = Vector3.Transform(new Vector3(0, height, 0), m);
+        Grow(p, Vector3.Min(a, b) - new Vector3(radius), Vector3.Max(a, b) + new Vector3(radius));
+        return this;
+    }
+
+    static void Grow(Part p, Vector3 mn, Vector3 mx)
+    {
+        if (p.BoxSize == Vector3.Zero) { p.BoxCenter = (mn + mx) / 2; p.BoxSize = mx - mn; return; }
+        Vector3 omn = p.BoxCenter - p.BoxSize / 2, omx = p.BoxCenter + p.BoxSize / 2;
+        omn = Vector3.Min(omn, mn); omx = Vector3.Max(omx, mx);
+        p.BoxCenter = (omn + omx) / 2; p.BoxSize = omx - omn;
+    }
+
+    /// <summary>A posable copy with its own dynamic mesh.</summary>
+    public RigInstance Instantiate() => new(this);
+}
+
+/// <summary>
+/// One posed copy of a rig: per-part local rotations and offsets plus a root transform, and the
+/// merged mesh they produce. <see cref="Apply"/> rewrites the mesh only when something moved.
+/// </summary>
+public sealed class RigInstance
+{
+    readonly Rig rig;
+    readonly Vector3[] basePos, baseNrm, pos, nrm;
+    readonly (int start, int count)[] ranges;
+    readonly Matrix4x4[] world;
+    public readonly Quaternion[] Rotations;
+    public readonly Vector3[] Offsets;
+    public Vector3 RootOffset;
+    public Quaternion RootRotation = Quaternion.Identity;
+    public Mesh Mesh { get; }
+    public Rig Rig => rig;
+    bool dirty = true;
+
+    internal RigInstance(Rig rig)
+    {
+        this.rig = rig;
+        var all = new MeshBuilder();
+        ranges = new (int, int)[rig.Parts.Count];
+        for (int i = 0; i < rig.Parts.Count; i++)
+        {
+            int s = all.VertexCount;
+            all.Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
+            ranges[i] = (s, all.VertexCount - s);
+        }
+        basePos = all.Positions.ToArray(); baseNrm = all.Normals.ToArray();
+        pos = new Vector3[basePos.Length]; nrm = new Vector3[basePos.Length];
+        Mesh = all.Build(rig.Name, dynamic: true);
+        world = new Matrix4x4[rig.Parts.Count];
+        Rotations = Enumerable.Repeat(Quaternion.Identity, rig.Parts.Count).ToArray();
+        Offsets = new Vector3[rig.Parts.Count];
+        Apply();
+    }
+
+    public int PartIndex(string name) => rig.IndexOf(name);
+
+    /// <summary>Back to the rest pose (everything upright, no offsets).</summary>
+    public void ResetPose()
+    {
+        Array.Fill(Rotations, Quaternion.Identity);
+        Array.Clear(Offsets);
+        RootOffset = Vector3.Zero; RootRotation = Quaternion.Identity;
+        dirty = true;
+    }
+
+    public void MarkPoseChanged() => dirty = true;
+
+    /// <summary>Where a part is now, in the model's own space.</summary>
+    public Matrix4x4 PartMatrix(int index) { if (dirty) Apply(); return world[index]; }
+
+    /// <summary>Centre of a part's hit box now, in the model's own space.</summary>
+    public Vector3 PartCenter(string name)
+    {
+        int i = PartIndex(name);
+        if (i < 0) throw new KeyNotFoundException($"rig '{rig.Name}' has no part '{name}'");
+        return Vector3.Transform(rig.Parts[i].BoxCenter, PartMatrix(i));
+    }
+
+    /// <summary>Recomputes part matrices and, when the pose changed, the mesh's vertices.</summary>
+    public bool Apply()
+    {
+        if (!dirty) return false;
+        var root = Matrix4x4.CreateFromQuaternion(RootRotation) * Matrix4x4.CreateTranslation(RootOffset);
+        for (int i = 0; i < world.Length; i++)
+        {
+            var p = rig.Parts[i];
+            // Parents always come before their children, so one pass in order is enough.
+            var local = Matrix4x4.CreateFromQuaternion(Rotations[i]) * Matrix4x4.CreateTranslation(p.Pivot + Offsets[i]);
+            world[i] = local * (p.Parent < 0 ? root : world[p.Parent]);
+            var (s, n) = ranges[i];
+            var m = world[i];
+            for (int k = s; k < s + n; k++)
+            {
+                pos[k] = Vector3.Transform(basePos[k], m);
+                nrm[k] = Vector3.TransformNormal(baseNrm[k], m); // rigid parts: no scale, so no renormalising
+            }
+        }
+        Mesh.UpdateVertices(pos, nrm);
+        dirty = false;
+        return true;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Ashfen.Engine;
+
+/// <summary>Layer bits of <see cref="MeshRenderer.LayerMask"/> shared by the game and the cameras.</summary>
+public static class Layers
+{
+    public const int World = 1, Weapon = 2, Effects = 4, PlayerBody = 8;
+}
+
+/// <summary>Which cameras draw and in what order, and the standard set the player carries.</summary>
+public static class Cameras
+{
+    /// <summary>Enabled cameras of the scene in drawing order (lowest depth first); disabled ones never draw.</summary>
+    public static List<Camera> Drawable(Runtime runtime)
+    {
+        var list = runtime.FindObjectsOfType<Camera>();
+        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        return list;
+    }
+
+    /// <summary>The camera that sees the world: the lowest-depth enabled one that clears to the sky.</summary>
+    public static Camera? View(Runtime runtime)
+    {
+        Camera? best = null;
+        foreach (var c in runtime.FindObjectsOfType<Camera>())
+            if (c.Clear != CameraClear.DepthOnly && (best == null || c.Depth < best.Depth)) best = c;
+        return best;
+    }
+
+    public const float ViewFov = 62f, WeaponFov = 54f, DeathFov = 50f;
+
+    /// <summary>
+    /// The player's cameras under <paramref name="head"/>: the view camera (world and effects), the
+    /// weapon camera drawn over it with its own narrower field of view so the gun never clips into walls,
+    /// and a death camera behind and above, disabled until the player dies or wins.
+    /// </summary>
+    public static (Camera view, Camera weapon, Camera death) CreatePlayerCameras(SceneObject head)
+    {
+        var viewObj = head.CreateChild("CAM_VIEW");
+        var view = viewObj.AddComponent<Camera>();
+        view.FieldOfView = ViewFov; view.Depth = 0; view.CullingMask = Layers.World | Layers.Effects;
+        var weaponObj = viewObj.CreateChild("CAM_HAND");
+        var weapon = weaponObj.AddComponent<Camera>();
+        weapon.FieldOfView = WeaponFov; weapon.Depth = 1; weapon.Clear = CameraClear.DepthOnly; weapon.CullingMask = Layers.Weapon; weapon.Near = 0.01f;
+        var deathObj = head.CreateChild("CAM_DEATH", new Vector3(0, 1.6f, -3.2f));
+        deathObj.Transform.LocalEuler = new Vector3(25f, 0, 0);
+        var death = deathObj.AddComponent<Camera>();
+        death.FieldOfView = DeathFov; death.Depth = 2; death.CullingMask = Layers.World | Layers.Effects | Layers.PlayerBody;
+        death.Enabled = false;
+        return (view, weapon, death);
+    }
+}
+
+/// <summary>Turns its object to face the view camera every frame (health bars, glows, pickup sparkles).</summary>
+public sealed class FaceCamera : Component
+{
+    /// <summary>Only turn about the vertical axis (signs and trees that should stay upright).</summary>
+    public bool Upright;
+
+    protected internal override void OnAfterFrame()
+    {
+        var cam = Cameras.View(Runtime);
+        if (cam == null) return;
+        Vector3 d = cam.Transform.Position - Transform.Position;
+        if (Upright) d.Y = 0;
+        if (d.LengthSquared() < 1e-8f) return;
+        Transform.Rotation = Angles.LookRotation(d);
+    }
+}

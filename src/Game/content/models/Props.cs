@@ -1,0 +1,194 @@
+using System.Numerics;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Content;
+
+public enum PickupKind { Gem, Gold, Material, Heal, Ammo }
+
+/// <summary>
+/// Props in their own space (standing on y = 0, facing +Z). The map generator appends the static ones
+/// into its merged meshes; pickups and crates get meshes of their own because they move or break.
+/// </summary>
+public static class Props
+{
+    static Matrix4x4 At(Matrix4x4 parent, float x, float y, float z, float yaw = 0, float pitch = 0, float roll = 0) =>
+        Matrix4x4.CreateFromQuaternion(Angles.FromEuler(pitch, yaw, roll)) * Matrix4x4.CreateTranslation(x, y, z) * parent;
+
+    public static void Pickup(MeshBuilder b, PickupKind kind, Matrix4x4 m, int materialIndex = 0)
+    {
+        switch (kind)
+        {
+            case PickupKind.Gem:
+                {
+                    var c = Color4.Rgb(60, 230, 255);
+                    b.AddBox(new Vector3(0.22f, 0.22f, 0.22f), At(m, 0, 0.35f, 0, 45, 35, 0), c);
+                    b.AddBox(new Vector3(0.16f, 0.16f, 0.16f), At(m, 0, 0.35f, 0, 0, 45, 45), Palette.Shade(c, 1.3f));
+                    break;
+                }
+            case PickupKind.Gold:
+                b.AddCylinder(0.16f, 0.04f, 10, At(m, 0, 0.3f, -0.02f, 0, 90), Color4.Rgb(255, 200, 40));
+                b.AddCylinder(0.11f, 0.045f, 10, At(m, 0, 0.3f, -0.025f, 0, 90), Color4.Rgb(220, 160, 20));
+                break;
+            case PickupKind.Material:
+                {
+                    var c = Color4.Rgb(80 + materialIndex * 37 % 160, 200 - materialIndex * 23 % 150, 90 + materialIndex * 53 % 160);
+                    b.AddBox(new Vector3(0.26f, 0.2f, 0.26f), At(m, 0, 0.22f, 0, 20), c);
+                    b.AddBox(new Vector3(0.28f, 0.04f, 0.28f), At(m, 0, 0.3f, 0, 20), Palette.Shade(c, 0.6f));
+                    break;
+                }
+            case PickupKind.Heal:
+                b.AddBox(new Vector3(0.36f, 0.26f, 0.2f), At(m, 0, 0.2f, 0), Color4.Rgb(235, 235, 230));
+                b.AddBox(new Vector3(0.2f, 0.06f, 0.21f), At(m, 0, 0.2f, 0.001f), Color4.Rgb(210, 20, 20));
+                b.AddBox(new Vector3(0.06f, 0.2f, 0.21f), At(m, 0, 0.2f, 0.001f), Color4.Rgb(210, 20, 20));
+                break;
+            case PickupKind.Ammo:
+                b.AddBox(new Vector3(0.4f, 0.22f, 0.2f), At(m, 0, 0.13f, 0), Palette.Olive);
+                b.AddBox(new Vector3(0.41f, 0.04f, 0.21f), At(m, 0, 0.21f, 0), Color4.Rgb(200, 170, 60));
+                for (int i = 0; i < 4; i++) b.AddCylinder(0.02f, 0.1f, 6, At(m, -0.12f + i * 0.08f, 0.24f, 0), Color4.Rgb(210, 160, 60));
+                break;
+        }
+    }
+
+    public static void Crate(MeshBuilder b, Matrix4x4 m, float size = 1f)
+    {
+        var w = Color4.Rgb(140, 98, 55); var d = Color4.Rgb(95, 62, 32);
+        b.AddBox(new Vector3(size), At(m, 0, size / 2, 0), w);
+        float t = size * 0.08f;
+        foreach (var y in new[] { t / 2, size - t / 2 })
+        {
+            b.AddBox(new Vector3(size + 0.02f, t, t), At(m, 0, y, size / 2), d);
+            b.AddBox(new Vector3(size + 0.02f, t, t), At(m, 0, y, -size / 2), d);
+            b.AddBox(new Vector3(t, t, size + 0.02f), At(m, size / 2, y, 0), d);
+            b.AddBox(new Vector3(t, t, size + 0.02f), At(m, -size / 2, y, 0), d);
+        }
+        b.AddBox(new Vector3(size * 1.3f, t, 0.02f), At(m, 0, size / 2, size / 2 + 0.01f, 0, 0, 45), d);
+    }
+
+    public static void Barrel(MeshBuilder b, Matrix4x4 m, Color4 color)
+    {
+        b.AddCylinder(0.3f, 0.9f, 10, At(m, 0, 0, 0), color);
+        foreach (var y in new[] { 0.15f, 0.75f }) b.AddCylinder(0.31f, 0.05f, 10, At(m, 0, y, 0), Palette.Shade(color, 0.6f), caps: false);
+        b.AddCylinder(0.26f, 0.02f, 10, At(m, 0, 0.9f, 0), Palette.Shade(color, 0.75f));
+    }
+
+    /// <summary>A wrecked car: body, cabin with dark glass, four wheels; length along +Z.</summary>
+    public static void Car(MeshBuilder b, Matrix4x4 m, Color4 paint, bool burnt = false)
+    {
+        if (burnt) paint = Palette.Shade(Color4.Rgb(70, 50, 40), 1f);
+        var glass = burnt ? Color4.Rgb(20, 18, 16) : Color4.Rgb(40, 55, 70);
+        b.AddBox(new Vector3(1.8f, 0.7f, 4.2f), At(m, 0, 0.65f, 0), paint);
+        b.AddBox(new Vector3(1.6f, 0.6f, 2.1f), At(m, 0, 1.3f, -0.2f), Palette.Shade(paint, 0.9f));
+        b.AddBox(new Vector3(1.62f, 0.42f, 1.9f), At(m, 0, 1.32f, -0.2f), glass);
+        b.AddBox(new Vector3(1.7f, 0.12f, 0.1f), At(m, 0, 0.55f, 2.12f), Color4.Rgb(190, 190, 180));
+        foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
+            b.AddCylinder(0.36f, 0.25f, 10, At(m, x - MathF.Sign(x) * 0.12f, 0.36f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(25, 25, 25));
+    }
+
+    /// <summary>A truck or bus wreck, 2.5 m wide and <paramref name="length"/> long.</summary>
+    public static void Truck(MeshBuilder b, Matrix4x4 m, Color4 paint, float length = 7f)
+    {
+        b.AddBox(new Vector3(2.4f, 2.4f, length - 2f), At(m, 0, 1.8f, -1f), paint);
+        b.AddBox(new Vector3(2.3f, 1.8f, 1.9f), At(m, 0, 1.5f, length / 2 - 1f), Palette.Shade(paint, 0.8f));
+        b.AddBox(new Vector3(2.32f, 0.7f, 1.2f), At(m, 0, 2.0f, length / 2 - 0.7f), Color4.Rgb(35, 45, 55));
+        foreach (var z in new[] { length / 2 - 1.3f, -length / 2 + 1.5f })
+            foreach (var x in new[] { -1.1f, 1.1f })
+                b.AddCylinder(0.5f, 0.35f, 10, At(m, x - MathF.Sign(x) * 0.17f, 0.5f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(22, 22, 22));
+    }
+
+    /// <summary>
+    /// A building of <paramref name="size"/> standing on its centre: walls, a roof ledge, rows of windows
+    /// (lit ones go to <paramref name="glow"/>, drawn unlit, when the theme is at night) and a door.
+    /// </summary>
+    public static void Building(MeshBuilder b, MeshBuilder? glow, Matrix4x4 m, Vector3 size, Color4 wall, Color4 trim, Color4 window, Random rng, float litChance)
+    {
+        b.AddBox(size, At(m, 0, size.Y / 2, 0), wall);
+        b.AddBox(new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), At(m, 0, size.Y + 0.15f, 0), trim);
+        b.AddBox(new Vector3(size.X + 0.1f, 0.5f, size.Z + 0.1f), At(m, 0, 0.25f, 0), Palette.Shade(wall, 0.7f));
+        int floors = Math.Max(1, (int)(size.Y / 3f));
+        var lit = Color4.Rgb(255, 210, 120);
+        foreach (var (face, width, depth) in new[] { (0, size.X, size.Z), (1, size.X, size.Z), (2, size.Z, size.X), (3, size.Z, size.X) })
+        {
+            int cols = Math.Max(1, (int)(width / 2.2f));
+            for (int f = 0; f < floors; f++)
+                for (int c = 0; c < cols; c++)
+                {
+                    float u = (c + 0.5f) / cols * width - width / 2, y = 1.6f + f * 3f;
+                    if (y + 0.8f > size.Y) continue;
+                    float off = depth / 2 + 0.02f;
+                    Matrix4x4 wm = face switch
+                    {
+                        0 => At(m, u, y, off),
+                        1 => At(m, -u, y, -off, 180),
+                        2 => At(m, off, y, -u, 90),
+                        _ => At(m, -off, y, u, -90),
+                    };
+                    bool on = glow != null && rng.NextDouble() < litChance;
+                    // A quad, not a box: a window only needs its face, and a town has hundreds of them.
+                    (on ? glow! : b).AddQuad(new(-0.5f, -0.65f, 0), new(0.5f, -0.65f, 0), new(0.5f, 0.65f, 0), new(-0.5f, 0.65f, 0), Vector3.UnitZ, wm, on ? lit : window);
+                }
+        }
+        b.AddBox(new Vector3(1.3f, 2.2f, 0.08f), At(m, 0, 1.1f, size.Z / 2 + 0.03f), Palette.Shade(trim, 0.6f));
+    }
+
+    /// <summary>A tree: trunk and stacked crowns; snowy when asked.</summary>
+    public static void Tree(MeshBuilder b, Matrix4x4 m, float height, Color4 leaves, bool conifer, bool snow)
+    {
+        b.AddCylinder(0.18f, height * 0.45f, 6, At(m, 0, 0, 0), Color4.Rgb(85, 60, 40));
+        if (conifer)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float r = (1.4f - i * 0.35f) * height / 6f, y = height * (0.3f + i * 0.2f);
+                b.AddCylinder(r, height * 0.25f, 7, At(m, 0, y, 0), i == 2 && snow ? Color4.Rgb(235, 240, 245) : leaves);
+            }
+        }
+        else
+        {
+            b.AddSphere(height * 0.25f, 4, 7, At(m, 0, height * 0.62f, 0), leaves);
+            b.AddSphere(height * 0.18f, 4, 7, At(m, height * 0.12f, height * 0.8f, 0.05f), Palette.Shade(leaves, 1.15f));
+        }
+    }
+
+    /// <summary>A pickup of its own: one small mesh that bobs and turns (the pickup code adds the trigger).</summary>
+    public static SceneObject SpawnPickup(Runtime runtime, PickupKind kind, Vector3 position, int materialIndex = 0)
+    {
+        var o = new SceneObject("Pickup_" + kind, runtime);
+        o.Transform.Position = position;
+        var b = new MeshBuilder();
+        Pickup(b, kind, Matrix4x4.Identity, materialIndex);
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Mesh = b.Build("pickup_" + kind.ToString().ToLowerInvariant());
+        mr.Material = new Material("pickup") { Kind = MaterialKind.Lit };
+        mr.Material.SetFloat(Material.Emission, 0.35f);
+        o.AddComponent<Spinner>();
+        return o;
+    }
+
+    /// <summary>A breakable crate tagged "Crate" with its box collider.</summary>
+    public static SceneObject SpawnCrate(Runtime runtime, Vector3 position, float size = 1f)
+    {
+        var o = new SceneObject("Crate", runtime) { Tag = "Crate" };
+        o.Transform.Position = position;
+        var b = new MeshBuilder();
+        Crate(b, Matrix4x4.Identity, size);
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Mesh = b.Build("crate"); mr.Material = new Material("crate");
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(size); c.Center = new Vector3(0, size / 2, 0);
+        return o;
+    }
+}
+
+/// <summary>Turns and bobs a pickup so it catches the eye.</summary>
+public sealed class Spinner : Component
+{
+    public float DegreesPerSecond = 90f, BobHeight = 0.08f;
+    Vector3 rest;
+    protected override void OnFirstActive() => rest = Transform.LocalPosition;
+    protected override void OnFrame()
+    {
+        float t = (float)Clock.GameTime;
+        Transform.LocalPosition = rest + new Vector3(0, BobHeight * MathF.Sin(t * 3f), 0);
+        Transform.LocalEuler = new Vector3(0, Angles.Wrap360(t * DegreesPerSecond), 0);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Content;
+
+public enum GunClass { Pistol, Rifle, Smg, Shotgun, Sniper, Launcher, Blade, Bat, Bomb }
+
+/// <summary>
+/// A model for every gun class, in the grip's space: +Z out of the muzzle, the hand at the origin.
+/// The rarity accent goes on parts a player's eye finds at once (sights, stripes, the blade's edge).
+/// </summary>
+public static class Weapons
+{
+    static readonly Dictionary<(GunClass, int), Mesh> cache = new();
+    static readonly Material material = new("weapons");
+
+    public static Material Material => material;
+
+    public static Mesh Model(GunClass c, int rarity)
+    {
+        rarity = Math.Clamp(rarity, 1, 5);
+        lock (cache)
+        {
+            if (!cache.TryGetValue((c, rarity), out var m))
+                cache[(c, rarity)] = m = Build(c, rarity).Build($"weapon_{c}_{rarity}".ToLowerInvariant());
+            return m;
+        }
+    }
+
+    /// <summary>Muzzle position in grip space, where flashes and tracers start.</summary>
+    public static Vector3 Muzzle(GunClass c) => c switch
+    {
+        GunClass.Pistol => new(0, 0.07f, 0.2f),
+        GunClass.Smg => new(0, 0.06f, 0.34f),
+        GunClass.Rifle => new(0, 0.06f, 0.62f),
+        GunClass.Shotgun => new(0, 0.07f, 0.7f),
+        GunClass.Sniper => new(0, 0.07f, 0.95f),
+        GunClass.Launcher => new(0, 0.12f, 0.6f),
+        _ => new(0, 0, 0.3f),
+    };
+
+    static Matrix4x4 At(float x, float y, float z, float pitch = 0, float yaw = 0, float roll = 0) =>
+        Matrix4x4.CreateFromQuaternion(Angles.FromEuler(pitch, yaw, roll)) * Matrix4x4.CreateTranslation(x, y, z);
+
+    public static MeshBuilder Build(GunClass c, int rarity)
+    {
+        var b = new MeshBuilder();
+        var acc = Palette.Rarity(rarity);
+        var metal = Palette.Gunmetal; var dark = Palette.Polymer; var steel = Palette.Steel;
+        switch (c)
+        {
+            case GunClass.Pistol:
+                b.AddBox(new Vector3(0, 0.07f, 0.06f), new Vector3(0.045f, 0.05f, 0.26f), metal);
+                b.AddBox(new Vector3(0.05f, 0.12f, 0.26f), At(0, -0.02f, -0.01f, 15), dark);
+                b.AddBox(new Vector3(0, 0.102f, 0.17f), new Vector3(0.012f, 0.015f, 0.015f), acc);
+                b.AddBox(new Vector3(0.047f, 0.012f, 0.2f), At(0, 0.05f, 0.06f), acc);
+                break;
+            case GunClass.Smg:
+                b.AddBox(new Vector3(0, 0.06f, 0.08f), new Vector3(0.06f, 0.08f, 0.36f), metal);
+                b.AddBox(new Vector3(0.05f, 0.11f, 0.06f), At(0, -0.03f, 0, 12), dark);
+                b.AddBox(new Vector3(0.035f, 0.16f, 0.05f), At(0, -0.06f, 0.14f, -5), dark);
+                b.AddCylinder(0.014f, 0.12f, 6, At(0, 0.06f, 0.26f, 90), steel);
+                b.AddBox(new Vector3(0, 0.06f, -0.16f), new Vector3(0.04f, 0.05f, 0.16f), dark);
+                b.AddBox(new Vector3(0.062f, 0.02f, 0.2f), At(0, 0.08f, 0.06f), acc);
+                break;
+            case GunClass.Rifle:
+                b.AddBox(new Vector3(0, 0.06f, 0.12f), new Vector3(0.06f, 0.09f, 0.44f), metal);
+                b.AddCylinder(0.016f, 0.3f, 6, At(0, 0.06f, 0.32f, 90), steel);
+                b.AddBox(new Vector3(0.05f, 0.12f, 0.06f), At(0, -0.03f, 0, 12), dark);
+                b.AddBox(new Vector3(0.04f, 0.18f, 0.07f), At(0, -0.07f, 0.16f, -12), metal);
+                b.AddBox(new Vector3(0, 0.05f, -0.22f), new Vector3(0.05f, 0.11f, 0.24f), Palette.Wood);
+                b.AddBox(new Vector3(0, 0.12f, 0.08f), new Vector3(0.03f, 0.03f, 0.14f), acc);
+                b.AddBox(new Vector3(0.065f, 0.03f, 0.16f), At(0, 0.04f, 0.3f), acc);
+                break;
+            case GunClass.Shotgun:
+                b.AddCylinder(0.024f, 0.56f, 8, At(0, 0.075f, 0.12f, 90), steel);
+                b.AddCylinder(0.02f, 0.42f, 8, At(0, 0.035f, 0.14f, 90), metal);
+                b.AddBox(new Vector3(0, 0.055f, 0.05f), new Vector3(0.07f, 0.08f, 0.2f), metal);
+                b.AddBox(new Vector3(0.07f, 0.06f, 0.16f), At(0, 0.035f, 0.36f), Palette.Wood);
+                b.AddBox(new Vector3(0.06f, 0.1f, 0.34f), At(0, 0.02f, -0.2f, 10), Palette.Wood);
+                b.AddBox(new Vector3(0.074f, 0.02f, 0.06f), At(0, 0.035f, 0.44f), acc);
+                break;
+            case GunClass.Sniper:
+                b.AddBox(new Vector3(0, 0.06f, 0.1f), new Vector3(0.06f, 0.08f, 0.5f), metal);
+                b.AddCylinder(0.014f, 0.5f, 6, At(0, 0.07f, 0.4f, 90), steel);
+                b.AddCylinder(0.032f, 0.3f, 8, At(0, 0.15f, -0.02f, 90), dark);
+                b.AddCylinder(0.036f, 0.03f, 8, At(0, 0.15f, 0.27f, 90), acc);
+                b.AddBox(new Vector3(0.06f, 0.13f, 0.36f), At(0, 0.02f, -0.28f, 6), Palette.Olive);
+                b.AddBox(new Vector3(0.05f, 0.12f, 0.06f), At(0, -0.03f, 0, 12), dark);
+                break;
+            case GunClass.Launcher:
+                b.AddCylinder(0.07f, 0.9f, 10, At(0, 0.12f, -0.3f, 90), Palette.Olive);
+                b.AddCylinder(0.08f, 0.08f, 10, At(0, 0.12f, 0.52f, 90), dark);
+                b.AddBox(new Vector3(0.05f, 0.12f, 0.06f), At(0, 0.0f, 0, 12), dark);
+                b.AddBox(new Vector3(0.04f, 0.1f, 0.12f), At(-0.05f, 0.2f, 0.05f), metal);
+                b.AddBox(new Vector3(0.145f, 0.04f, 0.1f), At(0, 0.12f, 0.3f), acc);
+                break;
+            case GunClass.Blade:
+                b.AddBox(new Vector3(0, 0, 0.02f), new Vector3(0.035f, 0.035f, 0.16f), dark);
+                b.AddBox(new Vector3(0, 0, 0.11f), new Vector3(0.12f, 0.025f, 0.025f), acc);
+                b.AddBox(new Vector3(0, 0, 0.45f), new Vector3(0.05f, 0.008f, 0.64f), steel);
+                b.AddBox(new Vector3(0.027f, 0, 0.45f), new Vector3(0.006f, 0.01f, 0.62f), Palette.Shade(acc, 1.2f));
+                break;
+            case GunClass.Bat:
+                b.AddCylinder(0.022f, 0.3f, 8, At(0, 0, -0.05f, 90), Palette.Wood);
+                b.AddCylinder(0.045f, 0.5f, 8, At(0, 0, 0.25f, 90), Palette.Shade(Palette.Wood, 1.2f));
+                b.AddCylinder(0.05f, 0.05f, 8, At(0, 0, 0.5f, 90), acc);
+                for (int i = 0; i < 4; i++) b.AddBox(new Vector3(0.012f, 0.012f, 0.12f), At(0, 0.04f * MathF.Cos(i * 1.57f), 0.62f, 0, 0, i * 90), steel);
+                break;
+            case GunClass.Bomb:
+                b.AddSphere(0.06f, 5, 8, Matrix4x4.Identity, Palette.Olive);
+                b.AddCylinder(0.02f, 0.05f, 6, At(0, 0.05f, 0), metal);
+                b.AddBox(new Vector3(0.012f, 0.01f, 0.08f), At(0.02f, 0.09f, 0.02f), steel);
+                b.AddCylinder(0.062f, 0.02f, 8, At(0, -0.01f, 0), acc);
+                break;
+        }
+        return b;
+    }
+}

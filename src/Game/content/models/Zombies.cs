@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Content;
+
+/// <summary>A kind of zombie: its look and how it moves.</summary>
+public sealed record ZombieType(string Name, HumanoidLook Look, float Stride, float Cycles, float Hunch, bool Reaching, float MoveSpeed)
+{
+    public float Height => Look.Height;
+}
+
+/// <summary>The zombie models and the template that puts one in a scene.</summary>
+public static class Zombies
+{
+    public const string EnemyTag = "Enemy", HeadTag = "EnemyHead", HeadObject = "Head";
+
+    public static readonly IReadOnlyList<ZombieType> Types = new ZombieType[]
+    {
+        new("walker", new HumanoidLook { Seed = 11, Shirt = Color4.Rgb(110, 100, 80), Pants = Color4.Rgb(55, 60, 80), Tears = 4, Stains = 3 }, 26, 1.1f, 14, true, 1.2f),
+        new("runner", new HumanoidLook { Seed = 12, Height = 1.75f, Width = 0.9f, Skin = Palette.ZombieSkinPale, Shirt = Color4.Rgb(170, 40, 35), Pants = Color4.Rgb(40, 40, 45), Tears = 3, Stains = 2, Cap = true }, 48, 2.1f, 22, false, 3.2f),
+        new("brute", new HumanoidLook { Seed = 13, Height = 2.3f, Width = 1.45f, Skin = Palette.ZombieSkinGrey, Shirt = Color4.Rgb(70, 60, 50), Pants = Color4.Rgb(45, 40, 35), Tears = 6, Stains = 4 }, 22, 0.8f, 18, false, 1.0f),
+        new("crawler", new HumanoidLook { Seed = 14, Height = 1.45f, Width = 0.85f, Skin = Palette.ZombieSkinPale, Shirt = Color4.Rgb(150, 150, 140), Pants = Color4.Rgb(90, 80, 70), Tears = 5, Stains = 5, Hair = Color4.Rgb(20, 20, 20) }, 18, 1.6f, 55, true, 1.6f),
+        new("bloated", new HumanoidLook { Seed = 15, Height = 1.85f, Width = 1.3f, Belly = 1f, Skin = Palette.Bloat, Shirt = Color4.Rgb(200, 190, 160), Pants = Color4.Rgb(70, 75, 60), Tears = 7, Stains = 2 }, 16, 0.7f, 6, true, 0.8f),
+        new("armoured", new HumanoidLook { Seed = 16, Height = 1.9f, Width = 1.1f, Skin = Palette.ZombieSkinGrey, Shirt = Palette.Olive, Pants = Color4.Rgb(60, 65, 45), Armour = true, Helmet = true, Tears = 2, Stains = 2, ArmourColor = Color4.Rgb(55, 62, 50) }, 24, 1.0f, 10, false, 1.3f),
+        new("female", new HumanoidLook { Seed = 17, Height = 1.68f, Width = 0.85f, Skin = Palette.ZombieSkinPale, Shirt = Color4.Rgb(120, 60, 120), Pants = Color4.Rgb(40, 50, 90), Hair = Color4.Rgb(120, 70, 30), LongHair = true, Tears = 3, Stains = 3 }, 30, 1.3f, 12, true, 1.5f),
+        new("boss", new HumanoidLook { Seed = 18, Height = 3.4f, Width = 1.6f, Skin = Color4.Rgb(95, 70, 75), Shirt = Color4.Rgb(60, 20, 20), Pants = Color4.Rgb(35, 30, 30), Spikes = true, Armour = true, ArmourColor = Color4.Rgb(70, 60, 55), Tears = 8, Stains = 6 }, 20, 0.7f, 16, false, 1.1f),
+        new("police", new HumanoidLook { Seed = 19, Shirt = Color4.Rgb(40, 55, 95), Pants = Color4.Rgb(25, 30, 50), Cap = true, Tears = 3, Stains = 3 }, 28, 1.2f, 12, true, 1.4f),
+        new("burnt", new HumanoidLook { Seed = 20, Height = 1.78f, Skin = Palette.BurntSkin, Shirt = Color4.Rgb(40, 30, 25), Pants = Color4.Rgb(30, 25, 20), Hair = Color4.Rgb(20, 15, 12), Tears = 6, Stains = 1 }, 34, 1.5f, 20, false, 2.0f),
+    };
+
+    public static ZombieType Type(string name) =>
+        Types.FirstOrDefault(t => t.Name == name) ?? throw new KeyNotFoundException($"no zombie type '{name}' (known: {string.Join(", ", Types.Select(t => t.Name))})");
+
+    static readonly Dictionary<string, Rig> rigs = new(StringComparer.Ordinal);
+
+    /// <summary>The type's rig, built once and shared; each zombie gets its own posed copy.</summary>
+    public static Rig RigOf(ZombieType t)
+    {
+        lock (rigs)
+        {
+            if (!rigs.TryGetValue(t.Name, out var r)) rigs[t.Name] = r = Humanoid.Build("zombie_" + t.Name, t.Look);
+            return r;
+        }
+    }
+
+    static Material? shared;
+
+    /// <summary>
+    /// One material for every zombie, so the whole horde draws as one batch; a zombie that needs its own
+    /// (flashing red, burning away) takes a copy and leaves the batch for as long as it does.
+    /// </summary>
+    public static Material SharedMaterial
+    {
+        get
+        {
+            if (shared != null) return shared;
+            var m = new Material("zombie");
+            m.SetFloat(Material.DissolvePower, 0f);
+            m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
+            return shared = m;
+        }
+    }
+
+    /// <summary>
+    /// A zombie at <paramref name="position"/> facing <paramref name="yaw"/>: one re-posed mesh, an
+    /// animator with the enemy parameters, a body capsule tagged "Enemy" and a head sphere tagged
+    /// "EnemyHead" on a child that follows the head through every pose.
+    /// </summary>
+    public static SceneObject Spawn(Runtime runtime, ZombieType t, Vector3 position, float yaw = 0, float phase = 0, bool batched = true)
+    {
+        var o = new SceneObject("Zombie_" + t.Name, runtime) { Tag = EnemyTag };
+        o.Transform.Position = position;
+        o.Transform.Euler = new Vector3(0, yaw, 0);
+        // The rest pose's deepest point behind the body is how far the back sits from the ground once it lies down.
+        var rig = RigOf(t).Instantiate();
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Mesh = rig.Mesh; mr.Material = SharedMaterial; mr.LayerMask = Layers.World;
+        var anim = o.AddComponent<Animator>();
+        anim.Bind(rig, new ZombieDriver { StrideDegrees = t.Stride, CyclesPerSecond = t.Cycles, HunchDegrees = t.Hunch, ReachingArms = t.Reaching, PhaseOffset = phase, LyingLift = MathF.Max(0.05f, -rig.Mesh.BoundsMin.Z) });
+        anim.SetBool(ZombieDriver.Idle, true);
+        var body = o.AddComponent<CapsuleCollider>();
+        body.Radius = 0.28f * t.Look.Width * t.Height / 1.8f;
+        body.Height = t.Height * 0.92f;
+        body.Center = new Vector3(0, body.Height / 2, 0);
+        var head = o.CreateChild(HeadObject);
+        head.Tag = HeadTag;
+        var hc = head.AddComponent<SphereCollider>();
+        hc.Radius = 0.2f * t.Height / 1.8f;
+        anim.Attach(HumanoidParts.Head, head.Transform);
+        o.AddComponent<ZombieLook>();
+        if (batched) CrowdBatch.For(runtime, SharedMaterial).Add(mr);
+        return o;
+    }
+}
+
+/// <summary>
+/// The look of one zombie that changes on its own: the dissolve after death (its own copy of the
+/// material, so one burning corpse does not burn the whole horde) and a brief red flash on a hit.
+/// </summary>
+public sealed class ZombieLook : Component
+{
+    public const float DissolveSeconds = 2.5f, HitFlashSeconds = 0.12f;
+    Material? own;
+    float dissolve = -1, flash;
+
+    public float DissolvePower => own?.GetFloat(Material.DissolvePower) ?? 0f;
+    public bool HasOwnMaterial => own != null;
+
+    Material Own()
+    {
+        if (own != null) return own;
+        var mr = GetComponent<MeshRenderer>()!;
+        var batch = Runtime.FindObjectsOfType<CrowdBatch>(includeInactive: true).FirstOrDefault(b => b.Contains(mr));
+        batch?.Remove(mr);
+        own = mr.Material!.Clone(mr.Material.Name + "_" + Owner.Name);
+        mr.Material = own;
+        return own;
+    }
+
+    /// <summary>Back to the shared material and into the horde's batch once nothing is special any more.</summary>
+    void Rejoin()
+    {
+        var mr = GetComponent<MeshRenderer>()!;
+        own = null;
+        mr.Material = Zombies.SharedMaterial;
+        CrowdBatch.For(Runtime, mr.Material).Add(mr);
+    }
+
+    /// <summary>Starts burning the body away (the enemies' "Die_Shader").</summary>
+    public void StartDissolve() { Own(); if (dissolve < 0) dissolve = 0; }
+
+    /// <summary>Tints the body red for a moment (the enemies' damage flash).</summary>
+    public void FlashHit() { Own(); flash = HitFlashSeconds; }
+
+    protected override void OnFrame()
+    {
+        if (own == null) return;
+        float dt = Clock.DeltaTime;
+        if (dissolve >= 0)
+        {
+            dissolve = MathF.Min(1f, dissolve + dt / DissolveSeconds);
+            own.SetFloat(Material.DissolvePower, dissolve);
+        }
+        if (flash > 0) flash = MathF.Max(0, flash - dt);
+        own.Tint = flash > 0 ? new Color4(1f, 0.45f, 0.45f) : Color4.White;
+        own.SetFloat(Material.Emission, flash > 0 ? 0.6f : 0f);
+        if (flash <= 0 && dissolve < 0) Rejoin();
+    }
+}

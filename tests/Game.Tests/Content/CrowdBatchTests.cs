@@ -1,0 +1,112 @@
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game.Content;
+
+namespace Ashfen.Game.Tests.Content;
+
+public class CrowdBatchTests
+{
+    static List<SceneObject> Horde(Headless h, int n) =>
+        Enumerable.Range(0, n).Select(i => Zombies.Spawn(h.Runtime, Zombies.Types[i % Zombies.Types.Count], new Vector3(i * 2f, 0, 10), 180, i)).ToList();
+
+    static CrowdBatch Batch(Headless h) => CrowdBatch.For(h.Runtime, Zombies.SharedMaterial);
+
+    static int Drawing(Headless h) => h.Runtime.FindObjectsOfType<MeshRenderer>().Count(r => r.Mesh != null);
+
+    [Fact]
+    public void A_horde_draws_as_one_mesh_that_follows_every_pose_and_move()
+    {
+        using var h = new Headless(registerGame: false);
+        var horde = Horde(h, 5);
+        foreach (var z in horde) z.GetComponent<Animator>()!.SetBool(ZombieDriver.Run, true);
+        h.Frames(3);
+        var batch = Batch(h);
+        var mesh = Assert.Single(batch.Meshes);
+        Assert.Equal(1, Drawing(h));
+        Assert.Equal(horde.Sum(z => z.GetComponent<MeshRenderer>()!.Mesh!.VertexCount), mesh.VertexCount);
+
+        horde[3].Transform.Position += new Vector3(0, 0, 5);
+        h.Frames(1);
+        // Zombie 3's vertices sit after those of zombies 0..2, in world space at its new place.
+        int start = horde.Take(3).Sum(z => z.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+        var own = horde[3].GetComponent<MeshRenderer>()!;
+        for (int i = 0; i < own.Mesh!.VertexCount; i += 37)
+        {
+            var expected = Vector3.Transform(own.Mesh.Positions[i], own.WorldMatrix);
+            Assert.True(Vector3.Distance(expected, mesh.Positions[start + i]) < 1e-4f, $"vertex {i}: {mesh.Positions[start + i]} vs {expected}");
+        }
+    }
+
+    [Fact]
+    public void Hidden_and_destroyed_members_drop_out_of_the_batch()
+    {
+        using var h = new Headless(registerGame: false);
+        var horde = Horde(h, 4);
+        h.Frames(1);
+        int each(int i) => horde[i].GetComponent<MeshRenderer>()!.Mesh!.VertexCount;
+        horde[1].SetActive(false);
+        h.Runtime.Destroy(horde[2]);
+        h.Frames(2);
+        var mesh = Assert.Single(Batch(h).Meshes);
+        Assert.Equal(each(0) + each(3), mesh.VertexCount);
+        Assert.Equal(1, Drawing(h));
+        horde[1].SetActive(true);
+        h.Frames(2);
+        Assert.Equal(each(0) + each(1) + each(3), Assert.Single(Batch(h).Meshes).VertexCount);
+        Assert.Equal(1, Drawing(h));
+    }
+
+    [Fact]
+    public void A_big_horde_splits_into_meshes_that_fit_16_bit_indices()
+    {
+        using var h = new Headless(registerGame: false);
+        var horde = Horde(h, 160);
+        h.Frames(1);
+        var meshes = Batch(h).Meshes.ToList();
+        Assert.True(meshes.Count >= 2);
+        Assert.All(meshes, m => Assert.InRange(m.VertexCount, 1, CrowdBatch.MaxVerticesPerMesh));
+        Assert.Equal(horde.Sum(z => z.GetComponent<MeshRenderer>()!.Mesh!.VertexCount), meshes.Sum(m => m.VertexCount));
+        Assert.Equal(meshes.Count, Drawing(h));
+    }
+
+    [Fact]
+    public void A_hit_flash_leaves_the_batch_briefly_and_a_dissolve_for_good()
+    {
+        using var h = new Headless(registerGame: false);
+        var horde = Horde(h, 3);
+        h.Frames(1);
+        var hit = horde[0].GetComponent<ZombieLook>()!;
+        var hitRenderer = horde[0].GetComponent<MeshRenderer>()!;
+        hit.FlashHit();
+        h.Frames(1);
+        Assert.True(hitRenderer.Enabled);
+        Assert.NotSame(Zombies.SharedMaterial, hitRenderer.Material);
+        Assert.Equal(2, Drawing(h));
+        Assert.Equal(Color4.White, Zombies.SharedMaterial.Tint);
+        h.Seconds(ZombieLook.HitFlashSeconds + 0.1f);
+        Assert.False(hitRenderer.Enabled);
+        Assert.Same(Zombies.SharedMaterial, hitRenderer.Material);
+        Assert.Equal(1, Drawing(h));
+
+        var dead = horde[1].GetComponent<ZombieLook>()!;
+        dead.StartDissolve();
+        h.Seconds(ZombieLook.DissolveSeconds * 0.5f);
+        Assert.InRange(dead.DissolvePower, 0.3f, 0.7f);
+        Assert.Equal(0f, Zombies.SharedMaterial.GetFloat(Material.DissolvePower));
+        h.Seconds(ZombieLook.DissolveSeconds * 0.6f);
+        Assert.Equal(1f, dead.DissolvePower);
+        Assert.True(horde[1].GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(2, Drawing(h));
+    }
+
+    [Fact]
+    public void A_renderer_with_another_material_is_refused_by_name()
+    {
+        using var h = new Headless(registerGame: false);
+        var o = new SceneObject("Barrel", h.Runtime);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Material = new Material("barrel");
+        var e = Assert.Throws<ArgumentException>(() => Batch(h).Add(r));
+        Assert.Contains("'Barrel'", e.Message);
+    }
+}
