@@ -20,12 +20,8 @@ public sealed class BenchRenderCommand : ICliCommand
     public const int DefaultZombies = 50, MaxZombies = 2000, WarmupFrames = 60, MeasuredFrames = 300;
     public const string DefaultScene = "Game_C_1";
 
-    /// <summary>
-    /// Times the empty frame and the scene frame in milliseconds. The integrator points this at
-    /// RaylibHost.MeasureFrameTimes once the desktop backend has it; until then the frames are timed
-    /// here, through the same host and canvas, by a component that clocks frame to frame.
-    /// </summary>
-    public static Func<Runtime, int, int, HostOptions, (double emptyMs, double sceneMs)> MeasureFrameTimes { get; set; } = TimeThroughHost;
+    /// <summary>Times the empty frame and the scene frame in milliseconds, in one window.</summary>
+    public static Func<Runtime, int, int, HostOptions, (double emptyMs, double sceneMs)> MeasureFrameTimes { get; set; } = RaylibHost.MeasureFrameTimes;
 
     public int Run(string[] args, LaunchOptions options)
     {
@@ -81,47 +77,5 @@ public sealed class BenchRenderCommand : ICliCommand
             a.SetBool(ZombieDriver.Idle, false);
             a.SetBool(i % 7 == 3 ? ZombieDriver.Attack : ZombieDriver.Run, true);
         }
-    }
-
-    /// <summary>Clocks frame to frame inside the runtime, skipping the warm-up.</summary>
-    sealed class FrameClock : Component
-    {
-        public int Warmup;
-        public readonly List<double> Ms = new();
-        long last;
-        int seen;
-        protected override void OnFrame()
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (seen++ > Warmup) Ms.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-        public double Median { get { var s = Ms.Order().ToList(); return s.Count == 0 ? double.NaN : s[s.Count / 2]; } }
-    }
-
-    static (double, double) TimeThroughHost(Runtime scene, int warmup, int frames, HostOptions options)
-    {
-        double Run(Runtime r)
-        {
-            var clock = new SceneObject("BenchClock", r).AddComponent<FrameClock>();
-            clock.Warmup = warmup;
-            var o = new HostOptions { Uncapped = true, Frames = warmup + frames + 1, Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden };
-            new RaylibHost(o).Run(r);
-            return clock.Median;
-        }
-        double Empty()
-        {
-            using var empty = new Runtime(new EngineServices { Log = new Log { ToConsole = false } });
-            empty.RegisterScene("BenchEmpty", _ => { });
-            empty.LoadSceneNow("BenchEmpty");
-            return Run(empty);
-        }
-        // Empty frames before and after the scene, so a machine that speeds up or slows down during
-        // the run (the first window of a process is the slowest here) does not skew the ratio.
-        double before = Empty();
-        scene.MakeCurrent();
-        double s = Run(scene);
-        double after = Empty();
-        return ((before + after) / 2, s);
     }
 }

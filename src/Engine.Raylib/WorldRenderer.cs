@@ -18,7 +18,15 @@ public sealed class WorldRenderer : IDisposable
 
     sealed class Gpu
     {
+        /// <summary>The copy drawn this frame.</summary>
         public RlMesh Mesh;
+        /// <summary>
+        /// Dynamic meshes rotate through copies: rewriting the buffer the rasteriser is still reading
+        /// for the previous frame makes the driver wait for that frame to finish.
+        /// </summary>
+        public RlMesh[] Ring = Array.Empty<RlMesh>();
+        public int[] RingColorVersion = Array.Empty<int>();
+        public int Slot;
         public int Version;
         public int[] Indices = Array.Empty<int>();
         public int VertexCount;
@@ -29,10 +37,42 @@ public sealed class WorldRenderer : IDisposable
     readonly Dictionary<int, Gpu> meshes = new();
     readonly Dictionary<int, int> broken = new();
     Log? log;
-    readonly Shader shader;
-    RlMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locUnlit, locEmission,
-        locDissolve, locEdge, locOpaque, locAdditive, locFogOn;
+    /// <summary>
+    /// The lighting shader in two builds. A fragment shader that can discard stops the software
+    /// rasteriser from testing depth before shading, so the common, solid surfaces use a build
+    /// without the dissolve code and only dissolving things pay for it.
+    /// </summary>
+    sealed class Variant
+    {
+        public readonly Shader Shader;
+        public RlMaterial Material;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn;
+        readonly Dictionary<int, float> lastFloat = new();
+
+        public Variant(bool dissolve)
+        {
+            string defines = dissolve ? "#define DISSOLVE 1" : "";
+            Shader = Raylib.LoadShaderFromMemory(VertexShader.Replace("//DEFINES", defines), FragmentShader.Replace("//DEFINES", defines));
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); ViewPos = L("viewPos");
+            FogColor = L("fogColor"); FogDensity = L("fogDensity"); Unlit = L("unlit"); Emission = L("emission");
+            Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn");
+        }
+
+        // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
+        public void SetFloat(int loc, float v)
+        {
+            if (loc < 0 || (lastFloat.TryGetValue(loc, out float old) && old == v)) return;
+            lastFloat[loc] = v;
+            Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        }
+        public void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+        public void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    }
+
+    readonly Variant solid, dissolving;
     long frame;
     readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
 
@@ -40,13 +80,8 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        int L(string n) => Raylib.GetShaderLocation(shader, n);
-        locLightDir = L("lightDir"); locLightColor = L("lightColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
-        locFogColor = L("fogColor"); locFogDensity = L("fogDensity"); locUnlit = L("unlit"); locEmission = L("emission");
-        locDissolve = L("dissolve"); locEdge = L("dissolveEdge"); locOpaque = L("opaque"); locAdditive = L("additive"); locFogOn = L("fogOn");
+        solid = new Variant(dissolve: false);
+        dissolving = new Variant(dissolve: true);
     }
 
     public void Draw(Runtime runtime)
@@ -54,10 +89,12 @@ public sealed class WorldRenderer : IDisposable
         frame++;
         log = runtime.Services.Log;
         var env = runtime.Environment;
-        Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
-
         var cameras = runtime.FindObjectsOfType<Camera>();
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        // A full-view camera that clears to the sky paints it itself; painting it here too costs a whole canvas of pixels.
+        if (!cameras.Any(c => c.Clear == CameraClear.SkyColor && c.Viewport == new Vector4(0, 0, 1, 1)))
+            Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
+
         if (cameras.Count > 0)
         {
             var renderers = runtime.FindObjectsOfType<MeshRenderer>();
@@ -147,12 +184,15 @@ public sealed class WorldRenderer : IDisposable
     {
         Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
         Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, lc);
-        SetVec3(locAmbient, Rgb(env.Ambient));
-        SetVec3(locViewPos, Handedness.Point(camPos));
-        SetVec3(locFogColor, Rgb(env.FogColor));
-        SetFloat(locFogDensity, MathF.Max(0, env.FogDensity));
+        foreach (var v in new[] { solid, dissolving })
+        {
+            v.SetVec3(v.LightDir, dir);
+            v.SetVec3(v.LightColor, lc);
+            v.SetVec3(v.Ambient, Rgb(env.Ambient));
+            v.SetVec3(v.ViewPos, Handedness.Point(camPos));
+            v.SetVec3(v.FogColor, Rgb(env.FogColor));
+            v.SetFloat(v.FogDensity, MathF.Max(0, env.FogDensity));
+        }
     }
 
     unsafe void DrawOne(MeshRenderer r, Matrix4x4 world)
@@ -161,18 +201,23 @@ public sealed class WorldRenderer : IDisposable
         if (gpu == null) return;
         var m = r.Material;
         var kind = m?.Kind ?? MaterialKind.Lit;
-        SetFloat(locUnlit, kind == MaterialKind.Lit ? 0f : 1f);
-        SetFloat(locOpaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
-        SetFloat(locAdditive, kind == MaterialKind.Additive ? 1f : 0f);
-        SetFloat(locFogOn, m == null || m.Fog ? 1f : 0f);
-        SetFloat(locEmission, m?.GetFloat(Engine.Material.Emission) ?? 0f);
-        SetFloat(locDissolve, Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f));
-        var edge = m?.GetColor(Engine.Material.DissolveEdgeColor, new Color4(1f, 0.5f, 0.1f)) ?? new Color4(1f, 0.5f, 0.1f);
-        Raylib.SetShaderValue(shader, locEdge, edge.ToVector4(), ShaderUniformDataType.Vec4);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Canvas2D.ToColor(m?.Tint ?? Color4.White);
+        float dissolve = Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f);
+        var v = dissolve > 0 ? dissolving : solid;
+        v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
+        v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
+        v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
+        v.SetFloat(v.FogOn, m == null || m.Fog ? 1f : 0f);
+        v.SetFloat(v.Emission, m?.GetFloat(Engine.Material.Emission) ?? 0f);
+        if (dissolve > 0)
+        {
+            v.SetFloat(v.Dissolve, dissolve);
+            var edge = m?.GetColor(Engine.Material.DissolveEdgeColor, new Color4(1f, 0.5f, 0.1f)) ?? new Color4(1f, 0.5f, 0.1f);
+            v.SetVec4(v.Edge, edge.ToVector4());
+        }
+        v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Canvas2D.ToColor(m?.Tint ?? Color4.White);
         bool twoSided = m?.DoubleSided ?? false;
         if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(Handedness.Model(world)));
+        Raylib.DrawMesh(gpu.Mesh, v.Material, Matrix4x4.Transpose(Handedness.Model(world)));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         gpu.LastDrawn = frame;
     }
@@ -188,7 +233,7 @@ public sealed class WorldRenderer : IDisposable
                 Refresh(g, m);
                 return g;
             }
-            Raylib.UnloadMesh(g.Mesh);
+            Unload(g);
             meshes.Remove(m.Id);
         }
         // A damaged mesh is reported once per version and skipped, not retried every frame.
@@ -226,72 +271,116 @@ public sealed class WorldRenderer : IDisposable
         }
         else if (idx.Any(i => (uint)i >= (uint)pos.Length)) { Raylib.UnloadMesh(rm); return null; }
         Raylib.UploadMesh(ref rm, m.Dynamic);
-        return new Gpu { Mesh = rm, Version = m.Version, Indices = idx, VertexCount = pos.Length, Indexed = indexed };
+        var g = new Gpu { Mesh = rm, Version = m.Version, Indices = idx, VertexCount = pos.Length, Indexed = indexed };
+        if (m.Dynamic)
+        {
+            g.Ring = new RlMesh[DynamicCopies];
+            g.RingColorVersion = new int[DynamicCopies];
+            g.Ring[0] = rm;
+            g.RingColorVersion[0] = m.ColorVersion;
+            for (int i = 1; i < DynamicCopies; i++)
+            {
+                var copy = new RlMesh(vc, tc);
+                copy.AllocVertices(); copy.AllocNormals(); copy.AllocColors();
+                if (indexed) { copy.AllocIndices(); rm.IndicesAs<ushort>().CopyTo(copy.IndicesAs<ushort>()); }
+                Fill(copy, m, indexed);
+                Raylib.UploadMesh(ref copy, true);
+                g.Ring[i] = copy;
+                g.RingColorVersion[i] = m.ColorVersion;
+            }
+        }
+        return g;
     }
 
-    static void Fill(RlMesh rm, Engine.Mesh m, bool indexed)
+    const int DynamicCopies = 3;
+
+    static void Unload(Gpu g)
+    {
+        if (g.Ring.Length == 0) Raylib.UnloadMesh(g.Mesh);
+        else foreach (var r in g.Ring) Raylib.UnloadMesh(r);
+    }
+
+    static void Fill(RlMesh rm, Engine.Mesh m, bool indexed, bool colors = true)
     {
         var vs = rm.VerticesAs<Vector3>(); var ns = rm.NormalsAs<Vector3>(); var cs = rm.ColorsAs<Color>();
         var pos = m.Positions; var nrm = m.Normals; var col = m.Colors; var idx = m.Indices;
         int n = vs.Length;
+        if (indexed || idx.Length == 0)
+        {
+            pos.AsSpan(0, n).CopyTo(vs);
+            nrm.AsSpan(0, n).CopyTo(ns);
+            if (colors) for (int i = 0; i < n; i++) cs[i] = Canvas2D.ToColor(col[i]);
+            return;
+        }
         for (int i = 0; i < n; i++)
         {
-            int s = indexed || idx.Length == 0 ? i : idx[i];
-            vs[i] = pos[s]; ns[i] = nrm[s]; cs[i] = Canvas2D.ToColor(col[s]);
+            int s = idx[i];
+            vs[i] = pos[s]; ns[i] = nrm[s];
+            if (colors) cs[i] = Canvas2D.ToColor(col[s]);
         }
     }
 
     static unsafe void Refresh(Gpu g, Engine.Mesh m)
     {
-        Fill(g.Mesh, m, g.Indexed);
+        if (g.Ring.Length > 0)
+        {
+            g.Slot = (g.Slot + 1) % g.Ring.Length;
+            g.Mesh = g.Ring[g.Slot];
+        }
+        // Colours go up only when they changed since this copy last had them.
+        bool colors = g.Ring.Length == 0 || g.RingColorVersion[g.Slot] != m.ColorVersion;
+        Fill(g.Mesh, m, g.Indexed, colors);
         var vs = g.Mesh.VerticesAs<Vector3>(); var ns = g.Mesh.NormalsAs<Vector3>(); var cs = g.Mesh.ColorsAs<Color>();
         Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 0, vs, 0);
         Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, ns, 0);
-        Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
+        if (colors) Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
+        if (g.Ring.Length > 0) g.RingColorVersion[g.Slot] = m.ColorVersion;
         g.Version = m.Version;
     }
 
     void Evict()
     {
         foreach (var (id, g) in meshes.ToArray())
-            if (frame - g.LastDrawn > EvictAfterFrames) { Raylib.UnloadMesh(g.Mesh); meshes.Remove(id); }
+            if (frame - g.LastDrawn > EvictAfterFrames) { Unload(g); meshes.Remove(id); }
     }
 
-    // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
-    readonly Dictionary<int, float> lastFloat = new();
-    void SetFloat(int loc, float v)
-    {
-        if (loc < 0 || (lastFloat.TryGetValue(loc, out float old) && old == v)) return;
-        lastFloat[loc] = v;
-        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
-    }
-    void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
     static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
-        foreach (var g in meshes.Values) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in meshes.Values) Unload(g);
         meshes.Clear();
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(solid.Shader);
+        Raylib.UnloadShader(dissolving.Shader);
     }
 
     const string VertexShader = """
         #version 330
+        //DEFINES
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor; out vec3 localPos;
+        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
+        #ifdef DISSOLVE
+        out vec3 localPos;
+        #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+        #ifdef DISSOLVE
             localPos = vertexPosition;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentShader = """
         #version 330
-        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor; in vec3 localPos;
+        //DEFINES
+        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
+        #ifdef DISSOLVE
+        in vec3 localPos;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir, lightColor, ambient, viewPos, fogColor;
         uniform float fogDensity, unlit, emission, dissolve, opaque, additive, fogOn;
@@ -313,12 +402,14 @@ public sealed class WorldRenderer : IDisposable
                 col *= ambient + lightColor * ndl;
             }
             col *= 1.0 + emission;
+        #ifdef DISSOLVE
             if (dissolve > 0.0) {
                 float nz = noise(localPos * 4.0) * 0.65 + noise(localPos * 11.0) * 0.35;
                 if (nz < dissolve * 1.02) discard;
                 float edge = 1.0 - smoothstep(0.0, 0.08, nz - dissolve);
                 col = mix(col, dissolveEdge.rgb * 2.0, edge * dissolveEdge.a);
             }
+        #endif
             if (fogOn > 0.5) {
                 float fog = clamp(1.0 - exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
                 col = additive > 0.5 ? col * (1.0 - fog) : mix(col, fogColor, fog);

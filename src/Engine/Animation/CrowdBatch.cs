@@ -80,7 +80,7 @@ public sealed class CrowdBatch : Component
                     nrm[o] = Vector3.Normalize(Vector3.TransformNormal(ns[i], w));
                 }
             }
-            renderer.Mesh!.UpdateVertices(pos, nrm);
+            renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
         }
     }
 

@@ -181,7 +181,7 @@ public sealed class RigInstance
                 nrm[k] = Vector3.TransformNormal(baseNrm[k], m); // rigid parts: no scale, so no renormalising
             }
         }
-        Mesh.UpdateVertices(pos, nrm);
+        Mesh.UpdateVertices(pos, nrm, colorsChanged: false);
         dirty = false;
         return true;
     }

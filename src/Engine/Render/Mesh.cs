@@ -19,6 +19,8 @@ public sealed class Mesh
     public int[] Indices { get; private set; } = Array.Empty<int>();
     /// <summary>Changes with every edit; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
+    /// <summary>Changes when the colours may have changed; a re-pose that leaves them alone keeps it.</summary>
+    public int ColorVersion { get; private set; }
     /// <summary>A hint that the mesh is rewritten often (skinned poses, particles).</summary>
     public bool Dynamic { get; set; }
     public Vector3 BoundsMin { get; private set; }
@@ -35,18 +37,23 @@ public sealed class Mesh
         UVs = uvs ?? Array.Empty<Vector2>();
         RecomputeBounds();
         Version++;
+        ColorVersion++;
     }
 
-    /// <summary>Replaces positions and normals in place (same topology), as a re-posed model does every frame.</summary>
-    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    /// <summary>
+    /// Replaces positions and normals in place (same topology), as a re-posed model does every frame.
+    /// Say <paramref name="colorsChanged"/> false when the colours were not touched, so they are not sent again.
+    /// </summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool colorsChanged = true)
     {
         positions.CopyTo(Positions);
         normals.CopyTo(Normals);
         RecomputeBounds();
         Version++;
+        if (colorsChanged) ColorVersion++;
     }
 
-    public void MarkChanged() { RecomputeBounds(); Version++; }
+    public void MarkChanged() { RecomputeBounds(); Version++; ColorVersion++; }
 
     void RecomputeBounds()
     {

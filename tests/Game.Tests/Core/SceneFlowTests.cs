@@ -59,9 +59,9 @@ public class SceneFlowTests
     {
         using var rig = new CoreRig(launch: false);
         bool built = false;
-        rig.Rt.RegisterScene("Game_C_3", _ => built = true);
+        rig.Rt.RegisterScene(CoreScenes.Shop, _ => built = true);
         GameSetup.Register(rig.Rt);
-        rig.Rt.LoadSceneNow("Game_C_3");
+        rig.Rt.LoadSceneNow(CoreScenes.Shop);
         Assert.True(built);
     }
 
