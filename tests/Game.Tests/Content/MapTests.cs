@@ -67,6 +67,29 @@ public class MapTests
 
     [Theory]
     [MemberData(nameof(AllMaps))]
+    public void Every_spawn_point_has_a_walkable_way_to_the_player_start(string name)
+    {
+        var (h, map) = Load(name);
+        using var _ = h;
+        var nav = map.Navigation;
+        Assert.NotNull(nav);
+        Assert.True(nav!.IsWalkable(map.PlayerStart), $"{name}: the player start {map.PlayerStart} is not walkable");
+        var path = new List<Vector3>();
+        foreach (var s in map.SpawnPoints)
+        {
+            Assert.True(nav.IsWalkable(s), $"{name}: spawn {s} is not walkable");
+            Assert.True(nav.FindPath(s, map.PlayerStart, path), $"{name}: no path from spawn {s} to the start");
+            // The path goes round buildings rather than through them.
+            for (int i = 1; i < path.Count; i++)
+                Assert.True(nav.HasLineOfSight(path[i - 1], path[i]), $"{name}: path leg {path[i - 1]} -> {path[i]} crosses a blocked cell");
+        }
+        // And the grid does block the buildings: a point inside one is not walkable.
+        var inner = map.Obstacles.FirstOrDefault(o => o.Size.X > 2 && o.Size.Z > 2 && map.InBounds(o.Transform.Position));
+        if (inner != null) Assert.False(nav.IsWalkable(inner.Transform.Position with { Y = 0 }), $"{name}: the inside of {inner.Owner.Name} is walkable");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMaps))]
     public void Static_geometry_is_merged_into_few_meshes_that_fit_16_bit_indices(string name)
     {
         var (h, map) = Load(name);

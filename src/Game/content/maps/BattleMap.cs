@@ -17,6 +17,8 @@ public sealed class BattleMap : Component
     public int Seed;
     /// <summary>Inner faces of the outer walls (x, z) and ground to wall top (y).</summary>
     public Vector3 BoundsMin, BoundsMax;
+    /// <summary>The walkable grid baked from the map's static colliders, for enemies and the mercenary.</summary>
+    public NavigationSurface? Navigation;
     public Vector3 PlayerStart;
     public float PlayerStartYaw;
     public readonly List<Vector3> SpawnPoints = new();

@@ -62,6 +62,8 @@ public static class MapGenerator
         public T Pick<T>(T[] xs) => xs[Rng.Next(xs.Length)];
     }
 
+    public const float NavCellSize = 0.5f, NavAgentRadius = 0.45f;
+
     /// <summary>Builds the map named <paramref name="sceneName"/> into the runtime's current scene.</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, MapCamera camera = MapCamera.Overview)
     {
@@ -94,6 +96,9 @@ public static class MapGenerator
             sp.Tag = BattleMap.SpawnTag;
             sp.Transform.Euler = new Vector3(0, Angles.YawOf(map.PlayerStart - map.SpawnPoints[i]), 0);
         }
+        // Enemies find their way on a grid baked from the walls, buildings, cover and props placed above.
+        map.Navigation = root.AddComponent<NavigationSurface>();
+        map.Navigation.Bake(map.BoundsMin, map.BoundsMax, NavCellSize, NavAgentRadius);
         AddCamera(runtime, map, camera);
         return map;
     }
