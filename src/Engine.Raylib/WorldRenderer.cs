@@ -115,13 +115,9 @@ public sealed class WorldRenderer : IDisposable
 
         if (cam.Clear != CameraClear.Nothing)
         {
+            // Only depth is cleared here; a sky camera paints the sky after its solid geometry, so
+            // the pixels that geometry covers are never shaded twice.
             Raylib.BeginScissorMode(vx, vy, vw, vh);
-            if (cam.Clear == CameraClear.SkyColor)
-            {
-                Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
-                Rlgl.DrawRenderBatchActive();
-            }
-            // Depth only: the sky (or the camera below) stays, the depth buffer starts fresh.
             Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
@@ -158,6 +154,7 @@ public sealed class WorldRenderer : IDisposable
             }
             DrawOne(r, world);
         }
+        if (cam.Clear == CameraClear.SkyColor) DrawSky(env, view, proj);
         if (blended.Count > 0)
         {
             // Back to front, so nearer glass and smoke cover what is behind it.
@@ -178,6 +175,33 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Rlgl.SetMatrixProjection(proj2D);
         Rlgl.SetMatrixModelView(view2D);
+    }
+
+    /// <summary>
+    /// The sky as a screen-filling quad at the very back of the depth range, drawn after the solid
+    /// geometry: the depth test leaves only the uncovered pixels to paint.
+    /// </summary>
+    static void DrawSky(RenderEnvironment env, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        const float z = 0.999999f;
+        var top = Canvas2D.ToColor(env.SkyTop);
+        var bottom = Canvas2D.ToColor(env.SkyBottom);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     void SetFrameUniforms(Light? light, RenderEnvironment env, Vector3 camPos)
@@ -354,18 +378,23 @@ public sealed class WorldRenderer : IDisposable
         Raylib.UnloadShader(dissolving.Shader);
     }
 
+    // The software rasteriser shades every small triangle in whole pixel blocks, so the fragment
+    // shader's cost is most of a frame: the light term is worked out per vertex (our models have
+    // flat faces, so that is exact for them) and fog uses the squared distance without pow or sqrt.
     const string VertexShader = """
         #version 330
         //DEFINES
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
+        uniform vec3 lightDir;
+        out vec3 fragPos; out vec4 fragColor; out float fragNdl;
         #ifdef DISSOLVE
         out vec3 localPos;
         #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNdl = dot(n, -normalize(lightDir));
             fragColor = vertexColor;
         #ifdef DISSOLVE
             localPos = vertexPosition;
@@ -377,28 +406,29 @@ public sealed class WorldRenderer : IDisposable
     const string FragmentShader = """
         #version 330
         //DEFINES
-        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
+        in vec3 fragPos; in vec4 fragColor; in float fragNdl;
         #ifdef DISSOLVE
         in vec3 localPos;
         #endif
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir, lightColor, ambient, viewPos, fogColor;
+        uniform vec3 lightColor, ambient, viewPos, fogColor;
         uniform float fogDensity, unlit, emission, dissolve, opaque, additive, fogOn;
         uniform vec4 dissolveEdge;
         out vec4 finalColor;
+        #ifdef DISSOLVE
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
         float noise(vec3 x) {
             vec3 i = floor(x); vec3 f = fract(x); f = f * f * (3.0 - 2.0 * f);
             return mix(mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y),
                        mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
         }
+        #endif
         void main() {
             vec4 base = fragColor * colDiffuse;
             vec3 col = base.rgb;
             if (unlit < 0.5) {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -normalize(lightDir)), 0.0);
+                // A back face seen through a two-sided surface is lit from its own side.
+                float ndl = max(gl_FrontFacing ? fragNdl : -fragNdl, 0.0);
                 col *= ambient + lightColor * ndl;
             }
             col *= 1.0 + emission;
@@ -411,7 +441,8 @@ public sealed class WorldRenderer : IDisposable
             }
         #endif
             if (fogOn > 0.5) {
-                float fog = clamp(1.0 - exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
+                vec3 d = viewPos - fragPos;
+                float fog = clamp(1.0 - exp(-fogDensity * fogDensity * dot(d, d)), 0.0, 1.0);
                 col = additive > 0.5 ? col * (1.0 - fog) : mix(col, fogColor, fog);
             }
             finalColor = vec4(col, opaque > 0.5 ? 1.0 : base.a);
