@@ -17,6 +17,13 @@ public sealed class CrowdBatch : Component
     readonly List<(MeshRenderer renderer, List<MeshRenderer> members, Vector3[] pos, Vector3[] nrm)> chunks = new();
     bool topologyChanged = true;
 
+    /// <summary>
+    /// Beyond this many metres from every camera that draws the batch, a member's detail ranges
+    /// (<see cref="Mesh.DetailRanges"/>) are squashed to a point: a few pixels of blood or an eye glint
+    /// are not worth the triangles they cost a software rasteriser. Zero or less keeps all detail.
+    /// </summary>
+    public float DetailDistance = 12f;
+
     public Material Material { get; private set; } = null!;
     public int LayerMask = Layers.World;
     public IReadOnlyList<MeshRenderer> Members => members;
@@ -67,6 +74,7 @@ public sealed class CrowdBatch : Component
         foreach (var c in chunks) shown += c.members.Count;
         if (shown != members.Count(Visible) || chunks.Any(c => c.members.Any(m => !Visible(m)))) topologyChanged = true;
         if (topologyChanged) Regroup();
+        var eyes = ViewPositions();
         foreach (var (renderer, list, pos, nrm) in chunks)
         {
             int o = 0;
@@ -74,14 +82,37 @@ public sealed class CrowdBatch : Component
             {
                 var w = m.WorldMatrix;
                 var ps = m.Mesh!.Positions; var ns = m.Mesh.Normals;
+                int first = o;
                 for (int i = 0; i < ps.Length; i++, o++)
                 {
                     pos[o] = Vector3.Transform(ps[i], w);
                     nrm[o] = Vector3.Normalize(Vector3.TransformNormal(ns[i], w));
                 }
+                if (m.Mesh.DetailRanges.Count > 0 && FarFromAll(w.Translation, eyes))
+                    foreach (var (s, n) in m.Mesh.DetailRanges)
+                        pos.AsSpan(first + s, n).Fill(pos[first + s]);
             }
             renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
         }
+    }
+
+    /// <summary>Where the cameras that draw this batch stand now.</summary>
+    List<Vector3> ViewPositions()
+    {
+        var eyes = new List<Vector3>();
+        if (DetailDistance <= 0) return eyes;
+        foreach (var c in Runtime.FindObjectsOfType<Camera>())
+            if (c.Enabled && c.Owner.ActiveInHierarchy && (c.CullingMask & LayerMask) != 0) eyes.Add(c.Transform.Position);
+        return eyes;
+    }
+
+    /// <summary>With no camera to judge by, everything keeps its detail.</summary>
+    bool FarFromAll(Vector3 at, List<Vector3> eyes)
+    {
+        if (eyes.Count == 0) return false;
+        float d2 = DetailDistance * DetailDistance;
+        foreach (var e in eyes) if (Vector3.DistanceSquared(e, at) <= d2) return false;
+        return true;
     }
 
     void Regroup()

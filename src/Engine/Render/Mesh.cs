@@ -23,6 +23,11 @@ public sealed class Mesh
     public int ColorVersion { get; private set; }
     /// <summary>A hint that the mesh is rewritten often (skinned poses, particles).</summary>
     public bool Dynamic { get; set; }
+    /// <summary>
+    /// Vertex ranges of small surface detail (patches, studs) that a far view may squash to a point:
+    /// the triangles stay, so nothing about the topology changes, but the rasteriser drops them at once.
+    /// </summary>
+    public IReadOnlyList<(int start, int count)> DetailRanges { get; set; } = Array.Empty<(int, int)>();
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public int VertexCount => Positions.Length;
@@ -187,6 +192,49 @@ public sealed class MeshBuilder
         Vector3 cr = Vector3.Cross(Positions[i1] - Positions[i0], Positions[i2] - Positions[i0]);
         if (Vector3.Dot(cr, facing) > 0) (i1, i2) = (i2, i1);
         Indices.Add(i0); Indices.Add(i1); Indices.Add(i2);
+    }
+
+    /// <summary>
+    /// Drops every triangle that turns its back on the whole box <paramref name="viewMin"/>..<paramref name="viewMax"/>:
+    /// if no camera can ever stand in front of a face (the underside of something resting on the ground, the
+    /// outside of a wall that nobody gets behind), the rasteriser would only ever cull it, and a software one
+    /// pays for every triangle it culls. Vertices nothing refers to any more go too. Returns how many triangles went.
+    /// </summary>
+    public int RemoveFacesHiddenFrom(Vector3 viewMin, Vector3 viewMax)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int c = 0; c < 8; c++)
+            corners[c] = new Vector3((c & 1) == 0 ? viewMin.X : viewMax.X, (c & 2) == 0 ? viewMin.Y : viewMax.Y, (c & 4) == 0 ? viewMin.Z : viewMax.Z);
+        var kept = new List<int>(Indices.Count);
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            Vector3 p0 = Positions[Indices[t]], p1 = Positions[Indices[t + 1]], p2 = Positions[Indices[t + 2]];
+            // The front side is where the winding looks counter-clockwise (see AddTriIndices).
+            Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
+            bool seen = front == Vector3.Zero; // a degenerate triangle is left as it was
+            foreach (var c in corners)
+                if (Vector3.Dot(c - p0, front) > 0) { seen = true; break; }
+            if (seen) { kept.Add(Indices[t]); kept.Add(Indices[t + 1]); kept.Add(Indices[t + 2]); }
+        }
+        int removed = (Indices.Count - kept.Count) / 3;
+        if (removed == 0) return 0;
+        var remap = new int[Positions.Count];
+        Array.Fill(remap, -1);
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var col = new List<Color4>();
+        Indices.Clear();
+        foreach (int ix in kept)
+        {
+            if (remap[ix] < 0)
+            {
+                remap[ix] = pos.Count;
+                pos.Add(Positions[ix]); nrm.Add(Normals[ix]); col.Add(Colors[ix]);
+            }
+            Indices.Add(remap[ix]);
+        }
+        Positions.Clear(); Positions.AddRange(pos);
+        Normals.Clear(); Normals.AddRange(nrm);
+        Colors.Clear(); Colors.AddRange(col);
+        return removed;
     }
 
     /// <summary>Appends another builder's geometry, transformed.</summary>

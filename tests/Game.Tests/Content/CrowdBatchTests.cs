@@ -110,3 +110,50 @@ public class CrowdBatchTests
         Assert.Contains("'Barrel'", e.Message);
     }
 }
+
+public class CrowdDetailTests
+{
+    [Theory]
+    [MemberData(nameof(ModelTests.ZombieNames), MemberType = typeof(ModelTests))]
+    public void Every_zombie_has_detail_that_lies_inside_its_mesh(string type)
+    {
+        var mesh = Zombies.RigOf(Zombies.Type(type)).Instantiate().Mesh;
+        Assert.NotEmpty(mesh.DetailRanges);
+        Assert.All(mesh.DetailRanges, r => { Assert.True(r.count > 0); Assert.InRange(r.start + r.count, 1, mesh.VertexCount); });
+        // Detail is the small stuff: the body itself never goes.
+        Assert.True(mesh.DetailRanges.Sum(r => r.count) < mesh.VertexCount / 2, $"{type}: most of the body is marked detail");
+    }
+
+    [Fact]
+    public void A_far_zombie_loses_its_detail_in_the_batch_and_a_near_one_keeps_it_and_its_pose()
+    {
+        using var h = new Headless(registerGame: false);
+        var cam = new SceneObject("Cam", h.Runtime).AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1.7f, 0);
+        var near = Zombies.Spawn(h.Runtime, Zombies.Type("walker"), new Vector3(0, 0, 5), 180);
+        var far = Zombies.Spawn(h.Runtime, Zombies.Type("walker"), new Vector3(0, 0, 30), 180);
+        foreach (var z in new[] { near, far }) z.GetComponent<Animator>()!.SetBool(ZombieDriver.Run, true);
+        h.Frames(3);
+        var batch = CrowdBatch.For(h.Runtime, Zombies.SharedMaterial);
+        var mesh = Assert.Single(batch.Meshes);
+
+        (MeshRenderer r, int start) Member(SceneObject z) =>
+            (z.GetComponent<MeshRenderer>()!, batch.Members.TakeWhile(m => m.Owner != z).Sum(m => m.Mesh!.VertexCount));
+        bool Collapsed(int start, (int s, int n) range) => Enumerable.Range(start + range.s, range.n).All(i => mesh.Positions[i] == mesh.Positions[start + range.s]);
+
+        var (nr, ns) = Member(near);
+        var (fr, fs) = Member(far);
+        Assert.All(nr.Mesh!.DetailRanges, d => Assert.False(Collapsed(ns, d)));
+        Assert.All(fr.Mesh!.DetailRanges, d => Assert.True(Collapsed(fs, d)));
+        // Everything that is not detail still follows the far zombie's pose.
+        var detail = fr.Mesh.DetailRanges.SelectMany(d => Enumerable.Range(d.start, d.count)).ToHashSet();
+        for (int i = 0; i < fr.Mesh.VertexCount; i++)
+            if (!detail.Contains(i))
+                Assert.True(Vector3.Distance(Vector3.Transform(fr.Mesh.Positions[i], fr.WorldMatrix), mesh.Positions[fs + i]) < 1e-4f, $"vertex {i}");
+
+        // Walking up to it brings the detail back.
+        cam.Transform.Position = new Vector3(0, 1.7f, 26);
+        h.Frames(1);
+        Assert.All(fr.Mesh.DetailRanges, d => Assert.False(Collapsed(fs, d)));
+    }
+}

@@ -18,6 +18,8 @@ public static class MapGenerator
 
     /// <summary>Merged meshes stay under this many vertices, so the backend can keep 16-bit indices.</summary>
     public const int MaxVerticesPerMesh = 60000;
+    /// <summary>Cameras stay at least this high above the ground and at most <see cref="ViewCeiling"/>.</summary>
+    public const float ViewFloor = 0.05f, ViewCeiling = 60f;
     const float SpawnInset = 3.5f, StartClearRadius = 7f, SpawnClearRadius = 3f, EdgeLane = 6.5f;
 
     /// <summary>A stable hash of the name (string.GetHashCode changes from run to run).</summary>
@@ -82,11 +84,13 @@ public static class MapGenerator
         OuterWalls(L);
         Backdrop(L);
         Interior(L, runtime, time);
-        Merge(L);
 
         float wallTop = L.Round ? 5f : 5.5f;
         map.BoundsMin = new Vector3(-L.Half, 0, -L.Half);
         map.BoundsMax = new Vector3(L.Half, wallTop, L.Half);
+        map.ViewMin = new Vector3(-L.Half, ViewFloor, -L.Half);
+        map.ViewMax = new Vector3(L.Half, ViewCeiling, L.Half);
+        Merge(L);
 
         var start = root.CreateChild(BattleMap.PlayerStartName, map.PlayerStart);
         start.Transform.Euler = new Vector3(0, map.PlayerStartYaw, 0);
@@ -402,6 +406,8 @@ public static class MapGenerator
         var glow = new Material("map_glow", MaterialKind.Unlit);
         var all = new MeshBuilder();
         foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
+        // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
+        L.Map.HiddenTrianglesRemoved = all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax) + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
         foreach (var (b, mat) in new[] { (all, lit), (L.Glow, glow) })
         {
             int part = 0;
