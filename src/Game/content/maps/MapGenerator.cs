@@ -250,7 +250,7 @@ public static class MapGenerator
             {
                 var size = new Vector3(L.R(7, 13), L.R(9, 26), L.R(7, 13));
                 Props.Building(L.Far, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
-                    size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f);
+                    size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f, ribbonWindows: true);
             }
         }
     }
@@ -393,9 +393,16 @@ public static class MapGenerator
     static void Container(MeshBuilder b, Matrix4x4 m, Color4 col)
     {
         b.AddBox(new Vector3(2.44f, 2.59f, 6.06f), Matrix4x4.CreateTranslation(0, 1.3f, 0) * m, col);
+        // The corrugation as flat strips on the long sides: a rib box stands out two centimetres, and its
+        // other five faces cost triangles nobody sees.
+        var rib = Palette.Shade(col, 0.75f);
         for (int r = 0; r < 9; r++)
             foreach (var x in new[] { -1.23f, 1.23f })
-                b.AddBox(new Vector3(0.04f, 2.4f, 0.18f), Matrix4x4.CreateTranslation(x, 1.3f, -2.6f + r * 0.65f) * m, Palette.Shade(col, 0.75f));
+            {
+                float z = -2.6f + r * 0.65f;
+                var n = new Vector3(MathF.Sign(x), 0, 0);
+                b.AddQuad(new(x, 0.1f, z - 0.09f), new(x, 0.1f, z + 0.09f), new(x, 2.5f, z + 0.09f), new(x, 2.5f, z - 0.09f), n, m, rib);
+            }
         b.AddBox(new Vector3(2.3f, 2.4f, 0.05f), Matrix4x4.CreateTranslation(0, 1.3f, 3.04f) * m, Palette.Shade(col, 0.85f));
     }
 
@@ -405,6 +412,7 @@ public static class MapGenerator
         var lit = new Material("map_static");
         var glow = new Material("map_glow", MaterialKind.Unlit);
         var all = new MeshBuilder();
+        foreach (var (part, nm) in new[] { (L.Lit, "lit"), (L.Walls, "walls"), (L.Far, "far"), (L.Ground, "ground"), (L.Glow, "glow") }) { var cp = new MeshBuilder().Append(part, Matrix4x4.Identity); int before = cp.Indices.Count / 3; cp.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax); System.IO.File.AppendAllText("/tmp/probe.txt", $"{L.Map.SceneName} {nm} {before} -> {cp.Indices.Count / 3}\n"); }
         foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
         // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
         L.Map.HiddenTrianglesRemoved = all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax) + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
