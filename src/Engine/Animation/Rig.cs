@@ -143,7 +143,10 @@ public sealed class RigInstance
         for (int i = 0; i < rig.Parts.Count; i++)
         {
             int s = all.VertexCount;
-            all.Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
+            // Boxes of one part never move apart, so whatever one of them swallows stays hidden in every pose.
+            var g = new MeshBuilder().Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
+            g.RemoveFacesInsideBoxes();
+            all.Append(g, Matrix4x4.Identity);
             ranges[i] = (s, all.VertexCount - s);
             foreach (var (ds, dn) in rig.Parts[i].DetailRanges) detail.Add((s + ds, dn));
         }

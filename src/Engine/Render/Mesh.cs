@@ -77,6 +77,12 @@ public sealed class MeshBuilder
     public readonly List<Color4> Colors = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>
+    /// Every closed box added so far (its transform and size), so faces buried inside one can be found
+    /// (see <see cref="RemoveFacesInsideBoxes"/>). Appending another builder brings its boxes along.
+    /// </summary>
+    public readonly List<(Matrix4x4 transform, Vector3 size)> Boxes = new();
+
     static readonly Vector3[] Faces = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     public int VertexCount => Positions.Count;
@@ -84,6 +90,7 @@ public sealed class MeshBuilder
     /// <summary>A box of <paramref name="size"/> centred at the origin of <paramref name="transform"/>.</summary>
     public MeshBuilder AddBox(Vector3 size, Matrix4x4 transform, Color4 color)
     {
+        Boxes.Add((transform, size));
         foreach (var n in Faces)
         {
             Vector3 u = MathF.Abs(n.Y) > 0.5f ? new Vector3(1, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
@@ -237,6 +244,52 @@ public sealed class MeshBuilder
         return removed;
     }
 
+    /// <summary>
+    /// Drops every triangle that lies wholly inside one of the <see cref="Boxes"/> (deeper than
+    /// <paramref name="margin"/> on every side): the end of a leg inside its shoe, a trim's back half inside
+    /// the crate. A closed box hides whatever is inside it from every side, yet the rasteriser would
+    /// still set up and depth-test those triangles. A face lying on a box's surface is kept. Vertices stay
+    /// where they are, so vertex ranges kept elsewhere remain valid. Returns how many triangles went.
+    /// </summary>
+    public int RemoveFacesInsideBoxes(float margin = 1e-3f)
+    {
+        if (Boxes.Count == 0 || Indices.Count == 0) return 0;
+        var boxes = new List<(Matrix4x4 inverse, Vector3 half, Vector3 min, Vector3 max)>(Boxes.Count);
+        foreach (var (m, size) in Boxes)
+        {
+            if (!Matrix4x4.Invert(m, out var inv)) continue;
+            Vector3 half = size / 2 - new Vector3(margin);
+            if (half.X <= 0 || half.Y <= 0 || half.Z <= 0) continue;
+            // A world-space bound around the box, to skip most pairs without a transform.
+            Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var p = Vector3.Transform(new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z), m);
+                mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
+            }
+            boxes.Add((inv, half, mn, mx));
+        }
+        bool Inside(Vector3 p, in (Matrix4x4 inverse, Vector3 half, Vector3 min, Vector3 max) b)
+        {
+            if (p.X < b.min.X || p.Y < b.min.Y || p.Z < b.min.Z || p.X > b.max.X || p.Y > b.max.Y || p.Z > b.max.Z) return false;
+            var l = Vector3.Abs(Vector3.Transform(p, b.inverse));
+            return l.X < b.half.X && l.Y < b.half.Y && l.Z < b.half.Z;
+        }
+        var kept = new List<int>(Indices.Count);
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            Vector3 p0 = Positions[Indices[t]], p1 = Positions[Indices[t + 1]], p2 = Positions[Indices[t + 2]];
+            bool buried = false;
+            // A box is convex, so a triangle whose corners are all inside it is inside it.
+            foreach (var b in boxes)
+                if (Inside(p0, b) && Inside(p1, b) && Inside(p2, b)) { buried = true; break; }
+            if (!buried) { kept.Add(Indices[t]); kept.Add(Indices[t + 1]); kept.Add(Indices[t + 2]); }
+        }
+        int removed = (Indices.Count - kept.Count) / 3;
+        if (removed > 0) { Indices.Clear(); Indices.AddRange(kept); }
+        return removed;
+    }
+
     /// <summary>Appends another builder's geometry, transformed.</summary>
     public MeshBuilder Append(MeshBuilder other, Matrix4x4 transform)
     {
@@ -248,6 +301,7 @@ public sealed class MeshBuilder
             Colors.Add(other.Colors[i]);
         }
         foreach (int ix in other.Indices) Indices.Add(ix + b);
+        foreach (var (m, size) in other.Boxes) Boxes.Add((m * transform, size));
         return this;
     }
 

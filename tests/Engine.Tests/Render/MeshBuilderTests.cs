@@ -56,4 +56,40 @@ public class MeshBuilderTests
         Assert.Equal(0, b.RemoveFacesHiddenFrom(ViewMin, ViewMax));
         Assert.Equal(36, b.Indices.Count);
     }
+
+    [Theory]
+    // A thin rib half sunk into a wall: only its back face is wholly inside the wall.
+    [InlineData(0f, 0.5f, 0f, 0.2f, 0.5f, 0.2f, 1)]
+    // A small box wholly inside the big one: all six of its faces go, the big one keeps its own.
+    [InlineData(0f, 0f, 0f, 0.5f, 0.5f, 0.5f, 6)]
+    // Resting on the big box's top: the touching face lies on its surface, not in it, so it stays.
+    [InlineData(0f, 1.25f, 0f, 0.5f, 0.5f, 0.5f, 0)]
+    // Off to one side: nothing is inside anything.
+    [InlineData(3f, 0f, 0f, 0.5f, 0.5f, 0.5f, 0)]
+    public void Faces_buried_in_a_box_go_and_faces_that_can_show_stay(float x, float y, float z, float sx, float sy, float sz, int facesGone)
+    {
+        var b = new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(2), Color4.White)
+            .AddBox(new Vector3(x + (facesGone == 1 ? 1f : 0f), y, z), new Vector3(sx, sy, sz), Color4.Black);
+        int vertices = b.VertexCount;
+        int removed = b.RemoveFacesInsideBoxes();
+        Assert.Equal(facesGone * 2, removed);
+        Assert.Equal((12 - facesGone) * 2 * 3, b.Indices.Count);
+        // The big box is whole; what went belongs to the small one. Vertices stay, so ranges kept outside still hold.
+        Assert.Equal(12, Enumerable.Range(0, b.Indices.Count / 3).Count(t => b.Colors[b.Indices[t * 3]] == Color4.White));
+        Assert.Equal(vertices, b.VertexCount);
+    }
+
+    [Fact]
+    public void Appended_boxes_come_along_transformed_so_burying_works_after_a_merge()
+    {
+        var part = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2), Color4.White);
+        var inner = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.5f), Color4.Black);
+        var all = new MeshBuilder().Append(part, Matrix4x4.CreateTranslation(10, 0, 0)).Append(inner, Matrix4x4.CreateTranslation(10, 0, 0));
+        Assert.Equal(2, all.Boxes.Count);
+        Assert.Equal(12, all.RemoveFacesInsideBoxes());
+        // The same small box left at the origin is outside the moved big one and stays whole.
+        var apart = new MeshBuilder().Append(part, Matrix4x4.CreateTranslation(10, 0, 0)).Append(inner, Matrix4x4.Identity);
+        Assert.Equal(0, apart.RemoveFacesInsideBoxes());
+    }
 }

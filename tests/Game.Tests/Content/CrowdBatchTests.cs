@@ -124,6 +124,17 @@ public class CrowdDetailTests
         Assert.True(mesh.DetailRanges.Sum(r => r.count) < mesh.VertexCount / 2, $"{type}: most of the body is marked detail");
     }
 
+    [Theory]
+    [InlineData("walker")]
+    [InlineData("armoured")]
+    public void A_posed_zombie_leaves_out_faces_buried_in_its_own_parts_but_keeps_every_vertex(string type)
+    {
+        var rig = Zombies.RigOf(Zombies.Type(type));
+        var mesh = rig.Instantiate().Mesh;
+        Assert.Equal(rig.Parts.Sum(p => p.Geometry.VertexCount), mesh.VertexCount);
+        Assert.True(mesh.TriangleCount < rig.Parts.Sum(p => p.Geometry.Indices.Count / 3), $"{type}: nothing buried was left out");
+    }
+
     [Fact]
     public void A_far_zombie_loses_its_detail_in_the_batch_and_a_near_one_keeps_it_and_its_pose()
     {

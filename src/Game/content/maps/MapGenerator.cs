@@ -415,7 +415,9 @@ public static class MapGenerator
         foreach (var (part, nm) in new[] { (L.Lit, "lit"), (L.Walls, "walls"), (L.Far, "far"), (L.Ground, "ground"), (L.Glow, "glow") }) { var cp = new MeshBuilder().Append(part, Matrix4x4.Identity); int before = cp.Indices.Count / 3; cp.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax); System.IO.File.AppendAllText("/tmp/probe.txt", $"{L.Map.SceneName} {nm} {before} -> {cp.Indices.Count / 3}\n"); }
         foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
         // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
-        L.Map.HiddenTrianglesRemoved = all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax) + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
+        // So are the faces buried in other boxes: a stacked crate's underside, the back of a trim.
+        L.Map.HiddenTrianglesRemoved = all.RemoveFacesInsideBoxes() + all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax)
+            + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
         foreach (var (b, mat) in new[] { (all, lit), (L.Glow, glow) })
         {
             int part = 0;
