@@ -77,23 +77,44 @@ public sealed class CrowdBatch : Component
         var eyes = ViewPositions();
         foreach (var (renderer, list, pos, nrm) in chunks)
         {
-            int o = 0;
-            foreach (var m in list)
+            // Each member's matrix, place in the batch and distance are settled first, then its vertices copied.
+            if (work.Length < list.Count) work = new (Matrix4x4, int, bool, bool)[list.Count];
+            int at = 0;
+            for (int k = 0; k < list.Count; k++)
             {
-                var w = m.WorldMatrix;
-                var ps = m.Mesh!.Positions; var ns = m.Mesh.Normals;
-                int first = o;
-                for (int i = 0; i < ps.Length; i++, o++)
-                {
-                    pos[o] = Vector3.Transform(ps[i], w);
-                    nrm[o] = Vector3.Normalize(Vector3.TransformNormal(ns[i], w));
-                }
-                if (m.Mesh.DetailRanges.Count > 0 && FarFromAll(w.Translation, eyes))
-                    foreach (var (s, n) in m.Mesh.DetailRanges)
-                        pos.AsSpan(first + s, n).Fill(pos[first + s]);
+                var w = list[k].WorldMatrix;
+                work[k] = (w, at, FarFromAll(w.Translation, eyes), IsRigid(w));
+                at += list[k].Mesh!.VertexCount;
             }
+            for (int k = 0; k < list.Count; k++) CopyMember(list[k].Mesh!, work[k], pos, nrm);
             renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
         }
+    }
+
+    (Matrix4x4 world, int first, bool far, bool rigid)[] work = Array.Empty<(Matrix4x4, int, bool, bool)>();
+
+    /// <summary>No scale or shear: normals come out of it unit length and need no normalising.</summary>
+    static bool IsRigid(in Matrix4x4 m)
+    {
+        const float eps = 1e-4f;
+        Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
+        return MathF.Abs(x.LengthSquared() - 1) < eps && MathF.Abs(y.LengthSquared() - 1) < eps && MathF.Abs(z.LengthSquared() - 1) < eps
+            && MathF.Abs(Vector3.Dot(x, y)) < eps && MathF.Abs(Vector3.Dot(y, z)) < eps && MathF.Abs(Vector3.Dot(x, z)) < eps;
+    }
+
+    static void CopyMember(Mesh mesh, (Matrix4x4 world, int first, bool far, bool rigid) job, Vector3[] pos, Vector3[] nrm)
+    {
+        var (w, first, far, rigid) = job;
+        var ps = mesh.Positions; var ns = mesh.Normals;
+        for (int i = 0, o = first; i < ps.Length; i++, o++)
+        {
+            pos[o] = Vector3.Transform(ps[i], w);
+            var n = Vector3.TransformNormal(ns[i], w);
+            nrm[o] = rigid ? n : Vector3.Normalize(n);
+        }
+        if (far)
+            foreach (var (s, n) in mesh.DetailRanges)
+                pos.AsSpan(first + s, n).Fill(pos[first + s]);
     }
 
     /// <summary>Where the cameras that draw this batch stand now.</summary>

@@ -135,6 +135,20 @@ public class CrowdDetailTests
         Assert.True(mesh.TriangleCount < rig.Parts.Sum(p => p.Geometry.Indices.Count / 3), $"{type}: nothing buried was left out");
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1.6f, 1.6f, 1.6f)]
+    [InlineData(1f, 2.5f, 0.7f)]
+    public void Normals_in_the_batch_stay_unit_length_whatever_the_member_is_scaled_by(float x, float y, float z)
+    {
+        using var h = new Headless(registerGame: false);
+        var zombie = Zombies.Spawn(h.Runtime, Zombies.Type("brute"), new Vector3(1, 0, 4), 33);
+        zombie.Transform.LocalScale = new Vector3(x, y, z);
+        h.Frames(2);
+        var mesh = Assert.Single(CrowdBatch.For(h.Runtime, Zombies.SharedMaterial).Meshes);
+        Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+    }
+
     [Fact]
     public void A_far_zombie_loses_its_detail_in_the_batch_and_a_near_one_keeps_it_and_its_pose()
     {
