@@ -46,7 +46,7 @@ public sealed class WorldRenderer : IDisposable
     {
         public readonly Shader Shader;
         public RlMaterial Material;
-        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn, LightTo;
         readonly Dictionary<int, float> lastFloat = new();
 
         public Variant(bool dissolve) : this(VertexShader, FragmentShader, dissolve ? "#define DISSOLVE 1" : "") { }
@@ -59,7 +59,7 @@ public sealed class WorldRenderer : IDisposable
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
             LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); ViewPos = L("viewPos");
             FogColor = L("fogColor"); FogDensity = L("fogDensity"); Unlit = L("unlit"); Emission = L("emission");
-            Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn");
+            Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn"); LightTo = L("lightTo");
         }
 
         // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
@@ -217,6 +217,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var v in new[] { opaque, solid, dissolving })
         {
             v.SetVec3(v.LightDir, dir);
+            v.SetVec3(v.LightTo, dir == Vector3.Zero ? Vector3.Zero : -Vector3.Normalize(dir));
             v.SetVec3(v.LightColor, lc);
             v.SetVec3(v.Ambient, Rgb(env.Ambient));
             v.SetVec3(v.ViewPos, Handedness.Point(camPos));
@@ -399,13 +400,13 @@ public sealed class WorldRenderer : IDisposable
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir, lightColor, ambient, viewPos;
+        uniform vec3 lightTo, lightColor, ambient, viewPos;   // lightTo: unit vector toward the light
         uniform float unlit, emission;
         out vec3 fragColor; out vec3 fragEye;
         void main() {
             fragEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float ndl = max(dot(n, -normalize(lightDir)), 0.0);
+            float ndl = max(dot(n, lightTo), 0.0);
             vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
             fragColor = vertexColor.rgb * colDiffuse.rgb * light * (1.0 + emission);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
