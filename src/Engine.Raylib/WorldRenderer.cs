@@ -46,19 +46,20 @@ public sealed class WorldRenderer : IDisposable
     {
         public readonly Shader Shader;
         public RlMaterial Material;
-        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn, LightTo;
         readonly Dictionary<int, float> lastFloat = new();
 
-        public Variant(bool dissolve)
+        public Variant(bool dissolve) : this(VertexShader, FragmentShader, dissolve ? "#define DISSOLVE 1" : "") { }
+
+        public Variant(string vertex, string fragment, string defines)
         {
-            string defines = dissolve ? "#define DISSOLVE 1" : "";
-            Shader = Raylib.LoadShaderFromMemory(VertexShader.Replace("//DEFINES", defines), FragmentShader.Replace("//DEFINES", defines));
+            Shader = Raylib.LoadShaderFromMemory(vertex.Replace("//DEFINES", defines), fragment.Replace("//DEFINES", defines));
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
             LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); ViewPos = L("viewPos");
             FogColor = L("fogColor"); FogDensity = L("fogDensity"); Unlit = L("unlit"); Emission = L("emission");
-            Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn");
+            Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn"); LightTo = L("lightTo");
         }
 
         // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.
@@ -72,7 +73,7 @@ public sealed class WorldRenderer : IDisposable
         public void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
     }
 
-    readonly Variant solid, dissolving;
+    readonly Variant opaque, solid, dissolving;
     long frame;
     readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
 
@@ -80,6 +81,7 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
+        opaque = new Variant(OpaqueVertexShader, OpaqueFragmentShader, "");
         solid = new Variant(dissolve: false);
         dissolving = new Variant(dissolve: true);
     }
@@ -141,6 +143,9 @@ public sealed class WorldRenderer : IDisposable
         Vector3 camPos = cam.Transform.Position;
         SetFrameUniforms(light, env, camPos);
         blended.Clear();
+        // Solid surfaces and the sky write alpha 1, so blending them would change nothing, yet the software
+        // rasteriser would still read back and mix every pixel they cover; it comes on again for glass and smoke.
+        Rlgl.DisableColorBlend();
         foreach (var r in renderers)
         {
             if (r.Mesh == null || r.Mesh.VertexCount == 0 || (r.LayerMask & cam.CullingMask) == 0) continue;
@@ -155,6 +160,7 @@ public sealed class WorldRenderer : IDisposable
             DrawOne(r, world);
         }
         if (cam.Clear == CameraClear.SkyColor) DrawSky(env, view, proj);
+        Rlgl.EnableColorBlend();
         if (blended.Count > 0)
         {
             // Back to front, so nearer glass and smoke cover what is behind it.
@@ -208,9 +214,10 @@ public sealed class WorldRenderer : IDisposable
     {
         Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
         Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
-        foreach (var v in new[] { solid, dissolving })
+        foreach (var v in new[] { opaque, solid, dissolving })
         {
             v.SetVec3(v.LightDir, dir);
+            v.SetVec3(v.LightTo, dir == Vector3.Zero ? Vector3.Zero : -Vector3.Normalize(dir));
             v.SetVec3(v.LightColor, lc);
             v.SetVec3(v.Ambient, Rgb(env.Ambient));
             v.SetVec3(v.ViewPos, Handedness.Point(camPos));
@@ -226,7 +233,10 @@ public sealed class WorldRenderer : IDisposable
         var m = r.Material;
         var kind = m?.Kind ?? MaterialKind.Lit;
         float dissolve = Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f);
-        var v = dissolve > 0 ? dissolving : solid;
+        bool twoSided = m?.DoubleSided ?? false;
+        // Nearly everything in a frame is one-sided and opaque: that build lights per vertex and leaves the
+        // fragments only the fog, which is most of what a software rasteriser spends its time on.
+        var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided ? opaque : solid;
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
@@ -239,7 +249,6 @@ public sealed class WorldRenderer : IDisposable
             v.SetVec4(v.Edge, edge.ToVector4());
         }
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Canvas2D.ToColor(m?.Tint ?? Color4.White);
-        bool twoSided = m?.DoubleSided ?? false;
         if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         Raylib.DrawMesh(gpu.Mesh, v.Material, Matrix4x4.Transpose(Handedness.Model(world)));
         if (twoSided) Rlgl.EnableBackfaceCulling();
@@ -381,6 +390,42 @@ public sealed class WorldRenderer : IDisposable
     // The software rasteriser shades every small triangle in whole pixel blocks, so the fragment
     // shader's cost is most of a frame: the light term is worked out per vertex (our models have
     // flat faces, so that is exact for them) and fog uses the squared distance without pow or sqrt.
+    /// <summary>
+    /// Opaque, one-sided surfaces: light, tint and glow are worked out per vertex (exact for flat faces,
+    /// which is what our models are made of), and the eye vector is interpolated as it is, which is exact
+    /// because it is affine in the position; the fragment is left with the fog alone.
+    /// </summary>
+    const string OpaqueVertexShader = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightTo, lightColor, ambient, viewPos;   // lightTo: unit vector toward the light
+        uniform float unlit, emission;
+        out vec3 fragColor; out vec3 fragEye;
+        void main() {
+            fragEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float ndl = max(dot(n, lightTo), 0.0);
+            vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+            fragColor = vertexColor.rgb * colDiffuse.rgb * light * (1.0 + emission);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string OpaqueFragmentShader = """
+        #version 330
+        in vec3 fragColor; in vec3 fragEye;
+        uniform vec3 fogColor;
+        uniform float fogDensity, fogOn;
+        out vec4 finalColor;
+        void main() {
+            // 1 - e^-x as 1 - 2^-(x log2 e): the same fog as the other builds.
+            float fog = fogOn * (1.0 - exp2(-1.4426950 * fogDensity * fogDensity * dot(fragEye, fragEye)));
+            finalColor = vec4(mix(fragColor, fogColor, fog), 1.0);
+        }
+        """;
+
     const string VertexShader = """
         #version 330
         //DEFINES

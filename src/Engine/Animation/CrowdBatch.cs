@@ -17,6 +17,13 @@ public sealed class CrowdBatch : Component
     readonly List<(MeshRenderer renderer, List<MeshRenderer> members, Vector3[] pos, Vector3[] nrm)> chunks = new();
     bool topologyChanged = true;
 
+    /// <summary>
+    /// Beyond this many metres from every camera that draws the batch, a member's detail ranges
+    /// (<see cref="Mesh.DetailRanges"/>) are squashed to a point: a few pixels of blood or an eye glint
+    /// are not worth the triangles they cost a software rasteriser. Zero or less keeps all detail.
+    /// </summary>
+    public float DetailDistance = 12f;
+
     public Material Material { get; private set; } = null!;
     public int LayerMask = Layers.World;
     public IReadOnlyList<MeshRenderer> Members => members;
@@ -67,21 +74,66 @@ public sealed class CrowdBatch : Component
         foreach (var c in chunks) shown += c.members.Count;
         if (shown != members.Count(Visible) || chunks.Any(c => c.members.Any(m => !Visible(m)))) topologyChanged = true;
         if (topologyChanged) Regroup();
+        var eyes = ViewPositions();
         foreach (var (renderer, list, pos, nrm) in chunks)
         {
-            int o = 0;
-            foreach (var m in list)
+            // Each member's matrix, place in the batch and distance are settled first, then its vertices copied.
+            if (work.Length < list.Count) work = new (Matrix4x4, int, bool, bool)[list.Count];
+            int at = 0;
+            for (int k = 0; k < list.Count; k++)
             {
-                var w = m.WorldMatrix;
-                var ps = m.Mesh!.Positions; var ns = m.Mesh.Normals;
-                for (int i = 0; i < ps.Length; i++, o++)
-                {
-                    pos[o] = Vector3.Transform(ps[i], w);
-                    nrm[o] = Vector3.Normalize(Vector3.TransformNormal(ns[i], w));
-                }
+                var w = list[k].WorldMatrix;
+                work[k] = (w, at, FarFromAll(w.Translation, eyes), IsRigid(w));
+                at += list[k].Mesh!.VertexCount;
             }
+            for (int k = 0; k < list.Count; k++) CopyMember(list[k].Mesh!, work[k], pos, nrm);
             renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
         }
+    }
+
+    (Matrix4x4 world, int first, bool far, bool rigid)[] work = Array.Empty<(Matrix4x4, int, bool, bool)>();
+
+    /// <summary>No scale or shear: normals come out of it unit length and need no normalising.</summary>
+    static bool IsRigid(in Matrix4x4 m)
+    {
+        const float eps = 1e-4f;
+        Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
+        return MathF.Abs(x.LengthSquared() - 1) < eps && MathF.Abs(y.LengthSquared() - 1) < eps && MathF.Abs(z.LengthSquared() - 1) < eps
+            && MathF.Abs(Vector3.Dot(x, y)) < eps && MathF.Abs(Vector3.Dot(y, z)) < eps && MathF.Abs(Vector3.Dot(x, z)) < eps;
+    }
+
+    static void CopyMember(Mesh mesh, (Matrix4x4 world, int first, bool far, bool rigid) job, Vector3[] pos, Vector3[] nrm)
+    {
+        var (w, first, far, rigid) = job;
+        var ps = mesh.Positions; var ns = mesh.Normals;
+        for (int i = 0, o = first; i < ps.Length; i++, o++)
+        {
+            pos[o] = Vector3.Transform(ps[i], w);
+            var n = Vector3.TransformNormal(ns[i], w);
+            nrm[o] = rigid ? n : Vector3.Normalize(n);
+        }
+        if (far)
+            foreach (var (s, n) in mesh.DetailRanges)
+                pos.AsSpan(first + s, n).Fill(pos[first + s]);
+    }
+
+    /// <summary>Where the cameras that draw this batch stand now.</summary>
+    List<Vector3> ViewPositions()
+    {
+        var eyes = new List<Vector3>();
+        if (DetailDistance <= 0) return eyes;
+        foreach (var c in Runtime.FindObjectsOfType<Camera>())
+            if (c.Enabled && c.Owner.ActiveInHierarchy && (c.CullingMask & LayerMask) != 0) eyes.Add(c.Transform.Position);
+        return eyes;
+    }
+
+    /// <summary>With no camera to judge by, everything keeps its detail.</summary>
+    bool FarFromAll(Vector3 at, List<Vector3> eyes)
+    {
+        if (eyes.Count == 0) return false;
+        float d2 = DetailDistance * DetailDistance;
+        foreach (var e in eyes) if (Vector3.DistanceSquared(e, at) <= d2) return false;
+        return true;
     }
 
     void Regroup()

@@ -19,6 +19,8 @@ public sealed class Rig
         public MeshBuilder Geometry = new();
         /// <summary>Half extents of the part's geometry around its pivot, for hit boxes that follow the pose.</summary>
         public Vector3 BoxCenter, BoxSize;
+        /// <summary>Vertex ranges of <see cref="Geometry"/> that are detail a distant view can do without.</summary>
+        public readonly List<(int start, int count)> DetailRanges = new();
     }
 
     readonly List<Part> parts = new();
@@ -47,11 +49,14 @@ public sealed class Rig
     }
 
     /// <summary>Adds a box to a part, in the part's space, and widens the part's hit box to hold it.</summary>
-    public Rig Box(string part, Vector3 center, Vector3 size, Color4 color, Vector3 eulerDegrees = default)
+    /// <param name="detail">Small enough to vanish in a distant crowd (see <see cref="Mesh.DetailRanges"/>).</param>
+    public Rig Box(string part, Vector3 center, Vector3 size, Color4 color, Vector3 eulerDegrees = default, bool detail = false)
     {
         var p = this[part];
         var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(center);
+        int first = p.Geometry.VertexCount;
         p.Geometry.AddBox(size, m, color);
+        if (detail) MarkDetail(p, first);
         Grow(p, center - size / 2, center + size / 2);
         return this;
     }
@@ -59,14 +64,17 @@ public sealed class Rig
     /// <summary>
     /// A flat patch on a part's surface facing <paramref name="normal"/> (blood, rips, eyes): four
     /// vertices where a thin box would cost twenty-four, which adds up over a crowd re-posed every frame.
+    /// A patch is detail unless said otherwise: from afar it is a pixel or two and the cloth shows instead.
     /// </summary>
-    public Rig Patch(string part, Vector3 center, Vector2 size, Vector3 normal, Color4 color)
+    public Rig Patch(string part, Vector3 center, Vector2 size, Vector3 normal, Color4 color, bool detail = true)
     {
         var p = this[part];
         Vector3 n = Vector3.Normalize(normal);
         Vector3 u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, n)) * size.X / 2;
         Vector3 v = Vector3.Normalize(Vector3.Cross(n, u)) * size.Y / 2;
+        int first = p.Geometry.VertexCount;
         p.Geometry.AddQuad(center - u - v, center + u - v, center + u + v, center - u + v, n, Matrix4x4.Identity, color);
+        if (detail) MarkDetail(p, first);
         return this;
     }
 
@@ -86,6 +94,14 @@ public sealed class Rig
         Vector3 a = baseCenter, b = Vector3.Transform(new Vector3(0, height, 0), m);
         Grow(p, Vector3.Min(a, b) - new Vector3(radius), Vector3.Max(a, b) + new Vector3(radius));
         return this;
+    }
+
+    static void MarkDetail(Part p, int first)
+    {
+        int count = p.Geometry.VertexCount - first;
+        // Neighbouring detail joins into one range, so a far zombie is a few squashes rather than many.
+        if (p.DetailRanges.Count > 0 && p.DetailRanges[^1] is var (s, n) && s + n == first) p.DetailRanges[^1] = (s, n + count);
+        else p.DetailRanges.Add((first, count));
     }
 
     static void Grow(Part p, Vector3 mn, Vector3 mx)
@@ -122,16 +138,22 @@ public sealed class RigInstance
     {
         this.rig = rig;
         var all = new MeshBuilder();
+        var detail = new List<(int, int)>();
         ranges = new (int, int)[rig.Parts.Count];
         for (int i = 0; i < rig.Parts.Count; i++)
         {
             int s = all.VertexCount;
-            all.Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
+            // Boxes of one part never move apart, so whatever one of them swallows stays hidden in every pose.
+            var g = new MeshBuilder().Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
+            g.RemoveFacesInsideBoxes();
+            all.Append(g, Matrix4x4.Identity);
             ranges[i] = (s, all.VertexCount - s);
+            foreach (var (ds, dn) in rig.Parts[i].DetailRanges) detail.Add((s + ds, dn));
         }
         basePos = all.Positions.ToArray(); baseNrm = all.Normals.ToArray();
         pos = new Vector3[basePos.Length]; nrm = new Vector3[basePos.Length];
         Mesh = all.Build(rig.Name, dynamic: true);
+        Mesh.DetailRanges = detail.ToArray();
         world = new Matrix4x4[rig.Parts.Count];
         Rotations = Enumerable.Repeat(Quaternion.Identity, rig.Parts.Count).ToArray();
         Offsets = new Vector3[rig.Parts.Count];

@@ -23,6 +23,11 @@ public sealed class Mesh
     public int ColorVersion { get; private set; }
     /// <summary>A hint that the mesh is rewritten often (skinned poses, particles).</summary>
     public bool Dynamic { get; set; }
+    /// <summary>
+    /// Vertex ranges of small surface detail (patches, studs) that a far view may squash to a point:
+    /// the triangles stay, so nothing about the topology changes, but the rasteriser drops them at once.
+    /// </summary>
+    public IReadOnlyList<(int start, int count)> DetailRanges { get; set; } = Array.Empty<(int, int)>();
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public int VertexCount => Positions.Length;
@@ -72,6 +77,12 @@ public sealed class MeshBuilder
     public readonly List<Color4> Colors = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>
+    /// Every closed box added so far (its transform and size), so faces buried inside one can be found
+    /// (see <see cref="RemoveFacesInsideBoxes"/>). Appending another builder brings its boxes along.
+    /// </summary>
+    public readonly List<(Matrix4x4 transform, Vector3 size)> Boxes = new();
+
     static readonly Vector3[] Faces = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     public int VertexCount => Positions.Count;
@@ -79,6 +90,7 @@ public sealed class MeshBuilder
     /// <summary>A box of <paramref name="size"/> centred at the origin of <paramref name="transform"/>.</summary>
     public MeshBuilder AddBox(Vector3 size, Matrix4x4 transform, Color4 color)
     {
+        Boxes.Add((transform, size));
         foreach (var n in Faces)
         {
             Vector3 u = MathF.Abs(n.Y) > 0.5f ? new Vector3(1, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
@@ -189,6 +201,95 @@ public sealed class MeshBuilder
         Indices.Add(i0); Indices.Add(i1); Indices.Add(i2);
     }
 
+    /// <summary>
+    /// Drops every triangle that turns its back on the whole box <paramref name="viewMin"/>..<paramref name="viewMax"/>:
+    /// if no camera can ever stand in front of a face (the underside of something resting on the ground, the
+    /// outside of a wall that nobody gets behind), the rasteriser would only ever cull it, and a software one
+    /// pays for every triangle it culls. Vertices nothing refers to any more go too. Returns how many triangles went.
+    /// </summary>
+    public int RemoveFacesHiddenFrom(Vector3 viewMin, Vector3 viewMax)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int c = 0; c < 8; c++)
+            corners[c] = new Vector3((c & 1) == 0 ? viewMin.X : viewMax.X, (c & 2) == 0 ? viewMin.Y : viewMax.Y, (c & 4) == 0 ? viewMin.Z : viewMax.Z);
+        var kept = new List<int>(Indices.Count);
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            Vector3 p0 = Positions[Indices[t]], p1 = Positions[Indices[t + 1]], p2 = Positions[Indices[t + 2]];
+            // The front side is where the winding looks counter-clockwise (see AddTriIndices).
+            Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
+            bool seen = front == Vector3.Zero; // a degenerate triangle is left as it was
+            foreach (var c in corners)
+                if (Vector3.Dot(c - p0, front) > 0) { seen = true; break; }
+            if (seen) { kept.Add(Indices[t]); kept.Add(Indices[t + 1]); kept.Add(Indices[t + 2]); }
+        }
+        int removed = (Indices.Count - kept.Count) / 3;
+        if (removed == 0) return 0;
+        var remap = new int[Positions.Count];
+        Array.Fill(remap, -1);
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var col = new List<Color4>();
+        Indices.Clear();
+        foreach (int ix in kept)
+        {
+            if (remap[ix] < 0)
+            {
+                remap[ix] = pos.Count;
+                pos.Add(Positions[ix]); nrm.Add(Normals[ix]); col.Add(Colors[ix]);
+            }
+            Indices.Add(remap[ix]);
+        }
+        Positions.Clear(); Positions.AddRange(pos);
+        Normals.Clear(); Normals.AddRange(nrm);
+        Colors.Clear(); Colors.AddRange(col);
+        return removed;
+    }
+
+    /// <summary>
+    /// Drops every triangle that lies wholly inside one of the <see cref="Boxes"/> (deeper than
+    /// <paramref name="margin"/> on every side): the end of a leg inside its shoe, a trim's back half inside
+    /// the crate. A closed box hides whatever is inside it from every side, yet the rasteriser would
+    /// still set up and depth-test those triangles. A face lying on a box's surface is kept. Vertices stay
+    /// where they are, so vertex ranges kept elsewhere remain valid. Returns how many triangles went.
+    /// </summary>
+    public int RemoveFacesInsideBoxes(float margin = 1e-3f)
+    {
+        if (Boxes.Count == 0 || Indices.Count == 0) return 0;
+        var boxes = new List<(Matrix4x4 inverse, Vector3 half, Vector3 min, Vector3 max)>(Boxes.Count);
+        foreach (var (m, size) in Boxes)
+        {
+            if (!Matrix4x4.Invert(m, out var inv)) continue;
+            Vector3 half = size / 2 - new Vector3(margin);
+            if (half.X <= 0 || half.Y <= 0 || half.Z <= 0) continue;
+            // A world-space bound around the box, to skip most pairs without a transform.
+            Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var p = Vector3.Transform(new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z), m);
+                mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
+            }
+            boxes.Add((inv, half, mn, mx));
+        }
+        bool Inside(Vector3 p, in (Matrix4x4 inverse, Vector3 half, Vector3 min, Vector3 max) b)
+        {
+            if (p.X < b.min.X || p.Y < b.min.Y || p.Z < b.min.Z || p.X > b.max.X || p.Y > b.max.Y || p.Z > b.max.Z) return false;
+            var l = Vector3.Abs(Vector3.Transform(p, b.inverse));
+            return l.X < b.half.X && l.Y < b.half.Y && l.Z < b.half.Z;
+        }
+        var kept = new List<int>(Indices.Count);
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            Vector3 p0 = Positions[Indices[t]], p1 = Positions[Indices[t + 1]], p2 = Positions[Indices[t + 2]];
+            bool buried = false;
+            // A box is convex, so a triangle whose corners are all inside it is inside it.
+            foreach (var b in boxes)
+                if (Inside(p0, b) && Inside(p1, b) && Inside(p2, b)) { buried = true; break; }
+            if (!buried) { kept.Add(Indices[t]); kept.Add(Indices[t + 1]); kept.Add(Indices[t + 2]); }
+        }
+        int removed = (Indices.Count - kept.Count) / 3;
+        if (removed > 0) { Indices.Clear(); Indices.AddRange(kept); }
+        return removed;
+    }
+
     /// <summary>Appends another builder's geometry, transformed.</summary>
     public MeshBuilder Append(MeshBuilder other, Matrix4x4 transform)
     {
@@ -200,6 +301,7 @@ public sealed class MeshBuilder
             Colors.Add(other.Colors[i]);
         }
         foreach (int ix in other.Indices) Indices.Add(ix + b);
+        foreach (var (m, size) in other.Boxes) Boxes.Add((m * transform, size));
         return this;
     }
 

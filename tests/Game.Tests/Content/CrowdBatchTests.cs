@@ -110,3 +110,75 @@ public class CrowdBatchTests
         Assert.Contains("'Barrel'", e.Message);
     }
 }
+
+public class CrowdDetailTests
+{
+    [Theory]
+    [MemberData(nameof(ModelTests.ZombieNames), MemberType = typeof(ModelTests))]
+    public void Every_zombie_has_detail_that_lies_inside_its_mesh(string type)
+    {
+        var mesh = Zombies.RigOf(Zombies.Type(type)).Instantiate().Mesh;
+        Assert.NotEmpty(mesh.DetailRanges);
+        Assert.All(mesh.DetailRanges, r => { Assert.True(r.count > 0); Assert.InRange(r.start + r.count, 1, mesh.VertexCount); });
+        // Detail is the small stuff: the body itself never goes.
+        Assert.True(mesh.DetailRanges.Sum(r => r.count) < mesh.VertexCount / 2, $"{type}: most of the body is marked detail");
+    }
+
+    [Theory]
+    [InlineData("walker")]
+    [InlineData("armoured")]
+    public void A_posed_zombie_leaves_out_faces_buried_in_its_own_parts_but_keeps_every_vertex(string type)
+    {
+        var rig = Zombies.RigOf(Zombies.Type(type));
+        var mesh = rig.Instantiate().Mesh;
+        Assert.Equal(rig.Parts.Sum(p => p.Geometry.VertexCount), mesh.VertexCount);
+        Assert.True(mesh.TriangleCount < rig.Parts.Sum(p => p.Geometry.Indices.Count / 3), $"{type}: nothing buried was left out");
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1.6f, 1.6f, 1.6f)]
+    [InlineData(1f, 2.5f, 0.7f)]
+    public void Normals_in_the_batch_stay_unit_length_whatever_the_member_is_scaled_by(float x, float y, float z)
+    {
+        using var h = new Headless(registerGame: false);
+        var zombie = Zombies.Spawn(h.Runtime, Zombies.Type("brute"), new Vector3(1, 0, 4), 33);
+        zombie.Transform.LocalScale = new Vector3(x, y, z);
+        h.Frames(2);
+        var mesh = Assert.Single(CrowdBatch.For(h.Runtime, Zombies.SharedMaterial).Meshes);
+        Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+    }
+
+    [Fact]
+    public void A_far_zombie_loses_its_detail_in_the_batch_and_a_near_one_keeps_it_and_its_pose()
+    {
+        using var h = new Headless(registerGame: false);
+        var cam = new SceneObject("Cam", h.Runtime).AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1.7f, 0);
+        var near = Zombies.Spawn(h.Runtime, Zombies.Type("walker"), new Vector3(0, 0, 5), 180);
+        var far = Zombies.Spawn(h.Runtime, Zombies.Type("walker"), new Vector3(0, 0, 30), 180);
+        foreach (var z in new[] { near, far }) z.GetComponent<Animator>()!.SetBool(ZombieDriver.Run, true);
+        h.Frames(3);
+        var batch = CrowdBatch.For(h.Runtime, Zombies.SharedMaterial);
+        var mesh = Assert.Single(batch.Meshes);
+
+        (MeshRenderer r, int start) Member(SceneObject z) =>
+            (z.GetComponent<MeshRenderer>()!, batch.Members.TakeWhile(m => m.Owner != z).Sum(m => m.Mesh!.VertexCount));
+        bool Collapsed(int start, (int s, int n) range) => Enumerable.Range(start + range.s, range.n).All(i => mesh.Positions[i] == mesh.Positions[start + range.s]);
+
+        var (nr, ns) = Member(near);
+        var (fr, fs) = Member(far);
+        Assert.All(nr.Mesh!.DetailRanges, d => Assert.False(Collapsed(ns, d)));
+        Assert.All(fr.Mesh!.DetailRanges, d => Assert.True(Collapsed(fs, d)));
+        // Everything that is not detail still follows the far zombie's pose.
+        var detail = fr.Mesh.DetailRanges.SelectMany(d => Enumerable.Range(d.start, d.count)).ToHashSet();
+        for (int i = 0; i < fr.Mesh.VertexCount; i++)
+            if (!detail.Contains(i))
+                Assert.True(Vector3.Distance(Vector3.Transform(fr.Mesh.Positions[i], fr.WorldMatrix), mesh.Positions[fs + i]) < 1e-4f, $"vertex {i}");
+
+        // Walking up to it brings the detail back.
+        cam.Transform.Position = new Vector3(0, 1.7f, 26);
+        h.Frames(1);
+        Assert.All(fr.Mesh.DetailRanges, d => Assert.False(Collapsed(fs, d)));
+    }
+}

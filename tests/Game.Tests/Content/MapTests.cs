@@ -202,4 +202,49 @@ public class MapTests
         h.Runtime.RunFrame(1f / 60, new InputState { MouseDelta = new Vector2(100, 0) });
         Assert.Equal(yaw1, t.Euler.Y, 2);
     }
+
+    /// <summary>Distance along the ray to the first static triangle whose front faces the ray, or null.</summary>
+    static float? FirstFrontHit(BattleMap map, Vector3 o, Vector3 d)
+    {
+        float? best = null;
+        foreach (var mesh in map.StaticRenderers.Select(r => r.Mesh!))
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+                Vector3 front = -Vector3.Cross(b - a, c - a);
+                if (Vector3.Dot(front, d) >= 0) continue; // seen from behind: the renderer culls it
+                Vector3 e1 = b - a, e2 = c - a, pv = Vector3.Cross(d, e2);
+                float det = Vector3.Dot(e1, pv);
+                if (MathF.Abs(det) < 1e-9f) continue;
+                Vector3 tv = o - a;
+                float u = Vector3.Dot(tv, pv) / det;
+                if (u < 0 || u > 1) continue;
+                Vector3 q = Vector3.Cross(tv, e1);
+                float v = Vector3.Dot(d, q) / det;
+                if (v < 0 || u + v > 1) continue;
+                float dist = Vector3.Dot(e2, q) / det;
+                if (dist > 0 && (best == null || dist < best)) best = dist;
+            }
+        return best;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMaps))]
+    public void Leaving_out_unseen_faces_leaves_no_hole_in_the_ground_or_the_walls(string name)
+    {
+        var (h, map) = Load(name);
+        using var _ = h;
+        Assert.True(map.HiddenTrianglesRemoved > 0, $"{name}: nothing was left out");
+        var start = map.PlayerStart;
+        // Straight down onto the ground, and level out to the walls in every direction from below their top:
+        // something solid faces the eye every time, never the sky.
+        Assert.NotNull(FirstFrontHit(map, start + new Vector3(0, 1.7f, 0), -Vector3.UnitY));
+        foreach (var eye in new[] { 0.3f, 1.7f, 4.5f })
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i / 16f * MathF.Tau;
+                var d = Vector3.Normalize(new Vector3(MathF.Sin(a), -0.02f, MathF.Cos(a)));
+                Assert.True(FirstFrontHit(map, start + new Vector3(0, eye, 0), d) != null, $"{name}: looking {a * Angles.Rad2Deg:0} degrees from {eye} m up sees through the map");
+            }
+    }
 }

@@ -17,6 +17,14 @@ public sealed class BattleMap : Component
     public int Seed;
     /// <summary>Inner faces of the outer walls (x, z) and ground to wall top (y).</summary>
     public Vector3 BoundsMin, BoundsMax;
+    /// <summary>
+    /// Where cameras may stand: over the arena floor, from just above the ground to high above the walls.
+    /// Static faces that look away from all of it are left out of the merged meshes, so a camera put
+    /// outside it (beyond the outer walls, under the ground) would see holes.
+    /// </summary>
+    public Vector3 ViewMin, ViewMax;
+    /// <summary>How many static triangles were left out because they face away from every camera position.</summary>
+    public int HiddenTrianglesRemoved;
     /// <summary>The walkable grid baked from the map's static colliders, for enemies and the mercenary.</summary>
     public NavigationSurface? Navigation;
     public Vector3 PlayerStart;

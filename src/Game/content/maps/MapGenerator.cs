@@ -18,6 +18,8 @@ public static class MapGenerator
 
     /// <summary>Merged meshes stay under this many vertices, so the backend can keep 16-bit indices.</summary>
     public const int MaxVerticesPerMesh = 60000;
+    /// <summary>Cameras stay at least this high above the ground and at most <see cref="ViewCeiling"/>.</summary>
+    public const float ViewFloor = 0.05f, ViewCeiling = 60f;
     const float SpawnInset = 3.5f, StartClearRadius = 7f, SpawnClearRadius = 3f, EdgeLane = 6.5f;
 
     /// <summary>A stable hash of the name (string.GetHashCode changes from run to run).</summary>
@@ -82,11 +84,13 @@ public static class MapGenerator
         OuterWalls(L);
         Backdrop(L);
         Interior(L, runtime, time);
-        Merge(L);
 
         float wallTop = L.Round ? 5f : 5.5f;
         map.BoundsMin = new Vector3(-L.Half, 0, -L.Half);
         map.BoundsMax = new Vector3(L.Half, wallTop, L.Half);
+        map.ViewMin = new Vector3(-L.Half, ViewFloor, -L.Half);
+        map.ViewMax = new Vector3(L.Half, ViewCeiling, L.Half);
+        Merge(L);
 
         var start = root.CreateChild(BattleMap.PlayerStartName, map.PlayerStart);
         start.Transform.Euler = new Vector3(0, map.PlayerStartYaw, 0);
@@ -246,7 +250,7 @@ public static class MapGenerator
             {
                 var size = new Vector3(L.R(7, 13), L.R(9, 26), L.R(7, 13));
                 Props.Building(L.Far, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
-                    size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f);
+                    size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f, ribbonWindows: true);
             }
         }
     }
@@ -389,9 +393,16 @@ public static class MapGenerator
     static void Container(MeshBuilder b, Matrix4x4 m, Color4 col)
     {
         b.AddBox(new Vector3(2.44f, 2.59f, 6.06f), Matrix4x4.CreateTranslation(0, 1.3f, 0) * m, col);
+        // The corrugation as flat strips on the long sides: a rib box stands out two centimetres, and its
+        // other five faces cost triangles nobody sees.
+        var rib = Palette.Shade(col, 0.75f);
         for (int r = 0; r < 9; r++)
             foreach (var x in new[] { -1.23f, 1.23f })
-                b.AddBox(new Vector3(0.04f, 2.4f, 0.18f), Matrix4x4.CreateTranslation(x, 1.3f, -2.6f + r * 0.65f) * m, Palette.Shade(col, 0.75f));
+            {
+                float z = -2.6f + r * 0.65f;
+                var n = new Vector3(MathF.Sign(x), 0, 0);
+                b.AddQuad(new(x, 0.1f, z - 0.09f), new(x, 0.1f, z + 0.09f), new(x, 2.5f, z + 0.09f), new(x, 2.5f, z - 0.09f), n, m, rib);
+            }
         b.AddBox(new Vector3(2.3f, 2.4f, 0.05f), Matrix4x4.CreateTranslation(0, 1.3f, 3.04f) * m, Palette.Shade(col, 0.85f));
     }
 
@@ -401,7 +412,12 @@ public static class MapGenerator
         var lit = new Material("map_static");
         var glow = new Material("map_glow", MaterialKind.Unlit);
         var all = new MeshBuilder();
+        foreach (var (part, nm) in new[] { (L.Lit, "lit"), (L.Walls, "walls"), (L.Far, "far"), (L.Ground, "ground"), (L.Glow, "glow") }) { var cp = new MeshBuilder().Append(part, Matrix4x4.Identity); int before = cp.Indices.Count / 3; cp.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax); System.IO.File.AppendAllText("/tmp/probe.txt", $"{L.Map.SceneName} {nm} {before} -> {cp.Indices.Count / 3}\n"); }
         foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
+        // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
+        // So are the faces buried in other boxes: a stacked crate's underside, the back of a trim.
+        L.Map.HiddenTrianglesRemoved = all.RemoveFacesInsideBoxes() + all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax)
+            + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
         foreach (var (b, mat) in new[] { (all, lit), (L.Glow, glow) })
         {
             int part = 0;

@@ -39,11 +39,11 @@ public static class Humanoid
 
         rig.Add(HumanoidParts.Torso, HumanoidParts.Hips, new Vector3(0, 0.06f * s, 0));
         rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.5f, 0), new Vector3(0.46f * s * w, torsoH, 0.25f * s), k.Shirt);
-        if (k.Belly > 0) rig.Sphere(HumanoidParts.Torso, new Vector3(0, torsoH * 0.38f, 0.1f * s), (0.2f + 0.16f * k.Belly) * s * w, Palette.Shade(k.Skin, 0.95f), 6, 9);
+        if (k.Belly > 0) rig.Sphere(HumanoidParts.Torso, new Vector3(0, torsoH * 0.38f, 0.1f * s), (0.2f + 0.16f * k.Belly) * s * w, Palette.Shade(k.Skin, 0.95f), 5, 8);
         if (k.Armour)
         {
             rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.55f, 0.02f), new Vector3(0.52f * s * w, torsoH * 0.62f, 0.31f * s), k.ArmourColor);
-            rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.55f, 0.16f * s), new Vector3(0.3f * s * w, 0.12f * s, 0.04f * s), Palette.Shade(k.ArmourColor, 1.4f));
+            rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.55f, 0.16f * s), new Vector3(0.3f * s * w, 0.12f * s, 0.04f * s), Palette.Shade(k.ArmourColor, 1.4f), detail: true);
         }
         if (k.Backpack) rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.55f, -0.19f * s), new Vector3(0.34f * s * w, torsoH * 0.6f, 0.14f * s), Palette.Olive);
         // Tears show skin through the shirt; stains are blood soaked into it. Both sit a hair proud
@@ -61,7 +61,7 @@ public static class Humanoid
         }
         if (k.Spikes)
             for (int i = 0; i < 5; i++)
-                rig.Box(HumanoidParts.Torso, new Vector3((i - 2) * 0.09f * s * w, torsoH * 0.85f, -0.14f * s), new Vector3(0.05f, 0.05f, 0.22f * s), Color4.Rgb(200, 190, 170), new Vector3(-30, 0, 0));
+                rig.Box(HumanoidParts.Torso, new Vector3((i - 2) * 0.09f * s * w, torsoH * 0.85f, -0.14f * s), new Vector3(0.05f, 0.05f, 0.22f * s), Color4.Rgb(200, 190, 170), new Vector3(-30, 0, 0), detail: true);
 
         rig.Add(HumanoidParts.Head, HumanoidParts.Torso, new Vector3(0, torsoH, 0));
         rig.Box(HumanoidParts.Head, new Vector3(0, 0.04f * s, 0), new Vector3(0.11f * s, 0.08f * s, 0.11f * s), k.Skin);

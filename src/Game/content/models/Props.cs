@@ -98,8 +98,11 @@ public static class Props
     /// <summary>
     /// A building of <paramref name="size"/> standing on its centre: walls, a roof ledge, rows of windows
     /// (lit ones go to <paramref name="glow"/>, drawn unlit, when the theme is at night) and a door.
+    /// With <paramref name="ribbonWindows"/> each floor's windows on a side are one band: the skyline
+    /// beyond the walls is seen only from afar, through fog, where a row of separate panes costs many
+    /// triangles and reads no differently.
     /// </summary>
-    public static void Building(MeshBuilder b, MeshBuilder? glow, Matrix4x4 m, Vector3 size, Color4 wall, Color4 trim, Color4 window, Random rng, float litChance)
+    public static void Building(MeshBuilder b, MeshBuilder? glow, Matrix4x4 m, Vector3 size, Color4 wall, Color4 trim, Color4 window, Random rng, float litChance, bool ribbonWindows = false)
     {
         b.AddBox(size, At(m, 0, size.Y / 2, 0), wall);
         b.AddBox(new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), At(m, 0, size.Y + 0.15f, 0), trim);
@@ -109,23 +112,37 @@ public static class Props
         foreach (var (face, width, depth) in new[] { (0, size.X, size.Z), (1, size.X, size.Z), (2, size.Z, size.X), (3, size.Z, size.X) })
         {
             int cols = Math.Max(1, (int)(width / 2.2f));
+            Matrix4x4 On(float u, float y)
+            {
+                float off = depth / 2 + 0.02f;
+                return face switch
+                {
+                    0 => At(m, u, y, off),
+                    1 => At(m, -u, y, -off, 180),
+                    2 => At(m, off, y, -u, 90),
+                    _ => At(m, -off, y, u, -90),
+                };
+            }
             for (int f = 0; f < floors; f++)
+            {
+                float y = 1.6f + f * 3f;
+                if (y + 0.8f > size.Y) continue;
+                if (ribbonWindows)
+                {
+                    // From the first pane's left edge to the last one's right edge.
+                    float half = (cols - 1f) / (2f * cols) * width + 0.5f;
+                    bool on = glow != null && rng.NextDouble() < litChance;
+                    (on ? glow! : b).AddQuad(new(-half, -0.65f, 0), new(half, -0.65f, 0), new(half, 0.65f, 0), new(-half, 0.65f, 0), Vector3.UnitZ, On(0, y), on ? lit : window);
+                    continue;
+                }
                 for (int c = 0; c < cols; c++)
                 {
-                    float u = (c + 0.5f) / cols * width - width / 2, y = 1.6f + f * 3f;
-                    if (y + 0.8f > size.Y) continue;
-                    float off = depth / 2 + 0.02f;
-                    Matrix4x4 wm = face switch
-                    {
-                        0 => At(m, u, y, off),
-                        1 => At(m, -u, y, -off, 180),
-                        2 => At(m, off, y, -u, 90),
-                        _ => At(m, -off, y, u, -90),
-                    };
+                    float u = (c + 0.5f) / cols * width - width / 2;
                     bool on = glow != null && rng.NextDouble() < litChance;
                     // A quad, not a box: a window only needs its face, and a town has hundreds of them.
-                    (on ? glow! : b).AddQuad(new(-0.5f, -0.65f, 0), new(0.5f, -0.65f, 0), new(0.5f, 0.65f, 0), new(-0.5f, 0.65f, 0), Vector3.UnitZ, wm, on ? lit : window);
+                    (on ? glow! : b).AddQuad(new(-0.5f, -0.65f, 0), new(0.5f, -0.65f, 0), new(0.5f, 0.65f, 0), new(-0.5f, 0.65f, 0), Vector3.UnitZ, On(u, y), on ? lit : window);
                 }
+            }
         }
         b.AddBox(new Vector3(1.3f, 2.2f, 0.08f), At(m, 0, 1.1f, size.Z / 2 + 0.03f), Palette.Shade(trim, 0.6f));
     }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Ashfen.Engine;
+
+namespace Ashfen.Engine.Tests.Render;
+
+public class MeshBuilderTests
+{
+    // A 2 m box resting on the ground at (x, 0, z); cameras may stand anywhere over a 20 m square, 5 cm to 20 m up.
+    static readonly Vector3 ViewMin = new(-10, 0.05f, -10), ViewMax = new(10, 20, 10);
+
+    static MeshBuilder BoxOnGround(float x, float z) => new MeshBuilder().AddBox(new Vector3(x, 1, z), new Vector3(2), Color4.White);
+
+    /// <summary>The outward normals of the faces left, one entry per face (its two triangles share the normal).</summary>
+    static string[] FacesLeft(MeshBuilder b)
+    {
+        var names = new List<string>();
+        for (int t = 0; t < b.Indices.Count; t += 3)
+        {
+            var n = b.Normals[b.Indices[t]];
+            string name = (n.X, n.Y, n.Z) switch { ( > 0.5f, _, _) => "+X", ( < -0.5f, _, _) => "-X", (_, > 0.5f, _) => "+Y", (_, < -0.5f, _) => "-Y", (_, _, > 0.5f) => "+Z", _ => "-Z" };
+            if (!names.Contains(name)) names.Add(name);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names.ToArray();
+    }
+
+    [Theory]
+    // Inside the area: everything but the underside on the ground can be seen from somewhere.
+    [InlineData(0f, 0f, "+X,+Y,+Z,-X,-Z")]
+    // Beyond the +X edge: its far side looks away from every camera too.
+    [InlineData(20f, 0f, "+Y,+Z,-X,-Z")]
+    // Beyond a corner: only the two sides turned toward the area, and the top.
+    [InlineData(-20f, -20f, "+X,+Y,+Z")]
+    public void Faces_that_no_camera_position_can_see_are_removed_and_the_rest_kept_whole(float x, float z, string expected)
+    {
+        var b = BoxOnGround(x, z);
+        var before = b.Positions.ToList();
+        int removed = b.RemoveFacesHiddenFrom(ViewMin, ViewMax);
+
+        var left = FacesLeft(b);
+        Assert.Equal(expected.Split(','), left);
+        Assert.Equal((6 - left.Length) * 2, removed);
+        Assert.Equal(left.Length * 2 * 3, b.Indices.Count);
+        // Unreferenced corners go, and what is left are the original corners, not moved ones.
+        Assert.Equal(left.Length * 4, b.VertexCount);
+        Assert.All(b.Indices, i => Assert.InRange(i, 0, b.VertexCount - 1));
+        Assert.All(b.Positions, p => Assert.Contains(p, before));
+        Assert.Equal(b.VertexCount, b.Normals.Count);
+        Assert.Equal(b.VertexCount, b.Colors.Count);
+    }
+
+    [Fact]
+    public void A_box_floating_above_the_lowest_camera_keeps_its_underside()
+    {
+        var b = new MeshBuilder().AddBox(new Vector3(0, 1.5f, 0), new Vector3(2), Color4.White);
+        Assert.Equal(0, b.RemoveFacesHiddenFrom(ViewMin, ViewMax));
+        Assert.Equal(36, b.Indices.Count);
+    }
+
+    [Theory]
+    // A thin rib half sunk into a wall: only its back face is wholly inside the wall.
+    [InlineData(0f, 0.5f, 0f, 0.2f, 0.5f, 0.2f, 1)]
+    // A small box wholly inside the big one: all six of its faces go, the big one keeps its own.
+    [InlineData(0f, 0f, 0f, 0.5f, 0.5f, 0.5f, 6)]
+    // Resting on the big box's top: the touching face lies on its surface, not in it, so it stays.
+    [InlineData(0f, 1.25f, 0f, 0.5f, 0.5f, 0.5f, 0)]
+    // Off to one side: nothing is inside anything.
+    [InlineData(3f, 0f, 0f, 0.5f, 0.5f, 0.5f, 0)]
+    public void Faces_buried_in_a_box_go_and_faces_that_can_show_stay(float x, float y, float z, float sx, float sy, float sz, int facesGone)
+    {
+        var b = new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(2), Color4.White)
+            .AddBox(new Vector3(x + (facesGone == 1 ? 1f : 0f), y, z), new Vector3(sx, sy, sz), Color4.Black);
+        int vertices = b.VertexCount;
+        int removed = b.RemoveFacesInsideBoxes();
+        Assert.Equal(facesGone * 2, removed);
+        Assert.Equal((12 - facesGone) * 2 * 3, b.Indices.Count);
+        // The big box is whole; what went belongs to the small one. Vertices stay, so ranges kept outside still hold.
+        Assert.Equal(12, Enumerable.Range(0, b.Indices.Count / 3).Count(t => b.Colors[b.Indices[t * 3]] == Color4.White));
+        Assert.Equal(vertices, b.VertexCount);
+    }
+
+    [Fact]
+    public void Appended_boxes_come_along_transformed_so_burying_works_after_a_merge()
+    {
+        var part = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2), Color4.White);
+        var inner = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.5f), Color4.Black);
+        var all = new MeshBuilder().Append(part, Matrix4x4.CreateTranslation(10, 0, 0)).Append(inner, Matrix4x4.CreateTranslation(10, 0, 0));
+        Assert.Equal(2, all.Boxes.Count);
+        Assert.Equal(12, all.RemoveFacesInsideBoxes());
+        // The same small box left at the origin is outside the moved big one and stays whole.
+        var apart = new MeshBuilder().Append(part, Matrix4x4.CreateTranslation(10, 0, 0)).Append(inner, Matrix4x4.Identity);
+        Assert.Equal(0, apart.RemoveFacesInsideBoxes());
+    }
+}
