@@ -74,6 +74,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     readonly Variant opaque, solid, dissolving;
+    readonly Variant[] variants;
     long frame;
     readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
 
@@ -84,6 +85,7 @@ public sealed class WorldRenderer : IDisposable
         opaque = new Variant(OpaqueVertexShader, OpaqueFragmentShader, "");
         solid = new Variant(dissolve: false);
         dissolving = new Variant(dissolve: true);
+        variants = new[] { opaque, solid, dissolving };
     }
 
     public void Draw(Runtime runtime)
@@ -214,7 +216,7 @@ public sealed class WorldRenderer : IDisposable
     {
         Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
         Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
-        foreach (var v in new[] { opaque, solid, dissolving })
+        foreach (var v in variants)
         {
             v.SetVec3(v.LightDir, dir);
             v.SetVec3(v.LightTo, dir == Vector3.Zero ? Vector3.Zero : -Vector3.Normalize(dir));
@@ -383,8 +385,7 @@ public sealed class WorldRenderer : IDisposable
     {
         foreach (var g in meshes.Values) Unload(g);
         meshes.Clear();
-        Raylib.UnloadShader(solid.Shader);
-        Raylib.UnloadShader(dissolving.Shader);
+        foreach (var v in variants) Raylib.UnloadShader(v.Shader);
     }
 
     // The software rasteriser shades every small triangle in whole pixel blocks, so the fragment

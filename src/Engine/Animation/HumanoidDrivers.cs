@@ -13,6 +13,19 @@ public static class HumanoidParts
     public static readonly string[] All = { Hips, Torso, Head, ArmL, ArmR, LegL, LegR };
 }
 
+/// <summary>Indices of the humanoid parts in an animator's rig; arms and legs are -1 where a rig has none.</summary>
+public readonly record struct HumanoidBones(int Hips, int Torso, int Head, int ArmL, int ArmR, int LegL, int LegR)
+{
+    public static HumanoidBones Of(Animator a, string driver)
+    {
+        var r = a.Rig ?? throw new InvalidOperationException($"{driver} needs a rig");
+        var b = new HumanoidBones(r.PartIndex(HumanoidParts.Hips), r.PartIndex(HumanoidParts.Torso), r.PartIndex(HumanoidParts.Head),
+            r.PartIndex(HumanoidParts.ArmL), r.PartIndex(HumanoidParts.ArmR), r.PartIndex(HumanoidParts.LegL), r.PartIndex(HumanoidParts.LegR));
+        if (b.Hips < 0 || b.Torso < 0 || b.Head < 0) throw new ArgumentException($"rig '{r.Rig.Name}' lacks hips, torso or head");
+        return b;
+    }
+}
+
 /// <summary>
 /// Zombie poses from the enemy controllers' parameters: bools "idle", "run", "attack", "death",
 /// triggers "death_end" (finish the death lying down), "hit" (flinch) and "skill".
@@ -44,11 +57,7 @@ public sealed class ZombieDriver : PoseDriver
 
     public override void Bind(Animator a)
     {
-        var r = a.Rig ?? throw new InvalidOperationException("a zombie driver needs a rig");
-        hips = r.PartIndex(HumanoidParts.Hips); torso = r.PartIndex(HumanoidParts.Torso); head = r.PartIndex(HumanoidParts.Head);
-        armL = r.PartIndex(HumanoidParts.ArmL); armR = r.PartIndex(HumanoidParts.ArmR);
-        legL = r.PartIndex(HumanoidParts.LegL); legR = r.PartIndex(HumanoidParts.LegR);
-        if (hips < 0 || torso < 0 || head < 0) throw new ArgumentException($"rig '{r.Rig.Name}' lacks hips, torso or head");
+        (hips, torso, head, armL, armR, legL, legR) = HumanoidBones.Of(a, "a zombie driver");
         phase = PhaseOffset;
         dying = false; death = 0;
     }
@@ -114,11 +123,7 @@ public sealed class BodyDriver : PoseDriver
 
     public override void Bind(Animator a)
     {
-        var r = a.Rig ?? throw new InvalidOperationException("a body driver needs a rig");
-        hips = r.PartIndex(HumanoidParts.Hips); torso = r.PartIndex(HumanoidParts.Torso); head = r.PartIndex(HumanoidParts.Head);
-        armL = r.PartIndex(HumanoidParts.ArmL); armR = r.PartIndex(HumanoidParts.ArmR);
-        legL = r.PartIndex(HumanoidParts.LegL); legR = r.PartIndex(HumanoidParts.LegR);
-        if (hips < 0 || torso < 0 || head < 0) throw new ArgumentException($"rig '{r.Rig.Name}' lacks hips, torso or head");
+        (hips, torso, head, armL, armR, legL, legR) = HumanoidBones.Of(a, "a body driver");
     }
 
     public override void Step(Animator a, float dt)

@@ -34,14 +34,9 @@ public sealed class Loading_Togame : Component
 
     protected override void OnFrame()
     {
-        streamtime += Clock.DeltaTime;
-        if (persent_bar != null) persent_bar.Value = Time_Next > 0 ? Math.Min(1f, streamtime / Time_Next) : 1f;
-        if (boolscene && streamtime >= Time_Next)
-        {
-            boolscene = false;
-            NextScene = LoadLevel_Scene();
-            LoadOrReturn(Runtime, NextScene);
-        }
+        if (!Tick(ref streamtime, ref boolscene, persent_bar, Time_Next, Clock.DeltaTime)) return;
+        NextScene = LoadLevel_Scene();
+        LoadOrReturn(Runtime, NextScene);
     }
 
     /// <summary>The battle map's scene name for the chosen mode and stage.</summary>
@@ -75,6 +70,18 @@ public sealed class Loading_Togame : Component
     /// Loads the scene; a name that no map carries would leave the player on the loading screen
     /// for ever, so that goes back to the lobby with the reason in the log.
     /// </summary>
+    /// <summary>
+    /// One frame of a loading screen: fills the bar and says true once, in the frame the wait is over.
+    /// </summary>
+    internal static bool Tick(ref float streamtime, ref bool boolscene, ProgressBar? bar, float timeNext, float dt)
+    {
+        streamtime += dt;
+        if (bar != null) bar.Value = timeNext > 0 ? Math.Min(1f, streamtime / timeNext) : 1f;
+        if (!boolscene || streamtime < timeNext) return false;
+        boolscene = false;
+        return true;
+    }
+
     internal static void LoadOrReturn(Runtime rt, string scene)
     {
         if (rt.HasScene(scene)) { rt.LoadScene(scene); return; }

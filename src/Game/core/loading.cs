@@ -27,12 +27,7 @@ public sealed class loading : Component
 
     protected override void OnFrame()
     {
-        streamtime += Clock.DeltaTime;
-        if (persent_bar != null) persent_bar.Value = Time_Next > 0 ? Math.Min(1f, streamtime / Time_Next) : 1f;
-        if (boolscene && streamtime >= Time_Next)
-        {
-            boolscene = false;
+        if (Loading_Togame.Tick(ref streamtime, ref boolscene, persent_bar, Time_Next, Clock.DeltaTime))
             Loading_Togame.LoadOrReturn(Runtime, NextScene);
-        }
     }
 }
