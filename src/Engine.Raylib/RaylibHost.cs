@@ -71,10 +71,16 @@ public sealed class RaylibHost
         return code != 0 ? code : runtime.QuitCode;
     }
 
+    /// <summary>Measured frames are taken in this many alternating blocks of empty and scene frames.</summary>
+    public const int MeasureRounds = 6;
+
     /// <summary>
-    /// Opens one uncapped window and returns the mean milliseconds of <paramref name="frames"/> empty
-    /// frames (clear and present through the canvas) and of as many frames of the runtime's current
-    /// scene, each after <paramref name="warmupFrames"/> unmeasured ones. Scene frames step 1/60 s of game time.
+    /// Opens one uncapped window and returns the milliseconds of an empty frame (clear and present
+    /// through the canvas) and of a frame of the runtime's current scene, each after
+    /// <paramref name="warmupFrames"/> unmeasured ones. Scene frames step 1/60 s of game time.
+    /// The <paramref name="frames"/> of each kind are split into <see cref="MeasureRounds"/> alternating
+    /// blocks and each figure is the median of its blocks' means: on a shared machine the load drifts
+    /// over seconds, and timing all empty frames before all scene frames would charge the drift to one side.
     /// </summary>
     public static (double emptyMs, double sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options)
     {
@@ -83,15 +89,27 @@ public sealed class RaylibHost
         var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true };
         using var w = new WindowSession(o, runtime, new FontLibrary());  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) w.EmptyFrame();
-        double empty = sw.Elapsed.TotalMilliseconds / frames;
         for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
-        sw.Restart();
-        for (int i = 0; i < frames; i++) w.GameFrame(1f / 60f);
-        double scene = sw.Elapsed.TotalMilliseconds / frames;
+        int rounds = Math.Min(MeasureRounds, frames), per = Math.Max(1, frames / rounds);
+        var empty = new double[rounds]; var scene = new double[rounds];
+        var sw = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            sw.Restart();
+            for (int i = 0; i < per; i++) w.EmptyFrame();
+            empty[r] = sw.Elapsed.TotalMilliseconds / per;
+            sw.Restart();
+            for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
+            scene[r] = sw.Elapsed.TotalMilliseconds / per;
+        }
         runtime.Services.Prefs.Flush();
-        return (empty, scene);
+        return (Median(empty), Median(scene));
+    }
+
+    static double Median(double[] xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 }
 

@@ -412,7 +412,6 @@ public static class MapGenerator
         var lit = new Material("map_static");
         var glow = new Material("map_glow", MaterialKind.Unlit);
         var all = new MeshBuilder();
-        foreach (var (part, nm) in new[] { (L.Lit, "lit"), (L.Walls, "walls"), (L.Far, "far"), (L.Ground, "ground"), (L.Glow, "glow") }) { var cp = new MeshBuilder().Append(part, Matrix4x4.Identity); int before = cp.Indices.Count / 3; cp.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax); System.IO.File.AppendAllText("/tmp/probe.txt", $"{L.Map.SceneName} {nm} {before} -> {cp.Indices.Count / 3}\n"); }
         foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
         // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
         // So are the faces buried in other boxes: a stacked crate's underside, the back of a trim.
