@@ -43,12 +43,12 @@ public sealed class RenderCheckCommand : ICliCommand
         if (keep == null) File.Delete(shot);
         foreach (var f in failures) Console.Error.WriteLine($"render check: FAIL {f}");
         if (failures.Count > 0) return 1;
-        Console.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, sprites and text drawn");
+        Console.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, only the triangles in use drawn, sprites and text drawn");
         return 0;
     }
 
     static readonly Color4 Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0), Yellow = new(1, 1, 0),
-        Orange = new(1, 0.5f, 0), Cyan = new(0, 1, 1), Sky = new(0.1f, 0.1f, 0.1f);
+        Orange = new(1, 0.5f, 0), Cyan = new(0, 1, 1), Magenta = new(1, 0, 1), Purple = new(0.5f, 0, 1), Sky = new(0.1f, 0.1f, 0.1f);
 
     static void Build(Runtime r)
     {
@@ -79,10 +79,32 @@ public sealed class RenderCheckCommand : ICliCommand
             .AddQuad(new(1, -3, 8), new(3, -3, 8), new(3, -1.5f, 8), new(1, -1.5f, 8), Vector3.UnitZ, frame, Orange)
             .Build();
         q.Material = new Material("", MaterialKind.Unlit);
+        // A re-posed mesh that draws fewer triangles than it holds, as a crowd does: after its first
+        // frame only the second (magenta) quad stays in use, so indices that did not reach the GPU
+        // would show the purple one instead.
+        var part = new SceneObject("Subset").AddComponent<MeshRenderer>();
+        part.Mesh = new MeshBuilder()
+            .AddQuad(new(-0.6f, -0.5f, 8), new(-0.1f, -0.5f, 8), new(-0.1f, 0.5f, 8), new(-0.6f, 0.5f, 8), -Vector3.UnitZ, frame, Purple)
+            .AddQuad(new(0.1f, -0.5f, 8), new(0.6f, -0.5f, 8), new(0.6f, 0.5f, 8), new(0.1f, 0.5f, 8), -Vector3.UnitZ, frame, Magenta)
+            .Build("subset", dynamic: true);
+        part.Material = new Material("", MaterialKind.Unlit);
+        part.Owner.AddComponent<DropSecondQuad>();
         var img = new SpriteImage(8, 8);
         for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, Cyan);
         r.Ui.Atlas.Add("check", img);
         new SceneObject("Overlay").AddComponent<Overlay>();
+    }
+
+    sealed class DropSecondQuad : Component
+    {
+        int frames;
+        protected override void OnFrame()
+        {
+            if (++frames != 2) return;
+            var mesh = Owner.GetComponent<MeshRenderer>()!.Mesh!;
+            mesh.UpdateVertices(mesh.Positions, mesh.Normals, colorsChanged: false);
+            mesh.SetActiveIndices(mesh.Indices.AsSpan(6, 6));
+        }
     }
 
     sealed class Overlay : Component
@@ -107,7 +129,7 @@ public sealed class RenderCheckCommand : ICliCommand
                 return fails;
             }
             var found = new Dictionary<string, (long n, double x, double y)>();
-            var named = new[] { ("red", Red), ("blue", Blue), ("green", Green), ("yellow", Yellow), ("orange", Orange), ("cyan", Cyan) };
+            var named = new[] { ("red", Red), ("blue", Blue), ("green", Green), ("yellow", Yellow), ("orange", Orange), ("cyan", Cyan), ("magenta", Magenta), ("purple", Purple) };
             long white = 0;
             for (int y = 0; y < img.Height; y += 2)
                 for (int x = 0; x < img.Width; x += 2)
@@ -127,6 +149,8 @@ public sealed class RenderCheckCommand : ICliCommand
             if (At("green") is not { } green || green.y > 300) fails.Add($"the box at +Y should be above centre; found at {Where(At("green"))}");
             if (At("yellow") == null) fails.Add("a face turned towards the camera was not drawn (culled as a back face?)");
             if (found.GetValueOrDefault("orange").n > 0) fails.Add("a face turned away from the camera was drawn (back faces not culled, or winding reversed)");
+            if (At("magenta") == null) fails.Add("the triangles a re-posed mesh keeps in use were not drawn");
+            if (found.GetValueOrDefault("purple").n > 0) fails.Add("triangles a re-posed mesh no longer uses were still drawn");
             if (At("cyan") is not { } cyan || Math.Abs(cyan.x - 50) > 4 || Math.Abs(cyan.y - 50) > 4) fails.Add($"the sprite should fill (20,20)-(80,80); found at {Where(At("cyan"))}");
             if (white < 100) fails.Add($"the text left only {white} white samples");
         }

@@ -26,6 +26,10 @@ public sealed class WorldRenderer : IDisposable
         /// </summary>
         public RlMesh[] Ring = Array.Empty<RlMesh>();
         public int[] RingColorVersion = Array.Empty<int>();
+        /// <summary>The mesh's index version each copy holds (one entry when there is no ring).</summary>
+        public int[] IndexVersions = Array.Empty<int>();
+        /// <summary>Triangles drawn from the copy now; its buffers keep room for all of them.</summary>
+        public int DrawIndices;
         public int Slot;
         public int Version;
         public int[] Indices = Array.Empty<int>();
@@ -251,8 +255,12 @@ public sealed class WorldRenderer : IDisposable
             v.SetVec4(v.Edge, edge.ToVector4());
         }
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Canvas2D.ToColor(m?.Tint ?? Color4.White);
+        if (gpu.DrawIndices == 0) { gpu.LastDrawn = frame; return; }
         if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        Raylib.DrawMesh(gpu.Mesh, v.Material, Matrix4x4.Transpose(Handedness.Model(world)));
+        // The buffers keep room for every triangle; the draw takes only those in use.
+        var drawn = gpu.Mesh;
+        if (gpu.Indexed) drawn.TriangleCount = gpu.DrawIndices / 3; else drawn.VertexCount = gpu.DrawIndices;
+        Raylib.DrawMesh(drawn, v.Material, Matrix4x4.Transpose(Handedness.Model(world)));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         gpu.LastDrawn = frame;
     }
@@ -306,11 +314,13 @@ public sealed class WorldRenderer : IDisposable
         }
         else if (idx.Any(i => (uint)i >= (uint)pos.Length)) { Raylib.UnloadMesh(rm); return null; }
         Raylib.UploadMesh(ref rm, m.Dynamic);
-        var g = new Gpu { Mesh = rm, Version = m.Version, Indices = idx, VertexCount = pos.Length, Indexed = indexed };
+        var g = new Gpu { Mesh = rm, Version = m.Version, Indices = idx, VertexCount = pos.Length, Indexed = indexed,
+            DrawIndices = idx.Length > 0 ? m.IndexCount : pos.Length, IndexVersions = new[] { m.IndexVersion } };
         if (m.Dynamic)
         {
             g.Ring = new RlMesh[DynamicCopies];
             g.RingColorVersion = new int[DynamicCopies];
+            g.IndexVersions = Enumerable.Repeat(m.IndexVersion, DynamicCopies).ToArray();
             g.Ring[0] = rm;
             g.RingColorVersion[0] = m.ColorVersion;
             for (int i = 1; i < DynamicCopies; i++)
@@ -342,12 +352,13 @@ public sealed class WorldRenderer : IDisposable
         int n = vs.Length;
         if (indexed || idx.Length == 0)
         {
+            // Vertices are the same however many indices are in use.
             pos.AsSpan(0, n).CopyTo(vs);
             nrm.AsSpan(0, n).CopyTo(ns);
             if (colors) for (int i = 0; i < n; i++) cs[i] = Canvas2D.ToColor(col[i]);
             return;
         }
-        for (int i = 0; i < n; i++)
+        for (int i = 0, used = Math.Min(n, m.IndexCount); i < used; i++)
         {
             int s = idx[i];
             vs[i] = pos[s]; ns[i] = nrm[s];
@@ -370,6 +381,17 @@ public sealed class WorldRenderer : IDisposable
         Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, ns, 0);
         if (colors) Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
         if (g.Ring.Length > 0) g.RingColorVersion[g.Slot] = m.ColorVersion;
+        int slot = g.Ring.Length > 0 ? g.Slot : 0;
+        if (g.Indexed && g.IndexVersions[slot] != m.IndexVersion)
+        {
+            // Only the indices in use go up; what lies past them in the buffer is never drawn.
+            var ix = g.Mesh.IndicesAs<ushort>();
+            var src = m.Indices;
+            for (int i = 0; i < m.IndexCount; i++) ix[i] = (ushort)src[i];
+            if (m.IndexCount > 0) Raylib.UpdateMeshBuffer<ushort>(g.Mesh, 6, ix[..m.IndexCount], 0);
+            g.IndexVersions[slot] = m.IndexVersion;
+        }
+        g.DrawIndices = g.Indices.Length > 0 ? m.IndexCount : g.VertexCount;
         g.Version = m.Version;
     }
 

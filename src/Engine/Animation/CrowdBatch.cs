@@ -14,7 +14,10 @@ public sealed class CrowdBatch : Component
     public const int MaxVerticesPerMesh = 60000;
 
     readonly List<MeshRenderer> members = new();
-    readonly List<(MeshRenderer renderer, List<MeshRenderer> members, Vector3[] pos, Vector3[] nrm)> chunks = new();
+    readonly List<Chunk> chunks = new();
+
+    /// <summary>One batch mesh, the members whose vertices it holds, and this frame's scratch.</summary>
+    sealed record Chunk(MeshRenderer Renderer, List<MeshRenderer> Members, bool[][] DetailTriangles, Vector3[] Pos, Vector3[] Nrm, int[] Indices);
     bool topologyChanged = true;
 
     /// <summary>
@@ -24,11 +27,18 @@ public sealed class CrowdBatch : Component
     /// </summary>
     public float DetailDistance = 12f;
 
+    /// <summary>
+    /// A triangle is drawn while a camera is in front of its plane or less than this many metres behind it.
+    /// The triangles are picked after the frame's scripts have run; the slack keeps a camera that still
+    /// moves or shakes before drawing from seeing a gap at a silhouette.
+    /// </summary>
+    public const float FacingSlack = 0.5f;
+
     public Material Material { get; private set; } = null!;
     public int LayerMask = Layers.World;
     public IReadOnlyList<MeshRenderer> Members => members;
     /// <summary>The meshes the batch draws (for tests and the bench).</summary>
-    public IEnumerable<Mesh> Meshes => chunks.Select(c => c.renderer.Mesh!).Where(m => m != null);
+    public IEnumerable<Mesh> Meshes => chunks.Select(c => c.Renderer.Mesh!).Where(m => m != null);
 
     /// <summary>The batch of the scene for <paramref name="material"/>, made when first asked for.</summary>
     public static CrowdBatch For(Runtime runtime, Material material)
@@ -71,11 +81,11 @@ public sealed class CrowdBatch : Component
         if (members.RemoveAll(r => r.IsDestroyed) > 0) topologyChanged = true;
         // Showing or hiding a member changes which vertices the batch holds.
         int shown = 0;
-        foreach (var c in chunks) shown += c.members.Count;
-        if (shown != members.Count(Visible) || chunks.Any(c => c.members.Any(m => !Visible(m)))) topologyChanged = true;
+        foreach (var c in chunks) shown += c.Members.Count;
+        if (shown != members.Count(Visible) || chunks.Any(c => c.Members.Any(m => !Visible(m)))) topologyChanged = true;
         if (topologyChanged) Regroup();
         var eyes = ViewPositions();
-        foreach (var (renderer, list, pos, nrm) in chunks)
+        foreach (var (renderer, list, detailTris, pos, nrm, indices) in chunks)
         {
             // Each member's matrix, place in the batch and distance are settled first, then its vertices copied.
             if (work.Length < list.Count) work = new (Matrix4x4, int, bool, bool)[list.Count];
@@ -87,8 +97,50 @@ public sealed class CrowdBatch : Component
                 at += list[k].Mesh!.VertexCount;
             }
             for (int k = 0; k < list.Count; k++) CopyMember(list[k].Mesh!, work[k], pos, nrm);
+            // A software rasteriser sets up every triangle it is given, even one it then culls as facing away:
+            // only the triangles some camera can see (and, far off, no detail) are handed over.
+            int count = 0;
+            for (int k = 0; k < list.Count; k++)
+                count = PickTriangles(list[k].Mesh!, work[k].first, work[k].far ? detailTris[k] : null, pos, eyes, indices, count);
             renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
+            renderer.Mesh.SetActiveIndices(indices.AsSpan(0, count));
         }
+    }
+
+    /// <summary>Appends the member's triangles that face an eye (all of them with no eye to judge by).</summary>
+    static int PickTriangles(Mesh mesh, int first, bool[]? skip, Vector3[] pos, List<Vector3> eyes, int[] into, int count)
+    {
+        var ix = mesh.Indices;
+        for (int t = 0, n = mesh.IndexCount; t < n; t += 3)
+        {
+            if (skip != null && skip[t / 3]) continue;
+            int a = ix[t] + first, b = ix[t + 1] + first, c = ix[t + 2] + first;
+            if (eyes.Count > 0)
+            {
+                Vector3 p0 = pos[a];
+                // Counter-clockwise from the front in our left-handed world, as MeshBuilder winds them.
+                Vector3 front = -Vector3.Cross(pos[b] - p0, pos[c] - p0);
+                float slack = FacingSlack * front.Length();
+                bool seen = false;
+                foreach (var e in eyes)
+                    if (Vector3.Dot(e - p0, front) > -slack) { seen = true; break; }
+                if (!seen) continue;
+            }
+            into[count++] = a; into[count++] = b; into[count++] = c;
+        }
+        return count;
+    }
+
+    /// <summary>Which of the mesh's triangles use a vertex of its detail ranges.</summary>
+    static bool[] DetailTrianglesOf(Mesh mesh)
+    {
+        var inDetail = new bool[mesh.VertexCount];
+        foreach (var (s, n) in mesh.DetailRanges)
+            for (int i = s; i < s + n && i < inDetail.Length; i++) inDetail[i] = true;
+        var tris = new bool[mesh.IndexCount / 3];
+        for (int t = 0; t < tris.Length; t++)
+            tris[t] = inDetail[mesh.Indices[3 * t]] || inDetail[mesh.Indices[3 * t + 1]] || inDetail[mesh.Indices[3 * t + 2]];
+        return tris;
     }
 
     (Matrix4x4 world, int first, bool far, bool rigid)[] work = Array.Empty<(Matrix4x4, int, bool, bool)>();
@@ -140,7 +192,7 @@ public sealed class CrowdBatch : Component
     {
         topologyChanged = false;
         // Off at once: the old meshes must not draw beside the new ones before the destroy lands at frame end.
-        foreach (var c in chunks) { c.renderer.Enabled = false; Runtime.Destroy(c.renderer.Owner); }
+        foreach (var c in chunks) { c.Renderer.Enabled = false; Runtime.Destroy(c.Renderer.Owner); }
         chunks.Clear();
         var group = new List<MeshRenderer>();
         int verts = 0;
@@ -154,7 +206,7 @@ public sealed class CrowdBatch : Component
             {
                 var mesh = m.Mesh!;
                 Array.Copy(mesh.Colors, 0, colors, o, mesh.VertexCount);
-                foreach (int ix in mesh.Indices) indices.Add(ix + o);
+                for (int i = 0; i < mesh.IndexCount; i++) indices.Add(mesh.Indices[i] + o);
                 o += mesh.VertexCount;
             }
             var child = Owner.CreateChild($"{Owner.Name}_{chunks.Count}");
@@ -162,7 +214,8 @@ public sealed class CrowdBatch : Component
             r.Material = Material; r.LayerMask = LayerMask;
             r.Mesh = new Mesh { Name = child.Name, Dynamic = true };
             r.Mesh.Set(positions, normals, colors, indices.ToArray());
-            chunks.Add((r, new List<MeshRenderer>(group), new Vector3[verts], new Vector3[verts]));
+            chunks.Add(new Chunk(r, new List<MeshRenderer>(group), group.Select(m => DetailTrianglesOf(m.Mesh!)).ToArray(),
+                new Vector3[verts], new Vector3[verts], new int[indices.Count]));
             group.Clear(); verts = 0;
         }
         foreach (var m in members)

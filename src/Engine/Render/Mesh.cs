@@ -31,7 +31,14 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public int VertexCount => Positions.Length;
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>
+    /// How many of <see cref="Indices"/> are drawn: all of them unless <see cref="SetActiveIndices"/> picked
+    /// fewer. A batch of posed models draws only the triangles that face a camera this frame.
+    /// </summary>
+    public int IndexCount { get; private set; }
+    /// <summary>Changes when the drawn indices change; the backend sends them again only then.</summary>
+    public int IndexVersion { get; private set; }
+    public int TriangleCount => IndexCount / 3;
 
     public void Set(Vector3[] positions, Vector3[] normals, Color4[] colors, int[] indices, Vector2[]? uvs = null)
     {
@@ -39,6 +46,8 @@ public sealed class Mesh
             throw new ArgumentException("positions, normals and colours must have one entry per vertex");
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
         Positions = positions; Normals = normals; Colors = colors; Indices = indices;
+        IndexCount = indices.Length;
+        IndexVersion++;
         UVs = uvs ?? Array.Empty<Vector2>();
         RecomputeBounds();
         Version++;
@@ -56,6 +65,23 @@ public sealed class Mesh
         RecomputeBounds();
         Version++;
         if (colorsChanged) ColorVersion++;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="indices"/> in place of the mesh's triangles, keeping the vertices. They are copied
+    /// into <see cref="Indices"/>, whose length set by <see cref="Set"/> is the most that fit.
+    /// </summary>
+    public void SetActiveIndices(ReadOnlySpan<int> indices)
+    {
+        if (indices.Length > Indices.Length)
+            throw new ArgumentException($"mesh '{Name}' holds at most {Indices.Length} indices, not {indices.Length}");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
+        foreach (int ix in indices)
+            if ((uint)ix >= (uint)Positions.Length) throw new ArgumentException($"mesh '{Name}': index {ix} is past its {Positions.Length} vertices");
+        indices.CopyTo(Indices);
+        IndexCount = indices.Length;
+        IndexVersion++;
+        Version++;
     }
 
     public void MarkChanged() { RecomputeBounds(); Version++; ColorVersion++; }
@@ -132,6 +158,23 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A cone along +Y from a base of <paramref name="radius"/> at y=0 to a point at y=height.</summary>
+    public MeshBuilder AddCone(float radius, float height, int slices, Matrix4x4 transform, Color4 color, bool cap = true)
+    {
+        slices = Math.Max(3, slices);
+        var apex = new Vector3(0, height, 0);
+        for (int i = 0; i < slices; i++)
+        {
+            float a0 = MathF.Tau * i / slices, a1 = MathF.Tau * (i + 1) / slices;
+            Vector3 d0 = new(MathF.Sin(a0), 0, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0, MathF.Cos(a1));
+            // Each side faces out and up by the slope of the cone.
+            Vector3 n = Vector3.Normalize(Vector3.Normalize(d0 + d1) * height + new Vector3(0, radius, 0));
+            AddTriangle(d0 * radius, d1 * radius, apex, n, transform, color);
+            if (cap) AddTriangle(Vector3.Zero, d1 * radius, d0 * radius, -Vector3.UnitY, transform, color);
+        }
+        return this;
+    }
+
     public MeshBuilder AddSphere(float radius, int rings, int slices, Matrix4x4 transform, Color4 color)
     {
         rings = Math.Max(2, rings); slices = Math.Max(3, slices);
@@ -196,7 +239,11 @@ public sealed class MeshBuilder
     /// </summary>
     void AddTriIndices(int i0, int i1, int i2, Vector3 facing)
     {
-        Vector3 cr = Vector3.Cross(Positions[i1] - Positions[i0], Positions[i2] - Positions[i0]);
+        Vector3 e1 = Positions[i1] - Positions[i0], e2 = Positions[i2] - Positions[i0];
+        Vector3 cr = Vector3.Cross(e1, e2);
+        // Two corners in one place (a sphere's quads at its poles) make a triangle with no area, which
+        // covers no pixel yet still costs the rasteriser a set-up. (The sine of its angle is under 1e-5.)
+        if (cr.LengthSquared() <= 1e-10f * e1.LengthSquared() * e2.LengthSquared()) return;
         if (Vector3.Dot(cr, facing) > 0) (i1, i2) = (i2, i1);
         Indices.Add(i0); Indices.Add(i1); Indices.Add(i2);
     }

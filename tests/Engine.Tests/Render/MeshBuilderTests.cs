@@ -93,3 +93,85 @@ public class MeshBuilderTests
         Assert.Equal(0, apart.RemoveFacesInsideBoxes());
     }
 }
+
+public class MeshShapeTests
+{
+    public static TheoryData<string, Vector3> Shapes => new()
+    {
+        { "sphere 3x6", new Vector3(0, 0, 0) },
+        { "sphere 4x7", new Vector3(0, 0, 0) },
+        { "cone", new Vector3(0, 0.5f, 0) },
+        { "cylinder", new Vector3(0, 1f, 0) },
+    };
+
+    static MeshBuilder Make(string shape) => shape switch
+    {
+        "sphere 3x6" => new MeshBuilder().AddSphere(1, 3, 6, Matrix4x4.Identity, Color4.White),
+        "sphere 4x7" => new MeshBuilder().AddSphere(1, 4, 7, Matrix4x4.CreateScale(2, 1, 1), Color4.White),
+        "cone" => new MeshBuilder().AddCone(1, 2, 6, Matrix4x4.Identity, Color4.White),
+        _ => new MeshBuilder().AddCylinder(1, 2, 8, Matrix4x4.Identity, Color4.White),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Round_shapes_have_no_empty_triangles_and_every_one_faces_outwards(string shape, Vector3 inside)
+    {
+        var b = Make(shape);
+        Assert.NotEmpty(b.Indices);
+        for (int t = 0; t < b.Indices.Count; t += 3)
+        {
+            Vector3 p0 = b.Positions[b.Indices[t]], p1 = b.Positions[b.Indices[t + 1]], p2 = b.Positions[b.Indices[t + 2]];
+            // Counter-clockwise from the front in the left-handed world: the front is minus the cross product.
+            Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
+            Assert.True(front.Length() > 1e-5f, $"{shape}: triangle {t / 3} has no area");
+            Assert.True(Vector3.Dot((p0 + p1 + p2) / 3 - inside, front) > 0, $"{shape}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void A_sphere_makes_single_triangles_at_its_poles()
+    {
+        // 4 rings of 7: the two polar rings are fans of 7 triangles, the two middle ones 14 each.
+        Assert.Equal(7 + 14 + 14 + 7, Make("sphere 4x7").Indices.Count / 3);
+    }
+}
+
+public class ActiveIndexTests
+{
+    static Mesh TwoQuads() => new MeshBuilder()
+        .AddQuad(new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0), -Vector3.UnitZ, Matrix4x4.Identity, Color4.White)
+        .AddQuad(new(2, 0, 0), new(3, 0, 0), new(3, 1, 0), new(2, 1, 0), -Vector3.UnitZ, Matrix4x4.Identity, Color4.White)
+        .Build("quads", dynamic: true);
+
+    [Fact]
+    public void A_mesh_draws_the_subset_it_is_given_and_a_new_shape_draws_whole_again()
+    {
+        var m = TwoQuads();
+        int version = m.Version, indexVersion = m.IndexVersion;
+        var second = m.Indices[6..12];
+        m.SetActiveIndices(m.Indices.AsSpan(6, 6));
+        Assert.Equal(2, m.TriangleCount);
+        Assert.Equal(second, m.Indices[..6]);
+        Assert.True(m.Version > version && m.IndexVersion > indexVersion);
+        Assert.Equal(8, m.VertexCount);
+        m.Set(m.Positions, m.Normals, m.Colors, m.Indices);
+        Assert.Equal(4, m.TriangleCount);
+    }
+
+    public static TheoryData<int[], string> Refused => new()
+    {
+        { Enumerable.Range(0, 15).Select(i => i % 8).ToArray(), "at most 12 indices" },
+        { new[] { 0, 1, 8 }, "index 8 is past its 8 vertices" },
+        { new[] { 0, 1 }, "triangles" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Indices_past_what_the_mesh_holds_are_refused_by_name(int[] indices, string why)
+    {
+        var m = TwoQuads();
+        var e = Assert.Throws<ArgumentException>(() => m.SetActiveIndices(indices));
+        Assert.Contains(why, e.Message);
+        Assert.Equal(4, m.TriangleCount);
+    }
+}

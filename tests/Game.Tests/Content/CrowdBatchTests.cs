@@ -170,6 +170,11 @@ public class CrowdDetailTests
         var (fr, fs) = Member(far);
         Assert.All(nr.Mesh!.DetailRanges, d => Assert.False(Collapsed(ns, d)));
         Assert.All(fr.Mesh!.DetailRanges, d => Assert.True(Collapsed(fs, d)));
+        // Nor is a far zombie's detail handed to the rasteriser at all, while the near one's face (eyes, mouth) is.
+        var drawn = mesh.Indices.Take(mesh.IndexCount).ToHashSet();
+        bool AnyDrawn(int start, (int s, int n) range) => Enumerable.Range(start + range.s, range.n).Any(drawn.Contains);
+        Assert.All(fr.Mesh.DetailRanges, d => Assert.False(AnyDrawn(fs, d)));
+        Assert.Contains(nr.Mesh.DetailRanges, d => AnyDrawn(ns, d));
         // Everything that is not detail still follows the far zombie's pose.
         var detail = fr.Mesh.DetailRanges.SelectMany(d => Enumerable.Range(d.start, d.count)).ToHashSet();
         for (int i = 0; i < fr.Mesh.VertexCount; i++)

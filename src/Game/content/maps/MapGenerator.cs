@@ -245,7 +245,7 @@ public static class MapGenerator
             Vector2 d = new(MathF.Sin(a), MathF.Cos(a));
             Vector2 p = L.Round ? d * r : d * (r / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
             var m = Matrix4x4.CreateTranslation(p.X, 0, p.Y);
-            if (wild) Props.Tree(L.Far, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
+            if (wild) Props.FarTree(L.Far, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
             else
             {
                 var size = new Vector3(L.R(7, 13), L.R(9, 26), L.R(7, 13));

@@ -148,15 +148,31 @@ public static class Props
     }
 
     /// <summary>A tree: trunk and stacked crowns; snowy when asked.</summary>
+    /// <summary>
+    /// A tree for the backdrop beyond the walls: the same outline in a quarter of the triangles. Out
+    /// there it is a few dozen pixels in fog, and a forest of them would otherwise be most of a map's triangles.
+    /// </summary>
+    public static void FarTree(MeshBuilder b, Matrix4x4 m, float height, Color4 leaves, bool conifer, bool snow)
+    {
+        b.AddCylinder(0.22f, height * 0.45f, 4, At(m, 0, 0, 0), Color4.Rgb(85, 60, 40), caps: false);
+        if (conifer)
+        {
+            b.AddCone(height * 0.24f, height * 0.5f, 6, At(m, 0, height * 0.25f, 0), leaves);
+            b.AddCone(height * 0.17f, height * 0.42f, 6, At(m, 0, height * 0.58f, 0), snow ? Color4.Rgb(235, 240, 245) : Palette.Shade(leaves, 1.08f));
+        }
+        else b.AddSphere(height * 0.3f, 3, 6, At(m, 0, height * 0.65f, 0), leaves);
+    }
+
     public static void Tree(MeshBuilder b, Matrix4x4 m, float height, Color4 leaves, bool conifer, bool snow)
     {
-        b.AddCylinder(0.18f, height * 0.45f, 6, At(m, 0, 0, 0), Color4.Rgb(85, 60, 40));
+        // The trunk's ends are in the ground and in the crown: it needs no caps.
+        b.AddCylinder(0.18f, height * 0.45f, 6, At(m, 0, 0, 0), Color4.Rgb(85, 60, 40), caps: false);
         if (conifer)
         {
             for (int i = 0; i < 3; i++)
             {
-                float r = (1.4f - i * 0.35f) * height / 6f, y = height * (0.3f + i * 0.2f);
-                b.AddCylinder(r, height * 0.25f, 7, At(m, 0, y, 0), i == 2 && snow ? Color4.Rgb(235, 240, 245) : leaves);
+                float r = (1.5f - i * 0.35f) * height / 6f, y = height * (0.28f + i * 0.2f);
+                b.AddCone(r, height * 0.34f, 7, At(m, 0, y, 0), i == 2 && snow ? Color4.Rgb(235, 240, 245) : Palette.Shade(leaves, 1f + i * 0.06f));
             }
         }
         else
