@@ -174,7 +174,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         ApplyAppState();
         var input = mapper.Next(Poll(), Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Color.Black);
+        // The last frame's horizon colour: the clear is free, and it is what shows below the horizon where nothing is drawn.
+        Raylib.ClearBackground(Canvas2D.ToColor(world.Background));
         runtime.RunFrame(dt, input, this);
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();

@@ -100,7 +100,9 @@ public sealed class WorldRenderer : IDisposable
         var cameras = runtime.FindObjectsOfType<Camera>();
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         // A full-view camera that clears to the sky paints it itself; painting it here too costs a whole canvas of pixels.
-        if (!cameras.Any(c => c.Clear == CameraClear.SkyColor && c.Viewport == new Vector4(0, 0, 1, 1)))
+        bool skyFills = cameras.Any(c => c.Clear == CameraClear.SkyColor && c.Viewport == new Vector4(0, 0, 1, 1));
+        Background = Color4.Black;
+        if (!skyFills)
             Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
 
         if (cameras.Count > 0)
@@ -165,7 +167,7 @@ public sealed class WorldRenderer : IDisposable
             }
             DrawOne(r, world);
         }
-        if (cam.Clear == CameraClear.SkyColor) DrawSky(env, view, proj);
+        if (cam.Clear == CameraClear.SkyColor) DrawSky(env, cam, (float)vw / vh, cam.Viewport == new Vector4(0, 0, 1, 1), view, proj);
         Rlgl.EnableColorBlend();
         if (blended.Count > 0)
         {
@@ -190,24 +192,33 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky as a screen-filling quad at the very back of the depth range, drawn after the solid
-    /// geometry: the depth test leaves only the uncovered pixels to paint.
+    /// The sky at the very back of the depth range, drawn after the solid geometry so the depth test
+    /// leaves only uncovered pixels to paint, and only above the horizon: below it the canvas was
+    /// cleared to the horizon's colour (see <see cref="Background"/>), so a camera looking down pays
+    /// for a strip of sky rather than a whole screen. A camera with a part-screen viewport gets its
+    /// whole viewport painted, since the clear colour there belongs to whatever is under it.
     /// </summary>
-    static void DrawSky(RenderEnvironment env, Matrix4x4 view, Matrix4x4 proj)
+    void DrawSky(RenderEnvironment env, Camera cam, float aspect, bool wholeCanvas, Matrix4x4 view, Matrix4x4 proj)
     {
+        var t = cam.Transform;
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad;
+        var region = wholeCanvas ? SkyRegion.AboveHorizon(t.Forward, t.Right, t.Up, fov, aspect) : SkyRegion.Corners.ToList();
+        if (wholeCanvas) Background = SkyRegion.HorizonColor(env, t.Forward, t.Up, fov);
+        if (region.Count < 3) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         const float z = 0.999999f;
-        var top = Canvas2D.ToColor(env.SkyTop);
-        var bottom = Canvas2D.ToColor(env.SkyBottom);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1, 1, z);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1, -1, z);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1, -1, z);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Begin(DrawMode.Triangles);
+        void Corner(int i)
+        {
+            var c = Canvas2D.ToColor(SkyRegion.ColorAt(env, region[i].Y));
+            Rlgl.Color4ub(c.R, c.G, c.B, 255);
+            Rlgl.Vertex3f(region[i].X, region[i].Y, z);
+        }
+        for (int i = 1; i + 1 < region.Count; i++) { Corner(0); Corner(i); Corner(i + 1); }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -215,6 +226,13 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
+
+    /// <summary>
+    /// The colour the host should clear the canvas to before the next frame: the sky's colour at the
+    /// horizon while a sky camera fills the canvas (it shows wherever nothing is drawn below the
+    /// horizon, as beyond the ground's far edge), else black.
+    /// </summary>
+    public Color4 Background { get; private set; } = Color4.Black;
 
     void SetFrameUniforms(Light? light, RenderEnvironment env, Vector3 camPos)
     {
