@@ -393,11 +393,25 @@ public sealed class WorldRenderer : IDisposable
         }
         // Colours go up only when they changed since this copy last had them.
         bool colors = g.Ring.Length == 0 || g.RingColorVersion[g.Slot] != m.ColorVersion;
-        Fill(g.Mesh, m, g.Indexed, colors);
-        var vs = g.Mesh.VerticesAs<Vector3>(); var ns = g.Mesh.NormalsAs<Vector3>(); var cs = g.Mesh.ColorsAs<Color>();
-        Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 0, vs, 0);
-        Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, ns, 0);
-        if (colors) Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
+        if (g.Indexed)
+        {
+            // Positions and normals go up straight from the mesh; the copy raylib keeps is never read again.
+            Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 0, m.Positions.AsSpan(0, g.VertexCount), 0);
+            Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, m.Normals.AsSpan(0, g.VertexCount), 0);
+            if (colors)
+            {
+                var cs = g.Mesh.ColorsAs<Color>();
+                for (int i = 0; i < cs.Length; i++) cs[i] = Canvas2D.ToColor(m.Colors[i]);
+                Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
+            }
+        }
+        else
+        {
+            Fill(g.Mesh, m, g.Indexed, colors);
+            Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 0, g.Mesh.VerticesAs<Vector3>(), 0);
+            Raylib.UpdateMeshBuffer<Vector3>(g.Mesh, 2, g.Mesh.NormalsAs<Vector3>(), 0);
+            if (colors) Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, g.Mesh.ColorsAs<Color>(), 0);
+        }
         if (g.Ring.Length > 0) g.RingColorVersion[g.Slot] = m.ColorVersion;
         int slot = g.Ring.Length > 0 ? g.Slot : 0;
         if (g.Indexed && g.IndexVersions[slot] != m.IndexVersion)

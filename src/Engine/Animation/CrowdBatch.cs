@@ -214,8 +214,9 @@ public sealed class CrowdBatch : Component
             r.Material = Material; r.LayerMask = LayerMask;
             r.Mesh = new Mesh { Name = child.Name, Dynamic = true };
             r.Mesh.Set(positions, normals, colors, indices.ToArray());
+            // Members are copied straight into the batch mesh's own arrays each frame.
             chunks.Add(new Chunk(r, new List<MeshRenderer>(group), group.Select(m => DetailTrianglesOf(m.Mesh!)).ToArray(),
-                new Vector3[verts], new Vector3[verts], new int[indices.Count]));
+                positions, normals, new int[indices.Count]));
             group.Clear(); verts = 0;
         }
         foreach (var m in members)

@@ -151,8 +151,9 @@ public sealed class RigInstance
             foreach (var (ds, dn) in rig.Parts[i].DetailRanges) detail.Add((s + ds, dn));
         }
         basePos = all.Positions.ToArray(); baseNrm = all.Normals.ToArray();
-        pos = new Vector3[basePos.Length]; nrm = new Vector3[basePos.Length];
         Mesh = all.Build(rig.Name, dynamic: true);
+        // The pose is written straight into the mesh's own arrays.
+        pos = Mesh.Positions; nrm = Mesh.Normals;
         Mesh.DetailRanges = detail.ToArray();
         world = new Matrix4x4[rig.Parts.Count];
         Rotations = Enumerable.Repeat(Quaternion.Identity, rig.Parts.Count).ToArray();

@@ -60,8 +60,9 @@ public sealed class Mesh
     /// </summary>
     public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool colorsChanged = true)
     {
-        positions.CopyTo(Positions);
-        normals.CopyTo(Normals);
+        // A caller that wrote straight into Positions and Normals only says so; there is nothing to copy.
+        if (!IsSelf(positions, Positions)) positions.CopyTo(Positions);
+        if (!IsSelf(normals, Normals)) normals.CopyTo(Normals);
         RecomputeBounds();
         Version++;
         if (colorsChanged) ColorVersion++;
@@ -83,6 +84,9 @@ public sealed class Mesh
         IndexVersion++;
         Version++;
     }
+
+    static bool IsSelf(ReadOnlySpan<Vector3> span, Vector3[] array) =>
+        span.Length == array.Length && span.Overlaps(array, out int offset) && offset == 0;
 
     public void MarkChanged() { RecomputeBounds(); Version++; ColorVersion++; }
 
