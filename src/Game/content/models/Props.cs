@@ -53,22 +53,34 @@ public static class Props
     {
         var w = Color4.Rgb(140, 98, 55); var d = Color4.Rgb(95, 62, 32);
         b.AddBox(new Vector3(size), At(m, 0, size / 2, 0), w);
-        float t = size * 0.08f;
-        foreach (var y in new[] { t / 2, size - t / 2 })
+        // The dark edge bands and the brace are flat strips a hair proud of the faces: a crate is seen
+        // from outside only, and strips cost a sixth of what thin boxes do.
+        float t = size * 0.08f, h = size / 2, o = h + 0.006f;
+        foreach (var (n, u) in new[] { (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, -Vector3.UnitX), (Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ) })
+            foreach (var y in new[] { t / 2, size - t / 2 })
+            {
+                Vector3 c = n * o + new Vector3(0, y, 0);
+                b.AddQuad(c - u * o - Vector3.UnitY * t / 2, c + u * o - Vector3.UnitY * t / 2, c + u * o + Vector3.UnitY * t / 2, c - u * o + Vector3.UnitY * t / 2, n, m, d);
+            }
+        foreach (var (n, u) in new[] { (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ) })
         {
-            b.AddBox(new Vector3(size + 0.02f, t, t), At(m, 0, y, size / 2), d);
-            b.AddBox(new Vector3(size + 0.02f, t, t), At(m, 0, y, -size / 2), d);
-            b.AddBox(new Vector3(t, t, size + 0.02f), At(m, size / 2, y, 0), d);
-            b.AddBox(new Vector3(t, t, size + 0.02f), At(m, -size / 2, y, 0), d);
+            // The top's border, inside its edge.
+            Vector3 c = n * (h - t / 2) + new Vector3(0, size + 0.006f, 0);
+            Vector3 across = n * t / 2;
+            b.AddQuad(c - u * h - across, c + u * h - across, c + u * h + across, c - u * h + across, Vector3.UnitY, m, d);
         }
-        b.AddBox(new Vector3(size * 1.3f, t, 0.02f), At(m, 0, size / 2, size / 2 + 0.01f, 0, 0, 45), d);
+        // The brace across the front, corner to corner.
+        Vector3 dir = Vector3.Normalize(new Vector3(1, 1, 0)), side = Vector3.Normalize(new Vector3(-1, 1, 0)) * t / 2;
+        Vector3 a0 = new Vector3(-h, t, o + 0.002f), a1 = new Vector3(h, size - t, o + 0.002f);
+        b.AddQuad(a0 - side, a1 - side, a1 + side, a0 + side, Vector3.UnitZ, m, d);
     }
 
     public static void Barrel(MeshBuilder b, Matrix4x4 m, Color4 color)
     {
-        b.AddCylinder(0.3f, 0.9f, 10, At(m, 0, 0, 0), color);
-        foreach (var y in new[] { 0.15f, 0.75f }) b.AddCylinder(0.31f, 0.05f, 10, At(m, 0, y, 0), Palette.Shade(color, 0.6f), caps: false);
-        b.AddCylinder(0.26f, 0.02f, 10, At(m, 0, 0.9f, 0), Palette.Shade(color, 0.75f));
+        // Eight sides read as round at the size a barrel is seen; the lid is a disc on top, not a second drum.
+        b.AddCylinder(0.3f, 0.9f, 8, At(m, 0, 0, 0), color);
+        foreach (var y in new[] { 0.15f, 0.75f }) b.AddCylinder(0.31f, 0.05f, 8, At(m, 0, y, 0), Palette.Shade(color, 0.6f), caps: false);
+        b.AddCone(0.26f, 0.0001f, 8, At(m, 0, 0.915f, 0), Palette.Shade(color, 0.75f), cap: false);
     }
 
     /// <summary>A wrecked car: body, cabin with dark glass, four wheels; length along +Z.</summary>
@@ -81,7 +93,7 @@ public static class Props
         b.AddBox(new Vector3(1.62f, 0.42f, 1.9f), At(m, 0, 1.32f, -0.2f), glass);
         b.AddBox(new Vector3(1.7f, 0.12f, 0.1f), At(m, 0, 0.55f, 2.12f), Color4.Rgb(190, 190, 180));
         foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
-            b.AddCylinder(0.36f, 0.25f, 10, At(m, x - MathF.Sign(x) * 0.12f, 0.36f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(25, 25, 25));
+            b.AddCylinder(0.36f, 0.25f, 8, At(m, x - MathF.Sign(x) * 0.12f, 0.36f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(25, 25, 25));
     }
 
     /// <summary>A truck or bus wreck, 2.5 m wide and <paramref name="length"/> long.</summary>
@@ -92,7 +104,7 @@ public static class Props
         b.AddBox(new Vector3(2.32f, 0.7f, 1.2f), At(m, 0, 2.0f, length / 2 - 0.7f), Color4.Rgb(35, 45, 55));
         foreach (var z in new[] { length / 2 - 1.3f, -length / 2 + 1.5f })
             foreach (var x in new[] { -1.1f, 1.1f })
-                b.AddCylinder(0.5f, 0.35f, 10, At(m, x - MathF.Sign(x) * 0.17f, 0.5f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(22, 22, 22));
+                b.AddCylinder(0.5f, 0.35f, 8, At(m, x - MathF.Sign(x) * 0.17f, 0.5f, z, 0, 0, 90 * MathF.Sign(x)), Color4.Rgb(22, 22, 22));
     }
 
     /// <summary>
