@@ -77,7 +77,8 @@ public sealed class WorldRenderer : IDisposable
         public void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
     }
 
-    readonly Variant opaque, solid, dissolving;
+    readonly Variant opaque, vertexFog, solid, dissolving;
+    RenderEnvironment fog = new();
     readonly Variant[] variants;
     long frame;
     readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
@@ -87,9 +88,10 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         opaque = new Variant(OpaqueVertexShader, OpaqueFragmentShader, "");
+        vertexFog = new Variant(VertexFogVertexShader, VertexFogFragmentShader, "");
         solid = new Variant(dissolve: false);
         dissolving = new Variant(dissolve: true);
-        variants = new[] { opaque, solid, dissolving };
+        variants = new[] { opaque, vertexFog, solid, dissolving };
     }
 
     public void Draw(Runtime runtime)
@@ -236,6 +238,7 @@ public sealed class WorldRenderer : IDisposable
 
     void SetFrameUniforms(Light? light, RenderEnvironment env, Vector3 camPos)
     {
+        fog = env;
         Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
         Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
         foreach (var v in variants)
@@ -260,7 +263,8 @@ public sealed class WorldRenderer : IDisposable
         bool twoSided = m?.DoubleSided ?? false;
         // Nearly everything in a frame is one-sided and opaque: that build lights per vertex and leaves the
         // fragments only the fog, which is most of what a software rasteriser spends its time on.
-        var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided ? opaque : solid;
+        var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided
+            ? (fog.VertexFogFits(r.Mesh!.LongestEdge * MaxScale(world)) ? vertexFog : opaque) : solid;
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
@@ -282,6 +286,9 @@ public sealed class WorldRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
         gpu.LastDrawn = frame;
     }
+
+    static float MaxScale(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>The mesh on the GPU, uploaded on first use and again when it changed.</summary>
     Gpu? Prepare(Engine.Mesh m)
@@ -479,6 +486,37 @@ public sealed class WorldRenderer : IDisposable
             float fog = fogOn * (1.0 - exp2(-1.4426950 * fogDensity * fogDensity * dot(fragEye, fragEye)));
             finalColor = vec4(mix(fragColor, fogColor, fog), 1.0);
         }
+        """;
+
+    /// <summary>
+    /// Opaque surfaces whose triangles are small against the fog (see <see cref="RenderEnvironment.VertexFogLimit"/>):
+    /// light and fog are both worked out per vertex, and the fragments only write the blended colour.
+    /// </summary>
+    const string VertexFogVertexShader = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightTo, lightColor, ambient, viewPos, fogColor;
+        uniform float unlit, emission, fogDensity, fogOn;
+        out vec3 fragColor;
+        void main() {
+            vec3 eye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float ndl = max(dot(n, lightTo), 0.0);
+            vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+            vec3 c = vertexColor.rgb * colDiffuse.rgb * light * (1.0 + emission);
+            float fog = fogOn * (1.0 - exp2(-1.4426950 * fogDensity * fogDensity * dot(eye, eye)));
+            fragColor = mix(c, fogColor, fog);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexFogFragmentShader = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, 1.0); }
         """;
 
     const string VertexShader = """

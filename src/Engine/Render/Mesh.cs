@@ -30,6 +30,12 @@ public sealed class Mesh
     public IReadOnlyList<(int start, int count)> DetailRanges { get; set; } = Array.Empty<(int, int)>();
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
+    /// <summary>
+    /// The longest triangle edge, measured when the shape is set (<see cref="Set"/>, <see cref="MarkChanged"/>).
+    /// A re-pose through <see cref="UpdateVertices"/> moves rigid parts and keeps it. The renderer uses it to
+    /// judge whether fog worked out at the corners of a triangle is close enough across it.
+    /// </summary>
+    public float LongestEdge { get; private set; }
     public int VertexCount => Positions.Length;
     /// <summary>
     /// How many of <see cref="Indices"/> are drawn: all of them unless <see cref="SetActiveIndices"/> picked
@@ -50,6 +56,7 @@ public sealed class Mesh
         IndexVersion++;
         UVs = uvs ?? Array.Empty<Vector2>();
         RecomputeBounds();
+        MeasureEdges();
         Version++;
         ColorVersion++;
     }
@@ -88,7 +95,24 @@ public sealed class Mesh
     static bool IsSelf(ReadOnlySpan<Vector3> span, Vector3[] array) =>
         span.Length == array.Length && span.Overlaps(array, out int offset) && offset == 0;
 
-    public void MarkChanged() { RecomputeBounds(); Version++; ColorVersion++; }
+    public void MarkChanged() { RecomputeBounds(); MeasureEdges(); Version++; ColorVersion++; }
+
+    void MeasureEdges()
+    {
+        float longest = 0;
+        var p = Positions; var ix = Indices;
+        if (ix.Length == 0)
+            for (int t = 0; t + 2 < p.Length; t += 3) longest = MathF.Max(longest, Longest(p[t], p[t + 1], p[t + 2]));
+        else
+            for (int t = 0; t + 2 < ix.Length; t += 3)
+                if ((uint)ix[t] < (uint)p.Length && (uint)ix[t + 1] < (uint)p.Length && (uint)ix[t + 2] < (uint)p.Length)
+                    longest = MathF.Max(longest, Longest(p[ix[t]], p[ix[t + 1]], p[ix[t + 2]]));
+        LongestEdge = longest;
+    }
+
+    /// <summary>The longest of a triangle's three edges.</summary>
+    public static float Longest(Vector3 a, Vector3 b, Vector3 c) =>
+        MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
 
     void RecomputeBounds()
     {

@@ -72,6 +72,17 @@ public sealed class RenderEnvironment
     public Color4 FogColor = new(0.6f, 0.62f, 0.66f);
     /// <summary>Density of exponential-squared fog; 0 turns fog off.</summary>
     public float FogDensity = 0.02f;
+
+    /// <summary>
+    /// Fog may be worked out at a triangle's corners and blended across it while density times the longest
+    /// edge stays within this. Along an edge of length L the fog 1 - e^(-k^2 d^2) bends by at most 2k^2 per
+    /// square metre of distance, so the blend strays from the exact value by at most (kL)^2 / 4: two percent
+    /// here, which no eye sees. Larger triangles (a ground slab, a long wall) need fog per pixel.
+    /// </summary>
+    public const float VertexFogLimit = 0.28f;
+
+    /// <summary>Whether a triangle edge of <paramref name="length"/> metres is short enough for fog per vertex.</summary>
+    public bool VertexFogFits(float length) => FogDensity * length <= VertexFogLimit;
     /// <summary>A full-canvas colour laid over the 3D view (red hit flash, green heal), alpha 0 for none.</summary>
     public Color4 ScreenFlash = Color4.Clear;
 }

@@ -417,10 +417,14 @@ public static class MapGenerator
         // So are the faces buried in other boxes: a stacked crate's underside, the back of a trim.
         L.Map.HiddenTrianglesRemoved = all.RemoveFacesInsideBoxes() + all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax)
             + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
-        foreach (var (b, mat) in new[] { (all, lit), (L.Glow, glow) })
+        // Triangles too big for fog per vertex (the ground slab, long walls, tall facades) go into meshes of
+        // their own, drawn after the rest, so that everything else gets the cheaper shader.
+        var env = new RenderEnvironment { FogDensity = L.Theme.FogDensity };
+        foreach (var (b, mat, small) in new[] { (all, lit, true), (all, lit, false), (L.Glow, glow, true), (L.Glow, glow, false) })
         {
-            int part = 0;
-            foreach (var chunk in Split(b))
+            int part = L.Map.StaticRenderers.Count(r => r.Material == mat);
+            bool Take(int t) => env.VertexFogFits(Mesh.Longest(b.Positions[b.Indices[t]], b.Positions[b.Indices[t + 1]], b.Positions[b.Indices[t + 2]])) == small;
+            foreach (var chunk in Split(b, Take))
             {
                 var o = L.Root.CreateChild($"Static_{mat.Name}_{part++}");
                 var mr = o.AddComponent<MeshRenderer>();
@@ -430,13 +434,15 @@ public static class MapGenerator
         }
     }
 
-    static IEnumerable<MeshBuilder> Split(MeshBuilder all)
+    /// <summary>The triangles <paramref name="take"/> picks (by first index), in order, in meshes under the vertex limit.</summary>
+    static IEnumerable<MeshBuilder> Split(MeshBuilder all, Func<int, bool> take)
     {
         if (all.VertexCount == 0) yield break;
         var cur = new MeshBuilder();
         var remap = new Dictionary<int, int>();
         for (int t = 0; t < all.Indices.Count; t += 3)
         {
+            if (!take(t)) continue;
             if (cur.VertexCount + 3 > MaxVerticesPerMesh)
             {
                 yield return cur;
