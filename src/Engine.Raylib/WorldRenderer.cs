@@ -264,7 +264,7 @@ public sealed class WorldRenderer : IDisposable
         // Nearly everything in a frame is one-sided and opaque: that build lights per vertex and leaves the
         // fragments only the fog, which is most of what a software rasteriser spends its time on.
         var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided
-            ? (fog.VertexFogFits(r.Mesh!.LongestEdge * MaxScale(world)) ? vertexFog : opaque) : solid;
+            ? (fog.VertexFogFits(r.Mesh!.LongestEdge * Frustum.MaxScale(world)) ? vertexFog : opaque) : solid;
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
@@ -286,9 +286,6 @@ public sealed class WorldRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
         gpu.LastDrawn = frame;
     }
-
-    static float MaxScale(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>The mesh on the GPU, uploaded on first use and again when it changed.</summary>
     Gpu? Prepare(Engine.Mesh m)
@@ -657,8 +654,10 @@ public readonly struct Frustum
     public bool Sees(Engine.Mesh mesh, Matrix4x4 world)
     {
         Vector3 c = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return Sees(c, (mesh.BoundsMax - mesh.BoundsMin).Length() / 2 * scale);
+        return Sees(c, (mesh.BoundsMax - mesh.BoundsMin).Length() / 2 * MaxScale(world));
     }
+
+    /// <summary>The most a matrix stretches any direction along its axes.</summary>
+    public static float MaxScale(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 }
