@@ -120,10 +120,14 @@ public sealed class CrowdBatch : Component
                 Vector3 p0 = pos[a];
                 // Counter-clockwise from the front in our left-handed world, as MeshBuilder winds them.
                 Vector3 front = -Vector3.Cross(pos[b] - p0, pos[c] - p0);
-                float slack = FacingSlack * front.Length();
+                // In front of the plane, or behind it by less than the slack (compared squared, without a root).
+                float slack2 = FacingSlack * FacingSlack * front.LengthSquared();
                 bool seen = false;
                 foreach (var e in eyes)
-                    if (Vector3.Dot(e - p0, front) > -slack) { seen = true; break; }
+                {
+                    float d = Vector3.Dot(e - p0, front);
+                    if (d >= 0 || d * d < slack2) { seen = true; break; }
+                }
                 if (!seen) continue;
             }
             into[count++] = a; into[count++] = b; into[count++] = c;

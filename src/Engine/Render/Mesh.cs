@@ -28,8 +28,12 @@ public sealed class Mesh
     /// the triangles stay, so nothing about the topology changes, but the rasteriser drops them at once.
     /// </summary>
     public IReadOnlyList<(int start, int count)> DetailRanges { get; set; } = Array.Empty<(int, int)>();
-    public Vector3 BoundsMin { get; private set; }
-    public Vector3 BoundsMax { get; private set; }
+    // Bounds are worked out when first asked for after a change: a horde re-posed every frame
+    // rewrites many meshes whose bounds nobody reads that frame.
+    Vector3 boundsMin, boundsMax;
+    bool boundsStale;
+    public Vector3 BoundsMin { get { if (boundsStale) RecomputeBounds(); return boundsMin; } }
+    public Vector3 BoundsMax { get { if (boundsStale) RecomputeBounds(); return boundsMax; } }
     /// <summary>
     /// The longest triangle edge, measured when the shape is set (<see cref="Set"/>, <see cref="MarkChanged"/>).
     /// A re-pose through <see cref="UpdateVertices"/> moves rigid parts and keeps it. The renderer uses it to
@@ -55,7 +59,7 @@ public sealed class Mesh
         IndexCount = indices.Length;
         IndexVersion++;
         UVs = uvs ?? Array.Empty<Vector2>();
-        RecomputeBounds();
+        boundsStale = true;
         MeasureEdges();
         Version++;
         ColorVersion++;
@@ -70,7 +74,7 @@ public sealed class Mesh
         // A caller that wrote straight into Positions and Normals only says so; there is nothing to copy.
         if (!IsSelf(positions, Positions)) positions.CopyTo(Positions);
         if (!IsSelf(normals, Normals)) normals.CopyTo(Normals);
-        RecomputeBounds();
+        boundsStale = true;
         Version++;
         if (colorsChanged) ColorVersion++;
     }
@@ -95,7 +99,7 @@ public sealed class Mesh
     static bool IsSelf(ReadOnlySpan<Vector3> span, Vector3[] array) =>
         span.Length == array.Length && span.Overlaps(array, out int offset) && offset == 0;
 
-    public void MarkChanged() { RecomputeBounds(); MeasureEdges(); Version++; ColorVersion++; }
+    public void MarkChanged() { boundsStale = true; MeasureEdges(); Version++; ColorVersion++; }
 
     void MeasureEdges()
     {
@@ -116,10 +120,11 @@ public sealed class Mesh
 
     void RecomputeBounds()
     {
-        if (Positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        boundsStale = false;
+        if (Positions.Length == 0) { boundsMin = boundsMax = Vector3.Zero; return; }
         Vector3 mn = Positions[0], mx = Positions[0];
         foreach (var p in Positions) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
-        BoundsMin = mn; BoundsMax = mx;
+        boundsMin = mn; boundsMax = mx;
     }
 }
 
