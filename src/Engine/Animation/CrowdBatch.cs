@@ -16,14 +16,15 @@ public sealed class CrowdBatch : Component
     readonly List<MeshRenderer> members = new();
     readonly List<Chunk> chunks = new();
 
-    /// <summary>One batch mesh, the members whose vertices it holds, and this frame's scratch.</summary>
+    /// <summary>One batch mesh (whose own arrays the members are copied into), its members, and room for the triangles picked each frame.</summary>
     sealed record Chunk(MeshRenderer Renderer, List<MeshRenderer> Members, bool[][] DetailTriangles, Vector3[] Pos, Vector3[] Nrm, int[] Indices);
     bool topologyChanged = true;
 
     /// <summary>
     /// Beyond this many metres from every camera that draws the batch, a member's detail ranges
-    /// (<see cref="Mesh.DetailRanges"/>) are squashed to a point: a few pixels of blood or an eye glint
-    /// are not worth the triangles they cost a software rasteriser. Zero or less keeps all detail.
+    /// (<see cref="Mesh.DetailRanges"/>) are left out of the triangles drawn (and their vertices squashed
+    /// to a point, so they do not stretch the bounds): a few pixels of blood or an eye glint are not worth
+    /// the triangles they cost a software rasteriser. Zero or less keeps all detail.
     /// </summary>
     public float DetailDistance = 12f;
 
