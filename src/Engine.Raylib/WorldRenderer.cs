@@ -82,6 +82,7 @@ public sealed class WorldRenderer : IDisposable
     readonly Variant[] variants;
     long frame;
     readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
+    readonly List<(MeshRenderer r, Matrix4x4 world)> late = new();
 
     public int UploadedMeshes => meshes.Count;
 
@@ -167,8 +168,13 @@ public sealed class WorldRenderer : IDisposable
                 blended.Add((r, world, Vector3.DistanceSquared(world.Translation, camPos)));
                 continue;
             }
+            // Big-faced meshes (a ground slab, long walls) go last: most of what stands in front of them is
+            // drawn by then, so their hidden pixels fail the depth test before they are shaded.
+            if (!fog.VertexFogFits(r.Mesh.LongestEdge * Frustum.MaxScale(world))) { late.Add((r, world)); continue; }
             DrawOne(r, world);
         }
+        foreach (var (r, world) in late) DrawOne(r, world);
+        late.Clear();
         if (cam.Clear == CameraClear.SkyColor) DrawSky(env, cam, (float)vw / vh, cam.Viewport == new Vector4(0, 0, 1, 1), view, proj);
         Rlgl.EnableColorBlend();
         if (blended.Count > 0)
