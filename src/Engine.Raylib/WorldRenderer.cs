@@ -267,8 +267,9 @@ public sealed class WorldRenderer : IDisposable
         var kind = m?.Kind ?? MaterialKind.Lit;
         float dissolve = Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f);
         bool twoSided = m?.DoubleSided ?? false;
-        // Nearly everything in a frame is one-sided and opaque: that build lights per vertex and leaves the
-        // fragments only the fog, which is most of what a software rasteriser spends its time on.
+        // Nearly everything in a frame is one-sided and opaque: those builds light per vertex, and where the
+        // triangles are small against the fog they do the fog per vertex too, leaving the fragments (most of
+        // what a software rasteriser spends its time on) nothing but the colour.
         var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided
             ? (fog.VertexFogFits(r.Mesh!.LongestEdge * Frustum.MaxScale(world)) ? vertexFog : opaque) : solid;
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
