@@ -19,6 +19,7 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool firstActiveDone;
+    internal Callbacks overridden = Callbacks.PhysicsStep | Callbacks.Frame | Callbacks.AfterFrame | Callbacks.Gui;
     internal readonly List<Sequence> sequences = new();
 
     public SceneObject Owner { get; internal set; } = null!;

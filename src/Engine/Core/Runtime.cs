@@ -114,6 +114,7 @@ public sealed class Runtime : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        c.overridden = CallbackTable.Of(c.GetType());
         allComponents.Add(c);
         pendingFirstActive.Add(c);
         if (c is Collider col) Physics.Add(col);
@@ -247,21 +248,21 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < steps; i++)
         {
             clock.InPhysicsStep = true;
-            ForEachLive(nameof(Component.OnPhysicsStep), static c => c.OnPhysicsStep());
+            ForEachLive(Callbacks.PhysicsStep, nameof(Component.OnPhysicsStep), static c => c.OnPhysicsStep());
             Physics.Step(clock.FixedStep);
             clock.InPhysicsStep = false;
         }
 
         Ui.DispatchInput(Input);
         RunFirstActive();
-        ForEachLive(nameof(Component.OnFrame), static c => c.OnFrame());
+        ForEachLive(Callbacks.Frame, nameof(Component.OnFrame), static c => c.OnFrame());
         Scheduler.Tick();
-        ForEachLive(nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
+        ForEachLive(Callbacks.AfterFrame, nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
 
         if (drawer != null) Guarded("drawing the world", () => drawer.DrawWorld(this));
 
         Gui.Begin(Input);
-        ForEachLive(nameof(Component.OnGui), c => c.OnGui(Gui));
+        ForEachLive(Callbacks.Gui, nameof(Component.OnGui), c => c.OnGui(Gui));
         if (drawer != null) Guarded("drawing the GUI", () => drawer.DrawGui(this, Gui));
 
         DueDelayedDestroys();
@@ -338,7 +339,7 @@ public sealed class Runtime : IDisposable
 
     Component[] snapshot = new Component[64];
 
-    void ForEachLive(string what, Action<Component> call)
+    void ForEachLive(Callbacks which, string what, Action<Component> call)
     {
         // A snapshot: components added during the loop wait for the next frame, destroyed ones are skipped.
         // The buffer is reused because this runs several times a frame over every component.
@@ -352,7 +353,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = buffer[i];
-                if (!c.firstActiveDone || !CallbackTable.Overrides(c.GetType(), what) || !c.IsLive) continue;
+                if (!c.firstActiveDone || (c.overridden & which) == 0 || !c.IsLive) continue;
                 SafeCall(c, what, call);
             }
         }
@@ -409,16 +410,29 @@ public sealed class Runtime : IDisposable
 }
 
 /// <summary>Which callbacks a component type overrides, so the frame loop skips the ones it does not.</summary>
+/// <summary>The per-frame callbacks a component type overrides; the frame loops skip the rest.</summary>
+[Flags]
+internal enum Callbacks { None = 0, PhysicsStep = 1, Frame = 2, AfterFrame = 4, Gui = 8 }
+
 internal static class CallbackTable
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> cache = new();
 
-    public static bool Overrides(Type type, string callback) =>
-        cache.GetOrAdd((type, callback), static k =>
+    /// <summary>
+    /// Worked out once per type and kept on each component when it is added: looking it up by type and
+    /// name for every component in every loop of every frame was a fifth of a crowd's frame.
+    /// </summary>
+    public static Callbacks Of(Type type) => cache.GetOrAdd(type, static t =>
+    {
+        var found = Callbacks.None;
+        foreach (var (flag, name) in new[] { (Callbacks.PhysicsStep, nameof(Component.OnPhysicsStep)), (Callbacks.Frame, nameof(Component.OnFrame)),
+                     (Callbacks.AfterFrame, nameof(Component.OnAfterFrame)), (Callbacks.Gui, nameof(Component.OnGui)) })
         {
-            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            return m == null || m.DeclaringType != typeof(Component);
-        });
+            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            if (m == null || m.DeclaringType != typeof(Component)) found |= flag;
+        }
+        return found;
+    });
 }
 
 /// <summary>A named builder of an object with its children and components.</summary>
