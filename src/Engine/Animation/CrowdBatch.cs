@@ -8,6 +8,7 @@ namespace Ashfen.Engine;
 /// renderer pays per draw call, so a horde of fifty costs one call rather than fifty. A member that
 /// needs a material of its own (a burning corpse) leaves the batch and draws itself again.
 /// </summary>
+[AfterOtherComponents] // the triangles it picks must face the cameras where they end up this frame
 public sealed class CrowdBatch : Component
 {
     /// <summary>Each batch mesh stays under this, so the backend can keep 16-bit indices.</summary>
@@ -30,8 +31,8 @@ public sealed class CrowdBatch : Component
 
     /// <summary>
     /// A triangle is drawn while a camera is in front of its plane or less than this many metres behind it.
-    /// The triangles are picked after the frame's scripts have run; the slack keeps a camera that still
-    /// moves or shakes before drawing from seeing a gap at a silhouette.
+    /// The triangles are picked after every other component has run, so the cameras stand where they will
+    /// be drawn from; the slack is a margin for anything that still nudges one (a host, a tool).
     /// </summary>
     public const float FacingSlack = 0.5f;
 

@@ -8,7 +8,8 @@ namespace Ashfen.Engine;
 /// <item><see cref="OnCreate"/> once, when the component is added;</item>
 /// <item><see cref="OnFirstActive"/> once, before its first frame, once the object is active and the component enabled;</item>
 /// <item><see cref="OnPhysicsStep"/> on every fixed step, then trigger and contact callbacks;</item>
-/// <item><see cref="OnFrame"/> every frame, then timed sequences, then <see cref="OnAfterFrame"/>;</item>
+/// <item><see cref="OnFrame"/> every frame, then timed sequences, then <see cref="OnAfterFrame"/> (that of
+/// types marked <see cref="AfterOtherComponentsAttribute"/> after everyone else's);</item>
 /// <item><see cref="OnGui"/> in the GUI pass after drawing;</item>
 /// <item><see cref="OnAppPause"/>, <see cref="OnAppQuit"/> from the host;</item>
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it was destroyed.</item>

@@ -258,6 +258,7 @@ public sealed class Runtime : IDisposable
         ForEachLive(Callbacks.Frame, nameof(Component.OnFrame), static c => c.OnFrame());
         Scheduler.Tick();
         ForEachLive(Callbacks.AfterFrame, nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
+        ForEachLive(Callbacks.LateAfterFrame, nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
 
         if (drawer != null) Guarded("drawing the world", () => drawer.DrawWorld(this));
 
@@ -412,7 +413,14 @@ public sealed class Runtime : IDisposable
 /// <summary>Which callbacks a component type overrides, so the frame loop skips the ones it does not.</summary>
 /// <summary>The per-frame callbacks a component type overrides; the frame loops skip the rest.</summary>
 [Flags]
-internal enum Callbacks { None = 0, PhysicsStep = 1, Frame = 2, AfterFrame = 4, Gui = 8 }
+internal enum Callbacks { None = 0, PhysicsStep = 1, Frame = 2, AfterFrame = 4, Gui = 8, LateAfterFrame = 16 }
+
+/// <summary>
+/// Its <see cref="Component.OnAfterFrame"/> runs after every other component's: for work that must see
+/// where everything, cameras included, ended up this frame (a batch that picks what faces the camera).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class AfterOtherComponentsAttribute : Attribute { }
 
 internal static class CallbackTable
 {
@@ -431,6 +439,8 @@ internal static class CallbackTable
             var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
             if (m == null || m.DeclaringType != typeof(Component)) found |= flag;
         }
+        if ((found & Callbacks.AfterFrame) != 0 && t.IsDefined(typeof(AfterOtherComponentsAttribute), inherit: true))
+            found = found & ~Callbacks.AfterFrame | Callbacks.LateAfterFrame;
         return found;
     });
 }

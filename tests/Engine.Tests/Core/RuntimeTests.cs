@@ -25,6 +25,28 @@ public class CallbackOrderTests
         Assert.Equal(50, steps);
     }
 
+    [AfterOtherComponents]
+    sealed class LateRecorder : Component
+    {
+        public List<string> Journal = null!;
+        protected override void OnAfterFrame() => Journal.Add("late after");
+    }
+
+    [Fact]
+    public void A_component_marked_to_go_after_others_runs_its_after_frame_last_even_when_added_first()
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        new SceneObject("late").AddComponent<LateRecorder>().Journal = journal;
+        foreach (var id in new[] { "a", "b" })
+        {
+            var rec = new SceneObject(id).AddComponent<Recorder>();
+            rec.Id = id; rec.Journal = journal;
+        }
+        w.Frames(1);
+        Assert.Equal(new[] { "a:after", "b:after", "late after", "a:gui", "b:gui" }, journal.Where(j => j.Contains("after") || j.Contains("gui")));
+    }
+
     [Fact]
     public void Inactive_objects_get_no_callbacks_and_first_active_waits_for_activation()
     {
