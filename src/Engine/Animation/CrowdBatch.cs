@@ -101,9 +101,20 @@ public sealed class CrowdBatch : Component
             for (int k = 0; k < list.Count; k++) CopyMember(list[k].Mesh!, work[k], pos, nrm);
             // A software rasteriser sets up every triangle it is given, even one it then culls as facing away:
             // only the triangles some camera can see (and, far off, no detail) are handed over.
-            int count = 0;
+            // Nearest first, so that the depth test turns away the hidden pixels of those behind.
+            if (order.Length < list.Count) { order = new int[list.Count]; nearness = new float[list.Count]; }
             for (int k = 0; k < list.Count; k++)
+            {
+                order[k] = k;
+                nearness[k] = eyes.Count > 0 ? Vector3.DistanceSquared(work[k].world.Translation, eyes[0]) : 0;
+            }
+            Array.Sort(nearness, order, 0, list.Count);
+            int count = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int k = order[i];
                 count = PickTriangles(list[k].Mesh!, work[k].first, work[k].far ? detailTris[k] : null, pos, eyes, indices, count);
+            }
             renderer.Mesh!.UpdateVertices(pos, nrm, colorsChanged: false);
             renderer.Mesh.SetActiveIndices(indices.AsSpan(0, count));
         }
@@ -150,6 +161,8 @@ public sealed class CrowdBatch : Component
     }
 
     (Matrix4x4 world, int first, bool far, bool rigid)[] work = Array.Empty<(Matrix4x4, int, bool, bool)>();
+    int[] order = Array.Empty<int>();
+    float[] nearness = Array.Empty<float>();
 
     /// <summary>No scale or shear: normals come out of it unit length and need no normalising.</summary>
     static bool IsRigid(in Matrix4x4 m)

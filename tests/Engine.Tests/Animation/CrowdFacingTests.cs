@@ -61,4 +61,28 @@ public class CrowdFacingTests
             Assert.Equal(24, mesh.VertexCount);
         }
     }
+
+    [Fact]
+    public void The_nearest_member_is_drawn_first_whatever_order_they_joined_in()
+    {
+        using var world = new TestWorld();
+        var material = new Material("crowd");
+        new SceneObject("Cam", world.Runtime).AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        MeshRenderer Box(float z)
+        {
+            var r = new SceneObject("Box", world.Runtime).AddComponent<MeshRenderer>();
+            r.Material = material;
+            r.Mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color4.White).Build("box", dynamic: true);
+            r.Transform.Position = new Vector3(0, 0, z);
+            CrowdBatch.For(world.Runtime, material).Add(r);
+            return r;
+        }
+        Box(20); Box(5); Box(12);
+        world.Frames(2);
+        var mesh = CrowdBatch.For(world.Runtime, material).Meshes.Single();
+        // Each member shows one face (2 triangles) to the camera; their depths must rise along the indices.
+        var depths = Enumerable.Range(0, mesh.TriangleCount).Select(t => mesh.Positions[mesh.Indices[3 * t]].Z).ToArray();
+        Assert.Equal(6, depths.Length);
+        Assert.Equal(depths.OrderBy(z => z), depths);
+    }
 }
