@@ -170,10 +170,10 @@ public sealed class WorldRenderer : IDisposable
             }
             // Big-faced meshes (a ground slab, long walls) go last: most of what stands in front of them is
             // drawn by then, so their hidden pixels fail the depth test before they are shaded.
-            if (!fog.VertexFogFits(r.Mesh.LongestEdge * Frustum.MaxScale(world))) { late.Add((r, world)); continue; }
-            DrawOne(r, world);
+            if (!VertexFogFits(r, world)) { late.Add((r, world)); continue; }
+            DrawOne(r, world, vertexFogFits: true);
         }
-        foreach (var (r, world) in late) DrawOne(r, world);
+        foreach (var (r, world) in late) DrawOne(r, world, vertexFogFits: false);
         late.Clear();
         if (cam.Clear == CameraClear.SkyColor) DrawSky(env, cam, (float)vw / vh, cam.Viewport == new Vector4(0, 0, 1, 1), view, proj);
         Rlgl.EnableColorBlend();
@@ -185,7 +185,7 @@ public sealed class WorldRenderer : IDisposable
             foreach (var (r, world, _) in blended)
             {
                 Raylib.BeginBlendMode(r.Material!.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawOne(r, world);
+                DrawOne(r, world, vertexFogFits: false);
                 Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
@@ -259,7 +259,10 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    unsafe void DrawOne(MeshRenderer r, Matrix4x4 world)
+    /// <summary>Whether the renderer's triangles are short enough against the fog for it per vertex.</summary>
+    bool VertexFogFits(MeshRenderer r, in Matrix4x4 world) => fog.VertexFogFits(r.Mesh!.LongestEdge * Frustum.MaxScale(world));
+
+    unsafe void DrawOne(MeshRenderer r, Matrix4x4 world, bool vertexFogFits)
     {
         var gpu = Prepare(r.Mesh!);
         if (gpu == null) return;
@@ -271,7 +274,7 @@ public sealed class WorldRenderer : IDisposable
         // triangles are small against the fog they do the fog per vertex too, leaving the fragments (most of
         // what a software rasteriser spends its time on) nothing but the colour.
         var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided
-            ? (fog.VertexFogFits(r.Mesh!.LongestEdge * Frustum.MaxScale(world)) ? vertexFog : opaque) : solid;
+            ? (vertexFogFits ? vertexFog : opaque) : solid;
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
@@ -384,7 +387,7 @@ public sealed class WorldRenderer : IDisposable
             // Vertices are the same however many indices are in use.
             pos.AsSpan(0, n).CopyTo(vs);
             nrm.AsSpan(0, n).CopyTo(ns);
-            if (colors) for (int i = 0; i < n; i++) cs[i] = Canvas2D.ToColor(col[i]);
+            if (colors) FillColors(cs, col);
             return;
         }
         for (int i = 0, used = Math.Min(n, m.IndexCount); i < used; i++)
@@ -393,6 +396,11 @@ public sealed class WorldRenderer : IDisposable
             vs[i] = pos[s]; ns[i] = nrm[s];
             if (colors) cs[i] = Canvas2D.ToColor(col[s]);
         }
+    }
+
+    static void FillColors(Span<Color> into, Color4[] from)
+    {
+        for (int i = 0; i < into.Length; i++) into[i] = Canvas2D.ToColor(from[i]);
     }
 
     static unsafe void Refresh(Gpu g, Engine.Mesh m)
@@ -412,7 +420,7 @@ public sealed class WorldRenderer : IDisposable
             if (colors)
             {
                 var cs = g.Mesh.ColorsAs<Color>();
-                for (int i = 0; i < cs.Length; i++) cs[i] = Canvas2D.ToColor(m.Colors[i]);
+                FillColors(cs, m.Colors);
                 Raylib.UpdateMeshBuffer<Color>(g.Mesh, 3, cs, 0);
             }
         }

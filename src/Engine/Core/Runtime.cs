@@ -410,7 +410,6 @@ public sealed class Runtime : IDisposable
     }
 }
 
-/// <summary>Which callbacks a component type overrides, so the frame loop skips the ones it does not.</summary>
 /// <summary>The per-frame callbacks a component type overrides; the frame loops skip the rest.</summary>
 [Flags]
 internal enum Callbacks { None = 0, PhysicsStep = 1, Frame = 2, AfterFrame = 4, Gui = 8, LateAfterFrame = 16 }
@@ -422,6 +421,7 @@ internal enum Callbacks { None = 0, PhysicsStep = 1, Frame = 2, AfterFrame = 4, 
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class AfterOtherComponentsAttribute : Attribute { }
 
+/// <summary>Which callbacks a component type overrides, so the frame loop skips the ones it does not.</summary>
 internal static class CallbackTable
 {
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> cache = new();

@@ -24,8 +24,8 @@ public sealed class Mesh
     /// <summary>A hint that the mesh is rewritten often (skinned poses, particles).</summary>
     public bool Dynamic { get; set; }
     /// <summary>
-    /// Vertex ranges of small surface detail (patches, studs) that a far view may squash to a point:
-    /// the triangles stay, so nothing about the topology changes, but the rasteriser drops them at once.
+    /// Vertex ranges of small surface detail (patches, studs) that a far view may do without: a crowd
+    /// batch leaves their triangles out of what it draws for members far from every camera.
     /// </summary>
     public IReadOnlyList<(int start, int count)> DetailRanges { get; set; } = Array.Empty<(int, int)>();
     // Bounds are worked out when first asked for after a change: a horde re-posed every frame
@@ -87,7 +87,7 @@ public sealed class Mesh
     {
         if (indices.Length > Indices.Length)
             throw new ArgumentException($"mesh '{Name}' holds at most {Indices.Length} indices, not {indices.Length}");
-        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in triangles");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{Name}': indices must come in triangles");
         foreach (int ix in indices)
             if ((uint)ix >= (uint)Positions.Length) throw new ArgumentException($"mesh '{Name}': index {ix} is past its {Positions.Length} vertices");
         indices.CopyTo(Indices);
