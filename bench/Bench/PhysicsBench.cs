@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Ashfen.Bench.Harness;
 using Ashfen.Engine;
 
 namespace Ashfen.Bench;

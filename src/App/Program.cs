@@ -1,6 +1,7 @@
 using Ashfen.Engine;
 using Ashfen.Engine.RaylibBackend;
 using Ashfen.Game;
+using Ashfen.Game.Core;
 
 namespace Ashfen.App;
 

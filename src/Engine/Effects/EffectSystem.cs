@@ -2,12 +2,10 @@ using System.Numerics;
 
 namespace Ashfen.Engine;
 
-public enum EffectKind { BloodSpray, Sparks, Smoke, Explosion, MuzzleFlash, DashStreak, HealGlow, PickupSparkle }
-
 /// <summary>
 /// The scene's effects: four particle layers (blended, additive, tracers and lingering decals), made
-/// on first use and torn down with the scene. Game code asks for an effect by kind at a point; the
-/// backend only ever sees four dynamic meshes.
+/// on first use and torn down with the scene. What an effect looks like (how many particles, which
+/// colours) is the game's business; the backend only ever sees four dynamic meshes.
 /// </summary>
 public sealed class EffectSystem : Component
 {
@@ -19,8 +17,6 @@ public sealed class EffectSystem : Component
     public ParticleLayer Additive { get; private set; } = null!;
     public ParticleLayer Tracers { get; private set; } = null!;
     public ParticleLayer Decals { get; private set; } = null!;
-
-    static readonly Color4 Blood = Color4.Rgb(150, 8, 8), BloodDark = Color4.Rgb(70, 0, 0);
 
     /// <summary>The effect system of the runtime's scene, created when first asked for.</summary>
     public static EffectSystem Get(Runtime runtime)
@@ -49,80 +45,12 @@ public sealed class EffectSystem : Component
         return l;
     }
 
-    /// <summary>Plays an effect at <paramref name="point"/>; <paramref name="direction"/> is the surface normal or the shot's way.</summary>
-    public void Play(EffectKind kind, Vector3 point, Vector3 direction = default)
-    {
-        var r = Random;
-        Vector3 dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
-        Vector3 Cone(float spread) => Vector3.Normalize(dir + r.InsideUnitSphere() * spread);
-        switch (kind)
-        {
-            case EffectKind.BloodSpray:
-                for (int i = 0; i < 14; i++)
-                    Blended.Emit(new Particle { Position = point, Velocity = Cone(0.8f) * r.Range(1.5f, 4.5f), Life = r.Range(0.35f, 0.7f), Size0 = r.Range(0.08f, 0.16f), Size1 = 0.03f, Gravity = 9f, Color0 = Blood, Color1 = BloodDark.WithAlpha(0.6f), Shape = QuadShape.Billboard, FadeFrom = 0.6f });
-                for (int i = 0; i < 5; i++)
-                    Blended.Emit(new Particle { Position = point, Velocity = Cone(0.3f) * r.Range(0.3f, 1f), Life = 0.5f, Size0 = 0.2f, Size1 = 0.55f, Drag = 3f, Color0 = Blood.WithAlpha(0.7f), Color1 = BloodDark.WithAlpha(0f), Shape = QuadShape.Billboard, FadeFrom = 0.2f });
-                break;
-            case EffectKind.Sparks:
-                for (int i = 0; i < 10; i++)
-                    Additive.Emit(new Particle { Position = point, Velocity = Cone(0.9f) * r.Range(3f, 8f), Life = r.Range(0.15f, 0.35f), Size0 = 0.03f, Size1 = 0.01f, Gravity = 12f, Stretch = 0.03f, Color0 = new Color4(1f, 0.9f, 0.5f), Color1 = new Color4(1f, 0.4f, 0.05f, 0f), Shape = QuadShape.Streak, FadeFrom = 0.5f });
-                Blended.Emit(new Particle { Position = point + dir * 0.05f, Velocity = dir * 0.4f, Life = 0.6f, Size0 = 0.15f, Size1 = 0.5f, Drag = 2f, Color0 = new Color4(0.55f, 0.52f, 0.48f, 0.6f), Color1 = new Color4(0.6f, 0.6f, 0.6f, 0f), FadeFrom = 0.3f });
-                break;
-            case EffectKind.Smoke:
-                for (int i = 0; i < 8; i++)
-                    Blended.Emit(new Particle { Position = point + r.InsideUnitSphere() * 0.3f, Velocity = new Vector3(0, r.Range(0.4f, 1.0f), 0) + r.InsideUnitSphere() * 0.3f, Life = r.Range(1.5f, 2.5f), Size0 = 0.5f, Size1 = 1.8f, Drag = 0.5f, Spin = r.Range(0f, 6f), Color0 = new Color4(0.3f, 0.3f, 0.3f, 0.55f), Color1 = new Color4(0.5f, 0.5f, 0.5f, 0f), FadeFrom = 0.4f });
-                break;
-            case EffectKind.Explosion:
-                for (int i = 0; i < 24; i++)
-                    Additive.Emit(new Particle { Position = point + r.InsideUnitSphere() * 0.4f, Velocity = r.InsideUnitSphere() * 5f + Vector3.UnitY * 2f, Life = r.Range(0.3f, 0.6f), Size0 = r.Range(0.8f, 1.4f), Size1 = 2.4f, Drag = 4f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.75f, 0.3f, 0.45f), Color1 = new Color4(0.9f, 0.2f, 0.02f, 0f), FadeFrom = 0.3f });
-                for (int i = 0; i < 20; i++)
-                    Additive.Emit(new Particle { Position = point, Velocity = Vector3.Normalize(r.InsideUnitSphere() + Vector3.UnitY * 0.5f) * r.Range(6f, 14f), Life = r.Range(0.4f, 0.9f), Size0 = 0.06f, Size1 = 0.02f, Gravity = 9f, Stretch = 0.04f, Color0 = new Color4(1f, 0.8f, 0.3f), Color1 = new Color4(1f, 0.3f, 0f, 0f), Shape = QuadShape.Streak, FadeFrom = 0.6f });
-                for (int i = 0; i < 12; i++)
-                    Blended.Emit(new Particle { Position = point + r.InsideUnitSphere(), Velocity = new Vector3(0, r.Range(1f, 2.5f), 0) + r.InsideUnitSphere() * 1.5f, Life = r.Range(2f, 3.5f), Size0 = 1.2f, Size1 = 3.5f, Drag = 0.8f, Spin = r.Range(0f, 6f), Color0 = new Color4(0.16f, 0.14f, 0.13f, 0.75f), Color1 = new Color4(0.35f, 0.33f, 0.32f, 0f), FadeFrom = 0.3f });
-                Decal(point, Vector3.UnitY, new Color4(0.05f, 0.04f, 0.04f, 0.8f), 3.2f);
-                break;
-            case EffectKind.MuzzleFlash:
-                Additive.Emit(new Particle { Position = point, Velocity = dir * 0.5f, Life = 0.06f, Size0 = 0.35f, Size1 = 0.2f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.9f, 0.55f), Color1 = new Color4(1f, 0.5f, 0.1f, 0f), FadeFrom = 0.2f });
-                Additive.Emit(new Particle { Position = point + dir * 0.12f, Velocity = dir * 2f, Life = 0.05f, Size0 = 0.12f, Size1 = 0.06f, Stretch = 0.15f, Color0 = new Color4(1f, 0.95f, 0.7f), Color1 = new Color4(1f, 0.6f, 0.2f, 0f), Shape = QuadShape.Streak });
-                break;
-            case EffectKind.DashStreak:
-                for (int i = 0; i < 16; i++)
-                {
-                    Vector3 side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY) * r.Range(-1f, 1f) + Vector3.UnitY * r.Range(-0.6f, 0.8f));
-                    Additive.Emit(new Particle { Position = point + side * r.Range(0.6f, 1.4f) + dir * r.Range(0.5f, 2f), Velocity = -dir * r.Range(12f, 20f), Life = 0.2f, Size0 = 0.02f, Size1 = 0.01f, Stretch = 0.06f, Color0 = new Color4(0.7f, 0.85f, 1f, 0.6f), Color1 = new Color4(0.7f, 0.85f, 1f, 0f), Shape = QuadShape.Streak });
-                }
-                break;
-            case EffectKind.HealGlow:
-                for (int i = 0; i < 12; i++)
-                    Additive.Emit(new Particle { Position = point + new Vector3(r.Range(-0.5f, 0.5f), r.Range(0f, 1.6f), r.Range(-0.5f, 0.5f)), Velocity = new Vector3(0, r.Range(0.6f, 1.4f), 0), Life = r.Range(0.6f, 1f), Size0 = 0.12f, Size1 = 0.02f, Color0 = new Color4(0.4f, 1f, 0.45f), Color1 = new Color4(0.2f, 1f, 0.3f, 0f), FadeFrom = 0.5f });
-                break;
-            case EffectKind.PickupSparkle:
-                for (int i = 0; i < 8; i++)
-                    Additive.Emit(new Particle { Position = point, Velocity = Vector3.Normalize(r.InsideUnitSphere() + Vector3.UnitY) * r.Range(1f, 2.5f), Life = 0.4f, Size0 = 0.1f, Size1 = 0.02f, Gravity = 2f, Color0 = new Color4(1f, 0.95f, 0.6f), Color1 = new Color4(1f, 0.8f, 0.2f, 0f), FadeFrom = 0.4f });
-                break;
-        }
-    }
-
-    /// <summary>A bullet's trail from the muzzle to where it hit; fast, bright and gone in a tenth of a second.</summary>
-    public void Tracer(Vector3 from, Vector3 to, Color4? color = null)
-    {
-        Vector3 d = to - from;
-        float len = d.Length();
-        if (len < 1e-3f) return;
-        const float life = 0.08f;
-        // A streak spans Stretch times its speed: drift slowly along the shot and stretch to its length.
-        var dir = d / len;
-        Tracers.Emit(new Particle { Position = from + d * 0.5f, Velocity = dir, Stretch = len, Life = life, Size0 = 0.03f, Size1 = 0.01f, Color0 = color ?? new Color4(1f, 0.9f, 0.6f, 0.9f), Color1 = new Color4(1f, 0.7f, 0.3f, 0f), Shape = QuadShape.Streak });
-    }
-
     /// <summary>Blood (or a scorch mark) lying on a surface; it lingers, then fades. The oldest makes room when full.</summary>
     public void Decal(Vector3 point, Vector3 normal, Color4 color, float size)
     {
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
         Decals.Emit(new Particle { Position = point + n * 0.02f, Normal = n, Life = DecalSeconds, Size0 = size, Size1 = size * 1.15f, Spin = Random.Range(0f, MathF.Tau), Color0 = color, Color1 = color, Shape = QuadShape.Flat, FadeFrom = 0.85f });
     }
-
-    public void BloodPool(Vector3 groundPoint, float size = 1.1f) => Decal(groundPoint, Vector3.UnitY, new Color4(0.42f, 0.02f, 0.02f, 0.85f), size);
 }
 
 /// <summary>

@@ -4,18 +4,20 @@ namespace Ashfen.Engine;
 
 /// <summary>
 /// Values a player or packager may set without a rebuild: addresses, passphrases, switches.
-/// Read from settings.json in the data folder (a flat JSON object of text values), overridden by
-/// environment variables ASHFEN_&lt;KEY&gt; (upper case, dots and dashes as underscores).
+/// Read from a settings file in the data folder (a flat JSON object of text values), overridden by
+/// environment variables named by the program's prefix and the key (upper case, dots and dashes as underscores).
 /// </summary>
 public sealed class Settings
 {
     readonly Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
     public string? SourcePath { get; private set; }
     public string? Problem { get; private set; }
+    /// <summary>What the environment variable of every key starts with; empty reads none.</summary>
+    public string EnvironmentPrefix { get; private init; } = "";
 
-    public static Settings Load(string path, Log? log = null)
+    public static Settings Load(string path, Log? log = null, string environmentPrefix = "")
     {
-        var s = new Settings { SourcePath = path };
+        var s = new Settings { SourcePath = path, EnvironmentPrefix = environmentPrefix };
         if (!File.Exists(path)) return s;
         try
         {
@@ -36,9 +38,12 @@ public sealed class Settings
 
     public string Get(string key, string defaultValue = "")
     {
-        string env = "ASHFEN_" + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
-        string? fromEnv = Environment.GetEnvironmentVariable(env);
-        if (!string.IsNullOrEmpty(fromEnv)) return fromEnv;
+        if (EnvironmentPrefix.Length > 0)
+        {
+            string env = EnvironmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+            string? fromEnv = Environment.GetEnvironmentVariable(env);
+            if (!string.IsNullOrEmpty(fromEnv)) return fromEnv;
+        }
         return values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 }

@@ -13,7 +13,7 @@ internal static class SaveFiles
     public static string StorePath(string dataDir) => Path.Combine(dataDir, "prefs.json");
 
     public static void UsePassphrase(string dataDir) =>
-        CryptPrefsPro2.Init(CryptPrefsPro2.PassphraseFrom(Settings.Load(Path.Combine(dataDir, "settings.json"))));
+        CryptPrefsPro2.Init(CryptPrefsPro2.PassphraseFrom(Settings.Load(Path.Combine(dataDir, Launch.SettingsFile), environmentPrefix: Launch.EnvironmentPrefix)));
 }
 
 /// <summary>Writes the enciphered save text (the cloud copy's payload) to a file, or to the console with "-".</summary>

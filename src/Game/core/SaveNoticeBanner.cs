@@ -9,6 +9,9 @@ namespace Ashfen.Game.Core;
 /// </summary>
 public sealed class SaveNoticeBanner : Component
 {
+    /// <summary>The plain screens' accent red, kept here: the save manager sits beneath the screens' styling and does not reach up to it.</summary>
+    static readonly Color4 OkColor = new(0.7f, 0.16f, 0.1f);
+
     public SceneObject? Panel { get; private set; }
     public string Text { get; private set; } = "";
 
@@ -44,7 +47,7 @@ public sealed class SaveNoticeBanner : Component
         body.Pivot = new Vector2(0.5f, 0.5f); body.Align = TextAlign.Center; body.Depth = 1002;
         var ok = p.CreateChild("Ok", new Vector3(640, 495, 0)).AddComponent<Button>();
         ok.Caption = "OK"; ok.FontSize = 28; ok.Size = new Vector2(220, 56); ok.Pivot = new Vector2(0.5f, 0.5f);
-        ok.Color = ScreenStyle.Accent; ok.Shortcut = Key.Enter; ok.Depth = 1002;
+        ok.Color = OkColor; ok.Shortcut = Key.Enter; ok.Depth = 1002;
         ok.OnClick += Dismiss;
         Log.Warning("told the player: " + text);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Data;
 using Ashfen.Game.Core;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Content;
 
 namespace Ashfen.Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using Ashfen.Game.Data;
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Core;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Tests.Core;
 

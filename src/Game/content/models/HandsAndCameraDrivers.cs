@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ashfen.Engine;
 
-namespace Ashfen.Engine;
+namespace Ashfen.Game.Content;
 
 /// <summary>
 /// First-person hands: triggers "Shoot" (kick back and up), "Reload" (tilt the gun, left hand to the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ashfen.Engine;
 
-namespace Ashfen.Engine;
+namespace Ashfen.Game.Content;
 
 /// <summary>
 /// Part names every humanoid rig uses, so one set of drivers poses zombies, the player's body and the

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Ashfen.Engine;
+using Ashfen.Engine;
+
+namespace Ashfen.Bench.Harness;
 
 /// <summary>
 /// A generated arena for measuring the crowd headless: a floor, scattered blocks, a baked surface,
@@ -93,7 +95,7 @@ public sealed class CrowdArena : IDisposable
     {
         public Transform? Target;
         NavAgent? agent;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             agent ??= GetComponent<NavAgent>();
             if (Target != null && agent != null) agent.SetDestination(Target.Position);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
 
-namespace Ashfen.Game.Core;
+namespace Ashfen.Game.Ui;
 
 /// <summary>One look for the plain screens: dark backdrop, warm title, the same buttons everywhere.</summary>
 public static class ScreenStyle
@@ -16,12 +18,12 @@ public static class ScreenStyle
     /// <summary>Text number <paramref name="number"/> in the player's language, or the English fallback before the tables load.</summary>
     public static string Tr(int number, string fallback)
     {
-        string t = number > 0 && Data.DataTableManager.Instance is { Loaded: true } tables ? tables.GetLanguageData(number) : "";
+        string t = number > 0 && DataTableManager.Instance is { Loaded: true } tables ? tables.GetLanguageData(number) : "";
         return t.Length > 0 ? t : fallback;
     }
 
     /// <summary>The font face for the player's language, so Korean, Japanese, Chinese and Russian text has its glyphs.</summary>
-    public static string Font => Data.FontManager.FontName(Data.DataTableManager.CurrentLanguage(Runtime.Current)) ?? "";
+    public static string Font => FontManager.FontName(DataTableManager.CurrentLanguage(Runtime.Current)) ?? "";
 
     public static SceneObject Canvas(string name = "UI")
     {
@@ -95,12 +97,12 @@ public sealed class LocalCaption : Component
 
     protected override void OnFrame()
     {
-        if (Data.DataTableManager.CurrentLanguage(Runtime) != shownLanguage) Apply();
+        if (DataTableManager.CurrentLanguage(Runtime) != shownLanguage) Apply();
     }
 
     public void Apply()
     {
-        shownLanguage = Data.DataTableManager.CurrentLanguage(Owner.Runtime);
+        shownLanguage = DataTableManager.CurrentLanguage(Owner.Runtime);
         string text = ScreenStyle.Tr(Number, Fallback);
         if (Upper) text = text.ToUpper();
         string font = ScreenStyle.Font;

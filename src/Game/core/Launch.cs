@@ -1,0 +1,62 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Core;
+
+/// <summary>Where a run of the game keeps its files, the environment variables it reads, and the services it runs with.</summary>
+public static class Launch
+{
+    public const string AppFolder = "AshfenRaider";
+    /// <summary>Every environment variable the game reads starts with this.</summary>
+    public const string EnvironmentPrefix = "ASHFEN_";
+    public const string DataDirVariable = EnvironmentPrefix + "DATA_DIR";
+    public const string SettingsFile = "settings.json";
+
+    /// <summary>The user's data folder: ASHFEN_DATA_DIR, else XDG data home, AppData or Application Support.</summary>
+    public static string DefaultDataDir()
+    {
+        string? env = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (!string.IsNullOrEmpty(env)) return env;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", AppFolder);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, AppFolder);
+    }
+
+    /// <summary>The shipped tables folder: --data, else "data" beside the executable.</summary>
+    public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>Builds the real services of a desktop or headless run.</summary>
+    public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
+    {
+        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+        if (!OperatingSystem.IsWindows())
+        {
+            try { File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        var log = new Log { ToConsole = true };
+        log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
+        var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+        var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country);
+        log.Info($"data folder {dataDir}; language {device.SystemLanguage}; country '{device.NetworkCountryCode}'");
+        if (app is HeadlessApplication h) h.Log = log;
+        return new EngineServices
+        {
+            Clock = new Clock(),
+            Random = new RandomSource(o.Seed),
+            Log = log,
+            Prefs = prefs,
+            Device = device,
+            App = app ?? new HeadlessApplication { Log = log },
+            Audio = audio ?? new SilentAudioDevice(),
+            Text = text ?? new ApproximateTextMeasurer(),
+            DataDir = dataDir,
+            ContentDir = Path.GetFullPath(o.ContentDir ?? DefaultContentDir()),
+            Settings = settings,
+        };
+    }
+}
