@@ -17,7 +17,7 @@ public sealed class SceneObject
     public Runtime? Runtime { get; internal set; }
     /// <summary>Name of the scene the object belongs to; survivors keep the scene they were made in.</summary>
     public string SceneName { get; internal set; } = "";
-    /// <summary>Kept across scene loads (the design's "do not destroy on load").</summary>
+    /// <summary>Kept across scene loads: the managers that live for the whole run (the data manager, the sound players).</summary>
     public bool SurvivesSceneChange { get; private set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;

@@ -77,17 +77,30 @@ public sealed class InputState
     /// <summary>The phone's Back key: Escape, or the gamepad's right face button.</summary>
     public bool BackPressed => WasPressed(Key.Escape) || WasPressed(PadButton.FaceRight);
 
-    /// <summary>The left mouse button seen as a single touch, for the touch-style controls.</summary>
+    /// <summary>
+    /// The left mouse button seen as a single touch, for the touch-style controls. A tap whose press
+    /// and release fell in the same frame gives both phases, so a touch that began is always seen to end.
+    /// </summary>
     public IReadOnlyList<Touch> Touches
     {
         get
         {
+            if (mousePressed[0] && mouseReleased[0] && !mouseDown[0])
+                return new[] { new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began), new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended) };
             if (mousePressed[0]) return new[] { new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began) };
             if (mouseReleased[0]) return new[] { new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended) };
             if (mouseDown[0]) return new[] { new Touch(0, MousePosition, MouseDelta, MouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved) };
             return Array.Empty<Touch>();
         }
     }
+
+    /// <summary>
+    /// True when any key, mouse button or pad button went down this frame, leaving out the modifier
+    /// keys and F11 (held or pressed for something else: a shortcut, the fullscreen switch).
+    /// </summary>
+    public bool AnyPressed =>
+        pressed.Any(k => k is not (Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt or Key.LeftSuper or Key.RightSuper or Key.F11))
+        || mousePressed[0] || mousePressed[1] || mousePressed[2] || padPressed.Count > 0;
 
     // ---------- filling (hosts, tests, bots) ----------
 
@@ -118,6 +131,18 @@ public sealed class InputState
 
     /// <summary>A click at a canvas position: press this frame; the next frame releases it.</summary>
     public InputState Click(Vector2 canvasPos) { MousePosition = canvasPos; SetMouse(MouseButton.Left, true); return this; }
+
+    /// <summary>
+    /// A click whose press and release both fall inside this frame, as a touchpad tap does: the
+    /// button is not down at the end of the frame, but both edges are there.
+    /// </summary>
+    public InputState Tap(Vector2 canvasPos, MouseButton b = MouseButton.Left)
+    {
+        MousePosition = canvasPos;
+        SetMouse(b, true);
+        SetMouse(b, false);
+        return this;
+    }
 
     /// <summary>The state of the next frame when nothing new happens: held things stay held, edges clear.</summary>
     public InputState NextFrame()

@@ -7,8 +7,9 @@ public sealed record FontFace(string Name, string[] Patterns, bool Bold = false)
 
 /// <summary>
 /// Routes the pointer, wheel, keys and gamepad to widgets, and lists what to draw in depth order.
-/// Keyboard and gamepad players move a focus ring over the visible buttons (Tab or arrows or d-pad)
-/// and press with Enter, Space or the pad's bottom face button.
+/// Keyboard and gamepad players move a focus ring over the visible buttons, sliders and text fields:
+/// Tab and Shift+Tab walk them in reading order (wrapping), arrows and the d-pad go to the nearest
+/// one in that direction, and Enter, Space or the pad's bottom face button press a button.
 /// </summary>
 public sealed class UiSystem
 {
@@ -58,11 +59,11 @@ public sealed class UiSystem
 
     public void Focus(UiWidget? w)
     {
+        if (focused != null) focused.Focused = false;
         if (focused is TextInput oldText) oldText.HasFocus = false;
-        if (focused is Button oldButton) oldButton.Focused = false;
         focused = w;
+        if (w != null) w.Focused = true;
         if (w is TextInput t) t.HasFocus = true;
-        if (w is Button b) b.Focused = true;
     }
 
     bool Hit(UiWidget w, Vector2 p)
@@ -118,8 +119,11 @@ public sealed class UiSystem
                 if (order[i] is ScrollView sv && Hit(sv, p)) { sv.Wheel(input.Wheel); break; }
         }
 
-        if (focused != null && !focused.Visible) Focus(null);
-        if (focused != null && focused is not Button) { focused.KeyInput(input, this); return; }
+        if (focused != null && !(focused.Visible && focused.Focusable)) Focus(null);
+        bool tab = NavigationEnabled && input.WasPressed(Key.Tab);
+        // A text field keeps every key but Tab, which moves on as it does everywhere else.
+        if (focused is TextInput && !tab) { focused.KeyInput(input, this); return; }
+        if (focused is Slider && !tab) focused.KeyInput(input, this);
 
         foreach (var w in order)
             if (w is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)) { sb.Click(); return; }
@@ -129,42 +133,69 @@ public sealed class UiSystem
 
     void Navigate(InputState input, List<UiWidget> order)
     {
-        var buttons = order.Where(w => w is Button { Interactable: true }).Cast<Button>().ToList();
-        if (buttons.Count == 0) { if (focused != null) Focus(null); return; }
-        // Only the topmost panel's buttons are candidates, so focus never wanders under a popup.
-        int topDepth = buttons.Max(b => b.PanelDepth);
-        buttons = buttons.Where(b => b.PanelDepth == topDepth).ToList();
-        if (focused is Button fb && !buttons.Contains(fb)) Focus(null);
+        var candidates = order.Where(w => w.Focusable).ToList();
+        if (candidates.Count == 0) { if (focused != null) Focus(null); return; }
+        // Only the topmost panel's widgets are candidates, so focus never wanders under a popup.
+        int topDepth = candidates.Max(w => w.PanelDepth);
+        candidates = candidates.Where(w => w.PanelDepth == topDepth).ToList();
+        if (focused != null && !candidates.Contains(focused)) Focus(null);
 
+        if (input.WasPressed(Key.Tab))
+        {
+            var reading = ReadingOrder(candidates);
+            int at = focused == null ? -1 : reading.IndexOf(focused);
+            int next = input.Shift ? (at < 0 ? reading.Count - 1 : (at - 1 + reading.Count) % reading.Count) : (at + 1) % reading.Count;
+            Focus(reading[next]);
+            return;
+        }
+
+        // A focused slider takes left and right for its value; up and down still move on.
+        bool sliderHeld = focused is Slider;
         Vector2? dir = null;
-        if (input.WasPressed(Key.Tab)) dir = input.Shift ? new Vector2(-1, 0) : new Vector2(1, 0);
         if (input.WasPressed(Key.Up) || input.WasPressed(PadButton.DpadUp)) dir = new Vector2(0, -1);
         if (input.WasPressed(Key.Down) || input.WasPressed(PadButton.DpadDown)) dir = new Vector2(0, 1);
-        if (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
-        if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight)) dir = new Vector2(1, 0);
+        if (!sliderHeld && (input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft))) dir = new Vector2(-1, 0);
+        if (!sliderHeld && (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight))) dir = new Vector2(1, 0);
 
         if (dir is { } d)
         {
-            if (focused is not Button cur) { Focus(buttons.OrderBy(b => b.ScreenRect.Y).ThenBy(b => b.ScreenRect.X).First()); return; }
-            Vector2 from = cur.ScreenRect.Center;
-            Button? best = null; float bestScore = float.MaxValue;
-            foreach (var b in buttons)
+            if (focused == null) { Focus(ReadingOrder(candidates)[0]); return; }
+            Vector2 from = focused.ScreenRect.Center;
+            UiWidget? best = null; float bestScore = float.MaxValue;
+            foreach (var w in candidates)
             {
-                if (b == cur) continue;
-                Vector2 v = b.ScreenRect.Center - from;
+                if (w == focused) continue;
+                Vector2 v = w.ScreenRect.Center - from;
                 float along = Vector2.Dot(v, d);
                 if (along <= 1) continue;
                 float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
                 float score = along + across * 2.5f;
-                if (score < bestScore) { bestScore = score; best = b; }
+                if (score < bestScore) { bestScore = score; best = w; }
             }
-            if (best == null && input.WasPressed(Key.Tab))
-                best = (input.Shift ? buttons.OrderByDescending(b => b.ScreenRect.Y).ThenByDescending(b => b.ScreenRect.X) : buttons.OrderBy(b => b.ScreenRect.Y).ThenBy(b => b.ScreenRect.X)).First();
             if (best != null) Focus(best);
             return;
         }
         if (focused is Button f && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.FaceDown)))
             f.Click();
+    }
+
+    /// <summary>
+    /// Widgets as a reader meets them: rows from top to bottom, each from left to right. A widget
+    /// belongs to a row when its middle lies within the row's height, so a taller button beside
+    /// shorter ones, or one a few pixels lower, still reads as part of the same row.
+    /// </summary>
+    public static List<UiWidget> ReadingOrder(IEnumerable<UiWidget> widgets)
+    {
+        var rows = new List<(float top, float bottom, List<UiWidget> items)>();
+        foreach (var w in widgets.OrderBy(w => w.ScreenRect.Y).ThenBy(w => w.ScreenRect.X))
+        {
+            var r = w.ScreenRect;
+            float mid = r.Y + r.H / 2;
+            int i = rows.FindIndex(row => mid >= row.top && mid <= row.bottom);
+            if (i < 0) rows.Add((r.Y, r.Bottom, new List<UiWidget> { w }));
+            else rows[i].items.Add(w);
+        }
+        return rows.OrderBy(row => row.top).SelectMany(row => row.items.OrderBy(w => w.ScreenRect.X)).ToList();
     }
 
     /// <summary>Adds every visible widget's drawing, bottom to top, clipping scroll-view contents.</summary>

@@ -79,6 +79,12 @@ public abstract class UiWidget : Component
     /// <summary>Whether the widget takes pointer input at all.</summary>
     public virtual bool TakesInput => false;
 
+    /// <summary>Whether Tab, the arrows and the d-pad may bring the keyboard focus here.</summary>
+    public virtual bool Focusable => false;
+
+    /// <summary>True while the keyboard focus is here (the UI system sets it).</summary>
+    public bool Focused { get; internal set; }
+
     /// <summary>Adds this widget's drawing to the list.</summary>
     public abstract void Draw(DrawList2D list);
 
@@ -144,11 +150,11 @@ public sealed class Button : UiWidget
     public event Action? OnClick, OnPress, OnRelease, OnDoubleClick;
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
-    public bool Focused { get; internal set; }
     double lastClick = double.NegativeInfinity;
     public const double DoubleClickSeconds = 0.35;
 
     public override bool TakesInput => Interactable;
+    public override bool Focusable => Interactable;
 
     public override void Draw(DrawList2D list)
     {
@@ -218,11 +224,13 @@ public sealed class Slider : ProgressBar
 {
     public event Action<float>? OnChange;
     public override bool TakesInput => true;
+    public override bool Focusable => true;
 
     public override void Draw(DrawList2D list)
     {
         base.Draw(list);
         var r = ScreenRect;
+        if (Focused) list.Outline(r.Inset(-5), new Color4(1, 0.85f, 0.3f, EffectiveAlpha), 3);
         float x = r.X + r.W * Math.Clamp(Value, 0, 1);
         list.Rect(new Rect(x - 6, r.Y - 4, 12, r.H + 8), new Color4(1, 1, 1, EffectiveAlpha));
     }
@@ -306,6 +314,7 @@ public sealed class TextInput : UiWidget
     public event Action<string>? OnChange, OnSubmit;
     public bool HasFocus { get; internal set; }
     public override bool TakesInput => true;
+    public override bool Focusable => true;
 
     public override void Draw(DrawList2D list)
     {

@@ -37,6 +37,7 @@ public static class CoreScreens
         cover.Color = Color4.Black; cover.Depth = 50;
         var fade = cover.Owner.AddComponent<NextScene_Alpha_Main>();
         fade.ThisSprite = cover;
+        ui.AddComponent<OpeningSkip>().Fade = fade;
     }
 
     /// <summary>Until the consent screen proper exists: records agreement and moves on.</summary>

@@ -17,6 +17,8 @@ public class SceneTests
         w.Frames(1);
 
         Assert.Equal("B", w.Runtime.SceneName);
+        // Asking for the load changed nothing while the frame ran: the loader still saw scene A.
+        Assert.True(loader.SawSceneDuringFrame);
         Assert.True(local.IsDestroyed);
         Assert.Contains("frame", rec.Journal); // it lived through the frame that asked for the load
         Assert.False(keeper!.IsDestroyed);
@@ -32,7 +34,7 @@ public class SceneTests
         protected override void OnFrame()
         {
             Runtime.LoadScene(Target);
-            SawSceneDuringFrame = Runtime.SceneName != Target;
+            SawSceneDuringFrame = Runtime.SceneName == "A" && Runtime.Find("local") != null;
         }
     }
 
@@ -147,9 +149,20 @@ public class MessageTests
     {
         using var w = new TestWorld();
         var root = new SceneObject("root");
-        var t = root.CreateChild("child").AddComponent<Target>();
-        Assert.Equal(1, root.BroadcastMessage("SetUI"));
+        var child = root.CreateChild("child");
+        var t = child.AddComponent<Target>();
+        var grand = child.CreateChild("grandchild").AddComponent<Other>();
+        Assert.Equal(2, root.BroadcastMessage("SetUI"));
         Assert.Single(t.Got);
+        Assert.Equal(1, grand.Count);
+
+        // An inactive object (or one under an inactive parent) still takes a message sent to it by name.
+        child.SetActive(false);
+        Assert.False(grand.Owner.ActiveInHierarchy);
+        Assert.Equal(1, child.SendMessage("GETDAMAGE", 7));
+        Assert.Equal(1, grand.Owner.SendMessage("SetUI"));
+        Assert.Equal(new[] { "setui", "int 7" }, t.Got);
+        Assert.Equal(2, grand.Count);
     }
 
     static class Names

@@ -235,3 +235,165 @@ public class PlatformTests
         Assert.Equal(250f, e.Y, 2);
     }
 }
+
+public class FocusNavigationTests
+{
+    static Button Btn(string name, float x, float y, float h = 50, float w = 150)
+    {
+        var b = new SceneObject(name).AddComponent<Button>();
+        b.Transform.Position = new Vector3(x, y, 0);
+        b.Size = new Vector2(w, h);
+        b.Caption = name;
+        return b;
+    }
+
+    static void Press(TestWorld w, params Key[] keys)
+    {
+        var i = new InputState();
+        foreach (var k in keys) i.Press(k);
+        w.Input = i;
+        w.Frames(1);
+        w.Input = w.Input.Released();
+        w.Frames(1);
+    }
+
+    static string Focus(TestWorld w) => w.Runtime.Ui.FocusedWidget?.Owner.Name ?? "(none)";
+
+    /// <summary>Two rows whose members sit a few pixels apart and differ in height, a hidden and a disabled button, a slider and a text field.</summary>
+    static TestWorld Screen()
+    {
+        var w = new TestWorld();
+        Btn("A", 300, 100); Btn("B", 100, 104); Btn("C", 500, 92, h: 66);
+        Btn("D", 100, 300);
+        var s = new SceneObject("S").AddComponent<Slider>();
+        s.Transform.Position = new Vector3(300, 315, 0); s.Size = new Vector2(150, 20); s.Value = 0.5f;
+        var t = new SceneObject("T").AddComponent<TextInput>();
+        t.Transform.Position = new Vector3(500, 300, 0); t.Size = new Vector2(150, 50);
+        Btn("Hidden", 700, 100).Owner.SetActive(false);
+        Btn("Off", 700, 300).Interactable = false;
+        return w;
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_walk_every_focusable_widget_in_reading_order_and_wrap()
+    {
+        using var w = Screen();
+        var forward = new List<string>();
+        for (int i = 0; i < 7; i++) { Press(w, Key.Tab); forward.Add(Focus(w)); }
+        Assert.Equal(new[] { "B", "A", "C", "D", "S", "T", "B" }, forward);
+
+        var back = new List<string>();
+        for (int i = 0; i < 7; i++) { Press(w, Key.LeftShift, Key.Tab); back.Add(Focus(w)); }
+        Assert.Equal(new[] { "T", "S", "D", "C", "A", "B", "T" }, back);
+    }
+
+    [Fact]
+    public void Shift_tab_with_nothing_focused_starts_from_the_last_widget()
+    {
+        using var w = Screen();
+        Press(w, Key.RightShift, Key.Tab);
+        Assert.Equal("T", Focus(w));
+    }
+
+    [Theory]
+    [InlineData("A", Key.Down, "S")]
+    [InlineData("A", Key.Left, "B")]
+    [InlineData("A", Key.Right, "C")]
+    [InlineData("D", Key.Up, "B")]
+    [InlineData("D", Key.Right, "S")]
+    [InlineData("S", Key.Up, "A")]
+    [InlineData("C", Key.Right, "C")]
+    public void Arrows_go_to_the_nearest_widget_in_their_direction(string from, Key key, string to)
+    {
+        using var w = Screen();
+        w.Runtime.Ui.Focus(w.Runtime.Find(from)!.GetComponent<UiWidget>());
+        Press(w, key);
+        Assert.Equal(to, Focus(w));
+    }
+
+    [Fact]
+    public void A_focused_slider_takes_left_and_right_and_a_text_field_lets_tab_move_on()
+    {
+        using var w = Screen();
+        var slider = w.Runtime.Find("S")!.GetComponent<Slider>()!;
+        w.Runtime.Ui.Focus(slider);
+        Press(w, Key.Right);
+        Assert.Equal(0.55f, slider.Value, 3);
+        Assert.Equal("S", Focus(w));
+        Assert.True(slider.Focused);
+
+        Press(w, Key.Tab);
+        var text = w.Runtime.Find("T")!.GetComponent<TextInput>()!;
+        Assert.True(text.HasFocus);
+        w.Input = new InputState { Typed = "ok" }; w.Frames(1);
+        Press(w, Key.Right);                      // a text field keeps the arrows
+        Assert.Equal("T", Focus(w));
+        Press(w, Key.Tab);
+        Assert.Equal("ok", text.Value);
+        Assert.False(text.HasFocus);
+        Assert.False(slider.Focused);
+        Assert.Equal("B", Focus(w));
+    }
+
+    [Fact]
+    public void Under_a_popup_tab_walks_only_the_popup()
+    {
+        using var w = Screen();
+        var popup = new SceneObject("popup");
+        popup.AddComponent<UiPanel>().Depth = 5;
+        foreach (var (name, x) in new[] { ("Yes", 400f), ("No", 700f) })
+        {
+            var b = popup.CreateChild(name, new Vector3(x, 500, 0)).AddComponent<Button>();
+            b.Size = new Vector2(150, 50);
+        }
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++) { Press(w, Key.Tab); seen.Add(Focus(w)); }
+        Assert.Equal(new[] { "Yes", "No", "Yes" }, seen);
+    }
+}
+
+public class TapTests
+{
+    [Fact]
+    public void A_tap_whose_press_and_release_share_a_frame_clicks_once()
+    {
+        using var w = new TestWorld();
+        var b = new SceneObject("btn").AddComponent<Button>();
+        b.Transform.Position = new Vector3(100, 100, 0);
+        b.Size = new Vector2(200, 50);
+        var ev = new List<string>();
+        b.OnPress += () => ev.Add("press");
+        b.OnRelease += () => ev.Add("release");
+        b.OnClick += () => ev.Add("click");
+
+        w.Input = new InputState().Tap(new Vector2(150, 120));
+        Assert.True(w.Input.WasPressed(MouseButton.Left));
+        Assert.True(w.Input.WasReleased(MouseButton.Left));
+        Assert.False(w.Input.IsDown(MouseButton.Left));
+        w.Frames(3);
+        Assert.Equal(new[] { "press", "release", "click" }, ev);
+        Assert.False(b.Pressed);
+    }
+
+    [Fact]
+    public void A_tap_is_a_touch_that_begins_and_ends_and_an_immediate_mode_button_sees_it()
+    {
+        var tap = new InputState().Tap(new Vector2(40, 40));
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, tap.Touches.Select(t => t.Phase));
+        Assert.Empty(tap.NextFrame().Touches);
+
+        using var w = new TestWorld();
+        var o = new SceneObject("gui").AddComponent<GuiTapProbe>();
+        w.Input = tap;
+        w.Frames(1);
+        Assert.Equal(1, o.Clicks);
+        w.Frames(2);
+        Assert.Equal(1, o.Clicks);
+    }
+
+    sealed class GuiTapProbe : Component
+    {
+        public int Clicks;
+        protected override void OnGui(Gui gui) { if (gui.Button(new Rect(0, 0, 100, 100), "go")) Clicks++; }
+    }
+}

@@ -28,13 +28,14 @@ public class LaunchFactsTests
     }
 
     [Fact]
-    public void Version_label_shows_version_and_platform()
+    public void Version_label_shows_the_stored_version_and_platform()
     {
         using var rig = new CoreRig();
+        rig.Prefs.SetString("VERSION", "1.0.7");
         var label = new SceneObject("V").AddComponent<Label>();
         label.AddComponent<Label_Version>();
         rig.Frames(1);
-        Assert.Equal("VERSION : 1.0.0 (AOS)", label.Text);
+        Assert.Equal("VERSION : 1.0.7 (" + Label_Version.DesktopPlatform() + ")", label.Text);
     }
 
     [Theory]

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game.Core;
+
+namespace Ashfen.Game.Tests.Core;
+
+public class OpeningAndLobbyInputTests
+{
+    static CoreRig WithGame(IPreferenceStore? store = null)
+    {
+        var rig = new CoreRig(store, launch: false);
+        GameSetup.Register(rig.Rt);
+        return rig;
+    }
+
+    /// <summary>One frame with this input, then one with nothing held.</summary>
+    static void Once(CoreRig rig, InputState input)
+    {
+        rig.Frames(1, input);
+        rig.Frames(1);
+    }
+
+    public static TheoryData<string> Skips => new() { "space", "escape", "letter", "click", "right-click", "tap", "pad-bottom", "pad-start" };
+
+    static InputState SkipInput(string how) => how switch
+    {
+        "space" => new InputState().Press(Key.Space),
+        "escape" => new InputState().Press(Key.Escape),
+        "letter" => new InputState().Press(Key.Q),
+        "click" => new InputState().Click(new Vector2(640, 360)),
+        "right-click" => Pad(s => s.SetMouse(MouseButton.Right, true)),
+        "tap" => new InputState().Tap(new Vector2(100, 100)),
+        "pad-bottom" => Pad(s => s.SetPad(PadButton.FaceDown, true)),
+        "pad-start" => Pad(s => s.SetPad(PadButton.Start, true)),
+        _ => throw new ArgumentException(how),
+    };
+
+    static InputState Pad(Action<InputState> set) { var s = new InputState { GamepadAvailable = true }; set(s); return s; }
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void Any_key_click_or_pad_button_skips_the_opening_to_where_the_fade_leads(string how)
+    {
+        foreach (var (agreed, next) in new[] { (0, CoreScenes.Consent), (1, CoreScenes.Ad) })
+        {
+            var store = new MemoryPreferenceStore();
+            store.SetInt("GDPR_COUNTY_AGREE", agreed);
+            using var rig = WithGame(store);
+            rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+            rig.Frames(10);
+            Assert.Equal(CoreScenes.Opening, rig.Rt.SceneName);
+            rig.Frames(1, SkipInput(how));
+            Assert.Equal(next, rig.Rt.SceneName);
+        }
+    }
+
+    [Fact]
+    public void Modifier_keys_and_the_fullscreen_key_do_not_skip_the_opening()
+    {
+        using var rig = WithGame();
+        rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+        foreach (var k in new[] { Key.LeftShift, Key.RightControl, Key.LeftAlt, Key.F11 })
+            Once(rig, new InputState().Press(k));
+        Assert.Equal(CoreScenes.Opening, rig.Rt.SceneName);
+        Assert.False(rig.Rt.FindObjectOfType<OpeningSkip>()!.Skipped);
+    }
+
+    static List<Button> LobbyButtons(CoreRig rig) =>
+        rig.Rt.FindObjectsOfType<Button>().Where(b => b.Visible && b.Interactable).ToList();
+
+    [Fact]
+    public void Tab_reaches_every_lobby_button_in_reading_order_and_shift_tab_walks_back()
+    {
+        using var rig = WithGame();
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Frames(1);
+        var all = LobbyButtons(rig);
+        Assert.Equal(9, all.Count);
+
+        var forward = new List<Button>();
+        for (int i = 0; i < all.Count + 1; i++)
+        {
+            Once(rig, new InputState().Press(Key.Tab));
+            forward.Add((Button)rig.Rt.Ui.FocusedWidget!);
+        }
+        Assert.Equal(all.ToHashSet(), forward.Take(all.Count).ToHashSet());
+        Assert.Same(forward[0], forward[^1]);               // wraps round
+        Assert.Equal("PLAY", forward[0].Caption);
+        Assert.StartsWith("QUIT", forward[all.Count - 1].Caption);
+        // Reading order: each button is below the one before, or level with it and to its right.
+        for (int i = 1; i < all.Count; i++)
+        {
+            Rect a = forward[i - 1].ScreenRect, b = forward[i].ScreenRect;
+            Assert.True(b.Y > a.Y + a.H / 2 || (MathF.Abs(b.Y - a.Y) < a.H / 2 && b.X > a.X), $"{forward[i - 1].Caption} then {forward[i].Caption}");
+        }
+
+        var back = new List<Button>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Once(rig, new InputState().Press(Key.LeftShift).Press(Key.Tab));
+            back.Add((Button)rig.Rt.Ui.FocusedWidget!);
+        }
+        // From PLAY, Shift+Tab wraps to the last button and walks back up to PLAY.
+        Assert.Equal(forward.Take(all.Count).Reverse().Select(b => b.Caption), back.Select(b => b.Caption));
+    }
+
+    [Fact]
+    public void Version_label_shows_the_desktop_platform_not_the_phone_tag()
+    {
+        using var rig = WithGame();
+        rig.Rt.LoadSceneNow(CoreScenes.Opening);
+        rig.Frames(1);
+        var label = rig.Rt.FindObjectOfType<Label_Version>()!.GetComponent<Label>()!;
+        string platform = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "desktop";
+        Assert.Equal($"VERSION : {rig.Prefs.GetString("VERSION")} ({platform})", label.Text);
+        Assert.Equal("1.0.0", rig.Prefs.GetString("VERSION"));
+        Assert.DoesNotContain("AOS", label.Text);
+    }
+}
