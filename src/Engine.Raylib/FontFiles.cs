@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Ashfen.Engine.RaylibBackend;
 
@@ -91,14 +94,76 @@ public static class FontData
     }
 }
 
-/// <summary>Asks fontconfig which files hold a face and what they cover. Every answer is cached.</summary>
+/// <summary>
+/// Asks fontconfig which files hold a face and what they cover. Every answer is cached, and with
+/// <see cref="UseSavedAnswers"/> kept in a file between runs: each question starts an fc-match or
+/// fc-query process, and a start asked eight of them, a tenth of its time.
+/// </summary>
 public sealed class Fontconfig
 {
     readonly Dictionary<string, FontFile?> matches = new(StringComparer.Ordinal);
     readonly Dictionary<FontFile, CodepointSet?> charsets = new();
+    readonly Dictionary<FontFile, string?> charsetTexts = new();
+    readonly Dictionary<(int cp, bool bold), FontFile?> covering = new();
+    // Patterns whose fc-match failed or timed out: not answers worth keeping for the next run.
+    readonly HashSet<string> unanswered = new(StringComparer.Ordinal);
     bool? available;
+    string? answersFile, fingerprint;
+    bool changed;
 
-    public bool Available => available ??= Run("fc-match", new[] { "-f", "%{file}", "sans" }) is { Length: > 0 };
+    public bool Available
+    {
+        get
+        {
+            if (available is { } a) return a;
+            available = Run("fc-match", new[] { "-f", "%{file}", "sans" }) is { Length: > 0 };
+            changed = true;
+            return available.Value;
+        }
+    }
+
+    /// <summary>
+    /// Takes the answers saved in <paramref name="path"/> when fontconfig's inputs are as they were
+    /// then, and saves new answers there (<see cref="SaveAnswers"/>). A missing, stale or damaged
+    /// file only means asking fontconfig again.
+    /// </summary>
+    public void UseSavedAnswers(string path, Log? log = null)
+    {
+        answersFile = path;
+        fingerprint = FontconfigAnswers.Fingerprint();
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (!FontconfigAnswers.TryRead(lines, fingerprint, out var saved, out string? problem))
+        {
+            if (problem != null) log?.Info($"font lookups in {path} not used ({problem}); asking fontconfig again");
+            return;
+        }
+        available ??= saved.Available;
+        foreach (var (k, v) in saved.Matches) matches.TryAdd(k, v);
+        foreach (var (k, v) in saved.Charsets) { charsetTexts.TryAdd(k, v); charsets.TryAdd(k, v == null ? null : CodepointSet.ParseFontconfig(v)); }
+        foreach (var (k, v) in saved.Covering) covering.TryAdd(k, v);
+    }
+
+    /// <summary>Writes the answers to the file given to <see cref="UseSavedAnswers"/> when there are new ones.</summary>
+    public void SaveAnswers(Log? log = null)
+    {
+        if (!changed || answersFile == null || fingerprint == null || available == null) return;
+        changed = false;
+        var kept = matches.Where(m => !unanswered.Contains(m.Key)).ToDictionary(m => m.Key, m => m.Value, StringComparer.Ordinal);
+        var a = new FontconfigAnswers(available.Value, kept, charsetTexts, covering);
+        string tmp = answersFile + ".tmp";
+        try
+        {
+            File.WriteAllLines(tmp, a.Write(fingerprint));
+            File.Move(tmp, answersFile, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"cannot keep font lookups in {answersFile}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     /// <summary>A file path as it stands, or fontconfig's best match for a pattern such as "sans:lang=ko".</summary>
     public FontFile? Resolve(string pattern, bool bold)
@@ -112,8 +177,10 @@ public sealed class Fontconfig
         {
             string? s = Run("fc-match", new[] { "-f", "%{file}\t%{index}", key });
             r = ParseFileIndex(s);
+            if (s == null) unanswered.Add(key);
         }
         matches[key] = r;
+        changed = true;
         return r;
     }
 
@@ -123,6 +190,7 @@ public sealed class Fontconfig
         string? s = Available ? Run("fc-query", new[] { "-i", f.Index.ToString(CultureInfo.InvariantCulture), "-f", "%{charset}", f.Path }) : null;
         c = s == null ? null : CodepointSet.ParseFontconfig(s);
         charsets[f] = c;
+        if (s != null || !Available) { charsetTexts[f] = c == null ? null : s!.Trim(); changed = true; }
         return c;
     }
 
@@ -130,12 +198,16 @@ public sealed class Fontconfig
     public FontFile? FindCovering(int codepoint, bool bold)
     {
         if (!Available) return null;
+        if (covering.TryGetValue((codepoint, bold), out var known)) return known;
+        FontFile? found = null;
         string pat = $"sans:charset={codepoint:x}" + (bold ? ":bold" : "");
         string? s = Run("fc-match", new[] { "-s", "-f", "%{file}\t%{index}\n", pat });
         if (s == null) return null;
         foreach (var line in s.Split('\n').Take(40))
-            if (ParseFileIndex(line) is { } f && Charset(f) is { } cs && cs.Contains(codepoint)) return f;
-        return null;
+            if (ParseFileIndex(line) is { } f && Charset(f) is { } cs && cs.Contains(codepoint)) { found = f; break; }
+        covering[(codepoint, bold)] = found;
+        changed = true;
+        return found;
     }
 
     static FontFile? ParseFileIndex(string? s)
@@ -164,5 +236,129 @@ public sealed class Fontconfig
         {
             return null;
         }
+    }
+}
+
+/// <summary>
+/// Fontconfig's answers as saved between runs, with a fingerprint of what they depend on: its
+/// configuration files, the font folders (a font installed or removed changes its folder's time),
+/// the locale and the variables that steer fontconfig.
+/// </summary>
+public sealed class FontconfigAnswers(bool available, IReadOnlyDictionary<string, FontFile?> matches,
+    IReadOnlyDictionary<FontFile, string?> charsets, IReadOnlyDictionary<(int cp, bool bold), FontFile?> covering)
+{
+    const string Header = "ashfen fontconfig answers 1";
+
+    public bool Available { get; } = available;
+    public IReadOnlyDictionary<string, FontFile?> Matches { get; } = matches;
+    /// <summary>Fontconfig's charset text per face; null where the face has none.</summary>
+    public IReadOnlyDictionary<FontFile, string?> Charsets { get; } = charsets;
+    public IReadOnlyDictionary<(int cp, bool bold), FontFile?> Covering { get; } = covering;
+
+    static readonly string[] Variables =
+        { "FONTCONFIG_FILE", "FONTCONFIG_PATH", "FONTCONFIG_SYSROOT", "LANG", "LC_ALL", "LC_CTYPE", "LANGUAGE", "HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME" };
+
+    /// <summary>What fontconfig's answers depend on here, as one line; a different line means ask again.</summary>
+    public static string Fingerprint()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+        string data = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } d ? d : Path.Combine(home, ".local", "share");
+        var configPlaces = new List<string> { "/etc/fonts", Path.Combine(config, "fontconfig") };
+        if (Environment.GetEnvironmentVariable("FONTCONFIG_PATH") is { Length: > 0 } fp) configPlaces.AddRange(fp.Split(Path.PathSeparator));
+        if (Environment.GetEnvironmentVariable("FONTCONFIG_FILE") is { Length: > 0 } ff) configPlaces.Add(ff);
+        var vars = Variables.Select(v => $"{v}={Environment.GetEnvironmentVariable(v)}");
+        return Fingerprint(vars, configPlaces, new[] { "/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(data, "fonts"), Path.Combine(home, ".fonts") });
+    }
+
+    /// <summary>
+    /// The fingerprint of <paramref name="settings"/>, the configuration files and folders (every
+    /// file's size and time, two levels down) and the font folders (every folder's time, which
+    /// changes when a font is added, removed or renamed in it).
+    /// </summary>
+    public static string Fingerprint(IEnumerable<string> settings, IEnumerable<string> configPlaces, IEnumerable<string> fontRoots)
+    {
+        var sb = new StringBuilder();
+        foreach (var v in settings) sb.Append(v).Append(';');
+        foreach (var place in configPlaces) StampTree(sb, place, 2, files: true);
+        foreach (var root in fontRoots) StampTree(sb, root, 16, files: false);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
+    }
+
+    static void Stamp(StringBuilder sb, string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists) sb.Append(path).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks).Append(';');
+        else if (Directory.Exists(path)) sb.Append(path).Append(":d:").Append(Directory.GetLastWriteTimeUtc(path).Ticks).Append(';');
+        else sb.Append(path).Append(":-;");
+    }
+
+    static void StampTree(StringBuilder sb, string dir, int depth, bool files)
+    {
+        Stamp(sb, dir);
+        if (depth == 0 || !Directory.Exists(dir)) return;
+        try
+        {
+            if (files) foreach (var f in Directory.GetFiles(dir).Order(StringComparer.Ordinal)) Stamp(sb, f);
+            foreach (var sub in Directory.GetDirectories(dir).Order(StringComparer.Ordinal)) StampTree(sb, sub, depth - 1, files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append(dir).Append(":unreadable;"); }
+    }
+
+    public IEnumerable<string> Write(string fingerprint)
+    {
+        yield return Header;
+        yield return "fingerprint\t" + fingerprint;
+        yield return "available\t" + (Available ? "1" : "0");
+        foreach (var (k, v) in Matches) if (Safe(k) && Safe(v)) yield return $"match\t{k}\t{Face(v)}";
+        foreach (var (k, v) in Charsets) if (Safe(k) && (v == null || Safe(v))) yield return $"charset\t{Face(k)}\t{v ?? "-"}";
+        foreach (var (k, v) in Covering) if (Safe(v)) yield return $"covering\t{k.cp.ToString("x", CultureInfo.InvariantCulture)}\t{(k.bold ? 1 : 0)}\t{Face(v)}";
+    }
+
+    static bool Safe(string s) => s.IndexOfAny(new[] { '\t', '\n', '\r' }) < 0;
+    static bool Safe(FontFile? f) => f is not { } x || Safe(x.Path);
+    static string Face(FontFile? f) => f is { } x ? $"{x.Path}\t{x.Index.ToString(CultureInfo.InvariantCulture)}" : "-\t0";
+
+    /// <summary>
+    /// Reads saved answers. False with a reason when the file is damaged or names a font file that
+    /// has gone, false with no reason when it was saved for other inputs (fonts or settings changed).
+    /// </summary>
+    public static bool TryRead(string[] lines, string fingerprint, [NotNullWhen(true)] out FontconfigAnswers? answers, out string? problem)
+    {
+        answers = null; problem = null;
+        if (lines.Length < 3 || lines[0] != Header) { problem = "not a font lookup file"; return false; }
+        if (lines[1] != "fingerprint\t" + fingerprint) return false;
+        bool? available = lines[2] switch { "available\t1" => true, "available\t0" => false, _ => null };
+        if (available == null) { problem = "line 3 is not the availability"; return false; }
+        var matches = new Dictionary<string, FontFile?>(StringComparer.Ordinal);
+        var charsets = new Dictionary<FontFile, string?>();
+        var covering = new Dictionary<(int, bool), FontFile?>();
+        for (int i = 3; i < lines.Length; i++)
+        {
+            var p = lines[i].Split('\t');
+            bool ok = p[0] switch
+            {
+                "match" when p.Length == 4 && TryFace(p[2], p[3], out var f) => matches.TryAdd(p[1], f),
+                "charset" when p.Length == 4 && TryFace(p[1], p[2], out var f) && f != null => charsets.TryAdd(f.Value, p[3] == "-" ? null : p[3]),
+                "covering" when p.Length == 5 && int.TryParse(p[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int cp) && p[2] is "0" or "1"
+                    && TryFace(p[3], p[4], out var f) => covering.TryAdd((cp, p[2] == "1"), f),
+                _ => false,
+            };
+            if (!ok) { problem = $"line {i + 1} is damaged"; return false; }
+        }
+        foreach (var f in matches.Values.Concat(covering.Values).Concat(charsets.Keys.Select(k => (FontFile?)k)))
+            if (f is { } x && !File.Exists(x.Path)) { problem = $"font {x.Path} has gone"; return false; }
+        answers = new FontconfigAnswers(available.Value, matches, charsets, covering);
+        return true;
+    }
+
+    static bool TryFace(string path, string index, out FontFile? face)
+    {
+        face = null;
+        if (!int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out int i)) return false;
+        if (path == "-") return true;
+        if (!Path.IsPathRooted(path)) return false;
+        face = new FontFile(path, i);
+        return true;
     }
 }

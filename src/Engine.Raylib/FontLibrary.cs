@@ -37,18 +37,26 @@ public sealed class FontLibrary
     /// <summary>True once the window is up and glyphs can be made.</summary>
     public bool Ready { get; private set; }
 
-    /// <summary>Called by the host after the window opens.</summary>
-    public void Attach(IReadOnlyDictionary<string, FontFace> registeredFaces, Log logTo)
+    /// <summary>File name, in the data folder, of fontconfig's answers kept between runs.</summary>
+    public const string LookupsFileName = "font-lookups.txt";
+
+    /// <summary>
+    /// Called by the host after the window opens. With <paramref name="lookupsFile"/>, fontconfig's
+    /// answers of earlier runs are used while the fonts and settings stay as they were.
+    /// </summary>
+    public void Attach(IReadOnlyDictionary<string, FontFace> registeredFaces, Log logTo, string? lookupsFile = null)
     {
         registry = registeredFaces;
         log = logTo;
         Ready = true;
+        if (lookupsFile != null) fc.UseSavedAnswers(lookupsFile, logTo);
         if (!fc.Available) logTo.Warning("fontconfig (fc-match) is not installed: labels use raylib's built-in font, which has Latin letters only; install fontconfig and fonts-dejavu-core");
     }
 
     /// <summary>Called by the host before the window closes.</summary>
     public void Detach()
     {
+        fc.SaveAnswers(log);
         foreach (var f in faces.Values) f.Unload();
         faces.Clear(); chains.Clear(); fallbackFor.Clear();
         Ready = false;
@@ -123,6 +131,8 @@ public sealed class FontLibrary
         frame++;
         bool any = false;
         foreach (var f in faces.Values) any |= f.ReloadIfDue(frame, log);
+        // Answers are few and come in the first frames or with a new script; keep them straight away.
+        fc.SaveAnswers(log);
         return any;
     }
 

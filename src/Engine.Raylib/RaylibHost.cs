@@ -152,7 +152,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
         canvas2D = new Canvas2D(fonts, sprites);
-        fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log);
+        string dataDir = runtime.Services.DataDir;
+        fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log, dataDir.Length > 0 && Directory.Exists(dataDir) ? Path.Combine(dataDir, FontLibrary.LookupsFileName) : null);
         ApplyFrameCap();
         runtime.Services.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; audio {(runtime.Services.Audio.Available ? "on" : "off (no device)")}");
     }
