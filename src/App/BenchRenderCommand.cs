@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -15,7 +16,6 @@ namespace Ashfen.App;
 public sealed class BenchRenderCommand : ICliCommand
 {
     public string Name => "bench render";
-    public string Usage => "bench render [--zombies N] [--scene NAME]   (windowed; prints empty_frame_ms, scene_frame_ms, ratio)";
 
     public const int DefaultZombies = 50, MaxZombies = 2000, WarmupFrames = 60, MeasuredFrames = 300;
     public const string DefaultScene = "Game_C_1";
@@ -23,32 +23,28 @@ public sealed class BenchRenderCommand : ICliCommand
     /// <summary>Times the empty frame and the scene frame in milliseconds, in one window.</summary>
     public static Func<Runtime, int, int, HostOptions, (double emptyMs, double sceneMs)> MeasureFrameTimes { get; set; } = RaylibHost.MeasureFrameTimes;
 
-    public int Run(string[] args, LaunchOptions options)
+    public Command Build(CliContext cli)
     {
-        int zombies = DefaultZombies;
-        string scene = options.Scene ?? DefaultScene;
-        for (int i = 0; i < args.Length; i++)
+        var zombies = CliOptions.Count("--zombies", "running zombies in front of the camera", 0, MaxZombies, DefaultZombies);
+        var scene = CliOptions.Text("--scene", "NAME", $"the battle map to draw (default {DefaultScene})");
+        scene.Validators.Add(r =>
         {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--zombies":
-                    string z = Value();
-                    if (!int.TryParse(z, NumberStyles.None, CultureInfo.InvariantCulture, out zombies) || zombies > MaxZombies)
-                        throw new UsageException($"--zombies takes a whole number from 0 to {MaxZombies}, not '{z}'");
-                    break;
-                case "--scene": scene = Value(); break;
-                default: throw new UsageException($"unknown argument '{args[i]}'");
-            }
-        }
-        if (!MapGenerator.SceneNames.Contains(scene))
-            throw new UsageException($"--scene takes a battle map ({string.Join(", ", MapGenerator.SceneNames)}), not '{scene}'");
-        if (!RaylibHost.DisplayAvailable(out string why)) { Console.Error.WriteLine($"AshfenRaider bench render: {why}"); return 3; }
+            if (r.GetValueOrDefault<string?>() is { Length: > 0 } s && !MapGenerator.SceneNames.Contains(s))
+                r.AddError($"--scene takes a battle map ({string.Join(", ", MapGenerator.SceneNames)}), not '{s}'");
+        });
+        var command = new Command("render", "windowed battle map with a crowd; prints empty_frame_ms, scene_frame_ms and ratio") { zombies, scene };
+        command.SetAction(r => Run(r.GetValue(scene) ?? DefaultScene, r.GetValue(zombies), r.Out(), r.Error()));
+        return command;
+    }
+
+    public static int Run(string scene, int zombies, TextWriter output, TextWriter error)
+    {
+        if (!RaylibHost.DisplayAvailable(out string why)) { error.WriteLine($"AshfenRaider bench render: {why}"); return 3; }
 
         var (empty, full) = Measure(scene, zombies);
-        Console.WriteLine($"empty_frame_ms {empty.ToString("0.###", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"scene_frame_ms {full.ToString("0.###", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"ratio {(full / empty).ToString("0.###", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"empty_frame_ms {empty.ToString("0.###", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"scene_frame_ms {full.ToString("0.###", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"ratio {(full / empty).ToString("0.###", CultureInfo.InvariantCulture)}");
         return 0;
     }
 

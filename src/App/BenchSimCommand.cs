@@ -1,37 +1,25 @@
-using System.Globalization;
+using System.CommandLine;
 using Ashfen.Bench.Harness;
 using Ashfen.Engine;
 
 namespace Ashfen.App;
 
-/// <summary>`bench sim [--agents N] [--frames N]`: the command line of the crowd bench in bench/Harness.</summary>
+/// <summary>`bench sim [--agents N] [--frames N] [--seed N]`: the command line of the crowd bench in bench/Harness.</summary>
 public sealed class BenchSimCommand : ICliCommand
 {
     public string Name => "bench sim";
-    public string Usage => "bench sim [--agents N] [--frames N]   headless crowd chase; prints sim_frames_per_second and ms_per_frame";
 
-    public int Run(string[] args, LaunchOptions options)
+    public Command Build(CliContext cli)
     {
-        int agents = SimBench.DefaultAgents, frames = SimBench.DefaultFrames;
-        for (int i = 0; i < args.Length; i++)
+        var agents = CliOptions.Count("--agents", "agents in the crowd", 0, SimBench.MaxAgents, SimBench.DefaultAgents);
+        var frames = CliOptions.Count("--frames", "frames to measure after the warm-up", 1, SimBench.MaxFrames, SimBench.DefaultFrames);
+        var command = new Command("sim", "headless crowd chase; prints agents, frames, sim_frames_per_second and ms_per_frame") { agents, frames, cli.Seed };
+        command.SetAction(r =>
         {
-            switch (args[i])
-            {
-                case "--agents": agents = Number(args, ++i, "--agents", 0, SimBench.MaxAgents); break;
-                case "--frames": frames = Number(args, ++i, "--frames", 1, SimBench.MaxFrames); break;
-                default: throw new UsageException($"unknown argument '{args[i]}'");
-            }
-        }
-        if (SimBench.RunInOptimisingChildIfNeeded(Console.Error) is int status) return status;
-        foreach (var line in SimBench.Run(agents, frames, options.Seed ?? 1).Lines()) Console.WriteLine(line);
-        return 0;
-    }
-
-    static int Number(string[] args, int i, string flag, int min, int max)
-    {
-        if (i >= args.Length) throw new UsageException($"{flag} needs a whole number");
-        if (!int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new UsageException($"{flag} takes a whole number from {min} to {max}, not '{args[i]}'");
-        return v;
+            if (SimBench.RunInOptimisingChildIfNeeded(r.Error()) is int status) return status;
+            foreach (var line in SimBench.Run(r.GetValue(agents), r.GetValue(frames), r.GetValue(cli.Seed) ?? 1).Lines()) r.Out().WriteLine(line);
+            return 0;
+        });
+        return command;
     }
 }

@@ -1,112 +1,84 @@
-using System.Globalization;
-using System.Reflection;
+using System.CommandLine;
 using Ashfen.Engine;
+using Ashfen.Engine.RaylibBackend;
+using Ashfen.Game.Content.Audio;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
 
 namespace Ashfen.App;
 
+/// <summary>
+/// The command line: the root takes the launch options and plays; each subcommand declares its own
+/// options beside the code it runs, and is listed here once.
+/// </summary>
 public static class Cli
 {
-    public const string Usage = """
-        usage: AshfenRaider [options]
-               AshfenRaider <command> [args]
-
-        options:
-          --headless          run without a window (1/60 s per frame)
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of simulated time
-          --scene NAME        open this scene instead of the opening
-          --skip-intro        start at the lobby
-          --screenshot FILE   write a PNG of the canvas after the run, then exit
-          --data-dir DIR      keep saves, settings and logs in DIR (default: the user's data folder)
-          --data DIR          read weapons.csv and language.csv from DIR instead of the shipped tables
-          --language NAME     pretend the system language is NAME (English, Korean, Japanese, ...)
-          --country CC        pretend the network country is CC (two letters)
-          --seed N            fix the random seed
-          --free-camera       fly through a battle map (WASD, mouse, Q/E)
-          --help              show this text
-        """;
-
-    static readonly string[] KnownSwitches = { "--free-camera" };
-
-    public static LaunchOptions Parse(string[] args)
+    /// <summary>Every subcommand, in the order the help lists them.</summary>
+    public static IReadOnlyList<ICliCommand> Commands() => new ICliCommand[]
     {
-        var o = new LaunchOptions();
-        for (int i = 0; i < args.Length; i++)
+        new SaveExportCommand(),
+        new SaveImportCommand(),
+        new DataCheckCommand(),
+        new SoundsListCommand(),
+        new SoundsExportCommand(),
+        new RenderCheckCommand(),
+        new BenchRenderCommand(),
+        new BenchSimCommand(),
+    };
+
+    static readonly Dictionary<string, string> GroupDescriptions = new(StringComparer.Ordinal)
+    {
+        ["save"] = "the saved game: export it, import one",
+        ["data"] = "the weapon and text tables",
+        ["sounds"] = "the synthesised sound effects and music",
+        ["render"] = "display diagnosis",
+        ["bench"] = "benchmarks",
+    };
+
+    /// <summary>The whole command line; <paramref name="play"/> runs the game with the launch options.</summary>
+    public static Command Build(Func<LaunchOptions, TextWriter, int> play)
+    {
+        var cli = new CliContext();
+        cli.Language.Validators.Add(r =>
         {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--frames":
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
-                        throw new UsageException($"--frames takes a whole number above 0, not '{args[i]}'");
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || !(o.Seconds > 0) || double.IsInfinity(o.Seconds))
-                        throw new UsageException($"--seconds takes a number of seconds above 0, not '{args[i]}'");
-                    break;
-                case "--scene": o.Scene = Value(); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
-                case "--data": o.ContentDir = Value(); break;
-                case "--language": o.Language = Value(); break;
-                case "--country":
-                    o.Country = Value();
-                    if (o.Country.Length != 2 || !o.Country.All(char.IsAsciiLetter))
-                        throw new UsageException($"--country takes a two-letter country code, not '{o.Country}'");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        throw new UsageException($"--seed takes a whole number, not '{args[i]}'");
-                    o.Seed = seed;
-                    break;
-                case "--skip-intro": o.SkipIntro = true; break;
-                case "--free-camera": o.FreeCamera = true; o.Flags.Add(a); break;
-                case "--help" or "-h": o.Help = true; break;
-                default:
-                    if (a.StartsWith('-') && o.Rest.Count == 0) throw new UsageException($"unknown option '{a}'");
-                    o.Rest.Add(a);
-                    break;
-            }
-        }
-        if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs a window; leave out --headless");
-        _ = KnownSwitches;
-        return o;
-    }
+            if (r.GetValueOrDefault<string?>() is { Length: > 0 } name && LanguageNames.IndexOf(name) < 0)
+                r.AddError($"--language: the game does not speak '{name}'; it speaks {string.Join(", ", LanguageNames.All)}");
+        });
+        var root = CliRunner.Root("Ashfen Raider, a first-person zombie shooter. Without a command it starts the game.");
+        foreach (var o in cli.All) root.Options.Add(o);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(cli.Headless) && r.GetValue(cli.Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
+        });
+        root.SetAction(r =>
+        {
+            var o = cli.Read(r);
+            if (o.Language != null) o.Language = LanguageNames.Canonical(o.Language);
+            return play(o, r.Error());
+        });
 
-    /// <summary>Every subcommand in the program, the desktop backend and the game.</summary>
-    public static List<ICliCommand> Commands()
-    {
-        var list = new List<ICliCommand>();
-        foreach (var asm in new[] { typeof(Runtime).Assembly, typeof(Ashfen.Engine.RaylibBackend.RaylibHost).Assembly, typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly })
-            foreach (var t in asm.GetTypes())
-                if (typeof(ICliCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
-                    list.Add((ICliCommand)Activator.CreateInstance(t)!);
-        return list.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
-    }
-
-    public static string FullUsage()
-    {
-        var cmds = Commands();
-        if (cmds.Count == 0) return Usage;
-        return Usage + "\ncommands:\n" + string.Join("\n", cmds.Select(c => "  " + c.Usage)) + "\n";
-    }
-
-    /// <summary>The command named by the first one or two words of <paramref name="rest"/>, longest name first.</summary>
-    public static (ICliCommand? cmd, string[] args) Find(List<string> rest)
-    {
-        foreach (var c in Commands().OrderByDescending(c => c.Name.Split(' ').Length))
+        foreach (var c in Commands())
         {
             var words = c.Name.Split(' ');
-            if (rest.Count >= words.Length && words.Select((w, i) => rest[i] == w).All(x => x))
-                return (c, rest.Skip(words.Length).ToArray());
+            Command parent = root;
+            foreach (var w in words[..^1])
+            {
+                var group = parent.Subcommands.FirstOrDefault(s => s.Name == w);
+                if (group == null)
+                {
+                    group = new Command(w, GroupDescriptions.GetValueOrDefault(w));
+                    parent.Subcommands.Add(group);
+                }
+                parent = group;
+            }
+            var built = c.Build(cli);
+            if (built.Name != words[^1]) throw new InvalidOperationException($"command '{c.Name}' builds a command named '{built.Name}'");
+            parent.Subcommands.Add(built);
         }
-        return (null, rest.ToArray());
+        return root;
     }
+
+    /// <summary>Parses and runs a whole command line, writing to the given outputs; returns the exit status.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<LaunchOptions, TextWriter, int> play) =>
+        CliRunner.Invoke(Build(play), args, output, error);
 }

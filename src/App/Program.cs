@@ -7,72 +7,58 @@ namespace Ashfen.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        LaunchOptions o;
-        try { o = Cli.Parse(args); }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine($"AshfenRaider: {e.Message}");
-            Console.Error.WriteLine(Cli.FullUsage());
-            return 2;
-        }
-        if (o.Help) { Console.WriteLine(Cli.FullUsage()); return 0; }
+    public static int Main(string[] args) => Cli.Run(args, Console.Out, Console.Error, Play);
 
-        if (o.Rest.Count > 0)
-        {
-            var (cmd, rest) = Cli.Find(o.Rest);
-            if (cmd == null)
-            {
-                Console.Error.WriteLine($"AshfenRaider: unknown command '{string.Join(' ', o.Rest)}'");
-                Console.Error.WriteLine(Cli.FullUsage());
-                return 2;
-            }
-            try { return cmd.Run(rest, o); }
-            catch (UsageException e)
-            {
-                Console.Error.WriteLine($"AshfenRaider {cmd.Name}: {e.Message}");
-                Console.Error.WriteLine("usage: AshfenRaider " + cmd.Usage);
-                return 2;
-            }
-        }
-        return Play(o);
+    /// <summary>The scenes a run could open, found in a runtime of its own that touches no file.</summary>
+    public static IReadOnlyList<string> SceneNames(LaunchOptions o)
+    {
+        using var probe = new Runtime(new EngineServices { ContentDir = Path.GetFullPath(o.ContentDir ?? Launch.DefaultContentDir()) });
+        GameSetup.Register(probe, o);
+        return probe.SceneNames.Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Starts the game in a window, or headless when asked.</summary>
-    public static int Play(LaunchOptions o)
+    public static int Play(LaunchOptions o, TextWriter error)
     {
+        // A scene that is not there is a mistyped command line: say so before a folder or a log is made.
+        if (o.Scene != null && SceneNames(o) is var scenes && !scenes.Contains(o.Scene))
+        {
+            error.WriteLine($"AshfenRaider: --scene: no scene named '{o.Scene}'; scenes: {string.Join(", ", scenes)}");
+            return CliRunner.UsageStatus;
+        }
         if (!o.Headless && !RaylibHost.DisplayAvailable(out string why))
         {
-            Console.Error.WriteLine($"AshfenRaider: {why}");
+            error.WriteLine($"AshfenRaider: {why}");
             return 3;
         }
         FontLibrary? fonts = null;
         RaylibAudioDevice? audio = null;
         EngineServices services;
-        if (o.Headless) services = Launch.CreateServices(o, new HeadlessApplication());
-        else
+        try
         {
-            fonts = new FontLibrary();
-            audio = new RaylibAudioDevice();
-            audio.Open();
-            // The application is made before the run's log exists; what it reports is passed on to that log.
-            var appLog = new Log { ToConsole = false };
-            services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
-            var runLog = services.Log;
-            appLog.Written += (level, message) => runLog.Write(level, message);
-            if (!audio.Available) runLog.Warning("no audio device: the game runs silent");
+            if (o.Headless) services = Launch.CreateServices(o, new HeadlessApplication());
+            else
+            {
+                fonts = new FontLibrary();
+                audio = new RaylibAudioDevice();
+                audio.Open();
+                // The application is made before the run's log exists; what it reports is passed on to that log.
+                var appLog = new Log { ToConsole = false };
+                services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
+                var runLog = services.Log;
+                appLog.Written += (level, message) => runLog.Write(level, message);
+                if (!audio.Available) runLog.Warning("no audio device: the game runs silent");
+            }
+        }
+        catch (DataFolderException e)
+        {
+            audio?.Dispose();
+            error.WriteLine($"AshfenRaider: {e.Message}");
+            return 1;
         }
         using var runtime = new Runtime(services);
         GameSetup.Register(runtime, o);
         string first = o.Scene ?? GameSetup.FirstScene;
-        if (!runtime.HasScene(first))
-        {
-            Console.Error.WriteLine($"AshfenRaider: no scene named '{first}'. Scenes: {string.Join(", ", runtime.SceneNames.Order())}");
-            audio?.Dispose();
-            services.Log.Dispose();
-            return 2;
-        }
         runtime.LoadSceneNow(first);
         int code;
         if (o.Headless)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Raylib_cs;
 
@@ -12,17 +13,18 @@ namespace Ashfen.Engine.RaylibBackend;
 public sealed class RenderCheckCommand : ICliCommand
 {
     public string Name => "render check";
-    public string Usage => "render check [--keep FILE]   draw a known picture in a window and check it (display diagnosis)";
 
-    public int Run(string[] args, LaunchOptions options)
+    public Command Build(CliContext cli)
     {
-        string? keep = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--keep" && i + 1 < args.Length) keep = args[++i];
-            else throw new UsageException($"unexpected '{args[i]}'");
-        }
-        if (!RaylibHost.DisplayAvailable(out string why)) { Console.Error.WriteLine($"render check: {why}"); return 3; }
+        var keep = CliOptions.Text("--keep", "FILE", "keep the picture drawn as FILE (PNG)");
+        var command = new Command("check", "draw a known picture in a window and check it (display diagnosis)") { keep };
+        command.SetAction(r => Run(r.GetValue(keep), r.Out(), r.Error()));
+        return command;
+    }
+
+    public static int Run(string? keep, TextWriter output, TextWriter error)
+    {
+        if (!RaylibHost.DisplayAvailable(out string why)) { error.WriteLine($"render check: {why}"); return 3; }
 
         string shot = keep ?? Path.Combine(Path.GetTempPath(), $"ashfen-render-check-{Environment.ProcessId}.png");
         var log = new Log { ToConsole = false };
@@ -33,17 +35,17 @@ public sealed class RenderCheckCommand : ICliCommand
             int code = new RaylibHost(new HostOptions { Frames = 3, ScreenshotPath = shot, Uncapped = true }).Run(rt);
             if (code != 0 || !File.Exists(shot))
             {
-                Console.Error.WriteLine($"render check: the window run failed (exit {code})");
-                foreach (var l in log.Recent()) Console.Error.WriteLine("  " + l);
+                error.WriteLine($"render check: the window run failed (exit {code})");
+                foreach (var l in log.Recent()) error.WriteLine("  " + l);
                 return 1;
             }
         }
 
         var failures = Check(shot);
         if (keep == null) File.Delete(shot);
-        foreach (var f in failures) Console.Error.WriteLine($"render check: FAIL {f}");
+        foreach (var f in failures) error.WriteLine($"render check: FAIL {f}");
         if (failures.Count > 0) return 1;
-        Console.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, only the triangles in use drawn, sprites and text drawn");
+        output.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, only the triangles in use drawn, sprites and text drawn");
         return 0;
     }
 

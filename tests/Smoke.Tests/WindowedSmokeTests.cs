@@ -42,16 +42,17 @@ public sealed class WindowedSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("render check --what", "unexpected '--what'")]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--frames -3", "--frames takes a whole number above 0, not '-3'")]
-    [InlineData("--frames x", "--frames takes a whole number above 0, not 'x'")]
-    public void Wrong_flags_print_what_is_wrong_and_the_usage_and_exit_2(string args, string message)
+    [InlineData("render check --what", "AshfenRaider render check: unknown option '--what'")]
+    [InlineData("--bogus", "AshfenRaider: unknown option '--bogus'")]
+    [InlineData("--frames", "AshfenRaider: --frames needs N")]
+    [InlineData("--frames -3", "AshfenRaider: --frames takes a whole number from 1 up, not '-3'")]
+    [InlineData("--frames x", "AshfenRaider: --frames takes a whole number from 1 up, not 'x'")]
+    public void Wrong_flags_print_one_line_of_what_is_wrong_and_exit_2(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '), window: false, TimeSpan.FromSeconds(30));
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(message, r.Stderr);
-        Assert.Contains("usage: AshfenRaider", r.Stderr);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(message, line);
+        Assert.EndsWith("--help'", line);
     }
 }

@@ -27,8 +27,13 @@ public sealed class Log : IDisposable
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 // Keep one previous log so a crash report survives the next launch.
-                if (File.Exists(path)) File.Copy(path, path + ".1", true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                // Both are the user's alone: a log names the data folder and what the player did.
+                if (File.Exists(path))
+                {
+                    File.Copy(path, path + ".1", true);
+                    PrivateFiles.Restrict(path + ".1");
+                }
+                file = new StreamWriter(PrivateFiles.Create(path, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;
             }
             catch (Exception e)

@@ -10,6 +10,11 @@ public sealed class DeviceInfo
     public string UniqueIdentifier { get; init; } = "";
     /// <summary>System language by English name: "English", "Korean", "ChineseSimplified", ...</summary>
     public string SystemLanguage { get; init; } = "English";
+    /// <summary>
+    /// The language was chosen with --language: it wins over the language the save remembers, for
+    /// this run only, so trying another language does not change the player's own choice.
+    /// </summary>
+    public bool LanguageChosen { get; init; }
     public string Model { get; init; } = "";
     public string OperatingSystem { get; init; } = "";
     /// <summary>Two-letter lower-case country code, or "" when unknown.</summary>
@@ -25,6 +30,7 @@ public sealed class DeviceInfo
         {
             UniqueIdentifier = InstallId(dataDir, log),
             SystemLanguage = string.IsNullOrEmpty(languageOverride) ? LanguageName(CultureInfo.CurrentUICulture) : languageOverride,
+            LanguageChosen = !string.IsNullOrEmpty(languageOverride),
             Model = $"{Environment.MachineName} ({RuntimeInformation.ProcessArchitecture})",
             OperatingSystem = RuntimeInformation.OSDescription,
             NetworkCountryCode = (countryOverride ?? CountryOf(CultureInfo.CurrentCulture)).ToLowerInvariant(),
@@ -44,7 +50,7 @@ public sealed class DeviceInfo
             }
             string id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(dataDir);
-            File.WriteAllText(path + ".tmp", id);
+            PrivateFiles.WriteAllText(path + ".tmp", id);
             File.Move(path + ".tmp", path, true);
             return id;
         }

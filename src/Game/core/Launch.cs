@@ -14,6 +14,7 @@ public static class Launch
     /// <summary>The user's data folder: ASHFEN_DATA_DIR, else XDG data home, AppData or Application Support.</summary>
     public static string DefaultDataDir()
     {
+        // An empty variable is an unset one, as shells treat it.
         string? env = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrEmpty(env)) return env;
         if (OperatingSystem.IsWindows())
@@ -27,22 +28,19 @@ public static class Launch
     /// <summary>The shipped tables folder: --data, else "data" beside the executable.</summary>
     public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "data");
 
-    /// <summary>Builds the real services of a desktop or headless run.</summary>
+    /// <summary>The full path of the data folder asked for (--data-dir, else the default), without touching the disk.</summary>
+    public static string ResolveDataDir(string? requested) => DataFolder.Resolve(requested ?? DefaultDataDir());
+
+    /// <summary>Builds the real services of a desktop or headless run; throws <see cref="DataFolderException"/> for a folder it cannot use.</summary>
     public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
     {
-        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
-        if (!OperatingSystem.IsWindows())
-        {
-            try { File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        string dataDir = DataFolder.Ensure(ResolveDataDir(o.DataDir));
         var log = new Log { ToConsole = true };
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
         var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
         var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country);
-        log.Info($"data folder {dataDir}; language {device.SystemLanguage}; country '{device.NetworkCountryCode}'");
+        log.Info($"data folder {dataDir}; language {device.SystemLanguage}{(device.LanguageChosen ? " (--language)" : "")}; country '{device.NetworkCountryCode}'");
         if (app is HeadlessApplication h) h.Log = log;
         return new EngineServices
         {

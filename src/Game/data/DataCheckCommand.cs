@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Ashfen.Engine;
 
 namespace Ashfen.Game.Data;
@@ -6,34 +7,31 @@ namespace Ashfen.Game.Data;
 public sealed class DataCheckCommand : ICliCommand
 {
     public string Name => "data check";
-    public string Usage => "data check [--data DIR]   check weapons.csv and language.csv (shipped, or in DIR)";
 
-    /// <summary>Where the report goes; the console unless a test catches it.</summary>
-    public TextWriter Out { get; set; } = Console.Out;
-
-    public int Run(string[] args, LaunchOptions options)
+    public Command Build(CliContext cli)
     {
-        string? dir = options.ContentDir;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data" && i + 1 < args.Length) dir = args[++i];
-            else if (args[i] == "--data") throw new UsageException("--data needs a folder");
-            else throw new UsageException($"unexpected '{args[i]}'");
-        }
-        dir = Path.GetFullPath(DataTableManager.ResolveDataDir(dir));
+        var command = new Command("check", "check weapons.csv and language.csv (the shipped ones, or those in DIR); exits 0 only when they are clean") { cli.ContentDir };
+        command.SetAction(r => Run(r.GetValue(cli.ContentDir), r.Out()));
+        return command;
+    }
+
+    /// <summary>Checks the tables in <paramref name="dataDir"/> (null: the shipped ones), reporting to <paramref name="output"/>.</summary>
+    public static int Run(string? dataDir, TextWriter output)
+    {
+        string dir = Path.GetFullPath(DataTableManager.ResolveDataDir(dataDir));
         if (!Directory.Exists(dir))
         {
-            Out.WriteLine($"data check: no folder {dir}");
+            output.WriteLine($"data check: no folder {dir}");
             return 1;
         }
         var result = DataCheck.Run(dir);
-        foreach (var p in result.Problems) Out.WriteLine(p);
+        foreach (var p in result.Problems) output.WriteLine(p);
         if (result.Clean)
         {
-            Out.WriteLine($"data check: {dir}: clean ({result.Weapons.Count} weapons, {result.Texts.Count} texts)");
+            output.WriteLine($"data check: {dir}: clean ({result.Weapons.Count} weapons, {result.Texts.Count} texts)");
             return 0;
         }
-        Out.WriteLine($"data check: {dir}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}");
+        output.WriteLine($"data check: {dir}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}");
         return 1;
     }
 }

@@ -136,9 +136,17 @@ public sealed class DataTableManager : Component
         return new[] { w_lv * d * 0.1f * w.ITEM_RARITY + d, w.ITEM_ATSPEED };
     }
 
-    /// <summary>The "Language" preference of a runtime (0 when there is none).</summary>
-    public static int CurrentLanguage(Runtime? runtime) =>
-        (runtime ?? Runtime.Current)?.Services.Prefs.GetInt(LanguagePref, 0) ?? 0;
+    /// <summary>
+    /// The language of a runtime: the one chosen with --language for this run, else the "Language"
+    /// preference (0 when there is none).
+    /// </summary>
+    public static int CurrentLanguage(Runtime? runtime)
+    {
+        var services = (runtime ?? Runtime.Current)?.Services;
+        if (services == null) return 0;
+        if (services.Device.LanguageChosen && LanguageNames.IndexOf(services.Device.SystemLanguage) is >= 0 and var chosen) return chosen;
+        return services.Prefs.GetInt(LanguagePref, 0);
+    }
 
     public const string LanguagePref = "Language";
 

@@ -7,23 +7,15 @@ public sealed class SaveCommandTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-cli-").FullName;
     readonly StringWriter err = new();
-    readonly TextWriter keepErr = Console.Error, keepOut = Console.Out;
 
-    public SaveCommandTests()
-    {
-        Console.SetError(err);
-        Console.SetOut(new StringWriter());
-    }
-
-    public void Dispose()
-    {
-        Console.SetError(keepErr);
-        Console.SetOut(keepOut);
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => Directory.Delete(dir, true);
 
     string Store(string name) => Path.Combine(dir, name, "prefs.json");
-    LaunchOptions In(string name) => new() { DataDir = Path.Combine(dir, name) };
+    string[] In(string name) => new[] { "--data-dir", Path.Combine(dir, name) };
+
+    /// <summary>Runs a save command as the command line would, its errors caught in <see cref="err"/>.</summary>
+    int Run(ICliCommand command, string[] args, string[] where) =>
+        CliRunner.InvokeAlone(command, args.Concat(where).ToArray(), new StringWriter(), err);
 
     /// <summary>A data folder holding a played game.</summary>
     string Played(string name, double gold)
@@ -48,12 +40,12 @@ public sealed class SaveCommandTests : IDisposable
         string target = Played("b", 222);
         string file = Path.Combine(dir, "moved.txt");
 
-        Assert.Equal(0, new SaveExportCommand().Run(new[] { file }, In("a")));
+        Assert.Equal(0, Run(new SaveExportCommand(), new[] { file }, In("a")));
         Assert.True(SaveText.TryRead(File.ReadAllText(file), out var exported, out _));
         Assert.Equal(111, exported!.gold);
 
         byte[] before = File.ReadAllBytes(target);
-        Assert.Equal(0, new SaveImportCommand().Run(new[] { file }, In("b")));
+        Assert.Equal(0, Run(new SaveImportCommand(), new[] { file }, In("b")));
         Assert.Equal(111, Read(target).gold);
         var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(target)!, "prefs.json.before-import-*"));
         Assert.Equal(before, File.ReadAllBytes(kept));
@@ -71,7 +63,7 @@ public sealed class SaveCommandTests : IDisposable
         File.WriteAllText(file, content);
         byte[] before = File.ReadAllBytes(target);
 
-        Assert.Equal(1, new SaveImportCommand().Run(new[] { file }, In("b")));
+        Assert.Equal(1, Run(new SaveImportCommand(), new[] { file }, In("b")));
         Assert.Equal(before, File.ReadAllBytes(target));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(target)!, "*before-import*"));
         Assert.Contains(file, err.ToString());
@@ -82,9 +74,9 @@ public sealed class SaveCommandTests : IDisposable
     [Fact]
     public void Import_of_a_missing_file_and_export_of_no_save_fail_clearly()
     {
-        Assert.Equal(1, new SaveImportCommand().Run(new[] { Path.Combine(dir, "none.txt") }, In("c")));
+        Assert.Equal(1, Run(new SaveImportCommand(), new[] { Path.Combine(dir, "none.txt") }, In("c")));
         Assert.Contains("no such file", err.ToString());
-        Assert.Equal(1, new SaveExportCommand().Run(new[] { Path.Combine(dir, "out.txt") }, In("c")));
+        Assert.Equal(1, Run(new SaveExportCommand(), new[] { Path.Combine(dir, "out.txt") }, In("c")));
         Assert.Contains("no saved game", err.ToString());
         Assert.False(File.Exists(Path.Combine(dir, "out.txt")));
     }
@@ -92,9 +84,36 @@ public sealed class SaveCommandTests : IDisposable
     [Theory]
     [InlineData()]
     [InlineData("a", "b")]
+    [InlineData("")]
     public void Wrong_arguments_are_a_usage_error(params string[] args)
     {
-        Assert.Throws<UsageException>(() => new SaveExportCommand().Run(args, In("a")));
-        Assert.Throws<UsageException>(() => new SaveImportCommand().Run(args, In("a")));
+        Assert.Equal(2, Run(new SaveExportCommand(), args, In("a")));
+        Assert.Equal(2, Run(new SaveImportCommand(), args, In("a")));
+        Assert.All(err.ToString().Trim().Split('\n'), line => Assert.StartsWith("AshfenRaider save ", line));
+    }
+
+    [Fact]
+    public void Import_into_a_new_folder_makes_it_private()
+    {
+        Played("a", 111);
+        string file = Path.Combine(dir, "moved.txt");
+        Assert.Equal(0, Run(new SaveExportCommand(), new[] { file }, In("a")));
+        Assert.Equal(0, Run(new SaveImportCommand(), new[] { file }, In("fresh")));
+        Assert.Equal(111, Read(Store("fresh")).gold);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(dir, "fresh")));
+    }
+
+    [Fact]
+    public void Import_into_a_folder_below_a_file_says_so_and_changes_nothing()
+    {
+        Played("a", 111);
+        string file = Path.Combine(dir, "moved.txt");
+        Assert.Equal(0, Run(new SaveExportCommand(), new[] { file }, In("a")));
+        string blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "x");
+        Assert.Equal(1, Run(new SaveImportCommand(), new[] { file }, new[] { "--data-dir", Path.Combine(blocker, "data") }));
+        Assert.Contains($"{blocker} is a file, not a folder", err.ToString());
+        Assert.Equal("x", File.ReadAllText(blocker));
     }
 }

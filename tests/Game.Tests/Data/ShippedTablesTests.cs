@@ -8,9 +8,9 @@ public class ShippedTablesTests
 {
     static (int code, string output) Check(params string[] args)
     {
-        var cmd = new DataCheckCommand { Out = new StringWriter() };
-        int code = cmd.Run(args, new LaunchOptions());
-        return (code, cmd.Out.ToString()!);
+        var output = new StringWriter();
+        int code = CliRunner.InvokeAlone(new DataCheckCommand(), args, output, output);
+        return (code, output.ToString());
     }
 
     [Fact]
@@ -58,8 +58,8 @@ public class ShippedTablesTests
     [Fact]
     public void Data_check_rejects_unknown_arguments()
     {
-        Assert.Throws<UsageException>(() => Check("--bogus"));
-        Assert.Throws<UsageException>(() => Check("--data"));
+        Assert.Equal(2, Check("--bogus").code);
+        Assert.Equal(2, Check("--data").code);
     }
 
     static Dictionary<int, RefWeapon> Weapons()

@@ -75,4 +75,23 @@ public class GameSetupTests
         var playButton = rt.FindObjectsOfType<Button>().Single(b => b.Caption == play);
         Assert.Equal(FontManager.FontName(DataTableManager.CurrentLanguage(rt)), playButton.Font);
     }
+
+    [Theory]
+    [InlineData("Korean", true, "플레이")]
+    [InlineData("Korean", false, "PLAY")]    // the system language alone does not change a save's language
+    [InlineData("English", true, "PLAY")]
+    public void A_language_chosen_for_the_run_wins_over_the_saved_one_without_changing_it(string language, bool chosen, string play)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var first = Boot(prefs, "English")) HeadlessHost.Run(first, 30);
+        Assert.Equal(0, prefs.GetInt(DataTableManager.LanguagePref, -1));
+
+        var device = new DeviceInfo { UniqueIdentifier = "0123456789abcdef0123456789abcdef", SystemLanguage = language, LanguageChosen = chosen };
+        using var rt = new Runtime(new EngineServices { Prefs = prefs, Random = new RandomSource(3), ContentDir = DataDir(), Device = device });
+        GameSetup.Register(rt, new LaunchOptions { Scene = CoreScenes.Lobby, Language = chosen ? language : null });
+        rt.LoadSceneNow(CoreScenes.Lobby);
+        HeadlessHost.Run(rt, 3);
+        Assert.Contains(play, rt.FindObjectsOfType<Button>().Select(b => b.Caption));
+        Assert.Equal(0, prefs.GetInt(DataTableManager.LanguagePref, -1));
+    }
 }

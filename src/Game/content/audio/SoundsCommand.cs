@@ -1,52 +1,86 @@
+using System.CommandLine;
 using Ashfen.Engine;
 
 namespace Ashfen.Game.Content.Audio;
 
-/// <summary>
-/// "sounds list" prints the catalogue; "sounds export DIR [NAME...]" writes clips as WAV files to
-/// audition them. Names are matched against the catalogue, so only its own names become file names.
-/// </summary>
-public sealed class SoundsCommand : ICliCommand
+/// <summary>"sounds list": prints the catalogue, one clip a line (name, kind, sample rate, what it is).</summary>
+public sealed class SoundsListCommand : ICliCommand
 {
-    public string Name => "sounds";
-    public string Usage => "sounds list | sounds export <folder> [clip or family names...]";
+    public string Name => "sounds list";
 
-    public int Run(string[] args, LaunchOptions options)
+    public Command Build(CliContext cli)
     {
-        if (args.Length == 0) throw new UsageException("sounds: say 'list' or 'export <folder>'");
-        switch (args[0])
+        var command = new Command("list", "show every clip: name, kind, sample rate and what it is");
+        command.SetAction(r =>
         {
-            case "list":
-                if (args.Length > 1) throw new UsageException($"sounds list: takes no arguments, got '{args[1]}'");
-                foreach (var e in SoundCatalogue.Entries)
-                    Console.WriteLine($"{e.Name}\t{e.Kind}\t{e.SampleRate}\t{e.Description}");
-                return 0;
-            case "export":
-                if (args.Length < 2) throw new UsageException("sounds export: needs the folder to write to");
-                return Export(args[1], args.Skip(2).ToList());
-            default:
-                throw new UsageException($"sounds: unknown action '{args[0]}' (use 'list' or 'export')");
-        }
+            foreach (var e in SoundCatalogue.Entries)
+                r.Out().WriteLine($"{e.Name}\t{e.Kind}\t{e.SampleRate}\t{e.Description}");
+            return 0;
+        });
+        return command;
+    }
+}
+
+/// <summary>
+/// "sounds export DIR [NAME...]" writes clips as WAV files to audition them. Names are matched
+/// against the catalogue, so only its own names become file names.
+/// </summary>
+public sealed class SoundsExportCommand : ICliCommand
+{
+    public string Name => "sounds export";
+
+    public Command Build(CliContext cli)
+    {
+        var folder = CliOptions.Path("DIR", "the folder to write the WAV files to (made when missing)");
+        var names = new Argument<string[]>("NAME") { Description = "clips as 'sounds list' shows them (shot_rifle_1), or whole families (shot_rifle); all when none", Arity = ArgumentArity.ZeroOrMore };
+        var command = new Command("export", "write clips as WAV files to listen to") { folder, names };
+        command.SetAction(r => Export(r.GetValue(folder)!, r.GetValue(names) ?? [], r.Out(), r.Error()));
+        return command;
     }
 
-    static int Export(string folder, List<string> wanted)
+    /// <summary>The clips a name stands for: the clip itself, or every variant of a family.</summary>
+    public static IReadOnlyList<string> ClipsNamed(string name)
     {
-        var unknown = wanted.Where(w => SoundCatalogue.Variants(w).Count == 0).ToList();
+        var family = SoundCatalogue.Variants(name);
+        if (family.Count > 0) return family;
+        return SoundCatalogue.Find(name) is { } clip ? new[] { clip.Name } : Array.Empty<string>();
+    }
+
+    public static int Export(string folder, IReadOnlyList<string> wanted, TextWriter output, TextWriter error)
+    {
+        var unknown = wanted.Where(w => ClipsNamed(w).Count == 0).ToList();
         if (unknown.Count > 0)
-            throw new UsageException($"sounds export: no clip or family named {string.Join(", ", unknown.Select(u => $"'{u}'"))}; 'sounds list' shows them");
+            throw new UsageException($"no clip or family named {string.Join(", ", unknown.Select(u => $"'{u}'"))}; 'sounds list' shows them");
         var names = wanted.Count == 0
             ? SoundCatalogue.Entries.Select(e => e.Name).ToList()
-            : wanted.SelectMany(SoundCatalogue.Variants).Distinct().ToList();
-        Directory.CreateDirectory(folder);
+            : wanted.SelectMany(ClipsNamed).Distinct().ToList();
+        string target = Path.GetFullPath(folder);
         var bank = new SoundBank();
         foreach (var name in names)
         {
             var clip = bank.Get(name);
-            if (clip == null) { Console.Error.WriteLine($"sounds export: '{name}' could not be made"); return 1; }
-            var path = Path.Combine(folder, name + ".wav");
-            File.WriteAllBytes(path, WavFile.Encode(clip.Samples, clip.SampleRate));
-            Console.WriteLine($"{path} {clip.Length:0.00} s");
+            if (clip == null) { error.WriteLine($"sounds export: '{name}' could not be made"); return 1; }
+            var path = Path.Combine(target, name + ".wav");
+            try
+            {
+                Directory.CreateDirectory(target);
+                File.WriteAllBytes(path, WavFile.Encode(clip.Samples, clip.SampleRate));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"sounds export: cannot write {path}: {Why(target, e)}");
+                return 1;
+            }
+            output.WriteLine($"{path} {clip.Length:0.00} s");
         }
         return 0;
+    }
+
+    /// <summary>The reason in plain words, naming a file that stands where a folder should be.</summary>
+    static string Why(string folder, Exception e)
+    {
+        for (string? d = folder; d != null; d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return $"{d} is a file, not a folder";
+        return e is UnauthorizedAccessException ? $"permission denied ({e.Message})" : e.Message;
     }
 }

@@ -1,0 +1,209 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Ashfen.App;
+using Ashfen.Engine;
+
+namespace Ashfen.Smoke.Tests;
+
+/// <summary>Whole command lines through the program's own entry, in this process, with what it prints caught.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ashfen-cli-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    sealed record Outcome(int Code, string Out, string Err)
+    {
+        public string[] ErrLines => Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    static Outcome Run(params string[] args)
+    {
+        var (o, e) = (new StringWriter(), new StringWriter());
+        int code = Cli.Run(args, o, e, Program.Play);
+        return new Outcome(code, o.ToString(), e.ToString());
+    }
+
+    /// <summary>Lines that are usage errors: status 2, one line on the error output that starts with the command typed.</summary>
+    public static TheoryData<string, string> UsageErrors => new()
+    {
+        { "bench sim --frames 0", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not '0'" },
+        { "bench sim --frames 200000000", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not '200000000'" },
+        { "bench sim --frobnicate", "AshfenRaider bench sim: unknown option '--frobnicate'" },
+        { "bench sim --frmes 5", "AshfenRaider bench sim: unknown option '--frmes' (did you mean '--frames'?)" },
+        { "bench sim --headless", "AshfenRaider bench sim: unknown option '--headless'" },
+        { "bench render --zombies 5000", "AshfenRaider bench render: --zombies takes a whole number from 0 to 2,000, not '5000'" },
+        { "bench render --scene 3_Lobby", "AshfenRaider bench render: --scene takes a battle map (" },
+        { "bnch sim", "AshfenRaider: unexpected 'bnch' (did you mean 'bench'?)" },
+        { "bench", "AshfenRaider bench: say which: render, sim" },
+        { "--langauge Korean", "AshfenRaider: unknown option '--langauge' (did you mean '--language'?)" },
+        { "--language Klingon", "AshfenRaider: --language: the game does not speak 'Klingon'; it speaks English, Korean, Japanese, ChineseSimplified, ChineseTraditional, French, Spanish, German, Portuguese, Russian" },
+        { "--seconds 0", "AshfenRaider: --seconds takes a number of seconds above 0, not '0'" },
+        { "--seed x", "AshfenRaider: --seed takes a whole number, not 'x'" },
+        { "--country usa", "AshfenRaider: --country takes a two-letter country code, not 'usa'" },
+        { "--headless --screenshot a.png", "AshfenRaider: --screenshot needs a window; leave out --headless" },
+        { "save export", "AshfenRaider save export: needs FILE" },
+        { "save export a b", "AshfenRaider save export: unexpected 'b'" },
+        { "save import", "AshfenRaider save import: needs FILE" },
+        { "data check --data", "AshfenRaider data check: --data needs DIR" },
+        { "data check --bogus", "AshfenRaider data check: unknown option '--bogus'" },
+        { "sounds play", "AshfenRaider sounds: unexpected 'play'" },
+        { "sounds list extra", "AshfenRaider sounds list: unexpected 'extra'" },
+        { "sounds export", "AshfenRaider sounds export: needs DIR" },
+        { "sounds export out no_such", "AshfenRaider sounds export: no clip or family named 'no_such'" },
+        { "render check --what", "AshfenRaider render check: unknown option '--what'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsageErrors))]
+    public void A_usage_error_is_one_line_naming_the_command_and_status_2(string line, string message)
+    {
+        var r = Run(line.Split(' '));
+        Assert.Equal(2, r.Code);
+        var said = Assert.Single(r.ErrLines);
+        Assert.StartsWith(message, said);
+        Assert.DoesNotContain(" at ", said);
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void An_empty_text_for_a_folder_or_file_is_a_usage_error()
+    {
+        foreach (var args in new[] { new[] { "--data-dir", "" }, new[] { "--data-dir", " " }, new[] { "save", "export", "" }, new[] { "data", "check", "--data", "" } })
+        {
+            var r = Run(args);
+            Assert.True(r.Code == 2, $"{string.Join(' ', args)}: status {r.Code}: {r.Err}");
+            Assert.Single(r.ErrLines);
+        }
+    }
+
+    [Fact]
+    public void Bench_sim_runs_the_frames_it_is_told_and_says_so()
+    {
+        var r = Run("bench", "sim", "--agents", "20", "--frames", "20000");
+        Assert.True(r.Code == 0, r.Err);
+        var lines = r.Out.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains("agents 20", lines);
+        Assert.Contains("frames 20000", lines);
+        Assert.Contains(lines, l => l.StartsWith("sim_frames_per_second ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every command of the program, as the words typed for it and the command it builds.</summary>
+    static IEnumerable<(string words, Command command)> AllCommands(Command c, string words)
+    {
+        yield return (words, c);
+        foreach (var s in c.Subcommands)
+            foreach (var x in AllCommands(s, words.Length == 0 ? s.Name : words + " " + s.Name)) yield return x;
+    }
+
+    [Fact]
+    public void Help_of_the_program_and_of_every_command_lists_its_options_arguments_and_commands()
+    {
+        var root = Cli.Build((_, _) => throw new InvalidOperationException("help must not play"));
+        var commands = AllCommands(root, "").ToList();
+        Assert.True(commands.Count >= 14, $"only {commands.Count} commands");
+        foreach (var (words, command) in commands)
+        {
+            var r = Run(words.Split(' ', StringSplitOptions.RemoveEmptyEntries).Append("--help").ToArray());
+            Assert.True(r.Code == 0, $"'{words} --help': status {r.Code}: {r.Err}");
+            Assert.Contains("AshfenRaider" + (words.Length > 0 ? " " + words : ""), r.Out);
+            foreach (var o in command.Options) Assert.True(r.Out.Contains(o.Name, StringComparison.Ordinal), $"'{words} --help' does not list {o.Name}:\n{r.Out}");
+            foreach (var a in command.Arguments) Assert.Contains($"<{a.Name}>", r.Out);
+            foreach (var s in command.Subcommands) Assert.Contains(s.Name, r.Out);
+            foreach (var o in command.Options.Where(o => o.Name != "--help")) Assert.False(string.IsNullOrEmpty(o.Description), $"{words} {o.Name} has no description");
+        }
+        // The root's help names the play options the README lists.
+        var help = Run("--help").Out;
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--scene", "--skip-intro", "--screenshot", "--data-dir", "--data", "--language", "--country", "--seed", "--free-camera", "save", "data", "sounds", "render", "bench" })
+            Assert.Contains(name, help);
+    }
+
+    [Fact]
+    public void Every_command_in_the_assemblies_is_on_the_command_line()
+    {
+        var listed = Cli.Commands().Select(c => c.GetType()).ToHashSet();
+        var assemblies = new[] { typeof(ICliCommand).Assembly, typeof(Ashfen.Engine.RaylibBackend.RaylibHost).Assembly, typeof(Cli).Assembly, typeof(Ashfen.Game.GameSetup).Assembly };
+        var declared = assemblies.SelectMany(a => a.GetTypes()).Where(t => typeof(ICliCommand).IsAssignableFrom(t) && t is { IsInterface: false, IsAbstract: false }).ToList();
+        Assert.NotEmpty(declared);
+        Assert.All(declared, t => Assert.True(listed.Contains(t), $"{t.Name} is not in Cli.Commands()"));
+        var names = Cli.Commands().Select(c => c.Name).ToList();
+        Assert.Equal(names.Distinct().Count(), names.Count);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_anything_is_written()
+    {
+        string data = Path.Combine(dir, "data");
+        var r = Run("--headless", "--frames", "2", "--data-dir", data, "--scene", "Nowhere");
+        Assert.Equal(2, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.StartsWith("AshfenRaider: --scene: no scene named 'Nowhere'; scenes: ", line);
+        Assert.Contains("3_Lobby", line);
+        Assert.False(Directory.Exists(data), "the data folder was made for a run that never started");
+    }
+
+    /// <summary>Data folders the game cannot use: one line that names the path and why, status 1 (2 for an empty one), no trace.</summary>
+    [Fact]
+    public void An_unusable_data_folder_is_one_line_naming_it_and_the_reason()
+    {
+        string file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var cases = new (string path, string said)[]
+        {
+            (file, $"AshfenRaider: data folder {file} is a file, not a folder"),
+            (Path.Combine(file, "below"), $"AshfenRaider: data folder {Path.Combine(file, "below")} cannot be made: {file} is a file, not a folder"),
+            ("/proc/ashfen-no-such/data", "AshfenRaider: data folder /proc/ashfen-no-such/data cannot be made: "),
+        };
+        foreach (var (path, said) in cases)
+        {
+            var r = Run("--headless", "--frames", "2", "--data-dir", path);
+            Assert.True(r.Code == 1, $"{path}: status {r.Code}\n{r.Err}");
+            var line = Assert.Single(r.ErrLines);
+            Assert.StartsWith(said, line);
+            Assert.DoesNotContain("   at ", r.Err);
+        }
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Folders_the_game_makes_are_private_and_one_it_is_given_keeps_its_mode()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string made = Path.Combine(dir, "new", "deeper");
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", made).Code);
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(Path.Combine(dir, "new")));
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(made));
+
+        string shared = Path.Combine(dir, "shared");
+        Directory.CreateDirectory(shared);
+        var open = (UnixFileMode)Convert.ToInt32("1777", 8);
+        File.SetUnixFileMode(shared, open);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", shared).Code);
+        Assert.Equal(open, File.GetUnixFileMode(shared));
+    }
+
+    [Fact]
+    public async Task Files_the_game_makes_are_0600_under_an_open_umask()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // The umask belongs to the whole process, so the game runs in a shell of its own with it opened.
+        string data = Path.Combine(dir, "umask");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "umask 000; exec \"$0\" \"$@\"", dotnet, GameProcess.GameDll, "--headless", "--frames", "2", "--data-dir", data }) psi.ArgumentList.Add(a);
+        for (int run = 0; run < 2; run++)   // the second run also rotates the log into log.txt.1
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            await p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the game did not finish");
+            Assert.True(p.ExitCode == 0, await err);
+        }
+        foreach (var name in new[] { "install-id", "log.txt", "log.txt.1", "prefs.json" })
+            Assert.True(File.GetUnixFileMode(Path.Combine(data, name)) == PrivateFiles.FileMode, $"{name} is {File.GetUnixFileMode(Path.Combine(data, name))}");
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(data));
+    }
+}
