@@ -47,7 +47,7 @@ public static class Program
                 services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
                 var runLog = services.Log;
                 appLog.Written += (level, message) => runLog.Write(level, message);
-                if (!audio.Available) runLog.Warning("no audio device: the game runs silent");
+                if (!audio.Available) runLog.Warning(audio.SilentWarning);
             }
         }
         catch (DataFolderException e)

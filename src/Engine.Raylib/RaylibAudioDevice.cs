@@ -21,15 +21,38 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice(Log? log = null) { this.log = log; }
 
+    /// <summary>What the native libraries said while the device opened (alsa-lib's complaints on a machine without a sound card).</summary>
+    public IReadOnlyList<NativeLine> OpenReport { get; private set; } = Array.Empty<NativeLine>();
+
+    /// <summary>
+    /// The one warning a silent run gets, with raylib's reason and how much alsa-lib had to say,
+    /// instead of the thirty-odd lines both would print.
+    /// </summary>
+    public string SilentWarning
+    {
+        get
+        {
+            var why = new List<string>();
+            var raylibSaid = OpenReport.FirstOrDefault(l => l.Source == "raylib" && l.Level != LogLevel.Info);
+            if (raylibSaid.Text != null) why.Add(raylibSaid.Text);
+            var alsa = OpenReport.Where(l => l.Source == "alsa").ToList();
+            if (alsa.Count > 0) why.Add($"alsa-lib: {alsa.Count} error{(alsa.Count == 1 ? "" : "s")}, the first in {alsa[0].Text.Split(':')[0]}");
+            return "no audio device" + (why.Count > 0 ? " (" + string.Join("; ", why) + ")" : "") + ": the game runs silent";
+        }
+    }
+
     /// <summary>Opens the device; false (and silence) when the machine has none.</summary>
     public bool Open()
     {
         if (opened) return Available;
         opened = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
+        NativeLog.Take();   // anything said before is not about the device
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log?.Warning("no audio device: the game runs silent");
+        OpenReport = NativeLog.Take();
+        if (!Available) log?.Warning(SilentWarning);
+        else if (log != null) foreach (var l in OpenReport) log.Write(l.Level, $"{l.Source}: {l.Text}");
         return Available;
     }
 

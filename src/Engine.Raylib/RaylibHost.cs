@@ -137,7 +137,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         this.runtime = runtime;
         this.fonts = fonts;
         var app = runtime.Services.App;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         vsync = app.VSync && !options.Uncapped;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -155,7 +155,9 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         string dataDir = runtime.Services.DataDir;
         fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log, dataDir.Length > 0 && Directory.Exists(dataDir) ? Path.Combine(dataDir, FontLibrary.LookupsFileName) : null);
         ApplyFrameCap();
-        runtime.Services.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; audio {(runtime.Services.Audio.Available ? "on" : "off (no device)")}");
+        NativeLog.DrainInto(runtime.Services.Log);
+        // A silent run has had its one warning about sound already.
+        runtime.Services.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(runtime.Services.Audio.Available ? "; audio on" : "")}");
     }
 
     public void DrawWorld(Runtime rt)
@@ -181,6 +183,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();
         if (fonts.EndFrame()) canvas2D.InvalidateText();
+        NativeLog.DrainInto(runtime.Services.Log);
         Present();
     }
 

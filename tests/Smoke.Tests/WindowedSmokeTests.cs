@@ -31,6 +31,22 @@ public sealed class WindowedSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_windowed_run_says_at_most_one_line_about_sound_and_native_libraries_speak_through_the_log()
+    {
+        var (_, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--skip-intro", "--frames", "30"], window: true, TimeSpan.FromSeconds(90));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+        var lines = (r.Stdout + "\n" + r.Stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var aboutSound = lines.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("alsa", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(aboutSound.Count <= 1, "more than one line about sound:\n" + string.Join("\n", aboutSound));
+        // raylib prints "INFO: ..." and "WARNING: ..." by itself, alsa-lib "ALSA lib ...": none of that may reach the terminal raw.
+        var raw = lines.Where(l => l.StartsWith("INFO:") || l.StartsWith("WARNING:") || l.StartsWith("ERROR:") || l.StartsWith("ALSA lib")).ToList();
+        Assert.True(raw.Count == 0, "native libraries printed past the log:\n" + string.Join("\n", raw));
+        Assert.Contains("window run: 30 frames", r.Stdout);
+    }
+
+    [Fact]
     public void The_world_comes_out_the_right_way_round_and_back_faces_are_culled()
     {
         var (_, why) = GameProcess.Display();
