@@ -11,8 +11,8 @@ namespace Ashfen.Engine;
 [AfterOtherComponents] // the triangles it picks must face the cameras where they end up this frame
 public sealed class CrowdBatch : Component
 {
-    /// <summary>Each batch mesh stays under this, so the backend can keep 16-bit indices.</summary>
-    public const int MaxVerticesPerMesh = 60000;
+    /// <summary>Each batch mesh stays within this, so the backend can keep 16-bit indices.</summary>
+    public const int MaxVerticesPerMesh = Mesh.MaxIndexedVertices;
 
     readonly List<MeshRenderer> members = new();
     readonly List<Chunk> chunks = new();

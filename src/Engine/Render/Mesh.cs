@@ -9,6 +9,12 @@ namespace Ashfen.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>
+    /// The most vertices a mesh may have and still be drawn indexed: backends keep 16-bit indices. What
+    /// the engine merges (static world geometry, crowd batches) it cuts into meshes within this.
+    /// </summary>
+    public const int MaxIndexedVertices = 65535;
+
     static int nextId;
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; set; } = "";

@@ -1,0 +1,18 @@
+#version 330
+// Opaque, one-sided surfaces: light, tint and glow are worked out per vertex (exact for flat faces,
+// which is what our models are made of), and the eye vector is interpolated as it is, which is exact
+// because it is affine in the position; the fragment (opaque.fs) is left with the fog alone.
+in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+uniform vec4 colDiffuse;
+uniform vec3 lightTo, lightColor, ambient, viewPos;   // lightTo: unit vector toward the light
+uniform float unlit, emission;
+out vec3 fragColor; out vec3 fragEye;
+void main() {
+    fragEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    float ndl = max(dot(n, lightTo), 0.0);
+    vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+    fragColor = vertexColor.rgb * colDiffuse.rgb * light * (1.0 + emission);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
