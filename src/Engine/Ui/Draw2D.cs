@@ -66,8 +66,19 @@ public readonly record struct TextRun(string Text, Color4 Color);
 /// </summary>
 public static class ColorMarkup
 {
-    public static IReadOnlyList<TextRun> Parse(string? text, Color4 baseColor)
+    /// <summary>Longest text between the brackets of a tag: eight hex digits.</summary>
+    const int LongestTag = 8;
+
+    public static IReadOnlyList<TextRun> Parse(string? text, Color4 baseColor) => Parse(text, baseColor, out _);
+
+    /// <summary>
+    /// As <see cref="Parse(string?, Color4)"/>; <paramref name="examined"/> counts the characters
+    /// looked at. Every label is parsed every frame, so this stays within a small multiple of the
+    /// text's length whatever the text holds: a '[' looks no further than the longest tag for its ']'.
+    /// </summary>
+    public static IReadOnlyList<TextRun> Parse(string? text, Color4 baseColor, out long examined)
     {
+        examined = 0;
         var runs = new List<TextRun>();
         if (string.IsNullOrEmpty(text)) return runs;
         var stack = new Stack<Color4>();
@@ -76,32 +87,43 @@ public static class ColorMarkup
         int i = 0;
         while (i < text.Length)
         {
-            if (text[i] == '[')
+            int open = text.IndexOf('[', i);
+            int plainEnd = open < 0 ? text.Length : open;
+            examined += plainEnd - i + (open < 0 ? 0 : 1);
+            sb.Append(text, i, plainEnd - i);
+            if (open < 0) break;
+            i = open;
+            int close = -1;
+            int limit = Math.Min(text.Length, open + 2 + LongestTag);
+            for (int k = open + 1; k < limit; k++)
             {
-                int close = text.IndexOf(']', i + 1);
-                if (close > i)
+                examined++;
+                if (text[k] == ']') { close = k; break; }
+                if (text[k] == '[') break;
+            }
+            if (close > open)
+            {
+                var inner = text.AsSpan(open + 1, close - open - 1);
+                examined += inner.Length;
+                if (inner.Length == 1 && inner[0] == '-')
                 {
-                    var inner = text.AsSpan(i + 1, close - i - 1);
-                    if (inner.Length == 1 && inner[0] == '-')
-                    {
-                        Flush();
-                        cur = stack.Count > 0 ? stack.Pop() : baseColor;
-                        i = close + 1;
-                        continue;
-                    }
-                    if (Color4.TryParseHex(inner, out var c))
-                    {
-                        Flush();
-                        stack.Push(cur);
-                        // The tag sets the hue; the label's own alpha still fades the run.
-                        cur = c with { A = c.A * baseColor.A };
-                        i = close + 1;
-                        continue;
-                    }
+                    Flush();
+                    cur = stack.Count > 0 ? stack.Pop() : baseColor;
+                    i = close + 1;
+                    continue;
+                }
+                if (Color4.TryParseHex(inner, out var c))
+                {
+                    Flush();
+                    stack.Push(cur);
+                    // The tag sets the hue; the label's own alpha still fades the run.
+                    cur = c with { A = c.A * baseColor.A };
+                    i = close + 1;
+                    continue;
                 }
             }
-            sb.Append(text[i]);
-            i++;
+            sb.Append('[');
+            i = open + 1;
         }
         Flush();
         return runs;

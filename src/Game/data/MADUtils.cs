@@ -125,5 +125,6 @@ public static class MADUtils
         return v;
     }
 
-    static string Shown(string s) => s.Replace("\r", "\\r").Replace("\t", "\\t");
+    // A field quoted in a message is cut short: a pasted page in a number column must not become a page of log.
+    static string Shown(string s) => (s.Length > 40 ? s[..40] + "..." : s).Replace("\r", "\\r").Replace("\t", "\\t");
 }

@@ -177,12 +177,43 @@ public class WidgetTests
     [InlineData("[ff0000]r[00ff00]g[-]r2[-]w", new[] { "r", "g", "r2", "w" }, new[] { "ff0000", "00ff00", "ff0000", "ffffff" })]
     [InlineData("[zz]not a tag [-]", new[] { "[zz]not a tag " }, new[] { "ffffff" })]
     [InlineData("open [ never closed", new[] { "open [ never closed" }, new[] { "ffffff" })]
+    [InlineData("[a[ff0000]b[-]]", new[] { "[a", "b", "]" }, new[] { "ffffff", "ff0000", "ffffff" })]
+    [InlineData("[ff000080]half[-][ff0000801]x", new[] { "half", "[ff0000801]x" }, new[] { "ff000080", "ffffff" })]
+    [InlineData("[[-]][", new[] { "[", "][" }, new[] { "ffffff", "ffffff" })]
     public void Colour_markup_splits_text_into_runs(string markup, string[] texts, string[] colours)
     {
         var runs = ColorMarkup.Parse(markup, Color4.White);
         Assert.Equal(texts, runs.Select(r => r.Text));
         Assert.Equal(colours.Select(Color4.Hex), runs.Select(r => r.Color));
     }
+
+    /// <summary>Texts that made a '[' look to the end of the text for its ']', 100,000 characters or so each.</summary>
+    public static TheoryData<string, Func<int, string>> HostileMarkup => new()
+    {
+        { "brackets only", n => new string('[', n) },
+        { "opened and closed once at the end", n => string.Concat(Enumerable.Repeat("[a", n / 2)) + "]" },
+        { "half tags", n => string.Concat(Enumerable.Repeat("[ff00", n / 5)) + "]" },
+        { "tags", n => string.Concat(Enumerable.Repeat("[99ff00]x[-]", n / 12)) },
+        { "one long bracket", n => "[" + new string('a', n) + "]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileMarkup))]
+    public void Colour_markup_reads_each_character_a_bounded_number_of_times(string shape, Func<int, string> make)
+    {
+        // Counting the characters looked at, not the time: doubling the text may only double the work.
+        string small = make(100_000), large = make(200_000);
+        var runs = ColorMarkup.Parse(small, Color4.White, out long smallWork);
+        ColorMarkup.Parse(large, Color4.White, out long largeWork);
+        Assert.True(smallWork <= 20L * small.Length, $"{shape}: {smallWork} characters looked at for {small.Length}");
+        Assert.True(largeWork <= 2.1 * smallWork, $"{shape}: {largeWork} for twice the text, against {smallWork}");
+        // And nothing was lost or invented on the way.
+        Assert.Equal(ColorMarkupReference(small), string.Concat(runs.Select(r => r.Text)));
+    }
+
+    /// <summary>The text without its tags, by a plain rule: drop every "[-]" and every bracketed 6 or 8 hex digits.</summary>
+    static string ColorMarkupReference(string s) =>
+        System.Text.RegularExpressions.Regex.Replace(s, @"\[(-|[0-9a-fA-F]{8}|[0-9a-fA-F]{6})\]", "");
 }
 
 public class PlatformTests

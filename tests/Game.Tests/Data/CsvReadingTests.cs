@@ -100,10 +100,10 @@ public class TableManagerLoadTests
         DataTableManager.TablesReady = () => ready++;
         try
         {
-            using var rig = new RuleBookRig(Row1 + "\n");
+            using var rig = new RuleBookRig();
             Assert.True(rig.Tables.Loaded);
-            Assert.Equal(10, rig.Tables.refWeapon[1].ITEM_DAMAGE);
-            Assert.Equal("Primary", rig.Tables.GetLanguageData(1270, 0));
+            Assert.Equal(14, rig.Tables.refWeapon[1].ITEM_DAMAGE);
+            Assert.Equal("PRIMARY", rig.Tables.GetLanguageData(1270, 0));
             rig.Runtime.RunFrame(1f / 60);
             Assert.Equal(1, ready);
             Assert.True(rig.Runtime.Services.Log.Contains("csv...LOAD done"));
@@ -135,22 +135,24 @@ public class TableManagerLoadTests
     }
 
     [Fact]
-    public void A_missing_table_file_is_reported_by_name()
+    public void A_missing_table_file_is_reported_by_name_and_the_shipped_tables_stand_in()
     {
         using var runtime = new Ashfen.Engine.Runtime(new Ashfen.Engine.EngineServices { ContentDir = Path.Combine(Path.GetTempPath(), "no-such-ashfen-dir") });
         var m = new Ashfen.Engine.SceneObject("m", runtime).AddComponent<DataTableManager>();
         m.Initialize();
-        Assert.False(m.Loaded);
-        Assert.EndsWith(Path.Combine("no-such-ashfen-dir", "weapons.csv"), m.LoadError!.File);
-        Assert.Contains("cannot read", m.LoadError.Message);
+        Assert.True(m.Loaded);
+        Assert.Equal(126, m.refWeapon.Count);
+        Assert.NotNull(m.FellBackTo);
+        Assert.EndsWith(Path.Combine("no-such-ashfen-dir", "weapons.csv"), m.Refused[0].File);
+        Assert.Contains("cannot read", m.Refused[0].Message);
+        Assert.True(runtime.Services.Log.Contains("no-such-ashfen-dir"));
     }
 
     [Fact]
-    public void Extra_fields_are_taken_but_noted_with_their_line()
+    public void Extra_fields_refuse_the_table_with_their_line_and_column()
     {
         using var rig = new RuleBookRig(Row1, "1270,A,B,C,D,E,F,G,H,I,J,extra");
-        Assert.True(rig.Tables.Loaded);
-        var w = Assert.Single(rig.Tables.Warnings);
-        Assert.Equal(("language.csv", 2, 12), (w.File, w.Line, w.Column));
+        Assert.False(rig.Tables.Loaded);
+        Assert.Contains(rig.Tables.Refused, p => (p.File, p.Line, p.Column) == ("language.csv", 2, 12) && p.Message.Contains("more than the 11"));
     }
 }
