@@ -18,6 +18,8 @@ public static class Cli
     {
         new SaveExportCommand(),
         new SaveImportCommand(),
+        new SaveBackupsCommand(),
+        new SaveRestoreCommand(),
         new DataCheckCommand(),
         new SoundsListCommand(),
         new SoundsExportCommand(),
@@ -28,7 +30,7 @@ public static class Cli
 
     static readonly Dictionary<string, string> GroupDescriptions = new(StringComparer.Ordinal)
     {
-        ["save"] = "the saved game: export it, import one",
+        ["save"] = "the saved game: export it, import one, list and restore its dated copies",
         ["data"] = "the weapon and text tables",
         ["sounds"] = "the synthesised sound effects and music",
         ["render"] = "display diagnosis",

@@ -1,7 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Ashfen.Engine;
 
@@ -69,101 +67,207 @@ public class MemoryPreferenceStore : IPreferenceStore
 }
 
 /// <summary>
-/// Preferences in one JSON file (prefs.json in the data folder). Every flush writes a temporary
-/// file, syncs it to disk and renames it over the old file, keeping the old file as prefs.json.bak,
-/// so a crash mid-write leaves either the old or the new file whole. An unreadable file is moved
-/// aside as prefs.json.corrupt-&lt;timestamp&gt; and the backup is read instead.
+/// Preferences in one JSON file (prefs.json in the data folder).
+/// <para>
+/// A flush writes a temporary file, syncs it, renames the current file to prefs.json.bak and
+/// renames the temporary file into place, so a kill at any moment leaves a whole file under one of
+/// the two names. Only a file that was read and verified this run, or written by this run, is ever
+/// turned into the backup; a file that could not be read is moved aside as
+/// prefs.json.corrupt-&lt;time&gt; (or, when even that fails, left exactly as it is) and never
+/// written over.
+/// </para>
+/// <para>
+/// A flush that fails leaves the store dirty, removes its partial temporary file and says why in
+/// <see cref="WriteFailure"/>; the next flush tries again.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
-    public const string FormatName = "ashfen-prefs";
-    public const int FormatVersion = 1;
+    public const string FormatName = PreferenceFile.FormatName;
+    public const int FormatVersion = PreferenceFile.FormatVersion;
+
+    /// <summary>Where the current contents came from at load.</summary>
+    public enum Source { Nothing, Main, Backup }
 
     readonly Log log;
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
-    /// <summary>What happened at load, for the player's notice and for tests.</summary>
-    public string? RecoveryNote { get; private set; }
-    public string? CorruptCopyPath { get; private set; }
+    public string TempPath => FilePath + ".tmp";
+    public string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
 
-    public FilePreferenceStore(string filePath, Log log)
+    /// <summary>What happened at load, for the player's notice and for tests.</summary>
+    public string? RecoveryNote => recovery == null ? null : usedBackup ? recovery + RestoreState() : recovery;
+    /// <summary>Where the unreadable prefs.json was moved, or null.</summary>
+    public string? CorruptCopyPath { get; private set; }
+    /// <summary>Where an unreadable backup was moved, or null.</summary>
+    public string? CorruptBackupPath { get; private set; }
+    public Source LoadedFrom { get; private set; }
+    /// <summary>Why the last flush failed; null once a flush has succeeded (or none failed).</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>
+    /// Called with a step's name before every change the store makes on disk. Tests throw from it
+    /// to stop the store dead at that step, as a kill or a failing disk would.
+    /// </summary>
+    public Action<string>? StepHook { get; set; }
+
+    string? recovery;
+    bool usedBackup, restorePending;
+    // The file now at FilePath is one this run read and verified, or wrote itself: only such a
+    // file may become the backup.
+    bool mainTrusted;
+    // An unreadable prefs.json that could not be moved aside: nothing may write over it.
+    bool mainStuck;
+    // An unreadable backup that could not be moved aside: rotation must not replace it.
+    bool backupProtected;
+    // The file at FilePath is this run's copy of a backup the caller has since rejected.
+    bool mainIsRejectedCopy;
+
+    public FilePreferenceStore(string filePath, Log log, Action<string>? stepHook = null)
     {
         FilePath = filePath;
         this.log = log;
+        StepHook = stepHook;
         Load();
     }
 
+    void Step(string name) => StepHook?.Invoke(name);
+
     void Load()
     {
-        if (!File.Exists(FilePath))
+        if (!PreferenceFile.Present(FilePath))
         {
-            // A crash between moving the old file aside and the rename can leave only the backup.
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out var fromBak, out _))
-            {
-                Replace(fromBak);
-                RecoveryNote = $"{FilePath} was missing; restored from {BackupPath}";
-                log.Warning(RecoveryNote);
-                dirty = true;
-            }
+            // A kill between the two renames of a flush leaves only the backup.
+            if (PreferenceFile.Present(BackupPath)) UseBackup($"{FilePath} was missing");
             return;
         }
-        if (TryRead(FilePath, out var main, out string why)) { Replace(main); return; }
+        if (PreferenceFile.TryRead(FilePath, out var main, out string why))
+        {
+            Replace(main);
+            mainTrusted = true;
+            LoadedFrom = Source.Main;
+            return;
+        }
+        log.Error($"{FilePath} could not be read: {why}");
+        MoveMainAside();
+        UseBackup($"{FilePath} could not be read ({why}); " +
+                  (CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : $"it could not be moved aside, so it is left as it is"));
+    }
 
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int i = 2; File.Exists(aside); i++) aside = $"{FilePath}.corrupt-{stamp}-{i}";
-        try { File.Move(FilePath, aside); CorruptCopyPath = aside; }
-        catch (Exception e) { log.Error($"cannot move the unreadable {FilePath} aside: {e.Message}"); }
-
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out var bak, out string bakWhy))
+    /// <summary>Takes the backup's entries if it reads; an unreadable backup is moved aside so no save replaces it.</summary>
+    bool UseBackup(string what)
+    {
+        string bakWhy = "";
+        if (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out var bak, out bakWhy))
         {
             Replace(bak);
-            RecoveryNote = $"{FilePath} could not be read ({why}); kept it as {aside} and restored the backup {BackupPath}";
+            LoadedFrom = Source.Backup;
+            usedBackup = true;
+            recovery = what + "; ";
+            restorePending = true;
             dirty = true;
+            log.Warning(what + $"; using the backup {BackupPath}");
+            // The good copy is written under the main name first; the backup is only rotated by a later save.
+            Flush();
+            return true;
         }
-        else
+        string none = PreferenceFile.Present(BackupPath) ? ProtectBackup(bakWhy) : "no backup";
+        recovery = $"{what}; {none}, starting with empty preferences";
+        entries.Clear();
+        LoadedFrom = Source.Nothing;
+        log.Error(recovery);
+        return false;
+    }
+
+    string ProtectBackup(string why)
+    {
+        log.Error($"the backup {BackupPath} could not be read: {why}");
+        string? aside = MoveAside(BackupPath);
+        if (aside != null) { CorruptBackupPath = aside; return $"the backup could not be read ({why}) and was kept as {aside}"; }
+        backupProtected = true;
+        return $"the backup could not be read ({why}) and is left as it is";
+    }
+
+    string RestoreState() =>
+        !restorePending ? $"restored the backup {BackupPath}"
+        : WriteFailure != null ? $"read the backup {BackupPath}, but could not write it back yet ({WriteFailure})"
+        : $"using the backup {BackupPath}";
+
+    void MoveMainAside()
+    {
+        string? aside = MoveAside(FilePath);
+        if (aside != null) { CorruptCopyPath = aside; mainStuck = false; }
+        else mainStuck = true;
+        mainTrusted = false;
+    }
+
+    /// <summary>Renames a file (whatever kind it is; it is not opened) to a new .corrupt-&lt;time&gt; name.</summary>
+    string? MoveAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int i = 2; PreferenceFile.Present(aside); i++) aside = $"{path}.corrupt-{stamp}-{i}";
+        try
         {
-            RecoveryNote = $"{FilePath} could not be read ({why}); kept it as {aside}; no readable backup, starting with empty preferences";
+            Step("move aside " + Path.GetFileName(path));
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            log.Warning($"kept the unreadable {path} as {aside}");
+            return aside;
         }
-        log.Error(RecoveryNote);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot move the unreadable {path} aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The caller found the contents damaged though the file read (a save record that does not
+    /// decipher, say): the file is kept aside like an unreadable one, and the backup is taken when
+    /// <paramref name="check"/> passes it (null = good). Returns whether the backup was taken.
+    /// </summary>
+    public bool RejectLoaded(string why, Func<IReadOnlyDictionary<string, PrefValue>, string?> check)
+    {
+        if (LoadedFrom == Source.Main)
+        {
+            log.Error($"{FilePath} holds damaged contents: {why}");
+            MoveMainAside();
+            string kept = CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : "it could not be moved aside, so it is left as it is";
+            string bakWhy = "";
+            if (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out var bak, out bakWhy))
+            {
+                string? bad = check(bak);
+                if (bad == null) return UseBackup($"{FilePath} is damaged ({why}); {kept}");
+                bakWhy = bad;
+                recovery = $"{FilePath} is damaged ({why}); {kept}; {ProtectBackup(bakWhy)}; ";
+            }
+            else
+            {
+                string none = PreferenceFile.Present(BackupPath) ? ProtectBackup(bakWhy) : "no backup";
+                recovery = $"{FilePath} is damaged ({why}); {kept}; {none}; ";
+            }
+        }
+        else if (LoadedFrom == Source.Backup)
+        {
+            // What is in memory (and already written under the main name) is the backup's: the
+            // backup itself is kept aside, and this run's copy of it is not rotated into its place.
+            log.Error($"the backup {BackupPath} holds damaged contents: {why}");
+            mainIsRejectedCopy = true;
+            recovery = (recovery ?? "") + ProtectBackup(why) + "; ";
+        }
+        restorePending = usedBackup = false;
+        LoadedFrom = Source.Nothing;
+        recovery += "the damaged contents are not used";
+        dirty = true;
+        log.Error(recovery);
+        return false;
     }
 
     void Replace(Dictionary<string, PrefValue> read)
     {
         entries.Clear();
         foreach (var kv in read) entries[kv.Key] = kv.Value;
-    }
-
-    static bool TryRead(string path, out Dictionary<string, PrefValue> result, out string why)
-    {
-        result = new(StringComparer.Ordinal);
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(path);
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("not a JSON object");
-            if ((string?)root["format"] != FormatName) throw new FormatException("missing format marker");
-            var e = root["entries"] as JsonObject ?? throw new FormatException("no entries object");
-            foreach (var (key, node) in e)
-            {
-                if (node is not JsonObject o) throw new FormatException($"entry '{key}' is not an object");
-                string type = (string?)o["type"] ?? throw new FormatException($"entry '{key}' has no type");
-                var val = o["value"] ?? throw new FormatException($"entry '{key}' has no value");
-                result[key] = type switch
-                {
-                    "int" => PrefValue.Of(val.GetValue<int>()),
-                    "float" => PrefValue.Of(val.GetValue<float>()),
-                    "string" => PrefValue.Of(val.GetValue<string>()),
-                    _ => throw new FormatException($"entry '{key}' has unknown type '{type}'"),
-                };
-            }
-            why = "";
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            why = ex.Message;
-            return false;
-        }
     }
 
     public override void Flush()
@@ -173,44 +277,67 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             WriteAtomically();
             dirty = false;
+            restorePending = false;
+            if (WriteFailure != null) log.Info($"saving to {FilePath} works again");
+            WriteFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Stay dirty: the next flush tries again, and the old file is still whole.
-            log.Error($"saving preferences to {FilePath} failed: {e.Message}");
+            WriteFailure = e is UnauthorizedAccessException ? $"permission denied ({e.Message})" : e.Message;
+            log.Error($"saving preferences to {FilePath} failed: {WriteFailure}");
+            RemoveTemp();
         }
     }
 
+    void RemoveTemp()
+    {
+        try { if (PreferenceFile.Present(TempPath) && !Directory.Exists(TempPath)) File.Delete(TempPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"cannot remove {TempPath}: {e.Message}"); }
+    }
+
+    readonly ArrayBufferWriter<byte> text = new(64 * 1024);
+
     void WriteAtomically()
     {
-        var entriesNode = new JsonObject();
-        foreach (var kv in entries.OrderBy(k => k.Key, StringComparer.Ordinal))
+        if (mainStuck)
         {
-            JsonNode value = kv.Value.Kind switch
-            {
-                PrefKind.Int => JsonValue.Create(kv.Value.Int),
-                PrefKind.Float => JsonValue.Create(kv.Value.Float),
-                _ => JsonValue.Create(kv.Value.Text ?? ""),
-            };
-            string type = kv.Value.Kind switch { PrefKind.Int => "int", PrefKind.Float => "float", _ => "string" };
-            entriesNode[kv.Key] = new JsonObject { ["type"] = type, ["value"] = value };
+            // An unreadable file under the main name is never written over; once it can be moved aside, saving resumes.
+            MoveMainAside();
+            if (mainStuck) throw new IOException($"{FilePath} could not be read and cannot be moved aside, so it is left as it is and nothing is saved over it");
         }
-        var root = new JsonObject { ["format"] = FormatName, ["version"] = FormatVersion, ["entries"] = entriesNode };
-        byte[] bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        text.Clear();
+        PreferenceFile.Write(text, entries);
+        var bytes = text.WrittenSpan;
 
-        string dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
-        string temp = FilePath + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        string dir = Folder;
+        if (!Directory.Exists(dir)) { Step("create folder"); Directory.CreateDirectory(dir); }
+        // A leftover temporary name may be anything (a half file, a pipe): remove the name, never open it.
+        if (PreferenceFile.Present(TempPath)) { Step("remove old temp"); File.Delete(TempPath); }
+        Step("create temp");
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(temp, options))
+        using (var fs = new FileStream(TempPath, options))
         {
-            fs.Write(bytes);
+            int half = bytes.Length / 2;
+            fs.Write(bytes[..half]);
+            Step("write temp");
+            fs.Write(bytes[half..]);
+            Step("sync temp");
             fs.Flush(flushToDisk: true);
         }
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
-        File.Move(temp, FilePath, overwrite: true);
-        if (!OperatingSystem.IsWindows() && File.Exists(BackupPath)) File.SetUnixFileMode(BackupPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        bool mainThere = PreferenceFile.Present(FilePath);
+        if (mainThere && mainTrusted && !backupProtected && !mainIsRejectedCopy)
+        {
+            // The verified file becomes the backup by rename: no copy to tear, and the backup is
+            // only ever a file that was read or written whole.
+            Step("rotate backup");
+            File.Move(FilePath, BackupPath, overwrite: true);
+            mainThere = false;
+        }
+        Step("replace");
+        File.Move(TempPath, FilePath, overwrite: mainThere);
+        mainTrusted = true;
+        mainIsRejectedCopy = false;
     }
 }

@@ -29,6 +29,7 @@ public static class CoreObjects
         dm.ThisScene = firstScene;
         dm.Ins_Stream_Manager = stream;
         o.AddComponent<SaveNoticeBanner>();
+        o.AddComponent<AutoBackup>();
         return o;
     }
 }

@@ -49,7 +49,22 @@ public sealed class DataManager : Component
 
     protected override void OnFirstActive() => StartUp();
 
-    protected override void OnFrame() => Infor_PlayTime_Ins += Clock.DeltaTime;
+    /// <summary>Seconds between tries while saving fails (read-only or full disk, say).</summary>
+    public const float SaveRetrySeconds = 5f;
+    float retryIn = SaveRetrySeconds;
+
+    protected override void OnFrame()
+    {
+        Infor_PlayTime_Ins += Clock.DeltaTime;
+        if (Prefs is FilePreferenceStore { WriteFailure: not null, IsDirty: true } file)
+        {
+            retryIn -= Clock.RealDeltaTime;
+            if (retryIn > 0) return;
+            retryIn = SaveRetrySeconds;
+            file.Flush();
+        }
+        else retryIn = SaveRetrySeconds;
+    }
 
     protected override void OnGui(Gui gui)
     {
@@ -83,6 +98,12 @@ public sealed class DataManager : Component
             {
                 Recover(raw, why);
             }
+        }
+        else if (SaveRecovery.OrphanRecordEntry(Prefs) is { } orphan)
+        {
+            // Entries but no record under its name, and one of them looks like a record: the
+            // name was damaged. That is a damaged store, not a fresh install.
+            Recover(Prefs.GetString(orphan), "the save record is not under its name; an entry that looks like a damaged record was found instead");
         }
         else if (Runtime.SceneName == ThisScene)
         {
@@ -130,7 +151,9 @@ public sealed class DataManager : Component
 
     /// <summary>
     /// A stored record that does not read: keep its text aside (never overwritten), then take the
-    /// store's backup copy if that one reads, else start a new game, and tell the player.
+    /// store's backup copy if that one reads, else start a new game, and tell the player. The file
+    /// store keeps the damaged file itself aside too, and sets aside a backup whose record does
+    /// not read, so that the new game's saves never replace a backup that holds a record.
     /// </summary>
     void Recover(string raw, string why)
     {
@@ -139,7 +162,10 @@ public sealed class DataManager : Component
         int cut = why.IndexOf(": ", StringComparison.Ordinal);
         if (cut > 0) why = why[..cut];
         KeptCopyPath = SaveRecovery.KeepUnreadable(Runtime.Services, raw, out string keepProblem);
-        if (KeptCopyPath == null)
+        var file = Prefs as FilePreferenceStore;
+        bool restored = file != null && file.RejectLoaded(why, SaveRecovery.RecordProblem);
+        string? keptFile = file?.CorruptCopyPath;
+        if (KeptCopyPath == null && keptFile == null)
         {
             // Without a copy elsewhere the store holds the only one: play on, but write nothing over it.
             SavesBlocked = true;
@@ -150,19 +176,23 @@ public sealed class DataManager : Component
             Log.Error(RecoveryNotice);
             return;
         }
-        if (SaveRecovery.TryReadBackup(Runtime.Services, out var fromBackup, out string backupPath))
+        string kept = KeptCopyPath ?? keptFile!;
+        if (restored && SaveText.TryRead(Prefs.GetString(CryptPrefsPro2.KeyName(RecordKey)), out var fromBackup, out _))
         {
             gameData = fromBackup!;
             HoldsRecord = true;
             SaveData();
-            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {KeptCopyPath}, " +
-                             $"and the previous copy from {backupPath} was restored.";
+            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {kept}, " +
+                             (file!.WriteFailure == null
+                                 ? $"and the previous copy from {file.BackupPath} was restored."
+                                 : $"and the previous copy from {file.BackupPath} is in play, but could not be written back yet ({file.WriteFailure}).");
         }
         else
         {
+            string backupNote = file?.CorruptBackupPath is { } b ? $" The backup did not read either and was kept as {b}." : "";
             NewGame(writeSettings: false);
-            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {KeptCopyPath}, " +
-                             "and a new game was started.";
+            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {kept}, " +
+                             "and a new game was started." + backupNote;
         }
         Log.Warning(RecoveryNotice);
     }

@@ -34,14 +34,22 @@ public sealed class SaveExportCommand : ICliCommand
     {
         string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
         string key = CryptPrefsPro2.KeyName(DataManager.RecordKey);
+        SaveFiles.UsePassphrase(dir);
         if (!SaveRecovery.TryReadStoreEntry(store, key, out string text, out string why))
         {
-            error.WriteLine(why.Length == 0
-                ? $"AshfenRaider save export: there is no saved game in {dir} (no {store})"
-                : $"AshfenRaider save export: {store}: {why}");
-            return 1;
+            // A store that does not read still has its backup, which is what the game would restore.
+            string bak = store + ".bak";
+            if (SaveRecovery.TryReadStoreEntry(bak, key, out text, out string bakWhy) && SaveText.TryRead(text, out _, out _))
+                error.WriteLine($"AshfenRaider save export: warning: {store}: {(why.Length == 0 ? "missing" : why)}; exporting the backup {bak} instead");
+            else
+            {
+                error.WriteLine(why.Length == 0 && bakWhy.Length == 0
+                    ? $"AshfenRaider save export: there is no saved game in {dir} (no {store})"
+                    : $"AshfenRaider save export: {store}: {(why.Length == 0 ? "missing" : why)}" +
+                      (bakWhy.Length > 0 ? $"; the backup {bak}: {bakWhy}" : "") + "; nothing was exported");
+                return 1;
+            }
         }
-        SaveFiles.UsePassphrase(dir);
         if (!SaveText.TryRead(text, out _, out string bad))
             error.WriteLine($"AshfenRaider save export: warning: the stored save does not read ({bad}); exporting its text unchanged");
         if (file == "-") { output.WriteLine(text); return 0; }
@@ -99,35 +107,29 @@ public sealed class SaveImportCommand : ICliCommand
         SaveFiles.UsePassphrase(dir);
         if (!SaveText.TryRead(text, out _, out string why)) return Fail(error, $"{source}: {why}; nothing was changed");
 
-        // The store itself must read, or the file store would set it aside on opening and the
-        // import would be mixed into its recovery.
-        if (File.Exists(store) && !SaveRecovery.TryReadStoreEntry(store, "", out _, out string storeWhy) && storeWhy != "no save record in it")
-            return Fail(error, $"{store}: {storeWhy}; start the game once to let it recover, then import again; nothing was changed");
-
         string? kept = null;
-        if (File.Exists(store))
+        if (PreferenceFile.Present(store))
         {
-            string stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            kept = $"{store}.before-import-{stamp}";
-            for (int n = 2; File.Exists(kept); n++) kept = $"{store}.before-import-{stamp}-{n}";
-            try { File.Copy(store, kept); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail(error, $"cannot keep a backup of {store} as {kept}: {e.Message}; nothing was changed");
-            }
+            kept = BackupFiles.Keep(store, BackupFiles.BeforeImport, WallClock.Now, out string problem);
+            // A store that does not read at all cannot be copied; the store moves it aside on opening instead.
+            if (kept == null && PreferenceFile.TryReadBytes(store, out _, out _))
+                return Fail(error, $"cannot keep a copy of {store} first: {problem}; nothing was changed");
         }
 
         // A data folder made for the import is the player's alone, as the game makes it.
         try { DataFolder.Ensure(dir); }
         catch (DataFolderException e) { return Fail(error, $"{e.Message}; nothing was changed"); }
-        var log = new Log { ToConsole = true };
+        // A store that does not read is set aside by the store on opening (and its backup taken),
+        // as at a start of the game; the copy above keeps it whatever happens.
+        var log = new Log { ToConsole = false };
         var prefs = new FilePreferenceStore(store, log);
+        if (prefs.RecoveryNote != null) error.WriteLine("AshfenRaider save import: " + prefs.RecoveryNote);
         prefs.SetString(CryptPrefsPro2.KeyName(DataManager.RecordKey), text);
         // The imported timers were saved with the record; an absence measured from this store's
         // last stamp belongs to the old record, so the count starts afresh from now.
         prefs.SetString(DataStream_AFR.TimeSaveKey, DataStream_AFR.FormatStamp(WallClock.Now));
         prefs.Flush();
-        if (prefs.IsDirty) return Fail(error, $"writing {store} failed; the previous store is unchanged" + (kept != null ? $" and also kept as {kept}" : ""));
+        if (prefs.IsDirty) return Fail(error, $"writing {store} failed ({prefs.WriteFailure}); the previous store is unchanged" + (kept != null ? $" and also kept as {kept}" : ""));
         output.WriteLine($"imported the saved game from {source} into {store}" + (kept != null ? $"; the previous store was kept as {kept}" : ""));
         return 0;
     }
@@ -136,5 +138,80 @@ public sealed class SaveImportCommand : ICliCommand
     {
         error.WriteLine("AshfenRaider save import: " + message);
         return 1;
+    }
+}
+
+/// <summary>Lists the kept copies of the store, numbered newest first, with what each holds.</summary>
+public sealed class SaveBackupsCommand : ICliCommand
+{
+    public string Name => "save backups";
+
+    public Command Build(CliContext cli)
+    {
+        var command = new Command("backups", "list the kept copies of the saved game (daily, before import, before restore), numbered newest first") { cli.DataDir };
+        command.SetAction(r => Run(r.GetValue(cli.DataDir), r.Out()));
+        return command;
+    }
+
+    public static int Run(string? dataDir, TextWriter output)
+    {
+        string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
+        var copies = BackupFiles.List(store);
+        if (copies.Count == 0) { output.WriteLine($"no kept copies of the saved game in {dir}"); return 0; }
+        SaveFiles.UsePassphrase(dir);
+        output.WriteLine($"kept copies of the saved game in {dir}, newest first:");
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var c = copies[i];
+            var s = BackupFiles.Describe(c);
+            string what = s.Problem != null
+                ? $"does not read: {s.Problem}"
+                : $"gold {s.Gold.ToString("N0", CultureInfo.InvariantCulture)}, level {s.Level}, highest stage {s.HighestStage}";
+            output.WriteLine($"{i + 1,3}  {c.Taken:yyyy-MM-dd HH:mm:ss}  {c.Kind,-14}  {what}");
+        }
+        return 0;
+    }
+}
+
+/// <summary>Puts kept copy N (as "save backups" numbers them) back as the store, keeping the current store first.</summary>
+public sealed class SaveRestoreCommand : ICliCommand
+{
+    public string Name => "save restore";
+
+    public Command Build(CliContext cli)
+    {
+        var number = new Argument<int>("N")
+        {
+            Description = "the number of the copy, as save backups lists them",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError($"N takes the number of a kept copy (1 up, as save backups lists them), not '{text}'");
+                return 0;
+            },
+        };
+        var command = new Command("restore", "put kept copy N back as the saved game (the current store is kept as a copy first)") { number, cli.DataDir };
+        command.SetAction(r => Run(r.GetValue(number), r.GetValue(cli.DataDir), r.Out(), r.Error()));
+        return command;
+    }
+
+    public static int Run(int n, string? dataDir, TextWriter output, TextWriter error)
+    {
+        string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
+        var copies = BackupFiles.List(store);
+        if (n > copies.Count)
+        {
+            error.WriteLine($"AshfenRaider save restore: there is no copy {n}: {dir} holds {copies.Count} (see save backups); nothing was changed");
+            return 1;
+        }
+        SaveFiles.UsePassphrase(dir);
+        if (!BackupFiles.Restore(store, copies[n - 1], WallClock.Now, out string message))
+        {
+            error.WriteLine("AshfenRaider save restore: " + message);
+            return 1;
+        }
+        output.WriteLine(message);
+        return 0;
     }
 }

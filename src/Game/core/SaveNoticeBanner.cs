@@ -6,6 +6,8 @@ namespace Ashfen.Game.Core;
 /// <summary>
 /// Tells the player, once, what happened to a save that could not be read and where the old copy
 /// is. It stays up over every screen until dismissed, and holds the input lock meanwhile.
+/// While saving fails, a strip across the top of every screen says why and where, and goes away
+/// by itself once a save succeeds; it does not hold the input lock, so play goes on.
 /// </summary>
 public sealed class SaveNoticeBanner : Component
 {
@@ -14,17 +16,55 @@ public sealed class SaveNoticeBanner : Component
 
     public SceneObject? Panel { get; private set; }
     public string Text { get; private set; } = "";
+    public SceneObject? FailurePanel { get; private set; }
+    public string FailureText { get; private set; } = "";
+    bool noticeDone;
+    Label? failureBody;
 
     protected override void OnFrame()
     {
-        if (Panel != null || Text.Length > 0) return;
+        ShowSaveFailure();
+        if (noticeDone || Panel != null || Text.Length > 0) return;
         var dm = GetComponent<DataManager>();
         if (dm is not { Started: true }) return;
         string text = dm.RecoveryNotice ?? "";
         if (Runtime.Services.Prefs is FilePreferenceStore { RecoveryNote: { } note })
             text = text.Length > 0 ? text + "\n\n" + note : "Your saved preferences needed mending: " + note;
-        if (text.Length == 0) { Enabled = false; return; }
+        noticeDone = true;
+        if (text.Length == 0) return;
         Show(text);
+    }
+
+    /// <summary>The failure strip's text for this failure, or empty while saves succeed.</summary>
+    public static string FailureMessage(string reason, string folder) =>
+        $"[ff6050]Your progress is not being saved.[-] {reason}\nFolder: {folder}\n" +
+        $"The game keeps trying every {DataManager.SaveRetrySeconds:0} seconds. To keep a copy of the last save elsewhere, " +
+        "run: AshfenRaider save export FILE";
+
+    void ShowSaveFailure()
+    {
+        string text = Runtime.Services.Prefs is FilePreferenceStore { WriteFailure: { } reason } f ? FailureMessage(reason, f.Folder) : "";
+        if (text == FailureText) return;
+        FailureText = text;
+        if (text.Length == 0)
+        {
+            if (FailurePanel != null) { Runtime.Destroy(FailurePanel); FailurePanel = null; failureBody = null; }
+            Log.Info("the save failure notice is gone: saving works again");
+            return;
+        }
+        if (FailurePanel == null)
+        {
+            var p = FailurePanel = Owner.CreateChild("SaveFailure", Vector3.Zero);
+            p.AddComponent<UiPanel>().Depth = 1100;
+            var strip = p.CreateChild("Strip", Vector3.Zero).AddComponent<UiSprite>();
+            strip.Size = new Vector2(InputState.CanvasWidth, 96);
+            strip.Color = new Color4(0.22f, 0.05f, 0.05f); strip.Alpha = 0.92f; strip.Depth = 1100;
+            failureBody = p.CreateChild("Body", new Vector3(InputState.CanvasWidth / 2f, 48, 0)).AddComponent<Label>();
+            failureBody.FontSize = 18; failureBody.Size = new Vector2(InputState.CanvasWidth - 40, 90); failureBody.Wrap = true;
+            failureBody.Pivot = new Vector2(0.5f, 0.5f); failureBody.Align = TextAlign.Center; failureBody.Depth = 1101;
+        }
+        failureBody!.Text = text;
+        Log.Warning("told the player: " + text);
     }
 
     void Show(string text)
@@ -57,7 +97,6 @@ public sealed class SaveNoticeBanner : Component
         if (Panel == null) return;
         Runtime.Destroy(Panel);
         Panel = null;
-        Enabled = false;
         if (State_Manager.instance != null) State_Manager.instance.UI_ACTIVE = true;
     }
 }

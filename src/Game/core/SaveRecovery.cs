@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Ashfen.Engine;
 
 namespace Ashfen.Game.Core;
@@ -59,41 +58,46 @@ public static class SaveRecovery
         return null;
     }
 
-    /// <summary>Reads the record from the file store's backup (prefs.json.bak) without changing that file.</summary>
-    public static bool TryReadBackup(EngineServices services, out GameData? record, out string backupPath)
-    {
-        record = null;
-        backupPath = "";
-        if (services.Prefs is not FilePreferenceStore f) return false;
-        backupPath = f.BackupPath;
-        if (!TryReadStoreEntry(backupPath, CryptPrefsPro2.KeyName(DataManager.RecordKey), out string text, out string why))
-        {
-            if (why.Length > 0) services.Log.Warning($"the backup {backupPath} has no readable save: {why}");
-            return false;
-        }
-        if (SaveText.TryRead(text, out record, out why)) return true;
-        services.Log.Warning($"the save in the backup {backupPath} cannot be read either: {why}");
-        return false;
-    }
-
     /// <summary>One text entry of a preference file in the file store's format; why stays empty when the file is simply absent.</summary>
     public static bool TryReadStoreEntry(string path, string key, out string text, out string why)
     {
         text = "";
         why = "";
-        if (!File.Exists(path)) return false;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject;
-            if (root == null || (string?)root["format"] != FilePreferenceStore.FormatName) { why = "not a preference file"; return false; }
-            if (root["entries"]?[key] is not JsonObject entry || (string?)entry["type"] != "string") { why = "no save record in it"; return false; }
-            text = (string?)entry["value"] ?? "";
-            return true;
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            why = e.Message;
-            return false;
-        }
+        if (!PreferenceFile.Present(path)) return false;
+        if (!PreferenceFile.TryRead(path, out var entries, out why)) return false;
+        if (!entries.TryGetValue(key, out var entry) || entry.Kind != PrefKind.String) { why = "no save record in it"; return false; }
+        text = entry.Text ?? "";
+        return true;
     }
+
+    /// <summary>Null when these store entries hold a save record that reads; else why not.</summary>
+    public static string? RecordProblem(IReadOnlyDictionary<string, PrefValue> entries)
+    {
+        if (!entries.TryGetValue(CryptPrefsPro2.KeyName(DataManager.RecordKey), out var v) || v.Kind != PrefKind.String)
+            return "it holds no save record";
+        return SaveText.TryRead(v.Text ?? "", out _, out string why) ? null : "its save record cannot be read: " + why;
+    }
+
+    /// <summary>
+    /// The key of an entry that looks like the save record under a damaged name, or null: a text
+    /// entry whose name looks like a digest (short, with replacement or control characters) or
+    /// whose value is a long run of Base64, as no plain preference is.
+    /// </summary>
+    public static string? OrphanRecordEntry(IPreferenceStore prefs)
+    {
+        string recordKey = CryptPrefsPro2.KeyName(DataManager.RecordKey);
+        foreach (string key in prefs.Keys)
+        {
+            if (key == recordKey) continue;
+            string value = prefs.GetString(key, "");
+            if (value.Length == 0) continue;
+            bool digestName = key.Length <= 16 && key.Any(c => c == '\uFFFD' || char.IsControl(c));
+            bool longBase64 = value.Length >= MinRecordText && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=');
+            if (digestName || longBase64) return key;
+        }
+        return null;
+    }
+
+    /// <summary>Even a blank record enciphers to far more text than this; no plain preference is this long.</summary>
+    const int MinRecordText = 1024;
 }

@@ -103,4 +103,222 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsPath + ".bak"));
     }
+
+    /// <summary>prefs.json holds gold 2, prefs.json.bak holds gold 1.</summary>
+    string TwoSaves()
+    {
+        var s = Open();
+        s.SetInt("gold", 1);
+        s.Flush();
+        s.SetInt("gold", 2);
+        s.Flush();
+        return File.ReadAllText(PrefsPath);
+    }
+
+    public static TheoryData<string, string> RepeatedNames => new()
+    {
+        { "format twice", "{\"format\":\"ashfen-prefs\",\"format\":\"ashfen-prefs\",\"version\":1,\"entries\":{}}" },
+        { "entry twice", "{\"format\":\"ashfen-prefs\",\"entries\":{\"gold\":{\"type\":\"int\",\"value\":5},\"gold\":{\"type\":\"int\",\"value\":6}}}" },
+        { "type twice", "{\"format\":\"ashfen-prefs\",\"entries\":{\"gold\":{\"type\":\"int\",\"type\":\"string\",\"value\":5}}}" },
+        { "value twice", "{\"format\":\"ashfen-prefs\",\"entries\":{\"gold\":{\"type\":\"int\",\"value\":5,\"value\":6}}}" },
+        { "entries twice", "{\"format\":\"ashfen-prefs\",\"entries\":{},\"entries\":{}}" },
+        { "int not an int", "{\"format\":\"ashfen-prefs\",\"entries\":{\"gold\":{\"type\":\"int\",\"value\":\"5\"}}}" },
+        { "trailing text", "{\"format\":\"ashfen-prefs\",\"entries\":{}} {}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedNames))]
+    public void A_file_that_does_not_read_for_any_reason_is_kept_aside_and_the_backup_used(string what, string damaged)
+    {
+        TwoSaves();
+        File.WriteAllText(PrefsPath, damaged);
+
+        var r = Open();
+        Assert.Equal(1, r.GetInt("gold"));
+        Assert.Equal(damaged, File.ReadAllText(r.CorruptCopyPath!));
+        Assert.Contains("could not be read", r.RecoveryNote);
+        Assert.True(PreferenceFile.TryRead(PrefsPath, out var written, out string why), what + ": " + why);
+        Assert.Equal(1, written["gold"].Int);
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    public async Task Anything_but_a_regular_file_is_damaged_and_never_waited_on(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        TwoSaves();
+        File.Delete(PrefsPath);
+        switch (kind)
+        {
+            case "named pipe": System.Diagnostics.Process.Start("mkfifo", PrefsPath).WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            default: Directory.CreateDirectory(PrefsPath); File.WriteAllText(Path.Combine(PrefsPath, "inside"), "x"); break;
+        }
+        var opening = Task.Run(Open);
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+        var r = await opening;
+        Assert.Equal(1, r.GetInt("gold"));
+        Assert.NotNull(r.CorruptCopyPath);
+        Assert.Contains(kind == "folder" ? "a folder" : kind == "named pipe" ? "a named pipe" : "character device", r.RecoveryNote);
+        Assert.Null(r.WriteFailure);
+        Assert.Equal(1, Open().GetInt("gold"));
+        if (kind == "folder") Assert.True(File.Exists(Path.Combine(r.CorruptCopyPath!, "inside")));
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_limit_is_refused_unread()
+    {
+        TwoSaves();
+        using (var fs = File.Create(PrefsPath)) fs.SetLength(PreferenceFile.MaxBytes + 1);
+        var r = Open();
+        Assert.Equal(1, r.GetInt("gold"));
+        Assert.Contains("larger than", r.RecoveryNote);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("named pipe")]
+    [InlineData("mode 000")]
+    public void An_unreadable_backup_is_moved_aside_and_never_overwritten(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(PrefsPath, "{damaged");
+        string bak = PrefsPath + ".bak";
+        switch (kind)
+        {
+            case "garbage": File.WriteAllText(bak, "\u0001 not json"); break;
+            case "named pipe": System.Diagnostics.Process.Start("mkfifo", bak).WaitForExit(); break;
+            default:
+                File.WriteAllText(bak, "{also damaged");
+                File.SetUnixFileMode(bak, UnixFileMode.None);
+                break;
+        }
+        var r = Open();
+        Assert.Empty(r.Keys);
+        Assert.NotNull(r.CorruptBackupPath);
+        Assert.Contains("the backup could not be read", r.RecoveryNote);
+        Assert.Contains("kept as", r.RecoveryNote);
+        for (int i = 0; i < 3; i++) { r.SetInt("gold", i + 10); r.Flush(); }
+        Assert.Null(r.WriteFailure);
+        // The backup is whatever this run wrote, and the unreadable one is still there as it was.
+        Assert.True(PreferenceFile.TryRead(bak, out var rotated, out _));
+        Assert.Equal(11, rotated["gold"].Int);
+        if (kind == "named pipe") Assert.Equal("a named pipe", FileKind.NotRegular(r.CorruptBackupPath!));
+        else
+        {
+            File.SetUnixFileMode(r.CorruptBackupPath!, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(kind == "garbage" ? "\u0001 not json" : "{also damaged", File.ReadAllText(r.CorruptBackupPath!));
+        }
+    }
+
+    sealed class Killed : Exception;
+
+
+    /// <summary>
+    /// Runs <paramref name="act"/> once per disk step, stopping it dead at that step, and checks
+    /// after each stop that a fresh open finds one of <paramref name="allowed"/> values of "gold".
+    /// </summary>
+    void KillAtEveryStep(Action setUp, Action<Action<string>> act, params int[] allowed)
+    {
+        setUp();
+        var steps = new List<string>();
+        act(steps.Add);
+        Assert.NotEmpty(steps);
+        for (int k = 0; k < steps.Count; k++)
+        {
+            foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+            setUp();
+            int n = 0;
+            int kill = k;
+            Assert.Throws<Killed>(() => act(step => { if (n++ == kill) throw new Killed(); }));
+            var after = Open();
+            Assert.Contains(after.GetInt("gold", -1), allowed);
+            // And the run after that still has a backup or a main file with a record in it.
+            after.SetInt("gold", 99);
+            after.Flush();
+            Assert.Equal(99, Open().GetInt("gold"));
+        }
+    }
+
+    [Fact]
+    public void A_kill_at_any_step_of_a_save_leaves_the_old_or_the_new_value()
+    {
+        KillAtEveryStep(() => TwoSaves(), hook =>
+        {
+            var s = Open();
+            s.StepHook = hook;
+            s.SetInt("gold", 3);
+            s.Flush();
+        }, 2, 3);
+    }
+
+    [Fact]
+    public void A_kill_at_any_step_of_a_restore_or_the_save_after_it_leaves_a_readable_value()
+    {
+        void Damaged() { TwoSaves(); File.WriteAllText(PrefsPath, "{damaged"); }
+        // The restore itself: moving the damaged file aside, writing the backup's contents back.
+        KillAtEveryStep(Damaged, hook => _ = new FilePreferenceStore(PrefsPath, log, hook), 1);
+        // The first save after a restore.
+        KillAtEveryStep(() => { Damaged(); Open(); }, hook =>
+        {
+            var s = Open();
+            s.StepHook = hook;
+            s.SetInt("gold", 5);
+            s.Flush();
+        }, 1, 5);
+    }
+
+    public static TheoryData<string> FailingSteps => new() { "create temp", "write temp", "sync temp", "rotate backup", "replace" };
+
+    [Theory]
+    [MemberData(nameof(FailingSteps))]
+    public void A_failing_save_keeps_the_old_file_removes_its_partial_temp_says_why_and_retries(string failing)
+    {
+        TwoSaves();
+        var s = Open();
+        s.StepHook = step => { if (step == failing) throw new IOException("No space left on device"); };
+        s.SetInt("gold", 3);
+        s.Flush();
+        Assert.True(s.IsDirty);
+        Assert.Contains("No space left on device", s.WriteFailure);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(2, Open().GetInt("gold"));
+
+        s.StepHook = null;
+        s.Flush();
+        Assert.Null(s.WriteFailure);
+        Assert.False(s.IsDirty);
+        Assert.Equal(3, Open().GetInt("gold"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over_nor_reported_restored()
+    {
+        TwoSaves();
+        File.WriteAllText(PrefsPath, "{damaged");
+        var s = new FilePreferenceStore(PrefsPath, log, step =>
+        {
+            if (step.StartsWith("move aside prefs.json", StringComparison.Ordinal) && !step.EndsWith(".bak", StringComparison.Ordinal))
+                throw new UnauthorizedAccessException("Access to the path is denied.");
+        });
+        Assert.Equal(1, s.GetInt("gold"));
+        Assert.DoesNotContain("restored", s.RecoveryNote);
+        Assert.Contains("left as it is", s.RecoveryNote);
+        Assert.NotNull(s.WriteFailure);
+        s.SetInt("gold", 4);
+        s.Flush();
+        Assert.Equal("{damaged", File.ReadAllText(PrefsPath));
+        Assert.NotNull(s.WriteFailure);
+
+        // Once the file can be moved, the same run saves, and the backup is still the good one.
+        s.StepHook = null;
+        s.Flush();
+        Assert.Null(s.WriteFailure);
+        Assert.Equal(4, Open().GetInt("gold"));
+        Assert.True(PreferenceFile.TryRead(PrefsPath + ".bak", out var bak, out _));
+        Assert.Equal(1, bak["gold"].Int);
+        Assert.Contains(Directory.GetFiles(dir, "prefs.json.corrupt-*"), f => File.ReadAllText(f) == "{damaged");
+    }
 }

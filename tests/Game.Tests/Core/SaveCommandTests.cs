@@ -116,4 +116,48 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Contains($"{blocker} is a file, not a folder", err.ToString());
         Assert.Equal("x", File.ReadAllText(blocker));
     }
+
+    public static TheoryData<string> RepeatedNames => new()
+    {
+        "{\"format\":\"ashfen-prefs\",\"format\":\"ashfen-prefs\",\"entries\":{}}",
+        "{\"format\":\"ashfen-prefs\",\"entries\":{\"GRAPHIC\":{\"type\":\"int\",\"value\":1},\"GRAPHIC\":{\"type\":\"int\",\"value\":2}}}",
+        "{\"format\":\"ashfen-prefs\",\"entries\":{\"GRAPHIC\":{\"type\":\"int\",\"type\":\"int\",\"value\":1}}}",
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedNames))]
+    public void Export_and_import_handle_a_store_with_a_repeated_name(string damaged)
+    {
+        string store = Played("b", 222);
+        Played("b", 333); // prefs.json.bak now holds 222, prefs.json 333
+        File.WriteAllText(store, damaged);
+        string file = Path.Combine(dir, "out.txt");
+
+        Assert.Equal(0, Run(new SaveExportCommand(), new[] { file }, In("b")));
+        Assert.Contains("twice", err.ToString());
+        Assert.Contains("exporting the backup", err.ToString());
+        Assert.True(SaveText.TryRead(File.ReadAllText(file), out var exported, out _));
+        Assert.Equal(222, exported!.gold);
+
+        string other = Path.Combine(dir, "other.txt");
+        Played("a", 111);
+        Assert.Equal(0, Run(new SaveExportCommand(), new[] { other }, In("a")));
+        Assert.Equal(0, Run(new SaveImportCommand(), new[] { other }, In("b")));
+        Assert.Equal(111, Read(store).gold);
+        // The damaged store is not lost: the store kept it aside when the import opened it.
+        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(store)!, "prefs.json.corrupt-*"), f => File.ReadAllText(f) == damaged);
+    }
+
+    [Fact]
+    public void Export_with_neither_store_nor_backup_readable_names_both_and_writes_nothing()
+    {
+        string store = Played("b", 222);
+        File.WriteAllText(store, "{broken");
+        File.WriteAllText(store + ".bak", "{also broken");
+        string file = Path.Combine(dir, "out.txt");
+        Assert.Equal(1, Run(new SaveExportCommand(), new[] { file }, In("b")));
+        Assert.Contains(store, err.ToString());
+        Assert.Contains("the backup", err.ToString());
+        Assert.False(File.Exists(file));
+    }
 }

@@ -109,4 +109,173 @@ public class SaveRecoveryTests
         }
         finally { File.Delete(blocker); }
     }
+
+    /// <summary>A data folder whose prefs.json.bak holds gold 777 and whose prefs.json is damaged as <paramref name="damage"/> says.</summary>
+    static (string dir, string path) DamagedStore(string damage)
+    {
+        string dir = Directory.CreateTempSubdirectory("ashfen-core-").FullName;
+        string path = Path.Combine(dir, "prefs.json");
+        var log = new Log { ToConsole = false };
+        var good = CoreRig.Full();
+        good.gold = 777;
+        var first = new FilePreferenceStore(path, log);
+        CoreRig.Seed(first, good);
+        first.SetInt("GRAPHIC", 2);
+        first.Flush();
+        string recordKey = CryptPrefsPro2.KeyName(DataManager.RecordKey);
+        switch (damage)
+        {
+            case "garbled record":
+                StoreRaw(first, Garbled);
+                break;
+            case "renamed record":
+                // One changed byte in the record's entry name: the store still parses, the record is gone.
+                string text = first.GetString(recordKey);
+                first.DeleteKey(recordKey);
+                first.SetString(recordKey[..^1] + (char)(recordKey[^1] + 1), text);
+                break;
+        }
+        first.Flush();
+        return (dir, path);
+    }
+
+    static GameData? BackupRecord(string path) =>
+        SaveRecovery.TryReadStoreEntry(path + ".bak", CryptPrefsPro2.KeyName(DataManager.RecordKey), out string t, out _) && SaveText.TryRead(t, out var d, out _) ? d : null;
+
+    [Theory]
+    [InlineData("garbled record")]
+    [InlineData("renamed record")]
+    public void A_damaged_store_is_kept_the_player_told_the_backup_restored_and_never_replaced_by_the_damage(string damage)
+    {
+        var (dir, path) = DamagedStore(damage);
+        try
+        {
+            var log = new Log { ToConsole = false };
+            using var rig = new CoreRig(new FilePreferenceStore(path, log), dir: dir);
+            rig.Frames(1);
+
+            Assert.Equal(777, rig.Data.gold);
+            Assert.Contains("restored", rig.Dm.RecoveryNotice);
+            Assert.Contains("could not be read", rig.Dm.RecoveryNotice);
+            var store = (FilePreferenceStore)rig.Prefs;
+            Assert.NotNull(store.CorruptCopyPath);
+            // Saves in the same second, as the lobby makes them: the backup keeps a good record all along.
+            for (int i = 0; i < 3; i++) { rig.Data.gold = 800 + i; rig.Dm.SaveData(); }
+            Assert.Equal(801, BackupRecord(path)!.gold);
+            Assert.Equal(802, CryptPrefsPro2.GetClass<GameData>(new FilePreferenceStore(path, log), DataManager.RecordKey).gold);
+            Assert.Equal(2, rig.Prefs.GetInt("GRAPHIC"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("garbled record")]
+    [InlineData("renamed record")]
+    public void A_new_game_never_replaces_a_backup_that_holds_a_record(string damage)
+    {
+        var (dir, path) = DamagedStore(damage);
+        try
+        {
+            // The backup's record exists but does not read here (another passphrase, say).
+            var log = new Log { ToConsole = false };
+            var bak = new FilePreferenceStore(path + ".bak", log);
+            StoreRaw(bak, Garbled);
+            bak.Flush();
+            byte[] bakBytes = File.ReadAllBytes(path + ".bak");
+
+            using var rig = new CoreRig(new FilePreferenceStore(path, log), dir: dir);
+            rig.Frames(1);
+            for (int i = 0; i < 3; i++) rig.Dm.SaveData();
+
+            Assert.Contains("new game", rig.Dm.RecoveryNotice);
+            var store = (FilePreferenceStore)rig.Prefs;
+            Assert.Contains(store.CorruptBackupPath!, rig.Dm.RecoveryNotice);
+            Assert.Equal(bakBytes, File.ReadAllBytes(store.CorruptBackupPath!));
+            Assert.NotNull(store.CorruptCopyPath);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    sealed class Killed : Exception;
+
+    static void RestoreThenSave(CoreRig rig)
+    {
+        rig.Frames(1);
+        rig.Data.gold = 778;
+        rig.Dm.SaveData();
+    }
+
+    [Fact]
+    public void A_kill_at_any_step_of_the_start_up_restore_and_its_first_save_loses_nothing()
+    {
+        var steps = new List<string>();
+        {
+            var (dir, path) = DamagedStore("garbled record");
+            using (var rig = new CoreRig(new FilePreferenceStore(path, new Log { ToConsole = false }, steps.Add), dir: dir)) RestoreThenSave(rig);
+            Directory.Delete(dir, true);
+        }
+        Assert.Contains("move aside prefs.json", steps);
+        Assert.Contains("rotate backup", steps);
+        for (int k = 0; k < steps.Count; k++)
+        {
+            var (dir, path) = DamagedStore("garbled record");
+            try
+            {
+                int n = 0, kill = k;
+                var log = new Log { ToConsole = false };
+                // Once killed, the store takes no further step (the runtime may catch the throw and run on).
+                try
+                {
+                    using var rig = new CoreRig(new FilePreferenceStore(path, log, _ => { if (n++ >= kill) throw new Killed(); }), dir: dir);
+                    RestoreThenSave(rig);
+                }
+                catch (Killed) { }
+                Assert.True(n > kill);
+                using var again = new CoreRig(new FilePreferenceStore(path, log), dir: dir);
+                again.Frames(1);
+                Assert.Contains(again.Data.gold, new[] { 777.0, 778.0 });
+            }
+            finally { Directory.Delete(dir, true); }
+        }
+    }
+
+    [Fact]
+    public void While_saves_fail_a_notice_says_why_and_where_retries_and_goes_once_a_save_works()
+    {
+        string dir = Directory.CreateTempSubdirectory("ashfen-core-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "prefs.json");
+            var log = new Log { ToConsole = false };
+            var seed = new FilePreferenceStore(path, log);
+            CoreRig.Seed(seed, CoreRig.Full());
+            seed.Flush();
+            bool full = true;
+            var store = new FilePreferenceStore(path, log, step => { if (full && step == "write temp") throw new IOException("No space left on device"); });
+            using var rig = new CoreRig(store, dir: dir);
+            rig.Frames(1);
+            rig.Data.gold = 4242;
+            rig.Dm.SaveData();
+            rig.Frames(2);
+
+            var banner = rig.Dm.GetComponent<SaveNoticeBanner>()!;
+            Assert.NotNull(banner.FailurePanel);
+            Assert.Contains("No space left on device", banner.FailureText);
+            Assert.Contains(dir, banner.FailureText);
+            Assert.Contains("save export", banner.FailureText);
+            Assert.True(State_Manager.instance!.UI_ACTIVE);
+            Assert.False(File.Exists(path + ".tmp"));
+            Assert.Null(banner.Panel); // nothing was restored, so nothing claims it was
+
+            // Still failing after a retry: the notice stays.
+            rig.Seconds(DataManager.SaveRetrySeconds + 1);
+            Assert.NotNull(banner.FailurePanel);
+
+            full = false;
+            rig.Seconds(DataManager.SaveRetrySeconds + 1);
+            Assert.Null(banner.FailurePanel);
+            Assert.Equal(4242, CryptPrefsPro2.GetClass<GameData>(new FilePreferenceStore(path, log), DataManager.RecordKey).gold);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
