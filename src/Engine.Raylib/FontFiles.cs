@@ -155,7 +155,7 @@ public sealed class Fontconfig
         string tmp = answersFile + ".tmp";
         try
         {
-            File.WriteAllLines(tmp, a.Write(fingerprint));
+            PrivateFiles.WriteAllLines(tmp, a.Write(fingerprint));
             File.Move(tmp, answersFile, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -155,7 +155,7 @@ public sealed class CommandLineTests : IDisposable
         {
             (file, $"AshfenRaider: data folder {file} is a file, not a folder"),
             (Path.Combine(file, "below"), $"AshfenRaider: data folder {Path.Combine(file, "below")} cannot be made: {file} is a file, not a folder"),
-            ("/proc/ashfen-no-such/data", "AshfenRaider: data folder /proc/ashfen-no-such/data cannot be made: "),
+            ("/proc/ashfen-no-such/data", "AshfenRaider: data folder /proc/ashfen-no-such/data cannot be made: /proc does not take new folders ("),
         };
         foreach (var (path, said) in cases)
         {
@@ -166,6 +166,16 @@ public sealed class CommandLineTests : IDisposable
             Assert.DoesNotContain("   at ", r.Err);
         }
         Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_data_folder_from_the_environment_that_is_a_file_is_named_in_one_line_by_the_real_process()
+    {
+        string file = Path.Combine(dir, "env-file");
+        File.WriteAllText(file, "x");
+        var r = GameProcess.Run(["--headless", "--frames", "2"], window: false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["ASHFEN_DATA_DIR"] = file });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"AshfenRaider: data folder {file} is a file, not a folder", r.Stderr.Trim());
     }
 
     [Fact]
@@ -192,17 +202,23 @@ public sealed class CommandLineTests : IDisposable
         // The umask belongs to the whole process, so the game runs in a shell of its own with it opened.
         string data = Path.Combine(dir, "umask");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-c", "umask 000; exec \"$0\" \"$@\"", dotnet, GameProcess.GameDll, "--headless", "--frames", "2", "--data-dir", data }) psi.ArgumentList.Add(a);
-        for (int run = 0; run < 2; run++)   // the second run also rotates the log into log.txt.1
+        var (xvfb, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+        // The first run is headless; the second opens a window (so the font lookups are kept too) and rotates the log into log.txt.1.
+        foreach (var window in new[] { false, true })
         {
+            var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var line = new List<string> { "-c", "umask 000; exec \"$0\" \"$@\"" };
+            if (window && xvfb != null) line.AddRange(new[] { xvfb, "-a", "-s", "-screen 0 1280x720x24" });
+            line.AddRange(new[] { dotnet, GameProcess.GameDll, window ? "--skip-intro" : "--headless", "--frames", "3", "--data-dir", data });
+            foreach (var a in line) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the game did not finish");
+            Assert.True(p.WaitForExit(90_000), "the game did not finish");
             Assert.True(p.ExitCode == 0, await err);
         }
-        foreach (var name in new[] { "install-id", "log.txt", "log.txt.1", "prefs.json" })
+        foreach (var name in new[] { "install-id", "log.txt", "log.txt.1", "prefs.json", "font-lookups.txt" })
             Assert.True(File.GetUnixFileMode(Path.Combine(data, name)) == PrivateFiles.FileMode, $"{name} is {File.GetUnixFileMode(Path.Combine(data, name))}");
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(data));
     }

@@ -37,13 +37,13 @@ public static class DataFolder
             try { PrivateFiles.CreateFolder(d); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new DataFolderException($"data folder {dir} cannot be made: {Reason(e)}");
+                throw new DataFolderException($"data folder {dir} cannot be made: {Path.GetDirectoryName(d)} does not take new folders ({Reason(e)})");
             }
         }
         return dir;
     }
 
-    static string Reason(Exception e) => e is UnauthorizedAccessException ? $"permission denied ({e.Message})" : e.Message;
+    static string Reason(Exception e) => e is UnauthorizedAccessException ? $"permission denied: {e.Message}" : e.Message;
 }
 
 /// <summary>Files and folders the game makes for itself: readable by the user alone, whatever the umask.</summary>
@@ -77,6 +77,14 @@ public static class PrivateFiles
         using var s = Create(path);
         using var w = new StreamWriter(s, new System.Text.UTF8Encoding(false));
         w.Write(text);
+    }
+
+    /// <summary>Writes lines (each ended as the platform ends lines) to a file of mode 0600.</summary>
+    public static void WriteAllLines(string path, IEnumerable<string> lines)
+    {
+        using var s = Create(path);
+        using var w = new StreamWriter(s, new System.Text.UTF8Encoding(false));
+        foreach (var line in lines) w.WriteLine(line);
     }
 
     /// <summary>Brings a file the game owns to mode 0600 (a no-op where there are no such modes).</summary>

@@ -57,7 +57,8 @@ public sealed class SaveExportCommand : ICliCommand
         try
         {
             string temp = target + ".tmp";
-            File.WriteAllText(temp, text + "\n", new UTF8Encoding(false));
+            // The export is the whole save: the player's alone, like the store it came from.
+            PrivateFiles.WriteAllText(temp, text + "\n");
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
