@@ -73,7 +73,10 @@ public sealed partial class NavigationSurface : Component
             if (c.IsTrigger || !c.IsLive || !c.IsStatic || c is CharacterController) continue;
             var tag = c.Owner.Tag;
             if (skipTags.Contains(tag)) continue;
-            if (walkTags.Contains(tag)) floors.Add(c); else solid.Add(c);
+            if (walkTags.Contains(tag)) floors.Add(c);
+            // Whatever lies wholly under the lowest floor (the ground slab the player stands on) stands over
+            // no cell; left in, it would cost a pass over the whole grid and, with no climb allowed, block it all.
+            else if (c.WorldBounds.Max.Y > min.Y + 1e-4f) solid.Add(c);
         }
 
         // Floor heights.
@@ -134,6 +137,11 @@ public sealed partial class NavigationSurface : Component
         Log.Info($"navigation baked on '{Name}': {width}x{depth} cells of {cellSize}, {WalkableCells} walkable");
         return WalkableCells;
     }
+
+    /// <summary>Walkable flags of the cells, row by row (z major), as the last bake or update left them.</summary>
+    public ReadOnlySpan<bool> WalkableGrid => walkable;
+    /// <summary>Floor heights of the cells, in the order of <see cref="WalkableGrid"/>.</summary>
+    public ReadOnlySpan<float> FloorGrid => floor;
 
     // ---------- cells ----------
 

@@ -240,3 +240,26 @@ public class NavAgentTests
         Assert.Equal(new Vector3(1, 0, 1), a.Transform.Position);
     }
 }
+
+public class GroundSlabBakeTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)]
+    public void A_slab_under_the_floor_blocks_no_cell_whatever_the_climb(float maxClimb)
+    {
+        using var rt = new Runtime(new EngineServices());
+        var slab = new SceneObject("Ground") { Tag = "Building" };
+        slab.Transform.Position = new Vector3(0, -0.5f, 0);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        var post = new SceneObject("Post") { Tag = "Building" };
+        post.Transform.Position = new Vector3(2, 1, 2);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2, 0.5f);
+        var nav = new SceneObject("Navigation").AddComponent<NavigationSurface>();
+        int walkable = nav.Bake(new Vector3(-5, 0, -5), new Vector3(5, 3, 5), 0.5f, 0.4f, maxClimb: maxClimb);
+        Assert.True(nav.IsWalkable(new Vector3(-3, 0, -3)));
+        Assert.False(nav.IsWalkable(new Vector3(2, 0, 2)));
+        // Only the post and its margin are closed: 400 cells less a few around it.
+        Assert.InRange(walkable, 400 - 16, 400 - 4);
+    }
+}

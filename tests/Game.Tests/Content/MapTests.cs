@@ -41,7 +41,9 @@ public class MapTests
         Assert.True(spawns.Count >= 8, $"{name}: {spawns.Count} spawn points");
         Assert.Equal(map.SpawnPoints.Count, spawns.Count);
 
-        var buildings = h.Runtime.FindAllWithTag(BattleMap.BuildingTag).Select(o => o.GetComponent<BoxCollider>()).ToList();
+        // The ground slab is scenery too, but it is what everything stands on, not something to stand clear of.
+        var buildings = h.Runtime.FindAllWithTag(BattleMap.BuildingTag).Where(o => o != map.Ground?.Owner)
+            .Select(o => o.GetComponent<BoxCollider>()).ToList();
         Assert.All(buildings, Assert.NotNull);
         Assert.True(buildings.Count >= 4, $"{name}: only {buildings.Count} building colliders (the outer walls alone are four)");
 

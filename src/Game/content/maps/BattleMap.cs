@@ -32,6 +32,11 @@ public sealed class BattleMap : Component
     public readonly List<Vector3> SpawnPoints = new();
     /// <summary>Every static object tagged "Building" (walls, houses, cover), each with a box collider.</summary>
     public readonly List<BoxCollider> Obstacles = new();
+    /// <summary>
+    /// The static slab under the arena, top face at y = 0: what the player's controller stands on, bombs bounce
+    /// on and shots strike ("Building", so a hit reads as scenery). Not one of <see cref="Obstacles"/>.
+    /// </summary>
+    public BoxCollider? Ground;
     /// <summary>The merged static meshes; few draw calls is what keeps the software renderer fast.</summary>
     public readonly List<MeshRenderer> StaticRenderers = new();
 

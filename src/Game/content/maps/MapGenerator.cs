@@ -65,6 +65,8 @@ public static class MapGenerator
     }
 
     public const float NavCellSize = 0.5f, NavAgentRadius = 0.45f;
+    /// <summary>Depth of the ground slab; thick enough that a fast bomb's sub-steps cannot pass through it.</summary>
+    const float GroundThickness = 1f;
 
     /// <summary>Builds the map named <paramref name="sceneName"/> into the runtime's current scene.</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, MapCamera camera = MapCamera.Overview)
@@ -167,8 +169,16 @@ public static class MapGenerator
                     FlatQuad(L.Ground, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
                 }
         }
-            // The slab last: wherever something already covers it, its pixels fail the depth test unshaded.
-        L.Ground.AddBox(new Vector3(0, -0.5f, 0), new Vector3(ext * 2, 1f, ext * 2), t.Ground);
+        // The slab last: wherever something already covers it, its pixels fail the depth test unshaded.
+        L.Ground.AddBox(new Vector3(0, -GroundThickness / 2, 0), new Vector3(ext * 2, GroundThickness, ext * 2), t.Ground);
+        // And the same slab as a collider, so feet, bombs and shots meet the ground they see. It lies under the
+        // navigation floor, so the bake passes it by.
+        var ground = L.Root.CreateChild("Ground", new Vector3(0, -GroundThickness, 0));
+        ground.Tag = BattleMap.BuildingTag;
+        var c = ground.AddComponent<BoxCollider>();
+        c.Size = new Vector3(ext * 2, GroundThickness, ext * 2);
+        c.Center = new Vector3(0, GroundThickness / 2, 0);
+        L.Map.Ground = c;
     }
 
     static void FlatQuad(MeshBuilder b, Vector3 c, float w, float d, float yaw, Color4 col)
