@@ -20,7 +20,7 @@ public sealed class DataBench : IBenchCase
         var tables = holder.AddComponent<DataTableManager>();
         var rules = holder.AddComponent<DataBaseScript>();
         var record = new GameData();
-        DataBaseScript.RecordSource = () => record;
+        runtime.Registry.Provide<RecordSource>(() => record);
 
         string weapons = File.ReadAllText(Path.Combine(dir, DataTableManager.WeaponFileName));
         string texts = File.ReadAllText(Path.Combine(dir, DataTableManager.LanguageFileName));
@@ -51,7 +51,6 @@ public sealed class DataBench : IBenchCase
         report.Add("data.DataGet_Weapon_vs_dictionary_read", statMs / lookupMs, "x");
         report.Add("data.WeaponDraw_AFR_ns", drawMs * 1e6 / 100, "ns");
         report.Add("data.table_load_vs_DataGet_Weapon", loadMs / (statMs / 1000), "x");
-        DataBaseScript.RecordSource = null;
         if (float.IsNaN(sink)) Console.WriteLine(sink);
     }
 }

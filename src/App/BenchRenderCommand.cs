@@ -20,8 +20,8 @@ public sealed class BenchRenderCommand : ICliCommand
     public const int DefaultZombies = 50, MaxZombies = 2000, WarmupFrames = 60, MeasuredFrames = 300;
     public const string DefaultScene = "Game_C_1";
 
-    /// <summary>Times the empty frame and the scene frame in milliseconds, in one window.</summary>
-    public static Func<Runtime, int, int, HostOptions, (double emptyMs, double sceneMs)> MeasureFrameTimes { get; set; } = RaylibHost.MeasureFrameTimes;
+    /// <summary>Times the empty frame and the scene frame in milliseconds, in one window (<see cref="RaylibHost.MeasureFrameTimes"/>, or a stand-in).</summary>
+    public delegate (double emptyMs, double sceneMs) FrameTimer(Runtime runtime, int warmupFrames, int frames, HostOptions options);
 
     public Command Build(CliContext cli)
     {
@@ -49,14 +49,14 @@ public sealed class BenchRenderCommand : ICliCommand
     }
 
     /// <summary>Loads <paramref name="scene"/> with <paramref name="zombies"/> running zombies and measures it.</summary>
-    public static (double emptyMs, double sceneMs) Measure(string scene, int zombies, int warmup = WarmupFrames, int frames = MeasuredFrames)
+    public static (double emptyMs, double sceneMs) Measure(string scene, int zombies, int warmup = WarmupFrames, int frames = MeasuredFrames, FrameTimer? measure = null)
     {
         using var runtime = new Runtime(new EngineServices { Random = new RandomSource(1), Log = new Log { ToConsole = false } });
         GameSetup.Register(runtime, new LaunchOptions { Scene = scene });
         runtime.LoadSceneNow(scene);
         AddCrowd(runtime, zombies);
         var opts = new HostOptions { Uncapped = true, Title = $"Ashfen Raider bench: {scene}" };
-        return MeasureFrameTimes(runtime, warmup, frames, opts);
+        return (measure ?? RaylibHost.MeasureFrameTimes)(runtime, warmup, frames, opts);
     }
 
     /// <summary>Zombies in rows in front of the overview camera, all running, so every one re-poses every frame.</summary>

@@ -58,15 +58,15 @@ public static class Program
         }
         using var runtime = new Runtime(services);
         GameSetup.Register(runtime, o);
-        string first = o.Scene ?? GameSetup.FirstScene;
+        string first = o.Scene ?? GameSetup.FirstScene(runtime);
         runtime.LoadSceneNow(first);
         int code;
         if (o.Headless)
         {
             long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
-            long ran = HeadlessHost.Run(runtime, frames);
+            // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
+            (long ran, code) = HeadlessHost.RunToEnd(runtime, frames);
             services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");
-            code = runtime.QuitCode;
         }
         else
         {

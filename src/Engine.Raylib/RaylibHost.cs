@@ -48,12 +48,8 @@ public sealed class RaylibHost
             while (true)
             {
                 if (runtime.QuitRequested) break;
-                if (Raylib.WindowShouldClose())
-                {
-                    // The close button: let the game save and say goodbye before the window goes.
-                    runtime.Quit();
-                    break;
-                }
+                // The close button: the run ends below, so the game saves and says goodbye before the window goes.
+                if (Raylib.WindowShouldClose()) break;
                 if (options.Frames > 0 && frame >= options.Frames) break;
                 if (options.Seconds > 0 && runtime.Services.Clock.GameTime >= options.Seconds) break;
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -61,11 +57,11 @@ public sealed class RaylibHost
                 frame++;
             }
             if (options.ScreenshotPath != null && !w.Screenshot(options.ScreenshotPath)) code = 1;
-            if (!runtime.QuitRequested) runtime.Quit();
         }
         finally
         {
-            runtime.Services.Prefs.Flush();
+            // The same end as a headless run: quit callbacks (once), then the store made durable.
+            runtime.EndRun();
         }
         log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated");
         return code != 0 ? code : runtime.QuitCode;

@@ -1,52 +1,54 @@
 using Ashfen.Engine;
+using Ashfen.Game.Content;
+using Ashfen.Game.Content.Audio;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
 
 namespace Ashfen.Game;
 
 /// <summary>
-/// Puts the game into a runtime: content (sprites, fonts, sounds) first, then every named scene.
-/// Each subsystem adds its part in its own file.
+/// One subsystem's part of putting the game into a runtime: the services it provides, the scenes it
+/// owns and the hooks it fills in. Each subsystem folder has one.
 /// </summary>
-public static partial class GameSetup
+public interface IGameModule
 {
-    /// <summary>The scene a normal launch opens with.</summary>
-    public static string FirstScene { get; set; } = TitleScene.Name;
+    /// <summary>The subsystem's folder name, for messages.</summary>
+    string Name { get; }
+    void Register(Runtime runtime, LaunchOptions options);
+}
 
-    /// <summary>The command line of this run (null in tests that do not set one).</summary>
-    public static LaunchOptions? Options { get; private set; }
+/// <summary>Puts the game into a runtime: every module, in the one order written down here.</summary>
+public static class GameSetup
+{
+    /// <summary>
+    /// The modules in the order they register. Data comes first so the fonts and tables exist before
+    /// anything is built; the core module makes the managers once every service they read is there;
+    /// the maps last. A module added for a new subsystem takes its place in this list, nowhere else.
+    /// </summary>
+    public static IReadOnlyList<IGameModule> Modules { get; } = new IGameModule[]
+    {
+        new DataModule(),
+        new ContentModule(),
+        new AudioModule(),
+        new CoreModule(),
+        new MapsModule(),
+    };
 
+    /// <summary>Registers every module into <paramref name="runtime"/> for a run with <paramref name="options"/> (none in most tests).</summary>
     public static void Register(Runtime runtime, LaunchOptions? options = null)
     {
-        Options = options;
         runtime.MakeCurrent();
-        WireSubsystems();
-        runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
-        RegisterData(runtime);
-        RegisterContent(runtime);
-        RegisterAudio(runtime);
-        RegisterCoreScenes(runtime);
-        RegisterScreens(runtime);
-        RegisterBattleMaps(runtime);
-    }
-
-    /// <summary>Connects the rule book and the tables to the save record and the ready flags.</summary>
-    static void WireSubsystems()
-    {
-        Data.DataBaseScript.RecordSource = () => Singleton<Core.DataManager>.Instance.gameData;
-        Data.DataTableManager.TablesReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataTableManager = true; };
-        Data.DataBaseScript.RuleBookReady = () => { if (Core.State_Manager.instance is { } s) s.ON_DataBaseManager = true; };
-        Core.SceneFlowHooks.PlayClick = () =>
+        var o = runtime.Registry.Provide(options ?? new LaunchOptions());
+        foreach (var module in Modules)
         {
-            // "effectoff" is the player's switch for sound effects.
-            if (Runtime.Current is not { } rt || rt.Services.Prefs.GetInt("effectoff", 0) == 1) return;
-            if (Sounds.Get("ui_click") is { } clip) rt.Services.Audio.Play(clip, 0.8f, 1f, false);
-        };
+            try { module.Register(runtime, o); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new InvalidOperationException($"module {module.Name} failed to register: {e.Message}", e);
+            }
+        }
     }
 
-    // Each subsystem fills in its own part in a file of its own (GameSetup.<Subsystem>.cs).
-    static partial void RegisterData(Runtime runtime);
-    static partial void RegisterContent(Runtime runtime);
-    static partial void RegisterAudio(Runtime runtime);
-    static partial void RegisterCoreScenes(Runtime runtime);
-    static partial void RegisterScreens(Runtime runtime);
-    static partial void RegisterBattleMaps(Runtime runtime);
+    /// <summary>The scene a run of <paramref name="runtime"/> opens with.</summary>
+    public static string FirstScene(Runtime runtime) => runtime.Registry.Get<StartScenes>().FirstScene;
 }

@@ -1,3 +1,3 @@
-// The game keeps the design's static instances (State_Manager.instance and friends), so tests of
-// the game run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test builds its own runtime, and each runtime keeps its own services, `instance` fields and
+// singletons, so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

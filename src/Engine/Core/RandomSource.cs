@@ -39,3 +39,21 @@ public sealed class RandomSource
         }
     }
 }
+
+/// <summary>
+/// The random source of what only shows or sounds (particle spreads, decals, sound variants). A type
+/// of its own so it cannot be handed where a gameplay roll is meant, and so a seeded battle replays
+/// the same whatever the effects quality draws from here.
+/// </summary>
+public sealed class CosmeticRandom
+{
+    readonly RandomSource source;
+    public CosmeticRandom(int? seed = null) { source = new RandomSource(seed); }
+    public int Seed => source.Seed;
+    public void Reseed(int seed) => source.Reseed(seed);
+    public int Range(int min, int max) => source.Range(min, max);
+    public float Range(float min, float max) => source.Range(min, max);
+    public float Value => source.Value;
+    public bool Chance(float probability) => source.Chance(probability);
+    public System.Numerics.Vector3 InsideUnitSphere() => source.InsideUnitSphere();
+}

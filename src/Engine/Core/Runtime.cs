@@ -29,9 +29,21 @@ public sealed class Runtime : IDisposable
     readonly List<(SceneObject obj, double at)> delayedDestroys = new();
     readonly Dictionary<string, Action<Runtime>> scenes = new(StringComparer.Ordinal);
     string? pendingScene;
-    bool quitting;
+    bool quitting, disposed;
+    // The runtime that was current when this one was made: a short-lived runtime (a tool's, a test
+    // helper's) hands the thread back to it when disposed.
+    readonly Runtime? outer;
 
     public EngineServices Services { get; }
+    /// <summary>
+    /// This runtime's services by type: the host's (clock, random sources, store, log, device...) and
+    /// whatever the game's modules provide. See <see cref="ServiceRegistry"/>.
+    /// </summary>
+    public ServiceRegistry Registry { get; } = new();
+    /// <summary>The design's static <c>instance</c> fields of this runtime (see <see cref="PerRuntime{T}"/>).</summary>
+    public InstanceTable Instances { get; } = new();
+    /// <summary>The <see cref="Singleton{T}"/> components of this runtime; quitting clears them.</summary>
+    internal InstanceTable Singletons { get; } = new();
     public Scheduler Scheduler { get; }
     public InputState Input { get; private set; } = new();
     public Gui Gui { get; }
@@ -56,7 +68,25 @@ public sealed class Runtime : IDisposable
         Gui = new Gui(this);
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
+        ProvideHostServices();
+        outer = current;
         current = this;
+    }
+
+    /// <summary>The host's services are in the registry too, so a module asks for every service the same way.</summary>
+    void ProvideHostServices()
+    {
+        Registry.Provide(Services);
+        Registry.Provide(Services.Clock);
+        Registry.Provide(Services.Random);
+        Registry.Provide(Services.Log);
+        Registry.Provide(Services.Prefs);
+        Registry.Provide(Services.Device);
+        Registry.Provide(Services.App);
+        Registry.Provide(Services.Audio);
+        Registry.Provide(Services.Text);
+        Registry.Provide(Services.Settings);
+        Registry.Provide(Services.Effects);
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -64,7 +94,17 @@ public sealed class Runtime : IDisposable
 
     // ---------- scenes ----------
 
-    public void RegisterScene(string name, Action<Runtime> build) => scenes[name] = build;
+    /// <summary>
+    /// Registers a scene builder under its name. A name registered twice is a wiring fault (two
+    /// modules claiming one scene, the later one silently winning), so it throws naming the scene.
+    /// </summary>
+    public void RegisterScene(string name, Action<Runtime> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!scenes.TryAdd(name, build))
+            throw new InvalidOperationException($"scene '{name}' is already registered; each scene belongs to one module");
+    }
     public bool HasScene(string name) => scenes.ContainsKey(name);
     public IEnumerable<string> SceneNames => scenes.Keys;
 
@@ -396,17 +436,37 @@ public sealed class Runtime : IDisposable
         quitting = true;
         QuitRequested = true;
         QuitCode = code;
+        var previous = current;
+        current = this;
         foreach (var c in allComponents.ToArray())
             if (!c.IsDestroyed) SafeCall(c, nameof(Component.OnAppQuit), static x => x.OnAppQuit());
-        SingletonRegistry.ClearAll();
+        Singletons.Clear();
+        current = previous;
+    }
+
+    /// <summary>
+    /// The one way a run ends, whichever host ran it: quit (once; the quit callbacks save and stamp
+    /// the clocks) unless the game already asked to, then make the store durable. Returns the exit code.
+    /// </summary>
+    public int EndRun()
+    {
+        try { Quit(QuitCode); }
+        finally { Services.Prefs.Flush(); }
+        return QuitCode;
     }
 
     public void Dispose()
     {
+        // Destroy callbacks clear their instance slots; they must see this runtime as the current one.
+        var previous = current;
+        current = this;
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) DestroyImmediate(o);
         Scheduler.Clear();
-        SingletonRegistry.ClearAll();
-        if (current == this) current = null;
+        Singletons.Clear();
+        Instances.Clear();
+        disposed = true;
+        if (previous != this) current = previous;
+        else current = outer is { disposed: false } ? outer : null;
     }
 }
 

@@ -49,7 +49,7 @@ public sealed class EffectSystem : Component
     public void Decal(Vector3 point, Vector3 normal, Color4 color, float size)
     {
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        Decals.Emit(new Particle { Position = point + n * 0.02f, Normal = n, Life = DecalSeconds, Size0 = size, Size1 = size * 1.15f, Spin = Random.Range(0f, MathF.Tau), Color0 = color, Color1 = color, Shape = QuadShape.Flat, FadeFrom = 0.85f });
+        Decals.Emit(new Particle { Position = point + n * 0.02f, Normal = n, Life = DecalSeconds, Size0 = size, Size1 = size * 1.15f, Spin = Runtime.Services.Effects.Range(0f, MathF.Tau), Color0 = color, Color1 = color, Shape = QuadShape.Flat, FadeFrom = 0.85f });
     }
 }
 

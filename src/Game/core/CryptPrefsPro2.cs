@@ -16,8 +16,6 @@ public static class CryptPrefsPro2
     public const string PassphraseSetting = "store_passphrase";
     public const string DefaultPassphrase = "QMVHTRWBNL";
 
-    /// <summary>The cipher key: MD5 of the passphrase. Empty until <see cref="Init"/>.</summary>
-    public static byte[] secret = Array.Empty<byte>();
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
@@ -25,7 +23,10 @@ public static class CryptPrefsPro2
     static IPreferenceStore CurrentStore =>
         Runtime.Current?.Services.Prefs ?? throw new InvalidOperationException("no runtime is running, so there is no preference store");
 
-    public static void Init(string secretKey) => secret = MD5.HashData(Encoding.UTF8.GetBytes(secretKey));
+    /// <summary>Gives the current runtime its cipher key, made from <paramref name="secretKey"/>.</summary>
+    public static void Init(string secretKey) =>
+        (Runtime.Current ?? throw new InvalidOperationException("no runtime is running, so there is nowhere to keep the cipher key"))
+            .Registry.Provide(new StoreCipherKey(secretKey));
 
     /// <summary>The passphrase from the settings (file or ASHFEN_STORE_PASSPHRASE), else the built-in default.</summary>
     public static string PassphraseFrom(Settings? settings)
@@ -96,13 +97,22 @@ public static class CryptPrefsPro2
 
     static TripleDES Cipher()
     {
-        if (secret.Length != 16) throw new InvalidOperationException("CryptPrefsPro2.Init has not run: there is no cipher key");
+        var rt = Runtime.Current ?? throw new InvalidOperationException("no runtime is running, so there is no cipher key");
+        if (!rt.Registry.TryGet<StoreCipherKey>(out var key))
+            throw new MissingServiceException(typeof(StoreCipherKey)); // CryptPrefsPro2.Init has not run in this runtime
+        byte[] secret = key.secret;
         var des = TripleDES.Create();
         // The two-key form is key 1, key 2, key 1. Spelt out as 24 bytes, because some crypto
         // libraries (OpenSSL 3 among them) refuse a 16-byte Triple-DES key; the cipher is the same.
         des.Key = [.. secret, .. secret.AsSpan(0, 8)];
         return des;
     }
+}
+
+/// <summary>The store's cipher key (MD5 of the passphrase), a service of the runtime that reads and writes the save.</summary>
+public sealed class StoreCipherKey(string passphrase)
+{
+    internal readonly byte[] secret = MD5.HashData(Encoding.UTF8.GetBytes(passphrase));
 }
 
 /// <summary>Stored or imported save text that cannot be turned back into a record; the message says why.</summary>

@@ -20,10 +20,10 @@ public sealed class DataManager : Component
     public DataStream_AFR? Ins_Stream_Manager;
     public double Infor_PlayTime_Ins;
 
-    /// <summary>The cloud saved game, plugged in by the cloud work; null means no upload.</summary>
-    public static ICloudSave? Cloud;
+    /// <summary>The cloud saved game the cloud work provides in the runtime's registry; none means no upload.</summary>
+    ICloudSave? Cloud => Owner?.Runtime?.Registry.Find<ICloudSave>();
     /// <summary>Raised when the timed double-reward events end, for the lobby's event panel to switch them off.</summary>
-    public static event Action? EventsExpired;
+    public event Action? EventsExpired;
 
     /// <summary>Whether the start-up steps have run.</summary>
     public bool Started { get; private set; }

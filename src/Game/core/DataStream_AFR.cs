@@ -19,7 +19,8 @@ public sealed class DataStream_AFR : Component
     /// <summary>"TIME_SAVE" is written in this one form so that it parses back under any culture.</summary>
     public const string TimeSaveFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
-    public static DataStream_AFR? instance;
+    /// <summary>This runtime's DataStream_AFR (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static DataStream_AFR? instance { get => PerRuntime<DataStream_AFR>.Value; set => PerRuntime<DataStream_AFR>.Value = value; }
 
     public float[] Stream_Time = new float[CooldownCount];
     public bool[] Stream_On = new bool[CooldownCount];
@@ -28,7 +29,7 @@ public sealed class DataStream_AFR : Component
     public TimeSpan Time_Diffence;
 
     /// <summary>Raised when a cooldown becomes ready in "4_Shop", for the shop to refresh its reward buttons.</summary>
-    public static event Action? ShopRewardsReady;
+    public event Action? ShopRewardsReady;
 
     // The absence that ended with this launch is credited once, 0.5 s in; until then any stamp
     // would overwrite the stamp it is measured from.
@@ -154,7 +155,7 @@ public sealed class DataStream_AFR : Component
             startCreditPending = false;
             GetTimeDiff();
         }
-        Prefs.SetString(TimeSaveKey, FormatStamp(WallClock.Now));
+        Prefs.SetString(TimeSaveKey, FormatStamp(Runtime.Registry.Get<WallClock>().Time));
     }
 
     public static string FormatStamp(DateTime t) => t.ToString(TimeSaveFormat, CultureInfo.InvariantCulture);
@@ -174,7 +175,7 @@ public sealed class DataStream_AFR : Component
             Log.Warning($"\"{TimeSaveKey}\" holds '{saved}', which is not a date and time; no absence credited");
             return;
         }
-        Time_Diffence = WallClock.Now - then;
+        Time_Diffence = Runtime.Registry.Get<WallClock>().Time - then;
         AddedTime((int)Math.Clamp(Math.Truncate(Time_Diffence.TotalSeconds), int.MinValue, int.MaxValue));
     }
 

@@ -6,7 +6,8 @@ namespace Ashfen.Game.Core;
 public sealed class FrameManager : Component
 {
     public const int TargetFps = 60;
-    public static FrameManager? instance;
+    /// <summary>This runtime's FrameManager (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static FrameManager? instance { get => PerRuntime<FrameManager>.Value; set => PerRuntime<FrameManager>.Value = value; }
 
     protected override void OnCreate()
     {

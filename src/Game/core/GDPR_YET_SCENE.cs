@@ -5,7 +5,8 @@ namespace Ashfen.Game.Core;
 /// <summary>Goes to the consent screen until consent is given, and past it afterwards.</summary>
 public sealed class GDPR_YET_SCENE : Component
 {
-    public static GDPR_YET_SCENE? instance;
+    /// <summary>This runtime's GDPR_YET_SCENE (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static GDPR_YET_SCENE? instance { get => PerRuntime<GDPR_YET_SCENE>.Value; set => PerRuntime<GDPR_YET_SCENE>.Value = value; }
     public string NextScne = CoreScenes.Consent;
     public string NextScne_Agreed = CoreScenes.Ad;
 

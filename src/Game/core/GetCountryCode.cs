@@ -5,7 +5,8 @@ namespace Ashfen.Game.Core;
 /// <summary>The network country code the consent screen decides on.</summary>
 public sealed class GetCountryCode : Component
 {
-    public static GetCountryCode? instance;
+    /// <summary>This runtime's GetCountryCode (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static GetCountryCode? instance { get => PerRuntime<GetCountryCode>.Value; set => PerRuntime<GetCountryCode>.Value = value; }
     public bool TestMode;
     public string STRING_LANG = "";
 

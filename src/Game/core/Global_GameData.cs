@@ -8,7 +8,8 @@ namespace Ashfen.Game.Core;
 /// </summary>
 public sealed class Global_GameData : Component
 {
-    public static Global_GameData? instance;
+    /// <summary>This runtime's Global_GameData (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static Global_GameData? instance { get => PerRuntime<Global_GameData>.Value; set => PerRuntime<Global_GameData>.Value = value; }
 
     public string Version = "1.0.0";
     public string APPID = "";

@@ -2,7 +2,7 @@ namespace Ashfen.Game.Core;
 
 /// <summary>
 /// What the data manager needs from the cloud saved game. The cloud work plugs its implementation
-/// into <see cref="DataManager.Cloud"/>; while none is set, cloud saves store "SAVE_INDEX" and upload nothing.
+/// into the runtime's registry (<c>Registry.Provide&lt;ICloudSave&gt;</c>); while none is set, cloud saves store "SAVE_INDEX" and upload nothing.
 /// </summary>
 public interface ICloudSave
 {

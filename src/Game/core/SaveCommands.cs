@@ -13,8 +13,19 @@ internal static class SaveFiles
     public static string DataDir(string? requested) => Launch.ResolveDataDir(requested);
     public static string StorePath(string dataDir) => Path.Combine(dataDir, "prefs.json");
 
-    public static void UsePassphrase(string dataDir) =>
+    /// <summary>
+    /// Sets the cipher key of the store in <paramref name="dataDir"/>. A command runs outside the game,
+    /// with no runtime to keep the key in; it gets a bare one until the returned handle is disposed.
+    /// </summary>
+    public static IDisposable UsePassphrase(string dataDir)
+    {
+        var tool = Runtime.Current == null ? new Runtime() : null;
+        tool?.Registry.Provide(new WallClock());
         CryptPrefsPro2.Init(CryptPrefsPro2.PassphraseFrom(Settings.Load(Path.Combine(dataDir, Launch.SettingsFile), environmentPrefix: Launch.EnvironmentPrefix)));
+        return tool ?? (IDisposable)new NoRuntime();
+    }
+
+    sealed class NoRuntime : IDisposable { public void Dispose() { } }
 }
 
 /// <summary>Writes the enciphered save text (the cloud copy's payload) to a file, or to the console with "-".</summary>
@@ -34,7 +45,7 @@ public sealed class SaveExportCommand : ICliCommand
     {
         string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
         string key = CryptPrefsPro2.KeyName(DataManager.RecordKey);
-        SaveFiles.UsePassphrase(dir);
+        using var keyHolder = SaveFiles.UsePassphrase(dir);
         if (!SaveRecovery.TryReadStoreEntry(store, key, out string text, out string why))
         {
             // A store that does not read still has its backup, which is what the game would restore.
@@ -105,7 +116,7 @@ public sealed class SaveImportCommand : ICliCommand
             return Fail(error, $"cannot read {source}: {e.Message}; nothing was changed");
         }
 
-        SaveFiles.UsePassphrase(dir);
+        using var keyHolder = SaveFiles.UsePassphrase(dir);
         if (!SaveText.TryRead(text, out _, out string why)) return Fail(error, $"{source}: {why}; nothing was changed");
 
         string? kept = null;
@@ -159,7 +170,7 @@ public sealed class SaveBackupsCommand : ICliCommand
         string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
         var copies = BackupFiles.List(store);
         if (copies.Count == 0) { output.WriteLine($"no kept copies of the saved game in {dir}"); return 0; }
-        SaveFiles.UsePassphrase(dir);
+        using var keyHolder = SaveFiles.UsePassphrase(dir);
         output.WriteLine($"kept copies of the saved game in {dir}, newest first:");
         for (int i = 0; i < copies.Count; i++)
         {
@@ -206,7 +217,7 @@ public sealed class SaveRestoreCommand : ICliCommand
             error.WriteLine($"AshfenRaider save restore: there is no copy {n}: {dir} holds {copies.Count} (see save backups); nothing was changed");
             return 1;
         }
-        SaveFiles.UsePassphrase(dir);
+        using var keyHolder = SaveFiles.UsePassphrase(dir);
         if (!BackupFiles.Restore(store, copies[n - 1], WallClock.Now, out string message))
         {
             error.WriteLine("AshfenRaider save restore: " + message);

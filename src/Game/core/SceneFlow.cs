@@ -20,20 +20,19 @@ public static class CoreScenes
     public const string Upgrade = "11_Upgrade";
     public const string Armor = "12_Armor";
     public const string Book = "12_Book";
-
-    /// <summary>Campaign map numbers (stages 1 to 70 in tens, 0 above) and the survival zones given placeholders.</summary>
-    public static readonly int[] CampaignMaps = { 0, 1, 2, 3, 4, 5, 6, 7 };
-    public const int SurvivalPlaceholderZones = 10;
 }
 
-/// <summary>Hooks for what the sound and music work provides; unset, they do nothing.</summary>
-public static class SceneFlowHooks
+/// <summary>
+/// Hooks for what the sound and music work provides, in the runtime's registry; unset (or not
+/// provided at all), they do nothing.
+/// </summary>
+public sealed class SceneFlowHooks
 {
     /// <summary>The button click sound.</summary>
-    public static Action? PlayClick;
+    public Action? PlayClick;
     /// <summary>Applies the music choice just written to "bgm".</summary>
-    public static Action? ApplyMusic;
+    public Action? ApplyMusic;
 
-    internal static void Click() => PlayClick?.Invoke();
-    internal static void Music() => ApplyMusic?.Invoke();
+    internal static void Click() => Runtime.Current?.Registry.Find<SceneFlowHooks>()?.PlayClick?.Invoke();
+    internal static void Music() => Runtime.Current?.Registry.Find<SceneFlowHooks>()?.ApplyMusic?.Invoke();
 }

@@ -7,7 +7,8 @@ public enum STATE_SCENE { LOADING = 0, LOBBY = 1, GAME_BATTLE = 2, GAME_SURVIVAL
 /// <summary>The input lock, the kind of scene shown and the ready flags of the data managers.</summary>
 public sealed class State_Manager : Component
 {
-    public static State_Manager? instance;
+    /// <summary>This runtime's State_Manager (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static State_Manager? instance { get => PerRuntime<State_Manager>.Value; set => PerRuntime<State_Manager>.Value = value; }
 
     /// <summary>Button handlers do nothing while this is false (a popup, overlay or draw animation is up).</summary>
     public bool UI_ACTIVE = true;

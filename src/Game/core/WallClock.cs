@@ -1,12 +1,25 @@
+using Ashfen.Engine;
+
 namespace Ashfen.Game.Core;
 
 /// <summary>
-/// The local date and time the offline timers measure absences against. Tests move it by hand;
-/// everything else leaves it on the machine's clock.
+/// The local date and time the offline timers measure absences against: a service of the runtime,
+/// so a test moves its own clock by hand while everything else reads the machine's.
 /// </summary>
-public static class WallClock
+public sealed class WallClock
 {
-    public static Func<DateTime> Source = () => DateTime.Now;
-    public static DateTime Now => Source();
-    public static void UseMachineClock() => Source = () => DateTime.Now;
+    readonly Func<DateTime> source;
+
+    /// <summary>The machine's clock.</summary>
+    public WallClock() : this(() => DateTime.Now) { }
+    /// <summary>A clock that reads <paramref name="source"/> (a test's hand-moved time).</summary>
+    public WallClock(Func<DateTime> source) { this.source = source; }
+
+    public DateTime Time => source();
+
+    /// <summary>
+    /// The current runtime's wall clock. A command-line tool with no runtime reads the machine's; a
+    /// runtime that was not given one is a wiring fault and says so.
+    /// </summary>
+    public static DateTime Now => Runtime.Current is { } rt ? rt.Registry.Get<WallClock>().Time : DateTime.Now;
 }

@@ -47,10 +47,10 @@ public sealed partial class DataBaseScript
     public float Get_Total_MoveSpeed() => Get_Total_MoveSpeed_Up_Persent() * 6f * 0.01f + 6f;
 
     public float Get_Total_Drop_Persent() =>
-        DataGet_Armor_InforData()[3] + DataGet_Upgrade_Data(6) + (DropEventOn?.Invoke() == true ? 100 : 0);
+        DataGet_Armor_InforData()[3] + DataGet_Upgrade_Data(6) + (Hooks?.DropEventOn?.Invoke() == true ? 100 : 0);
 
     public int Get_Total_Get_Gold_Persent() =>
-        DataGet_Upgrade_Data(4) + (GoldEventOn?.Invoke() == true ? 100 : 0) + (Record.INAPP[4] > 0 ? 100 : 0);
+        DataGet_Upgrade_Data(4) + (Hooks?.GoldEventOn?.Invoke() == true ? 100 : 0) + (Record.INAPP[4] > 0 ? 100 : 0);
 
     public int Get_Total_Get_Exp_Persent() => DataGet_Upgrade_Data(5);
 

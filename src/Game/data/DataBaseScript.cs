@@ -11,21 +11,8 @@ namespace Ashfen.Game.Data;
 /// </summary>
 public sealed partial class DataBaseScript : Component
 {
-    public static DataBaseScript? instance;
-
-    /// <summary>
-    /// Where the live save record comes from. The data manager owns it and may swap in a new object,
-    /// so the rule book asks every time and never keeps one.
-    /// </summary>
-    public static Func<GameData>? RecordSource { get; set; }
-
-    /// <summary>Tells the scene flow the rule book is ready (State_Manager.ON_DataBaseManager).</summary>
-    public static Action? RuleBookReady { get; set; }
-
-    /// <summary>Whether the double-drop event is running (Event_Main.ON_Event_Drop2x); off when not wired.</summary>
-    public static Func<bool>? DropEventOn { get; set; }
-    /// <summary>Whether the double-gold event is running (Event_Main.ON_Event_Gold2x); off when not wired.</summary>
-    public static Func<bool>? GoldEventOn { get; set; }
+    /// <summary>This runtime's DataBaseScript (each runtime keeps its own; see <see cref="PerRuntime{T}"/>).</summary>
+    public static DataBaseScript? instance { get => PerRuntime<DataBaseScript>.Value; set => PerRuntime<DataBaseScript>.Value = value; }
 
     public int MAX_INDEX_WEAPON = 126;
     public int MAX_QUEST_GIFT_INDEX = 3;
@@ -38,7 +25,7 @@ public sealed partial class DataBaseScript : Component
     protected override void OnFirstActive()
     {
         instance = this;
-        RuleBookReady?.Invoke();
+        DataHooks.Of(Owner.Runtime)?.RuleBookReady?.Invoke();
     }
 
     protected override void OnDestroyed()
@@ -46,8 +33,13 @@ public sealed partial class DataBaseScript : Component
         if (instance == this) instance = null;
     }
 
-    GameData Record => RecordSource?.Invoke()
-        ?? throw new InvalidOperationException("DataBaseScript.RecordSource is not set: the rule book has no save record to read");
+    Runtime Rt => Owner?.Runtime ?? Runtime.Current
+        ?? throw new InvalidOperationException("no runtime: the rule book reads its record and rolls through a runtime");
+
+    /// <summary>The live record, asked for on every use (see <see cref="RecordSource"/>).</summary>
+    GameData Record => Rt.Registry.Get<RecordSource>()();
+
+    DataHooks? Hooks => DataHooks.Of(Owner?.Runtime ?? Runtime.Current);
 
     DataTableManager Table => Tables ?? DataTableManager.Instance
         ?? throw new InvalidOperationException("no DataTableManager: the weapon and language tables are not there");

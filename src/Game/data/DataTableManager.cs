@@ -7,7 +7,7 @@ namespace Ashfen.Game.Data;
 /// with --data). The tables are judged by the same check as "data check", so the game takes exactly
 /// the tables that command passes. Refused tables are reported with their file, line and column in
 /// the log and on screen; tables from --data are then replaced by the shipped ones, so no screen
-/// meets a missing weapon. When the shipped tables themselves are refused the ready hook stays
+/// meets a missing weapon. When the shipped tables themselves are refused the ready hook (<see cref="DataHooks.TablesReady"/>) stays
 /// silent, as readers must wait for it, and the problem stays on screen.
 /// </summary>
 public sealed class DataTableManager : Component
@@ -15,13 +15,8 @@ public sealed class DataTableManager : Component
     public const string WeaponFileName = "weapons.csv";
     public const string LanguageFileName = "language.csv";
 
-    public static DataTableManager? Instance { get; private set; }
-
-    /// <summary>
-    /// Called once the tables have loaded cleanly; the scene flow sets it to raise its ready flag
-    /// (State_Manager.ON_DataTableManager). Assigned, not added to, so a new runtime replaces it.
-    /// </summary>
-    public static Action? TablesReady { get; set; }
+    /// <summary>This runtime's DataTableManager (each runtime keeps its own).</summary>
+    public static DataTableManager? Instance { get => PerRuntime<DataTableManager>.Value; private set => PerRuntime<DataTableManager>.Value = value; }
 
     public Dictionary<int, RefWeapon> refWeapon = new();
     public Dictionary<int, RefLanguage> refLanguage = new();
@@ -52,7 +47,7 @@ public sealed class DataTableManager : Component
     {
         Instance = this;
         if (!Loaded && LoadError == null) Initialize();
-        if (Loaded) TablesReady?.Invoke();
+        if (Loaded) DataHooks.Of(Owner.Runtime)?.TablesReady?.Invoke();
     }
 
     protected override void OnDestroyed()

@@ -12,7 +12,8 @@ namespace Ashfen.Game.Data;
 /// </summary>
 public sealed class FontManager : Component
 {
-    public static FontManager? Instance { get; private set; }
+    /// <summary>This runtime's FontManager (each runtime keeps its own).</summary>
+    public static FontManager? Instance { get => PerRuntime<FontManager>.Value; private set => PerRuntime<FontManager>.Value = value; }
 
     /// <summary>The fonts by language index (set with the scene; the game's own set by default).</summary>
     public FontFace[] Font_UI = DefaultFonts;

@@ -96,13 +96,6 @@ public static class CoreScreens
         ui.AddComponent<ToBackBtn>().BackScene = backScene;
     };
 
-    /// <summary>Stands in for a battle map that has not been built: names the map and leads back through the lobby's loading screen.</summary>
-    public static Action<Runtime> BattlePlaceholder(string scene) => rt =>
-    {
-        if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.GAME_BATTLE;
-        Placeholder("Battle " + scene, CoreScenes.LoadingToLobby, "This battle map is still being built.")(rt);
-    };
-
     public static void LoadingToGame(Runtime rt)
     {
         var ui = ScreenStyle.Canvas("Loading");

@@ -9,9 +9,6 @@ public static class TitleScene
 {
     public const string Name = "Title";
 
-    /// <summary>Scene to open when the player presses the button; set by the scene flow once it exists.</summary>
-    public static string NextScene { get; set; } = "";
-
     public static void Build(Runtime rt)
     {
         rt.Environment.SkyTop = new Color4(0.07f, 0.06f, 0.1f);
@@ -115,7 +112,9 @@ public static class TitleScene
         btn.Shortcut = Key.Enter;
         btn.OnClick += () =>
         {
-            if (NextScene.Length > 0) rt.LoadScene(NextScene);
+            // The scene flow, when it is there, says where the button leads (StartScenes.AfterTitle).
+            string next = rt.Registry.Find<Core.StartScenes>()?.AfterTitle ?? "";
+            if (next.Length > 0) rt.LoadScene(next);
             else sub.Text = "[ffd040]MORE OF THE FENS IS COMING SOON[-]";
         };
         ui.AddComponent<TitlePulse>().Target = btn;
@@ -136,11 +135,13 @@ public static class TitleScene
         mr.Material = material;
     }
 
-    static Mesh? walker;
+    // Built once and never changed, so every runtime (and every test thread) may share it.
+    static readonly Lazy<Mesh> walker = new(BuildWalker, LazyThreadSafetyMode.ExecutionAndPublication);
     /// <summary>A hunched figure with its arms reaching forward, one mesh shared by every walker.</summary>
-    static Mesh WalkerMesh()
+    static Mesh WalkerMesh() => walker.Value;
+
+    static Mesh BuildWalker()
     {
-        if (walker != null) return walker;
         var skin = new Color4(0.3f, 0.36f, 0.28f); var rags = new Color4(0.2f, 0.18f, 0.2f);
         var m = new MeshBuilder()
             .AddBox(new Vector3(-0.13f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0.2f), rags)
@@ -149,7 +150,7 @@ public static class TitleScene
             .AddBox(new Vector3(0.32f, 0.32f, 0.32f), Matrix4x4.CreateRotationZ(0.3f) * Matrix4x4.CreateTranslation(0.05f, 1.68f, 0.14f), skin)
             .AddBox(new Vector3(0.13f, 0.13f, 0.62f), Matrix4x4.CreateRotationX(-0.15f) * Matrix4x4.CreateTranslation(-0.32f, 1.38f, 0.42f), skin)
             .AddBox(new Vector3(0.13f, 0.13f, 0.62f), Matrix4x4.CreateRotationX(0.1f) * Matrix4x4.CreateTranslation(0.32f, 1.3f, 0.4f), skin);
-        return walker = m.Build("walker");
+        return m.Build("walker");
     }
 
     /// <summary>Sways a walker as it lurches in place.</summary>

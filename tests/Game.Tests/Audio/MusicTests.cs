@@ -95,7 +95,7 @@ public class MusicTests
     [Fact]
     public void The_lobby_theme_from_the_bank_is_a_full_rate_loop()
     {
-        var clip = SoundBank.Shared.Get(MusicLibrary.LobbyTheme)!;
+        var clip = new SoundBank().Get(MusicLibrary.LobbyTheme)!;
         Assert.Equal(MusicLibrary.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Length, 20f, 40f);
         Assert.InRange(SignalChecks.Peak(clip.Samples), 0.5f, 0.9f);

@@ -73,8 +73,9 @@ public class SoundBankTests
         var device = (SilentAudioDevice)rt.Services.Audio;
         var o = new SceneObject("speaker");
         var src = o.AddComponent<AudioSource>();
-        src.PlayOneShot(GameSetup.Sounds.Get("definitely_missing"));
-        src.PlayOneShot(GameSetup.Sounds.Get("ui_click"));
+        var bank = new SoundBank(rt.Services.Log);
+        src.PlayOneShot(bank.Get("definitely_missing"));
+        src.PlayOneShot(bank.Get("ui_click"));
         Assert.Equal(new[] { "ui_click" }, device.Played);
     }
 
@@ -82,7 +83,7 @@ public class SoundBankTests
     public void A_family_name_gives_its_first_variant_and_picks_reach_every_variant()
     {
         using var rt = NewRuntime();
-        var bank = SoundBank.Shared;
+        var bank = new SoundBank();
         Assert.Equal("footstep_1", bank.Get("footstep")!.Name);
         var names = Enumerable.Range(0, 8).Select(i => bank.Pick("footstep", i)!.Name).ToHashSet();
         Assert.Equal(SoundCatalogue.Variants("footstep").ToHashSet(), names);
@@ -94,7 +95,7 @@ public class SoundBankTests
     public void A_numbered_list_keeps_its_order_and_leaves_a_gap_for_an_unknown_name()
     {
         using var rt = NewRuntime();
-        var clips = SoundBank.Shared.Clips(new[] { "hit_shield", "nope", "hit_body" });
+        var clips = new SoundBank().Clips(new[] { "hit_shield", "nope", "hit_body" });
         Assert.Equal(3, clips.Length);
         Assert.Equal("hit_shield", clips[0]!.Name);
         Assert.Null(clips[1]);
@@ -117,14 +118,32 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Registering_the_game_headless_makes_no_sound()
+    public void Registering_the_game_headless_makes_no_sound_and_starts_no_warm_up()
     {
-        int before = SoundBank.Shared.CachedCount;
         using var rt = new Runtime(new EngineServices());
         GameSetup.Register(rt);
-        Assert.Same(SoundBank.Shared, GameSetup.Sounds);
-        // A warm-up would run in the background; give one a moment to show itself.
-        Thread.Sleep(100);
-        Assert.Equal(before, SoundBank.Shared.CachedCount);
+        Assert.Equal(0, rt.Registry.Get<SoundBank>().CachedCount);
+        Assert.False(rt.Registry.Has<SoundWarmUp>());
     }
+
+    // The warm-up runs on the thread pool, where no runtime is current: what goes wrong must reach the log it was given.
+    [Theory]
+    [InlineData("broken", "bad recipe", 1)]
+    [InlineData("lookup_throws", "sound warm-up stopped: the table is unreadable", 0)]
+    public async Task A_warm_up_reports_its_failures_to_the_log_it_was_given_and_says_when_it_is_done(string bad, string logged, int made)
+    {
+        var log = new Log { ToConsole = false };
+        var bank = new SoundBank(name => name == "lookup_throws" ? throw new InvalidDataException("the table is unreadable") : SmallEntry(name), log);
+        var warm = SoundWarmUp.Start(bank, new[] { bad, "beep" }, log);
+        await warm.Done.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Single(log.Recent(), l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(made, bank.CachedCount);
+    }
+
+    static SoundEntry? SmallEntry(string name) => name switch
+    {
+        "beep" => new SoundEntry("beep", "beep", SoundKind.Ui, "test beep", 8000, _ => new float[] { 0, 0.5f, 0 }),
+        "broken" => new SoundEntry("broken", "broken", SoundKind.Ui, "recipe that throws", 8000, _ => throw new InvalidOperationException("bad recipe")),
+        _ => null,
+    };
 }

@@ -36,7 +36,7 @@ public class SoundsCommandTests
             var files = Directory.GetFiles(dir).Select(Path.GetFileName).OrderBy(n => n).ToArray();
             Assert.Equal(new[] { "hit_body_1.wav", "hit_body_2.wav", "hit_body_3.wav", "ui_click.wav" }, files);
             var bytes = File.ReadAllBytes(Path.Combine(dir, "ui_click.wav"));
-            var clip = SoundBank.Shared.Get("ui_click")!;
+            var clip = new SoundBank().Get("ui_click")!;
             Assert.Equal(44 + clip.Samples.Length * 2, bytes.Length);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }

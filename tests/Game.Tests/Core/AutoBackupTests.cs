@@ -10,8 +10,20 @@ public sealed class AutoBackupTests : IDisposable
     readonly StringWriter output = new(), err = new();
     readonly Log log = new() { ToConsole = false };
     string Store => Path.Combine(dir, "prefs.json");
+    // The test reads the copies as the game would: with a runtime holding the cipher key.
+    readonly Runtime game = new();
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public AutoBackupTests()
+    {
+        game.Registry.Provide(new WallClock());
+        CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(dir, true);
+    }
 
     /// <summary>Runs a save command on this folder as the command line would.</summary>
     int Run(ICliCommand command, params string[] args) =>

@@ -32,7 +32,6 @@ public sealed class CoreRig : IDisposable
     public CoreRig(IPreferenceStore? prefs = null, string language = "English", string scene = StartScene,
                    string? dir = null, string id = "0123456789abcdef0123456789abcdef", Settings? settings = null, bool launch = true)
     {
-        WallClock.Source = () => Now;
         ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("ashfen-core-").FullName;
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -45,6 +44,7 @@ public sealed class CoreRig : IDisposable
             Settings = settings ?? new Settings(),
         };
         Rt = new Runtime(services);
+        Rt.Registry.Provide(new WallClock(() => Now));
         Rt.RegisterScene(StartScene, _ => { });
         Rt.RegisterScene(OtherScene, _ => { });
         if (!launch) return;
@@ -72,14 +72,14 @@ public sealed class CoreRig : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        WallClock.UseMachineClock();
-        DataManager.Cloud = null;
         if (ownsDir) { try { Directory.Delete(Dir, true); } catch (IOException) { } }
     }
 
     /// <summary>Stores a record the way a previous run would have, before the managers start.</summary>
     public static void Seed(IPreferenceStore prefs, GameData d, string? timeSave = null)
     {
+        // Written by a runtime of its own, as a previous run's was.
+        using var earlier = new Runtime();
         CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
         CryptPrefsPro2.SetClass(prefs, DataManager.RecordKey, d);
         if (timeSave != null) prefs.SetString(DataStream_AFR.TimeSaveKey, timeSave);

@@ -6,9 +6,14 @@ using Ashfen.Game.Core;
 
 namespace Ashfen.Game.Tests.Core;
 
-public class CryptPrefsPro2Tests
+public sealed class CryptPrefsPro2Tests : IDisposable
 {
+    // The cipher key lives in a runtime's registry.
+    readonly Runtime runtime = new();
+
     public CryptPrefsPro2Tests() => CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+
+    public void Dispose() => runtime.Dispose();
 
     static GameData Sample()
     {
@@ -103,6 +108,7 @@ public class CryptPrefsPro2Tests
 
     public static TheoryData<string, string> BadTexts()
     {
+        using var holder = new Runtime();
         var other = CryptPrefsPro2Passphrase("SOMETHINGELSE", Sample());
         CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
         return new()

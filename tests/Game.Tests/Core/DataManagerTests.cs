@@ -112,13 +112,13 @@ public class DataManagerTests
         rig.Prefs.SetInt("EVENT1", 1);
         int raised = 0;
         void OnExpired() => raised++;
-        DataManager.EventsExpired += OnExpired;
+        rig.Dm.EventsExpired += OnExpired;
         try
         {
             rig.Dm.Infor_PlayTime_Ins = played;
             rig.Dm.Check_Delete_Event();
         }
-        finally { DataManager.EventsExpired -= OnExpired; }
+        finally { rig.Dm.EventsExpired -= OnExpired; }
         Assert.Equal(ended ? 0 : 1, rig.Prefs.GetInt("EVENT1"));
         Assert.Equal(ended ? 1 : 0, raised);
     }
@@ -142,7 +142,7 @@ public class DataManagerTests
         using var rig = new CoreRig();
         rig.Frames(1);
         var cloud = new FakeCloud { SignedIn = signedIn, SavedGameOpen = open };
-        DataManager.Cloud = cloud;
+        rig.Rt.Registry.Provide<ICloudSave>(cloud);
         rig.Dm.SaveData_Cloud(1);
         Assert.Equal(1, rig.Prefs.GetInt("SAVE_INDEX"));
         Assert.Equal(openAsked, cloud.OpenAsked);

@@ -9,8 +9,15 @@ namespace Ashfen.Game.Tests.Core;
 /// every field's value, and write the same record to the same text, byte for byte. A renamed field
 /// reads back as its default; a reordered field or a changed number format enciphers differently.
 /// </summary>
-public class GoldenSaveTests
+public sealed class GoldenSaveTests : IDisposable
 {
+    // The cipher key lives in a runtime's registry.
+    readonly Runtime runtime = new();
+
+    public GoldenSaveTests() => CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+
+    public void Dispose() => runtime.Dispose();
+
     static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Core", "Fixtures", name);
 
     static readonly FieldInfo[] Fields = typeof(GameData).GetFields(BindingFlags.Public | BindingFlags.Instance);

@@ -46,7 +46,7 @@ public class OpeningAndLobbyInputTests
             var store = new MemoryPreferenceStore();
             store.SetInt("GDPR_COUNTY_AGREE", agreed);
             using var rig = WithGame(store);
-            rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+            rig.Rt.LoadSceneNow(GameSetup.FirstScene(rig.Rt));
             rig.Frames(10);
             Assert.Equal(CoreScenes.Opening, rig.Rt.SceneName);
             rig.Frames(1, SkipInput(how));
@@ -58,7 +58,7 @@ public class OpeningAndLobbyInputTests
     public void Modifier_keys_and_the_fullscreen_key_do_not_skip_the_opening()
     {
         using var rig = WithGame();
-        rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+        rig.Rt.LoadSceneNow(GameSetup.FirstScene(rig.Rt));
         foreach (var k in new[] { Key.LeftShift, Key.RightControl, Key.LeftAlt, Key.F11 })
             Once(rig, new InputState().Press(k));
         Assert.Equal(CoreScenes.Opening, rig.Rt.SceneName);

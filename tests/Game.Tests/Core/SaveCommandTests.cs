@@ -7,8 +7,20 @@ public sealed class SaveCommandTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-cli-").FullName;
     readonly StringWriter err = new();
+    // The test reads the files the commands write as the game would: with a runtime holding the cipher key.
+    readonly Runtime game = new();
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public SaveCommandTests()
+    {
+        game.Registry.Provide(new WallClock());
+        CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(dir, true);
+    }
 
     string Store(string name) => Path.Combine(dir, name, "prefs.json");
     string[] In(string name) => new[] { "--data-dir", Path.Combine(dir, name) };

@@ -52,16 +52,18 @@ public class SceneFlowTests
             "9_Loading_tolobby", "10_Mine", "11_Upgrade", "12_Armor", "12_Book", "Game_S_0", "Game_U_1", "Game_U_10",
         };
         Assert.All(names.Concat(Enumerable.Range(0, 8).Select(n => "Game_C_" + n)), n => Assert.True(rig.Rt.HasScene(n), n));
-        Assert.Equal(CoreScenes.Opening, GameSetup.FirstScene);
+        Assert.Equal(CoreScenes.Opening, GameSetup.FirstScene(rig.Rt));
     }
 
     [Fact]
-    public void A_screen_registered_already_is_not_replaced_by_a_placeholder()
+    public void A_screen_registered_already_is_not_silently_replaced_by_a_module()
     {
         using var rig = new CoreRig(launch: false);
         bool built = false;
         rig.Rt.RegisterScene(CoreScenes.Shop, _ => built = true);
-        GameSetup.Register(rig.Rt);
+        var e = Assert.Throws<InvalidOperationException>(() => GameSetup.Register(rig.Rt));
+        Assert.Contains("module core", e.Message);
+        Assert.Contains($"'{CoreScenes.Shop}' is already registered", e.Message);
         rig.Rt.LoadSceneNow(CoreScenes.Shop);
         Assert.True(built);
     }
@@ -70,8 +72,8 @@ public class SceneFlowTests
     public void Skip_intro_starts_at_the_lobby()
     {
         using var rig = WithGame(options: new LaunchOptions { SkipIntro = true });
-        Assert.Equal(CoreScenes.Lobby, GameSetup.FirstScene);
-        rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+        Assert.Equal(CoreScenes.Lobby, GameSetup.FirstScene(rig.Rt));
+        rig.Rt.LoadSceneNow(GameSetup.FirstScene(rig.Rt));
         rig.Frames(2);
         Assert.Equal(26, rig.Stored().WeaponHave[0]);   // the new game is made wherever the run starts
     }
@@ -84,7 +86,7 @@ public class SceneFlowTests
         var store = new MemoryPreferenceStore();
         store.SetInt("GDPR_COUNTY_AGREE", agreed);
         using var rig = WithGame(store);
-        rig.Rt.LoadSceneNow(GameSetup.FirstScene);
+        rig.Rt.LoadSceneNow(GameSetup.FirstScene(rig.Rt));
         var fade = rig.Rt.FindObjectOfType<NextScene_Alpha_Main>()!;
 
         rig.Frames(149);

@@ -97,41 +97,31 @@ public class TableManagerLoadTests
     public void Both_tables_load_and_the_ready_hook_runs_once_the_manager_is_active()
     {
         int ready = 0;
-        DataTableManager.TablesReady = () => ready++;
-        try
-        {
-            using var rig = new RuleBookRig();
-            Assert.True(rig.Tables.Loaded);
-            Assert.Equal(14, rig.Tables.refWeapon[1].ITEM_DAMAGE);
-            Assert.Equal("PRIMARY", rig.Tables.GetLanguageData(1270, 0));
-            rig.Runtime.RunFrame(1f / 60);
-            Assert.Equal(1, ready);
-            Assert.True(rig.Runtime.Services.Log.Contains("csv...LOAD done"));
-        }
-        finally { DataTableManager.TablesReady = null; }
+        using var rig = new RuleBookRig(tablesReady: () => ready++);
+        Assert.True(rig.Tables.Loaded);
+        Assert.Equal(14, rig.Tables.refWeapon[1].ITEM_DAMAGE);
+        Assert.Equal("PRIMARY", rig.Tables.GetLanguageData(1270, 0));
+        rig.Runtime.RunFrame(1f / 60);
+        Assert.Equal(1, ready);
+        Assert.True(rig.Runtime.Services.Log.Contains("csv...LOAD done"));
     }
 
     [Fact]
     public void A_repeated_weapon_stops_loading_keeps_earlier_rows_skips_the_texts_and_stays_not_ready()
     {
         int ready = 0;
-        DataTableManager.TablesReady = () => ready++;
-        try
-        {
-            using var rig = new RuleBookRig(Row1 + "\n2,Beta,1,0,0,0,10,0.5,12,40,0,0,1\n1,Again,1,0,0,0,10,0.5,12,40,0,0,1\n3,Gamma,1,0,0,0,10,0.5,12,40,0,0,1");
-            Assert.False(rig.Tables.Loaded);
-            Assert.Equal(new[] { 1, 2 }, rig.Tables.refWeapon.Keys.Order());
-            Assert.Empty(rig.Tables.refLanguage);
-            Assert.Equal(("weapons.csv", 4, 1), (rig.Tables.LoadError!.File, rig.Tables.LoadError.Line, rig.Tables.LoadError.Column));
-            Assert.True(rig.Runtime.Services.Log.Contains("weapons.csv:4:1"));
-            rig.Runtime.RunFrame(1f / 60);
-            Assert.Equal(0, ready);
-            // The player sees where it went wrong, not only the log.
-            var shown = rig.Runtime.Gui.List.Commands.Where(c => c.Kind == Ashfen.Engine.DrawKind.Text)
-                .Select(c => string.Concat(c.Runs!.Select(r => r.Text)));
-            Assert.Contains(shown, t => t.Contains("weapons.csv:4:1") && t.Contains("already in the table"));
-        }
-        finally { DataTableManager.TablesReady = null; }
+        using var rig = new RuleBookRig(tablesReady: () => ready++, weapons: Row1 + "\n2,Beta,1,0,0,0,10,0.5,12,40,0,0,1\n1,Again,1,0,0,0,10,0.5,12,40,0,0,1\n3,Gamma,1,0,0,0,10,0.5,12,40,0,0,1");
+        Assert.False(rig.Tables.Loaded);
+        Assert.Equal(new[] { 1, 2 }, rig.Tables.refWeapon.Keys.Order());
+        Assert.Empty(rig.Tables.refLanguage);
+        Assert.Equal(("weapons.csv", 4, 1), (rig.Tables.LoadError!.File, rig.Tables.LoadError.Line, rig.Tables.LoadError.Column));
+        Assert.True(rig.Runtime.Services.Log.Contains("weapons.csv:4:1"));
+        rig.Runtime.RunFrame(1f / 60);
+        Assert.Equal(0, ready);
+        // The player sees where it went wrong, not only the log.
+        var shown = rig.Runtime.Gui.List.Commands.Where(c => c.Kind == Ashfen.Engine.DrawKind.Text)
+            .Select(c => string.Concat(c.Runs!.Select(r => r.Text)));
+        Assert.Contains(shown, t => t.Contains("weapons.csv:4:1") && t.Contains("already in the table"));
     }
 
     [Fact]

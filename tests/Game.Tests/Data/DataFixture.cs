@@ -12,14 +12,19 @@ public sealed class RuleBookRig : IDisposable
     public DataBaseScript Rules { get; }
     public GameData Record { get; set; } = NewRecord();
     public MemoryPreferenceStore Prefs { get; } = new();
+    /// <summary>The running events and ready hooks the rules read; a test sets the ones it needs.</summary>
+    public DataHooks Hooks { get; } = new();
 
     public const string WeaponHeader = "ID,ITEM_NAME,ITEM_RARITY,ITEM_GTYPE1,ITEM_GTYPE2,ITEM_BTYPE1,ITEM_DAMAGE,ITEM_ATSPEED,ITEM_CLIP,ITEM_DPS,ITEM_SP_NUM,ITEM_SP_VALUE,ITEM_ETC";
     public const string LanguageHeader = "NUM,EN,KO,JP,CN,CN2,FR,SP,GE,PO,RU";
 
     /// <param name="weapons">Weapon rows without the header; null loads the shipped tables.</param>
-    public RuleBookRig(string? weapons = null, string? language = null, int seed = 7)
+    public RuleBookRig(string? weapons = null, string? language = null, int seed = 7, Action? tablesReady = null)
     {
         Runtime = new Runtime(new EngineServices { Prefs = Prefs, Random = new RandomSource(seed), ContentDir = ShippedDataDir });
+        Hooks.TablesReady = tablesReady;
+        Runtime.Registry.Provide(Hooks);
+        Runtime.Registry.Provide<RecordSource>(() => Record);
         var o = new SceneObject("rules", Runtime);
         Tables = o.AddComponent<DataTableManager>();
         if (weapons != null)
@@ -29,7 +34,6 @@ public sealed class RuleBookRig : IDisposable
         }
         Tables.Initialize();
         Rules = o.AddComponent<DataBaseScript>();
-        DataBaseScript.RecordSource = () => Record;
     }
 
     /// <summary>The record of a new game as far as the rules read it: equipment at level 1, the starting weapons.</summary>
@@ -53,9 +57,6 @@ public sealed class RuleBookRig : IDisposable
 
     public void Dispose()
     {
-        DataBaseScript.RecordSource = null;
-        DataBaseScript.DropEventOn = null;
-        DataBaseScript.GoldEventOn = null;
         Runtime.Dispose();
     }
 }

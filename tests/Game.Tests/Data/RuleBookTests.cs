@@ -178,7 +178,7 @@ public class RuleBookTests
         using var rig = Rig();
         rig.Record.UpgradeLv[4] = level;
         rig.Record.INAPP[4] = pack ? packBuys : 0;
-        DataBaseScript.GoldEventOn = () => goldEvent;
+        rig.Hooks.GoldEventOn = () => goldEvent;
         Assert.Equal(expected, rig.Rules.Get_Total_Get_Gold_Persent());
     }
 
@@ -188,7 +188,7 @@ public class RuleBookTests
         using var rig = Rig();
         rig.Record.UpgradeLv[6] = 4;
         rig.Record.UpgradeLv[5] = 3;
-        DataBaseScript.DropEventOn = () => true;
+        rig.Hooks.DropEventOn = () => true;
         Assert.Equal(3f + 8f + 100f, rig.Rules.Get_Total_Drop_Persent());
         Assert.Equal(6, rig.Rules.Get_Total_Get_Exp_Persent());
     }

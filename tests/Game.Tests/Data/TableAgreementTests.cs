@@ -107,19 +107,15 @@ public class TableAgreementTests
         using var copy = new TableCopy();
         copy.Break(W, t => SetField(t, 3, 2, "0"));
         int ready = 0;
-        DataTableManager.TablesReady = () => ready++;
-        try
-        {
-            using var runtime = new Runtime(new EngineServices { ContentDir = copy.Dir });
-            var tables = new SceneObject("tables", runtime).AddComponent<DataTableManager>();
-            tables.Initialize();
-            runtime.RunFrame(1f / 60);
-            Assert.Equal(1, ready);
-            Assert.Contains(Shown(runtime), t => t.Contains("weapons.csv:4:3"));
-            for (int i = 0; i < (DataTableManager.RefusedNoticeSeconds + 1) * 10; i++) runtime.RunFrame(0.1f);
-            Assert.Empty(Shown(runtime));
-        }
-        finally { DataTableManager.TablesReady = null; }
+        using var runtime = new Runtime(new EngineServices { ContentDir = copy.Dir });
+        runtime.Registry.Provide(new DataHooks { TablesReady = () => ready++ });
+        var tables = new SceneObject("tables", runtime).AddComponent<DataTableManager>();
+        tables.Initialize();
+        runtime.RunFrame(1f / 60);
+        Assert.Equal(1, ready);
+        Assert.Contains(Shown(runtime), t => t.Contains("weapons.csv:4:3"));
+        for (int i = 0; i < (DataTableManager.RefusedNoticeSeconds + 1) * 10; i++) runtime.RunFrame(0.1f);
+        Assert.Empty(Shown(runtime));
     }
 
     [Fact]
@@ -127,18 +123,13 @@ public class TableAgreementTests
     {
         // Tables set with the scene have nothing to fall back to, as the shipped ones would not.
         int ready = 0;
-        DataTableManager.TablesReady = () => ready++;
-        try
-        {
-            using var rig = new RuleBookRig("1,Alpha,0,0,0,0,10,0.5,12,40,0,0,1");
-            Assert.False(rig.Tables.Loaded);
-            Assert.Null(rig.Tables.FellBackTo);
-            Assert.Equal(("weapons.csv", 2, 3), (rig.Tables.LoadError!.File, rig.Tables.LoadError.Line, rig.Tables.LoadError.Column));
-            for (int i = 0; i < 300; i++) rig.Runtime.RunFrame(0.1f);
-            Assert.Equal(0, ready);
-            Assert.Contains(Shown(rig.Runtime), t => t.Contains("weapons.csv:2:3") && t.Contains("ITEM_RARITY"));
-        }
-        finally { DataTableManager.TablesReady = null; }
+        using var rig = new RuleBookRig("1,Alpha,0,0,0,0,10,0.5,12,40,0,0,1", tablesReady: () => ready++);
+        Assert.False(rig.Tables.Loaded);
+        Assert.Null(rig.Tables.FellBackTo);
+        Assert.Equal(("weapons.csv", 2, 3), (rig.Tables.LoadError!.File, rig.Tables.LoadError.Line, rig.Tables.LoadError.Column));
+        for (int i = 0; i < 300; i++) rig.Runtime.RunFrame(0.1f);
+        Assert.Equal(0, ready);
+        Assert.Contains(Shown(rig.Runtime), t => t.Contains("weapons.csv:2:3") && t.Contains("ITEM_RARITY"));
     }
 
     /// <summary>"data check --data DIR" through its command line.</summary>

@@ -11,7 +11,7 @@ public class GameSetupTests
     {
         var rt = new Runtime(new EngineServices { Prefs = prefs, Random = new RandomSource(3), ContentDir = DataDir(), Device = DeviceInfo.ForTests(language) });
         GameSetup.Register(rt, new LaunchOptions { Scene = scene });
-        rt.LoadSceneNow(scene ?? GameSetup.FirstScene);
+        rt.LoadSceneNow(scene ?? GameSetup.FirstScene(rt));
         return rt;
     }
 
@@ -34,9 +34,34 @@ public class GameSetupTests
         Assert.True(s.ON_DataBaseManager);
         // The rule book sees the record the manager holds now, not a copy taken earlier.
         var dm = Singleton<DataManager>.Instance;
-        Assert.Same(dm.gameData, DataBaseScript.RecordSource!());
+        var record = rt.Registry.Get<RecordSource>();
+        Assert.Same(dm.gameData, record());
         dm.gameData = new GameData();
-        Assert.Same(dm.gameData, DataBaseScript.RecordSource!());
+        Assert.Same(dm.gameData, record());
+    }
+
+    [Fact]
+    public void A_headless_run_ends_through_quit_so_the_offline_timers_are_stamped_at_its_end()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var rt = Boot(prefs);
+        // The wall clock jumps once the run is ending, so only a stamp made by the quit shows the later time.
+        var during = new DateTime(2026, 5, 1, 8, 30, 0);
+        rt.Registry.Provide(new WallClock(() => rt.QuitRequested ? during.AddHours(2) : during));
+        var (frames, code) = HeadlessHost.RunToEnd(rt, 60);
+        Assert.Equal((60, 0), (frames, code));
+        Assert.Equal("2026-05-01T10:30:00", prefs.GetString(DataStream_AFR.TimeSaveKey));
+    }
+
+    [Fact]
+    public void A_run_that_forgets_a_service_is_told_which_one()
+    {
+        using var rt = new Runtime(new EngineServices { Prefs = new MemoryPreferenceStore(), ContentDir = DataDir() });
+        var o = new SceneObject("rules", rt);
+        o.AddComponent<DataTableManager>().Initialize();
+        var rules = o.AddComponent<DataBaseScript>();
+        var e = Assert.Throws<MissingServiceException>(() => rules.Get_Total_Get_Gold_Persent());
+        Assert.Equal("service RecordSource is not provided in this runtime", e.Message);
     }
 
     [Fact]

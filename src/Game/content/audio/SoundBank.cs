@@ -4,28 +4,44 @@ using Ashfen.Engine;
 namespace Ashfen.Game.Content.Audio;
 
 /// <summary>
-/// The clips, made on first request and kept. Clips depend only on their name, so one bank serves
-/// the whole process (a background warm-up and the main thread may ask at once). An unknown name is
-/// logged once and gives null, which every <see cref="AudioSource"/> play treats as silence.
+/// The clips, made on first request and kept. Each runtime has its own bank in its registry (its
+/// log, its variant picks); the clips of the shipped catalogue depend only on their name, so the
+/// banks over it share one cache of them (a background warm-up and the main thread may ask at once).
+/// An unknown name is logged once and gives null, which every <see cref="AudioSource"/> play treats as silence.
 /// </summary>
 public sealed class SoundBank
 {
-    public static SoundBank Shared { get; } = new();
+    // Made clips are never changed after they are made, so every bank over the catalogue may hand out the same ones.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> catalogueClips = new(StringComparer.Ordinal);
 
-    readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache;
     readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, bool> failed = new(StringComparer.Ordinal);
     readonly Func<string, SoundEntry?> find;
+    readonly Log? log;
     readonly NoiseSource variety = new(20261223);
     readonly Dictionary<string, int> lastPick = new(StringComparer.Ordinal);
+    readonly HashSet<string> madeHere = new(StringComparer.Ordinal);
 
-    public SoundBank() : this(SoundCatalogue.Find) { }
+    /// <summary>A bank over the shipped catalogue that reports to <paramref name="log"/> (given, because a warm-up runs where no runtime is current).</summary>
+    public SoundBank(Log? log = null) : this(SoundCatalogue.Find, log, catalogueClips) { }
 
-    /// <summary>A bank over another table of recipes (tests).</summary>
-    public SoundBank(Func<string, SoundEntry?> find) { this.find = find; }
+    /// <summary>A bank over another table of recipes (tests), with a cache of its own.</summary>
+    public SoundBank(Func<string, SoundEntry?> find, Log? log = null) : this(find, log, new(StringComparer.Ordinal)) { }
 
-    /// <summary>Clips made so far.</summary>
-    public int CachedCount => cache.Values.Count(l => l.IsValueCreated);
+    SoundBank(Func<string, SoundEntry?> find, Log? log, ConcurrentDictionary<string, Lazy<AudioClip>> cache)
+    {
+        this.find = find;
+        this.log = log;
+        this.cache = cache;
+    }
+
+    /// <summary>The bank of the current runtime.</summary>
+    public static SoundBank Current =>
+        (Runtime.Current ?? throw new InvalidOperationException("no runtime is running, so there is no sound bank")).Registry.Get<SoundBank>();
+
+    /// <summary>Clips this bank has handed out or warmed so far.</summary>
+    public int CachedCount { get { lock (madeHere) return madeHere.Count; } }
 
     /// <summary>
     /// The clip of that name; a family name ("zombie_groan") gives its first variant.
@@ -42,7 +58,12 @@ public sealed class SoundBank
         }
         if (failed.ContainsKey(entry.Name)) return null;
         var lazy = cache.GetOrAdd(entry.Name, _ => new Lazy<AudioClip>(() => Make(entry), LazyThreadSafetyMode.ExecutionAndPublication));
-        try { return lazy.Value; }
+        try
+        {
+            var clip = lazy.Value;
+            lock (madeHere) madeHere.Add(entry.Name);
+            return clip;
+        }
         catch (Exception e)
         {
             // A failing recipe costs that one sound, not the screen that wanted it; it is remembered
@@ -139,6 +160,6 @@ public sealed class SoundBank
     void Report(string key, string message)
     {
         if (!reported.TryAdd(key, true)) return;
-        Runtime.Current?.Services.Log.Warning(message);
+        (log ?? Runtime.Current?.Services.Log)?.Warning(message);
     }
 }

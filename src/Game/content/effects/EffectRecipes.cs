@@ -16,7 +16,8 @@ public static class EffectRecipes
     /// <summary>Plays an effect at <paramref name="point"/>; <paramref name="direction"/> is the surface normal or the shot's way.</summary>
     public static void Play(this EffectSystem fx, EffectKind kind, Vector3 point, Vector3 direction = default)
     {
-        var r = fx.Random;
+        // Effects draw from the cosmetic source: how many particles a shot makes must never move the gameplay rolls.
+        var r = fx.Runtime.Services.Effects;
         Vector3 dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
         Vector3 Cone(float spread) => Vector3.Normalize(dir + r.InsideUnitSphere() * spread);
         switch (kind)

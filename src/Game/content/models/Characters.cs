@@ -18,32 +18,33 @@ public static class Characters
         Shoes = Color4.Rgb(50, 40, 30), Hair = Color4.Rgb(25, 20, 18), Armour = true, ArmourColor = Color4.Rgb(110, 95, 70), Cap = true, GlowEyes = false,
     };
 
-    static Rig? player, mercenary, hands;
+    // Built once and never changed (each body gets its own posed copy), so they are shared by every runtime.
+    static readonly Lazy<Rig> player = new(() => Humanoid.Build("player_body", PlayerLook), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Rig> mercenary = new(() => Humanoid.Build("mercenary", MercenaryLook), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Rig> hands = new(BuildHands, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Rig PlayerRig => player ??= Humanoid.Build("player_body", PlayerLook);
-    public static Rig MercenaryRig => mercenary ??= Humanoid.Build("mercenary", MercenaryLook);
+    public static Rig PlayerRig => player.Value;
+    public static Rig MercenaryRig => mercenary.Value;
 
     /// <summary>
     /// Gloved hands in view space: the grip ("root") sits below and right of the eye, the forearms
     /// run back toward the camera from the grip and the fore-grip.
     /// </summary>
-    public static Rig HandsRig
+    public static Rig HandsRig => hands.Value;
+
+    static Rig BuildHands()
     {
-        get
-        {
-            if (hands != null) return hands;
-            var r = new Rig("hands");
-            var sleeve = Color4.Rgb(55, 68, 50);
-            var glove = Color4.Rgb(35, 33, 30);
-            r.Add(HandsDriver.Root, null, new Vector3(0.2f, -0.25f, 0.46f));
-            r.Add(HandsDriver.ArmR, HandsDriver.Root, Vector3.Zero);
-            r.Box(HandsDriver.ArmR, new Vector3(0, -0.01f, 0), new Vector3(0.07f, 0.08f, 0.09f), glove);
-            r.Box(HandsDriver.ArmR, new Vector3(0.04f, -0.06f, -0.2f), new Vector3(0.085f, 0.085f, 0.32f), sleeve, new Vector3(-12, -8, 0));
-            r.Add(HandsDriver.ArmL, HandsDriver.Root, new Vector3(-0.06f, 0.01f, 0.2f));
-            r.Box(HandsDriver.ArmL, new Vector3(0, -0.02f, 0), new Vector3(0.07f, 0.07f, 0.09f), glove);
-            r.Box(HandsDriver.ArmL, new Vector3(-0.1f, -0.07f, -0.22f), new Vector3(0.085f, 0.085f, 0.38f), sleeve, new Vector3(-10, 28, 0));
-            return hands = r;
-        }
+        var r = new Rig("hands");
+        var sleeve = Color4.Rgb(55, 68, 50);
+        var glove = Color4.Rgb(35, 33, 30);
+        r.Add(HandsDriver.Root, null, new Vector3(0.2f, -0.25f, 0.46f));
+        r.Add(HandsDriver.ArmR, HandsDriver.Root, Vector3.Zero);
+        r.Box(HandsDriver.ArmR, new Vector3(0, -0.01f, 0), new Vector3(0.07f, 0.08f, 0.09f), glove);
+        r.Box(HandsDriver.ArmR, new Vector3(0.04f, -0.06f, -0.2f), new Vector3(0.085f, 0.085f, 0.32f), sleeve, new Vector3(-12, -8, 0));
+        r.Add(HandsDriver.ArmL, HandsDriver.Root, new Vector3(-0.06f, 0.01f, 0.2f));
+        r.Box(HandsDriver.ArmL, new Vector3(0, -0.02f, 0), new Vector3(0.07f, 0.07f, 0.09f), glove);
+        r.Box(HandsDriver.ArmL, new Vector3(-0.1f, -0.07f, -0.22f), new Vector3(0.085f, 0.085f, 0.38f), sleeve, new Vector3(-10, 28, 0));
+        return r;
     }
 
     /// <summary>A posed body (player or mercenary) with its animator; the caller adds controllers.</summary>

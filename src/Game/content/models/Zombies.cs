@@ -43,23 +43,20 @@ public static class Zombies
         }
     }
 
-    static Material? shared;
+    static readonly Lazy<Material> shared = new(() =>
+    {
+        var m = new Material("zombie");
+        m.SetFloat(Material.DissolvePower, 0f);
+        m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
+        return m;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// One material for every zombie, so the whole horde draws as one batch; a zombie that needs its own
     /// (flashing red, burning away) takes a copy and leaves the batch for as long as it does.
+    /// Never changed once made, so every runtime shares it.
     /// </summary>
-    public static Material SharedMaterial
-    {
-        get
-        {
-            if (shared != null) return shared;
-            var m = new Material("zombie");
-            m.SetFloat(Material.DissolvePower, 0f);
-            m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
-            return shared = m;
-        }
-    }
+    public static Material SharedMaterial => shared.Value;
 
     /// <summary>
     /// A zombie at <paramref name="position"/> facing <paramref name="yaw"/>: one re-posed mesh, an

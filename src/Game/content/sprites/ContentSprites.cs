@@ -3,6 +3,9 @@ using Ashfen.Engine;
 
 namespace Ashfen.Game.Content;
 
+/// <summary>The gun class and rarity the icon of weapon <paramref name="weapon"/> shows; a service of the runtime.</summary>
+public delegate (GunClass gun, int rarity) WeaponLook(int weapon);
+
 /// <summary>
 /// The procedural sprites the HUD and the screens ask for by name: stars, crosshairs, material and
 /// rank icons, weapon icons (drawn on first use from the weapon models), buttons and panels.
@@ -13,14 +16,19 @@ public static class ContentSprites
     public static readonly string[] ButtonColours = { "green", "blue", "red", "yellow", "grey" };
 
     /// <summary>
-    /// The gun class and rarity a weapon icon shows. Until the weapon table says otherwise the icons
-    /// cycle through the classes, and the rarity climbs every nine weapons.
+    /// The look of a weapon icon until the weapon table says otherwise (a <see cref="WeaponLook"/> in
+    /// the runtime's registry): the icons cycle through the classes, and the rarity climbs every nine weapons.
     /// </summary>
-    public static Func<int, (GunClass gun, int rarity)> WeaponLook { get; set; } =
-        n => ((GunClass)((n - 1) % Enum.GetValues<GunClass>().Length), 1 + (n - 1) / 9 % 5);
+    public static (GunClass gun, int rarity) DefaultWeaponLook(int n) =>
+        ((GunClass)((n - 1) % Enum.GetValues<GunClass>().Length), 1 + (n - 1) / 9 % 5);
 
-    public static void Register(SpriteAtlas atlas)
+    /// <summary>
+    /// Adds every sprite to <paramref name="atlas"/>. Weapon icons are drawn on first use, with the
+    /// <see cref="WeaponLook"/> the <paramref name="registry"/> holds by then.
+    /// </summary>
+    public static void Register(SpriteAtlas atlas, ServiceRegistry? registry = null)
     {
+        (GunClass, int) Look(int n) => (registry?.Find<WeaponLook>() is { } look ? look(n) : DefaultWeaponLook(n));
         atlas.Add("white", Solid(4, 4, Color4.White));
         atlas.Add("star_full", StarSprite(true));
         atlas.Add("star_empty", StarSprite(false));
@@ -30,7 +38,7 @@ public static class ContentSprites
         for (int n = 1; n <= WeaponIconCount; n++)
         {
             int id = n;
-            atlas.AddLazy($"G{id}", () => { var (g, r) = WeaponLook(id); return WeaponIcon(g, r); });
+            atlas.AddLazy($"G{id}", () => { var (g, r) = Look(id); return WeaponIcon(g, r); });
         }
         foreach (var c in ButtonColours) atlas.Add($"btn_{c}", Button(c));
         atlas.Add("panel", Panel(Color4.Rgb(40, 44, 52, 235), Color4.Rgb(120, 130, 150)));

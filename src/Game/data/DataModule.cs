@@ -1,18 +1,19 @@
 using Ashfen.Engine;
-using Ashfen.Game.Data;
 
-namespace Ashfen.Game;
+namespace Ashfen.Game.Data;
 
-public static partial class GameSetup
+/// <summary>
+/// The UI fonts, and the tables read now, before any scene is built, on an object that lives across
+/// scenes; the ready hooks fire on its first frame as the managers become active.
+/// </summary>
+public sealed class DataModule : IGameModule
 {
     /// <summary>Name of the object that carries the tables, the rule book and the fonts for the whole run.</summary>
     public const string DataObjectName = "_DataTables";
 
-    /// <summary>
-    /// Registers the UI fonts and reads the tables now, before any scene is built, on an object that
-    /// lives across scenes; the ready hooks fire on its first frame as the managers become active.
-    /// </summary>
-    static partial void RegisterData(Runtime runtime)
+    public string Name => "data";
+
+    public void Register(Runtime runtime, LaunchOptions options)
     {
         FontManager.RegisterFonts(runtime, FontManager.DefaultFonts);
         var holder = new SceneObject(DataObjectName, runtime);
