@@ -27,57 +27,79 @@ public sealed class CommandLineTests : IDisposable
         return new Outcome(code, o.ToString(), e.ToString());
     }
 
+    /// <summary>The words of a line as a shell splits them: spaces part words, '' is an empty word and 'a b' one word.</summary>
+    static string[] Words(string line) =>
+        System.Text.RegularExpressions.Regex.Matches(line, "'[^']*'|\\S+").Select(m => m.Value.StartsWith('\'') ? m.Value[1..^1] : m.Value).ToArray();
+
     /// <summary>Lines that are usage errors: status 2, one line on the error output that starts with the command typed.</summary>
     public static TheoryData<string, string> UsageErrors => new()
     {
+        // numbers out of range or not numbers at all
         { "bench sim --frames 0", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not '0'" },
         { "bench sim --frames 200000000", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not '200000000'" },
+        { "bench sim --frames 1.5", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not '1.5'" },
+        { "bench sim --frames ''", "AshfenRaider bench sim: --frames takes a whole number from 1 to 10,000,000, not ''" },
+        { "bench sim --agents -1", "AshfenRaider bench sim: --agents takes a whole number from 0 to 100,000, not '-1'" },
+        { "bench render --zombies 5000", "AshfenRaider bench render: --zombies takes a whole number from 0 to 2,000, not '5000'" },
+        { "--frames 0", "AshfenRaider: --frames takes a whole number from 1 up, not '0'" },
+        { "--seconds 0", "AshfenRaider: --seconds takes a number of seconds above 0, not '0'" },
+        { "--seconds NaN", "AshfenRaider: --seconds takes a number of seconds above 0, not 'NaN'" },
+        { "--seed x", "AshfenRaider: --seed takes a whole number, not 'x'" },
+        { "--seed 99999999999999999999", "AshfenRaider: --seed takes a whole number, not '99999999999999999999'" },
+        { "save restore 0", "AshfenRaider save restore: N takes the number of a kept copy (1 up, as save backups lists them), not '0'" },
+        // values missing
+        { "bench sim --frames", "AshfenRaider bench sim: --frames needs N" },
+        { "--language", "AshfenRaider: --language needs NAME" },
+        { "data check --data", "AshfenRaider data check: --data needs DIR" },
+        { "save export", "AshfenRaider save export: needs FILE" },
+        { "save import", "AshfenRaider save import: needs FILE" },
+        { "save restore", "AshfenRaider save restore: needs N" },
+        { "sounds export", "AshfenRaider sounds export: needs DIR" },
+        // empty or blank texts would silently mean "here"
+        { "--data-dir ''", "AshfenRaider: --data-dir needs a DIR, not an empty text" },
+        { "--data-dir ' '", "AshfenRaider: --data-dir needs a DIR, not an empty text" },
+        { "--language ''", "AshfenRaider: --language needs a NAME, not an empty text" },
+        { "bench render --scene ''", "AshfenRaider bench render: --scene needs a NAME, not an empty text" },
+        { "save export ''", "AshfenRaider save export: FILE must not be empty" },
+        { "data check --data ''", "AshfenRaider data check: --data needs a DIR, not an empty text" },
+        // a value given twice: which one was meant cannot be known
+        { "bench sim --frames 5 --frames 6", "AshfenRaider bench sim: --frames is given 2 times; give it once" },
+        { "--language English --language Korean", "AshfenRaider: --language is given 2 times; give it once" },
+        // unknown words, with a suggestion when one is near
         { "bench sim --frobnicate", "AshfenRaider bench sim: unknown option '--frobnicate'" },
         { "bench sim --frmes 5", "AshfenRaider bench sim: unknown option '--frmes' (did you mean '--frames'?)" },
         { "bench sim --headless", "AshfenRaider bench sim: unknown option '--headless'" },
-        { "bench render --zombies 5000", "AshfenRaider bench render: --zombies takes a whole number from 0 to 2,000, not '5000'" },
-        { "bench render --scene 3_Lobby", "AshfenRaider bench render: --scene takes a battle map (" },
         { "bnch sim", "AshfenRaider: unexpected 'bnch' (did you mean 'bench'?)" },
-        { "bench", "AshfenRaider bench: say which: render, sim" },
+        { "frobnicate", "AshfenRaider: unexpected 'frobnicate'" },
+        { "-", "AshfenRaider: unknown option '-'" },
         { "--langauge Korean", "AshfenRaider: unknown option '--langauge' (did you mean '--language'?)" },
-        { "--language Klingon", "AshfenRaider: --language: the game does not speak 'Klingon'; it speaks English, Korean, Japanese, ChineseSimplified, ChineseTraditional, French, Spanish, German, Portuguese, Russian" },
-        { "--seconds 0", "AshfenRaider: --seconds takes a number of seconds above 0, not '0'" },
-        { "--seed x", "AshfenRaider: --seed takes a whole number, not 'x'" },
-        { "--country usa", "AshfenRaider: --country takes a two-letter country code, not 'usa'" },
-        { "--headless --screenshot a.png", "AshfenRaider: --screenshot needs a window; leave out --headless" },
-        { "save export", "AshfenRaider save export: needs FILE" },
+        { "bench foo", "AshfenRaider bench: unexpected 'foo'" },
         { "save export a b", "AshfenRaider save export: unexpected 'b'" },
-        { "save import", "AshfenRaider save import: needs FILE" },
-        { "data check --data", "AshfenRaider data check: --data needs DIR" },
         { "data check --bogus", "AshfenRaider data check: unknown option '--bogus'" },
         { "sounds play", "AshfenRaider sounds: unexpected 'play'" },
         { "sounds list extra", "AshfenRaider sounds list: unexpected 'extra'" },
-        { "sounds export", "AshfenRaider sounds export: needs DIR" },
-        { "sounds export out no_such", "AshfenRaider sounds export: no clip or family named 'no_such'" },
         { "render check --what", "AshfenRaider render check: unknown option '--what'" },
+        // a group without its command
+        { "bench", "AshfenRaider bench: say which: render, sim" },
+        { "save", "AshfenRaider save: say which: export, import, backups, restore" },
+        // values the game does not know
+        { "--language Klingon", "AshfenRaider: --language: the game does not speak 'Klingon'; it speaks English, Korean, Japanese, ChineseSimplified, ChineseTraditional, French, Spanish, German, Portuguese, Russian" },
+        { "--country usa", "AshfenRaider: --country takes a two-letter country code, not 'usa'" },
+        { "bench render --scene 3_Lobby", "AshfenRaider bench render: --scene takes a battle map (" },
+        { "sounds export out no_such", "AshfenRaider sounds export: no clip or family named 'no_such'" },
+        { "--headless --screenshot a.png", "AshfenRaider: --screenshot needs a window; leave out --headless" },
     };
 
     [Theory]
     [MemberData(nameof(UsageErrors))]
     public void A_usage_error_is_one_line_naming_the_command_and_status_2(string line, string message)
     {
-        var r = Run(line.Split(' '));
+        var r = Run(Words(line));
         Assert.Equal(2, r.Code);
         var said = Assert.Single(r.ErrLines);
         Assert.StartsWith(message, said);
         Assert.DoesNotContain(" at ", said);
         Assert.Equal("", r.Out);
-    }
-
-    [Fact]
-    public void An_empty_text_for_a_folder_or_file_is_a_usage_error()
-    {
-        foreach (var args in new[] { new[] { "--data-dir", "" }, new[] { "--data-dir", " " }, new[] { "save", "export", "" }, new[] { "data", "check", "--data", "" } })
-        {
-            var r = Run(args);
-            Assert.True(r.Code == 2, $"{string.Join(' ', args)}: status {r.Code}: {r.Err}");
-            Assert.Single(r.ErrLines);
-        }
     }
 
     [Fact]
@@ -149,14 +171,22 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void An_unusable_data_folder_is_one_line_naming_it_and_the_reason()
     {
+        if (!OperatingSystem.IsLinux()) return;
         string file = Path.Combine(dir, "a-file");
         File.WriteAllText(file, "not a folder");
-        var cases = new (string path, string said)[]
+        var cases = new List<(string path, string said)>
         {
             (file, $"AshfenRaider: data folder {file} is a file, not a folder"),
             (Path.Combine(file, "below"), $"AshfenRaider: data folder {Path.Combine(file, "below")} cannot be made: {file} is a file, not a folder"),
             ("/proc/ashfen-no-such/data", "AshfenRaider: data folder /proc/ashfen-no-such/data cannot be made: /proc does not take new folders ("),
+            // there, but no file can be made in it, not even by root
+            ("/proc/self", "AshfenRaider: data folder /proc/self does not take files: "),
         };
+        // A folder closed to writing stops only a user who is not root; the case is asked where it can be seen.
+        string closed = Path.Combine(dir, "closed");
+        Directory.CreateDirectory(closed);
+        File.SetUnixFileMode(closed, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!Writable(closed)) cases.Add((closed, $"AshfenRaider: data folder {closed} does not take files: permission denied"));
         foreach (var (path, said) in cases)
         {
             var r = Run("--headless", "--frames", "2", "--data-dir", path);
@@ -166,6 +196,14 @@ public sealed class CommandLineTests : IDisposable
             Assert.DoesNotContain("   at ", r.Err);
         }
         Assert.Equal("not a folder", File.ReadAllText(file));
+        Assert.Empty(Directory.GetFileSystemEntries(closed));
+        File.SetUnixFileMode(closed, PrivateFiles.FolderMode);
+    }
+
+    static bool Writable(string folder)
+    {
+        try { File.Create(Path.Combine(folder, "probe"), 1, FileOptions.DeleteOnClose).Dispose(); return true; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     [Fact]

@@ -228,6 +228,11 @@ public static class CliRunner
             message = unmatched.StartsWith('-') ? $"unknown option '{unmatched}'" : $"unexpected '{unmatched}'";
             if (Suggest(command.Command, unmatched) is { } near) message += $" (did you mean '{near}'?)";
         }
+        else if (OptionsInScope(command).FirstOrDefault(o => o.Arity.MaximumNumberOfValues == 1 && parsed.GetResult(o) is { IdentifierTokenCount: > 1 }) is { } twice)
+        {
+            // Which of two values was meant cannot be guessed; neither is taken.
+            message = $"{twice.Name} is given {parsed.GetResult(twice)!.IdentifierTokenCount} times; give it once";
+        }
         else if (OptionsInScope(command).FirstOrDefault(o => o.Arity.MinimumNumberOfValues > 0 && parsed.GetResult(o) is { Implicit: false, Tokens.Count: 0 }) is { } bare)
         {
             message = $"{bare.Name} needs {(bare.HelpName is { Length: > 0 } h ? h : "a value")}";

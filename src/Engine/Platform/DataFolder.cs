@@ -25,7 +25,7 @@ public static class DataFolder
     public static string Ensure(string dir)
     {
         if (File.Exists(dir)) throw new DataFolderException($"data folder {dir} is a file, not a folder");
-        if (Directory.Exists(dir)) return dir;
+        if (Directory.Exists(dir)) { MustTakeFiles(dir); return dir; }
         var missing = new Stack<string>();
         for (string? d = dir; d != null && !Directory.Exists(d); d = Path.GetDirectoryName(d))
         {
@@ -41,6 +41,25 @@ public static class DataFolder
             }
         }
         return dir;
+    }
+
+    /// <summary>
+    /// A folder that is there but takes no files (read-only, someone else's, under /proc) would run a
+    /// session whose log, identifier and saves all fail; it is refused before the game starts instead.
+    /// The probe is a file of our own, made and removed at once.
+    /// </summary>
+    static void MustTakeFiles(string dir)
+    {
+        string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            PrivateFiles.Create(probe).Dispose();
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"data folder {dir} does not take files: {Reason(e)}");
+        }
     }
 
     static string Reason(Exception e) => e is UnauthorizedAccessException ? $"permission denied: {e.Message}" : e.Message;

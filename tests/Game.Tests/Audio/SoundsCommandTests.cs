@@ -68,7 +68,7 @@ public class SoundsCommandTests
         {
             var (code, _, error) = Sounds("export", Path.Combine(file, "wavs"), "ui_click");
             Assert.Equal(1, code);
-            Assert.Equal($"sounds export: cannot write {Path.Combine(file, "wavs", "ui_click.wav")}: {file} is a file, not a folder", error.Trim());
+            Assert.Equal($"AshfenRaider sounds export: cannot make the folder {Path.Combine(file, "wavs")}: {file} is a file, not a folder", error.Trim());
         }
         finally { File.Delete(file); }
     }

@@ -55,26 +55,31 @@ public sealed class SoundsExportCommand : ICliCommand
             ? SoundCatalogue.Entries.Select(e => e.Name).ToList()
             : wanted.SelectMany(ClipsNamed).Distinct().ToList();
         string target = Path.GetFullPath(folder);
+        // The folder is made once, before any clip, so a folder that cannot be is named as such.
+        try { Directory.CreateDirectory(target); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Said}: cannot make the folder {target}: {Why(target, e)}");
+            return 1;
+        }
         var bank = new SoundBank();
         foreach (var name in names)
         {
             var clip = bank.Get(name);
-            if (clip == null) { error.WriteLine($"sounds export: '{name}' could not be made"); return 1; }
+            if (clip == null) { error.WriteLine($"{Said}: '{name}' could not be made"); return 1; }
             var path = Path.Combine(target, name + ".wav");
-            try
-            {
-                Directory.CreateDirectory(target);
-                File.WriteAllBytes(path, WavFile.Encode(clip.Samples, clip.SampleRate));
-            }
+            try { File.WriteAllBytes(path, WavFile.Encode(clip.Samples, clip.SampleRate)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"sounds export: cannot write {path}: {Why(target, e)}");
+                error.WriteLine($"{Said}: cannot write {path}: {Why(target, e)}");
                 return 1;
             }
             output.WriteLine($"{path} {clip.Length:0.00} s");
         }
         return 0;
     }
+
+    const string Said = CliRunner.ProgramName + " sounds export";
 
     /// <summary>The reason in plain words, naming a file that stands where a folder should be.</summary>
     static string Why(string folder, Exception e)
