@@ -102,6 +102,7 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
 
+    [MessageSender]
     public int SendMessage(string name, object? argument = null, bool required = false) => Owner.SendMessage(name, argument, required);
 
     public override string ToString() => $"{GetType().Name} on {Owner?.Name}";

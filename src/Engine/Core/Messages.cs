@@ -5,14 +5,16 @@ namespace Ashfen.Engine;
 
 /// <summary>
 /// Named messages: a message reaches every component of the target object that has a public
-/// instance operation of that name taking no argument or one argument of the sent value's type.
-/// Lookups are cached per component type, message name and argument type.
+/// instance operation of that name taking no argument or one argument of the sent value's type
+/// (see <see cref="IsReceiver"/> for what counts as an operation). Lookups are cached per
+/// component type, message name and argument type. <see cref="MessageLint"/> checks the names.
 /// </summary>
 public static class Messages
 {
     readonly record struct Key(Type Component, string Name, Type? Arg);
     static readonly ConcurrentDictionary<Key, MethodInfo?> cache = new();
 
+    [MessageSender]
     public static int Send(SceneObject target, string name, object? argument, bool required)
     {
         int delivered = 0;
@@ -33,6 +35,7 @@ public static class Messages
         return delivered;
     }
 
+    [MessageSender]
     public static int Broadcast(SceneObject target, string name, object? argument, bool required)
     {
         int n = Send(target, name, argument, false);
@@ -53,34 +56,36 @@ public static class Messages
         MethodInfo? noArg = null, oneArg = null;
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (m.Name != name || m.IsGenericMethodDefinition) continue;
+            if (m.Name != name || !IsReceiver(m)) continue;
             var ps = m.GetParameters();
             if (ps.Length == 0) noArg ??= m;
             else if (ps.Length == 1)
             {
                 var pt = ps[0].ParameterType;
-                bool fits = argType == null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) != null : pt.IsAssignableFrom(argType);
-                if (fits && (oneArg == null || (argType != null && pt == argType))) oneArg = m;
+                if (Takes(pt, argType) && (oneArg == null || (argType != null && pt == argType))) oneArg = m;
             }
         }
         return oneArg ?? noArg;
     }
 
     /// <summary>
-    /// Lint for message names: every public string constant of <paramref name="names"/> must have at
-    /// least one component type in <paramref name="assemblies"/> with an operation of that name.
-    /// Returns the names that nobody receives.
+    /// True for an operation a message may call: a public instance method that a component type of
+    /// the game (or a test) declares itself. What every object and every component already has
+    /// (<c>ToString</c>, <c>GetComponent</c>, <c>StartSequence</c>, the frame callbacks and their
+    /// overrides) and what the engine's own components offer are never receivers, so a message
+    /// named like one of them neither runs it nor passes the lint.
     /// </summary>
-    public static IReadOnlyList<string> FindUnreceived(Type names, params Assembly[] assemblies)
+    public static bool IsReceiver(MethodInfo m)
     {
-        var sent = names.GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
-            .Select(f => (string)f.GetRawConstantValue()!).ToList();
-        var receivers = new HashSet<string>();
-        foreach (var a in assemblies)
-            foreach (var t in a.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)))
-                foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-                    if (m.GetParameters().Length <= 1) receivers.Add(m.Name);
-        return sent.Where(s => !receivers.Contains(s)).ToList();
+        if (m.IsStatic || !m.IsPublic || m.IsSpecialName || m.IsGenericMethodDefinition) return false;
+        var origin = m.GetBaseDefinition().DeclaringType;
+        return origin != null && origin != typeof(object) && origin.Assembly != typeof(Component).Assembly;
     }
+
+    /// <summary>
+    /// True when a parameter of type <paramref name="parameter"/> can take an argument of runtime
+    /// type <paramref name="argument"/> (null: no argument, which a reference or nullable parameter takes as null).
+    /// </summary>
+    public static bool Takes(Type parameter, Type? argument) =>
+        argument == null ? !parameter.IsValueType || Nullable.GetUnderlyingType(parameter) != null : parameter.IsAssignableFrom(argument);
 }

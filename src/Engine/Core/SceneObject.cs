@@ -197,10 +197,12 @@ public sealed class SceneObject
     /// Delivers a named message to every component of this object that has a public operation of
     /// that name. A required message without a receiver is logged as an error.
     /// </summary>
+    [MessageSender]
     public int SendMessage(string name, object? argument = null, bool required = false)
         => Messages.Send(this, name, argument, required);
 
     /// <summary>As <see cref="SendMessage"/>, to this object and all its descendants.</summary>
+    [MessageSender]
     public int BroadcastMessage(string name, object? argument = null, bool required = false)
         => Messages.Broadcast(this, name, argument, required);
 

@@ -165,16 +165,99 @@ public class MessageTests
         Assert.Equal(2, grand.Count);
     }
 
-    static class Names
+    [Theory]
+    [InlineData("ToString")]          // every object has it
+    [InlineData("StopAllSequences")]  // every component has it
+    [InlineData("OnFrame")]           // a frame callback some components override
+    public void A_message_named_like_an_engine_operation_reaches_nobody(string name)
     {
-        public const string Known = "SetUI";
-        public const string Orphan = "NobodyListens";
+        using var w = new TestWorld();
+        var o = new SceneObject("t");
+        o.AddComponent<Target>();
+        o.AddComponent<Ticking>();
+        Assert.Equal(0, o.SendMessage(name));
+    }
+
+    sealed class Ticking : Component { public int Frames; protected override void OnFrame() => Frames++; }
+}
+
+/// <summary>
+/// The lint over message names, run on a small fixture with one fault of each kind beside names
+/// that are sound, so it is seen both to fail and to pass.
+/// </summary>
+public class MessageLintTests
+{
+    public static class Names
+    {
+        [MessageArgument(typeof(int))] public const string Hurt = "LintHurt";     // sound: sent with an int, taken as one
+        public const string Wave = "LintWave";                                       // sound: no argument either side
+        [MessageArgument(typeof(int))] public const string Armour = "LintArmour";  // one receiver wants text
+        public const string Describe = "ToString";                                   // only the object's own ToString has the name
+        public const string Forgotten = "LintForgotten";                             // received but never sent
+        [MessageArgument(typeof(float))] public const string Heal = "LintHeal";    // sent with an int: a float receiver never gets it
+    }
+
+    public sealed class Zombie : Component
+    {
+        public int Hits, Waves;
+        public void LintHurt(int amount) => Hits += amount;
+        public void LintWave() => Waves++;
+        public void LintArmour(int amount) => Hits -= amount;
+        public void LintForgotten() { }
+        public void LintHeal(float amount) => Hits -= (int)amount;
+    }
+
+    public sealed class Plate : Component
+    {
+        public string Last = "";
+        public void LintArmour(string what) => Last = what;
+    }
+
+    public sealed class Thrower : Component
+    {
+        public void Act(SceneObject at, bool hard)
+        {
+            at.SendMessage(Names.Hurt, hard ? 10 : 3);
+            at.BroadcastMessage(Names.Wave);
+            SendMessage(Names.Armour, 2);
+            Messages.Send(at, Names.Describe, null, false);
+            at.SendMessage(Names.Heal, 5, required: true);
+        }
+    }
+
+    static readonly IReadOnlyList<MessageProblem> Found = MessageLint.Check(typeof(Names), typeof(MessageLintTests).Assembly);
+
+    [Theory]
+    [InlineData("LintArmour", MessageFault.ReceiverCannotTake, "Plate")]
+    [InlineData("ToString", MessageFault.NoReceiver, "no component")]
+    [InlineData("LintForgotten", MessageFault.NeverSent, "Names")]
+    [InlineData("LintHeal", MessageFault.SentWrongArgument, "Thrower.Act")]
+    public void Each_fault_is_caught_and_says_where(string name, MessageFault fault, string where)
+    {
+        var p = Assert.Single(Found, p => p.Name == name);
+        Assert.Equal(fault, p.Fault);
+        Assert.Contains(where, p.Where);
+        Assert.Contains(name, p.ToString());
     }
 
     [Fact]
-    public void The_lint_finds_names_that_no_component_receives()
+    public void Sound_names_pass()
     {
-        var missing = Messages.FindUnreceived(typeof(Names), typeof(MessageTests).Assembly);
-        Assert.Equal(new[] { "NobodyListens" }, missing);
+        Assert.DoesNotContain(Found, p => p.Name is "LintHurt" or "LintWave");
+        Assert.Equal(4, Found.Count);
+    }
+
+    [Fact]
+    public void What_the_lint_calls_wrong_is_what_goes_wrong_when_the_game_runs()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("z");
+        var z = o.AddComponent<Zombie>();
+        var plate = o.AddComponent<Plate>();
+        o.AddComponent<Thrower>().Act(o, hard: true);
+        Assert.Equal(10 - 2, z.Hits);                   // the hurt arrived, the armour only at the zombie
+        Assert.Equal("", plate.Last);                    // the plate's text receiver never heard it
+        Assert.Equal(1, z.Waves);
+        Assert.True(w.Log.Contains("message 'LintHeal' has no receiver"));   // an int finds no float receiver
     }
 }

@@ -65,10 +65,10 @@ public class GameSetupTests
     }
 
     [Fact]
-    public void Every_message_name_has_a_receiver()
+    public void Every_message_name_is_sent_and_received_with_the_argument_it_carries()
     {
-        var missing = Messages.FindUnreceived(typeof(Msg), typeof(GameSetup).Assembly, typeof(Runtime).Assembly);
-        Assert.Empty(missing);
+        var problems = MessageLint.Check(typeof(Msg), typeof(GameSetup).Assembly, typeof(Runtime).Assembly);
+        Assert.Empty(problems.Select(p => p.ToString()));
     }
 
     [Fact]
