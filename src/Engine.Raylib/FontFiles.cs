@@ -7,8 +7,12 @@ using System.Text;
 
 namespace Ashfen.Engine.RaylibBackend;
 
-/// <summary>One face inside a font file (.ttc collections hold several).</summary>
-public readonly record struct FontFile(string Path, int Index);
+/// <summary>
+/// One face inside a font file (.ttc collections hold several). A class, not a struct: the
+/// dictionaries keyed by it then share the runtime's precompiled code for reference types
+/// instead of compiling their own at start-up.
+/// </summary>
+public sealed record FontFile(string Path, int Index);
 
 /// <summary>The codepoints a face has glyphs for, as sorted inclusive ranges.</summary>
 public sealed class CodepointSet
@@ -339,7 +343,7 @@ public sealed class FontconfigAnswers(bool available, IReadOnlyDictionary<string
             bool ok = p[0] switch
             {
                 "match" when p.Length == 4 && TryFace(p[2], p[3], out var f) => matches.TryAdd(p[1], f),
-                "charset" when p.Length == 4 && TryFace(p[1], p[2], out var f) && f != null => charsets.TryAdd(f.Value, p[3] == "-" ? null : p[3]),
+                "charset" when p.Length == 4 && TryFace(p[1], p[2], out var f) && f != null => charsets.TryAdd(f, p[3] == "-" ? null : p[3]),
                 "covering" when p.Length == 5 && int.TryParse(p[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int cp) && p[2] is "0" or "1"
                     && TryFace(p[3], p[4], out var f) => covering.TryAdd((cp, p[2] == "1"), f),
                 _ => false,

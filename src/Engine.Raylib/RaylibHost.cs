@@ -55,6 +55,7 @@ public sealed class RaylibHost
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 w.GameFrame(dt);
                 frame++;
+                if (frame == 1) LogFirstFrame(log);
             }
             if (options.ScreenshotPath != null && !w.Screenshot(options.ScreenshotPath)) code = 1;
         }
@@ -65,6 +66,15 @@ public sealed class RaylibHost
         }
         log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated");
         return code != 0 ? code : runtime.QuitCode;
+    }
+
+    /// <summary>How long the player waited for a picture, and how much of it was the JIT: the figure start-up work is judged by.</summary>
+    static void LogFirstFrame(Log log)
+    {
+        double ms;
+        try { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return; }
+        log.Info($"first frame shown {ms:0} ms after the process started; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled on first use, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
     }
 
     /// <summary>Measured frames are taken in this many alternating blocks of empty and scene frames.</summary>

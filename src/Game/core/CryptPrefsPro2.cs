@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Ashfen.Engine;
 
 namespace Ashfen.Game.Core;
@@ -17,7 +18,12 @@ public static class CryptPrefsPro2
     public const string DefaultPassphrase = "QMVHTRWBNL";
 
 
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    // The record's own generated contract first; any other type falls back to reflection.
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SaveRecordJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The store the operations use when none is given: the current runtime's.</summary>
     static IPreferenceStore CurrentStore =>
