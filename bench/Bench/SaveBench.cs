@@ -5,8 +5,10 @@ using Ashfen.Game.Core;
 namespace Ashfen.Bench;
 
 /// <summary>
-/// The cost of one durable save (serialise, encipher, atomic write with sync), and of the first
-/// frame of a new record, in which every ticket kind gets its first ticket.
+/// The cost of one durable save of a changed record (serialise, encipher, the store's text, the
+/// atomic write with sync and renames), its parts, and the first frame of a new record, in which
+/// every ticket kind gets its first ticket. Every timed save changes the record first: a save of
+/// an unchanged record leaves the store clean and writes nothing, which would time no disk at all.
 /// </summary>
 public sealed class SaveBench : IBenchCase
 {
@@ -28,13 +30,37 @@ public sealed class SaveBench : IBenchCase
         return (rt, dir);
     }
 
+    static double GoldOnDisk(FilePreferenceStore prefs)
+    {
+        if (!PreferenceFile.TryRead(prefs.FilePath, out var entries, out string why)) throw new InvalidOperationException(why);
+        string text = entries[CryptPrefsPro2.KeyName(DataManager.RecordKey)].Text ?? "";
+        return CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, text).gold;
+    }
+
     public void Run(BenchReport report)
     {
         var (rt, dir) = Launch();
         rt.RunFrame(1f / 60);
         var dm = Singleton<DataManager>.Instance;
+        var prefs = (FilePreferenceStore)rt.Services.Prefs;
         double encipher = BenchReport.MedianMs(() => CryptPrefsPro2.GetStringData(DataManager.RecordKey, dm.gameData), batch: 50);
-        double save = BenchReport.MedianMs(dm.SaveData, batch: 10, runs: 11);
+        // The gold changes by one, as after a pickup: the record keeps its length.
+        double save = BenchReport.MedianMs(() => { dm.gameData.gold += 1; dm.SaveData(); }, batch: 10, runs: 11);
+        // A figure of a save that wrote nothing would be a figure of nothing: the file must hold the last gold.
+        if (GoldOnDisk(prefs) != dm.gameData.gold) throw new InvalidOperationException("the timed saves did not reach the disk");
+        // The worst case: the first field grows and shrinks by a character, shifting all that follows it.
+        int shift = 0;
+        double shifted = BenchReport.MedianMs(() => { dm.gameData.playerExp = (shift++ & 1) == 0 ? 5 : 15; dm.SaveData(); }, batch: 10, runs: 11);
+        double unchanged = BenchReport.MedianMs(dm.SaveData, batch: 10, runs: 11);
+        string recordKey = CryptPrefsPro2.KeyName(DataManager.RecordKey);
+        string recordText = prefs.GetString(recordKey);
+        int flip = 0;
+        double flush = BenchReport.MedianMs(() =>
+        {
+            // The same text with one changed character: the store's text and its durable write alone.
+            prefs.SetString(recordKey, (flip++ & 1) == 0 ? recordText + "=" : recordText);
+            prefs.Flush();
+        }, batch: 10, runs: 11);
         double steady = BenchReport.MedianMs(() => rt.RunFrame(1f / 60), batch: 50);
         rt.Dispose();
         Directory.Delete(dir, true);
@@ -55,7 +81,13 @@ public sealed class SaveBench : IBenchCase
 
         report.Add("save.serialise_encipher_ms", encipher, "ms");
         report.Add("save.SaveData_ms", save, "ms");
-        report.Add("save.write_share_of_SaveData", 1 - encipher / save);
+        report.Add("save.SaveData_shifted_ms", shifted, "ms");
+        report.Add("save.store_write_ms", flush, "ms");
+        report.Add("save.unchanged_SaveData_ms", unchanged, "ms");
+        report.Add("save.serialise_encipher_vs_SaveData", encipher / save);
+        report.Add("save.store_write_vs_SaveData", flush / save);
+        report.Add("save.shifted_vs_SaveData", shifted / save);
+        report.Add("save.unchanged_vs_SaveData", unchanged / save);
         report.Add("save.steady_frame_ms", steady, "ms");
         report.Add("save.new_record_first_frame_ms", firstFrame, "ms");
         report.Add("save.first_frame_vs_fifty_saves", firstFrame / (50 * save));

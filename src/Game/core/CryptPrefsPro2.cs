@@ -53,6 +53,10 @@ public static class CryptPrefsPro2
     public static void SetClass<T>(IPreferenceStore store, string key, T value) =>
         store.SetString(KeyName(key), GetStringData(key, value));
 
+    /// <summary>As <see cref="SetClass{T}(IPreferenceStore,string,T)"/>, enciphering only what changed since this cipher's last record.</summary>
+    public static void SetClass<T>(IPreferenceStore store, string key, T value, RecordCipher cipher) =>
+        store.SetString(KeyName(key), GetStringData(key, value, cipher));
+
     public static T GetClass<T>(string key) => GetClass<T>(CurrentStore, key);
     public static T GetClass<T>(IPreferenceStore store, string key) => GetClass_String<T>(key, store.GetString(KeyName(key)));
 
@@ -62,6 +66,13 @@ public static class CryptPrefsPro2
         byte[] plain = JsonSerializer.SerializeToUtf8Bytes(value, Json);
         using var des = Cipher();
         return Convert.ToBase64String(des.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
+
+    /// <summary>The same text as <see cref="GetStringData{T}(string,T)"/>, reusing the cipher blocks of <paramref name="cipher"/>'s last record.</summary>
+    public static string GetStringData<T>(string key, T value, RecordCipher cipher)
+    {
+        byte[] plain = JsonSerializer.SerializeToUtf8Bytes(value, Json);
+        return cipher.Encipher(plain, CipherKey());
     }
 
     /// <summary>
@@ -103,15 +114,20 @@ public static class CryptPrefsPro2
 
     static TripleDES Cipher()
     {
+        var des = TripleDES.Create();
+        des.Key = CipherKey();
+        return des;
+    }
+
+    static byte[] CipherKey()
+    {
         var rt = Runtime.Current ?? throw new InvalidOperationException("no runtime is running, so there is no cipher key");
         if (!rt.Registry.TryGet<StoreCipherKey>(out var key))
             throw new MissingServiceException(typeof(StoreCipherKey)); // CryptPrefsPro2.Init has not run in this runtime
         byte[] secret = key.secret;
-        var des = TripleDES.Create();
         // The two-key form is key 1, key 2, key 1. Spelt out as 24 bytes, because some crypto
         // libraries (OpenSSL 3 among them) refuse a 16-byte Triple-DES key; the cipher is the same.
-        des.Key = [.. secret, .. secret.AsSpan(0, 8)];
-        return des;
+        return [.. secret, .. secret.AsSpan(0, 8)];
     }
 }
 

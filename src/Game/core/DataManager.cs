@@ -218,9 +218,14 @@ public sealed class DataManager : Component
         WriteRecord();
     }
 
+    // Saves come often and change little: the cipher keeps the last record's blocks to reuse.
+    readonly RecordCipher recordCipher = new();
+
+    protected override void OnDestroyed() => recordCipher.Dispose();
+
     void WriteRecord()
     {
-        CryptPrefsPro2.SetClass(Prefs, RecordKey, gameData);
+        CryptPrefsPro2.SetClass(Prefs, RecordKey, gameData, recordCipher);
         Prefs.Flush();
     }
 
