@@ -67,7 +67,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         if (!Raylib.IsSoundValid(baseSound)) return id;
         var s = Raylib.LoadSoundAlias(baseSound);
-        var v = new Voice { Sound = s, Loop = loop, Volume = Clamp01(volume), Pitch = MathF.Max(0.01f, pitch), Pan = Clamp01(pan) };
+        var v = new Voice { Sound = s, Loop = loop, Volume = Clamp01(volume), Pitch = MathF.Max(0.01f, pitch), Pan = float.IsNaN(pan) ? 0.5f : Clamp01(pan) };
         Apply(v);
         Raylib.PlaySound(s);
         voices[id] = v;
@@ -90,8 +90,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         Raylib.SetSoundVolume(v.Sound, v.Volume);
         Raylib.SetSoundPitch(v.Sound, v.Pitch);
-        Raylib.SetSoundPan(v.Sound, v.Pan);
+        Raylib.SetSoundPan(v.Sound, ToRaylibPan(v.Pan));
     }
+
+    /// <summary>
+    /// raylib 5.5 mixes its pan as the left channel's share (1 is the left speaker, 0 the right), the
+    /// reverse of the game's 0-left, 1-right; without the turn every positioned sound comes from the wrong side.
+    /// </summary>
+    public static float ToRaylibPan(float pan) => 1f - Clamp01(pan);
 
     public void Stop(int voice)
     {
@@ -110,6 +116,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void SetPitch(int voice, float pitch)
     {
         if (voices.TryGetValue(voice, out var v)) { v.Pitch = MathF.Max(0.01f, pitch); Apply(v); }
+    }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (voices.TryGetValue(voice, out var v)) { v.Pan = float.IsNaN(pan) ? 0.5f : Clamp01(pan); Apply(v); }
     }
 
     public void Update()

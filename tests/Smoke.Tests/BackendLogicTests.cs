@@ -322,3 +322,19 @@ public sealed class PauseTrackerTests
         Assert.Equal(frames.Select(f => f.expect).ToArray(), got);
     }
 }
+
+/// <summary>raylib's pan counts from the right; the game's from the left.</summary>
+public sealed class AudioPanTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]      // all left: raylib's left share is whole
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.1f, 0.9f)]
+    [InlineData(-3f, 1f)]     // out of range is held at the edge
+    [InlineData(7f, 0f)]
+    public void The_games_pan_is_turned_over_for_raylib(float game, float raylib)
+    {
+        Assert.Equal(raylib, RaylibAudioDevice.ToRaylibPan(game), 5);
+    }
+}

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ashfen.Engine;
 
 /// <summary>A sound as mono float samples in -1..1; made by the game's synthesiser.</summary>
@@ -16,7 +18,11 @@ public sealed class AudioClip
     }
 }
 
-/// <summary>The sound output. Voices are handles; every call with a stale handle is a no-op.</summary>
+/// <summary>
+/// The sound output. Voices are handles; every call with a stale handle is a no-op.
+/// Pan runs from 0 (all in the left ear) through 0.5 (centre) to 1 (all in the right ear); a backend
+/// whose own library counts the other way round turns it over itself.
+/// </summary>
 public interface IAudioDevice
 {
     bool Available { get; }
@@ -25,6 +31,7 @@ public interface IAudioDevice
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
+    void SetPan(int voice, float pan);
     /// <summary>Called once per frame by the host (streams, finished voices).</summary>
     void Update();
 }
@@ -44,10 +51,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsPlaying(int voice) => false;
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
+    public void SetPan(int voice, float pan) { }
     public void Update() { }
 }
 
-/// <summary>Plays clips on its object: one looping or single voice, plus fire-and-forget one-shots.</summary>
+/// <summary>
+/// Plays clips on its object: one looping or single voice, plus fire-and-forget one-shots.
+/// A <see cref="Spatial"/> source sits in the world: its loudness falls off with the distance to the
+/// listener (the view camera) and its pan follows which side of the listener it is on, re-mixed every
+/// frame while its voice plays. Menu and HUD sounds leave it off and play as they are.
+/// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
@@ -55,7 +68,13 @@ public sealed class AudioSource : Component
     public float Pitch = 1f;
     public bool Loop;
     public bool PlayOnFirstActive;
+    /// <summary>Pan of an unpositioned source (0 left, 0.5 centre, 1 right); a spatial source works its own out.</summary>
     public float Pan = 0.5f;
+    public bool Spatial;
+    /// <summary>Up to this distance the source plays at full loudness.</summary>
+    public float MinDistance = SpatialAudio.DefaultMinDistance;
+    /// <summary>At and beyond this distance the source is silent.</summary>
+    public float MaxDistance = SpatialAudio.DefaultMaxDistance;
     bool mute;
     int voice;
 
@@ -64,10 +83,17 @@ public sealed class AudioSource : Component
     public bool Mute
     {
         get => mute;
-        set { mute = value; if (voice != 0) Device.SetVolume(voice, mute ? 0 : Volume); }
+        set { mute = value; ApplyVolume(); }
     }
 
     public bool IsPlaying => voice != 0 && Device.IsPlaying(voice);
+
+    /// <summary>Gain and pan the source gets this frame: its own, or its place against the listener.</summary>
+    public SpatialMix CurrentMix()
+    {
+        if (!Spatial) return new SpatialMix(1f, Pan);
+        return SpatialAudio.MixFor(Runtime, Transform.Position, MinDistance, MaxDistance);
+    }
 
     protected internal override void OnFirstActive() { if (PlayOnFirstActive) Play(); }
 
@@ -75,13 +101,15 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (Clip == null) return;
-        voice = Device.Play(Clip, mute ? 0 : Volume, Pitch, Loop, Pan);
+        var mix = CurrentMix();
+        voice = Device.Play(Clip, mute ? 0 : Volume * mix.Gain, Pitch, Loop, mix.Pan);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || mute) return;
-        Device.Play(clip, Volume * volumeScale, Pitch, false, Pan);
+        var mix = CurrentMix();
+        Device.Play(clip, Volume * volumeScale * mix.Gain, Pitch, false, mix.Pan);
     }
 
     public void Stop()
@@ -90,7 +118,90 @@ public sealed class AudioSource : Component
         voice = 0;
     }
 
-    public void ApplyVolume() { if (voice != 0) { Device.SetVolume(voice, mute ? 0 : Volume); Device.SetPitch(voice, Pitch); } }
+    public void ApplyVolume()
+    {
+        if (voice == 0) return;
+        var mix = CurrentMix();
+        Device.SetVolume(voice, mute ? 0 : Volume * mix.Gain);
+        Device.SetPitch(voice, Pitch);
+        Device.SetPan(voice, mix.Pan);
+    }
+
+    // After the frame, so the listener and this source have both moved; a moving groan follows the ear.
+    protected internal override void OnAfterFrame()
+    {
+        if (!Spatial || voice == 0) return;
+        var mix = CurrentMix();
+        Device.SetVolume(voice, mute ? 0 : Volume * mix.Gain);
+        Device.SetPan(voice, mix.Pan);
+    }
 
     protected internal override void OnDestroyed() => Stop();
+}
+
+/// <summary>How loud and how far to one side a positioned sound plays.</summary>
+public readonly record struct SpatialMix(float Gain, float Pan);
+
+/// <summary>
+/// Where a sound in the world lands in the player's ears. Loudness falls off as min/distance beyond the
+/// near distance and fades to silence over the last quarter of the range, so a sound never pops out at
+/// the edge; pan follows the listener's left and right; a sound behind is a little quieter, the only cue
+/// two speakers give that it is behind and not in front.
+/// </summary>
+public static class SpatialAudio
+{
+    public const float DefaultMinDistance = 2f, DefaultMaxDistance = 40f;
+    /// <summary>Loudness of a sound straight behind the listener against one straight ahead.</summary>
+    public const float RearGain = 0.7f;
+    /// <summary>How far to one side a sound at the listener's flank pans: never wholly into one ear, which tires.</summary>
+    public const float PanWidth = 0.8f;
+    /// <summary>Where the fade to silence begins, as a fraction of the maximum distance.</summary>
+    public const float FadeStart = 0.75f;
+
+    /// <summary>
+    /// The mix of a sound at <paramref name="source"/> heard by a listener at <paramref name="listenerPosition"/>
+    /// facing <paramref name="listenerRotation"/> (+Z forward, +X right).
+    /// </summary>
+    public static SpatialMix Mix(Vector3 listenerPosition, Quaternion listenerRotation, Vector3 source, float minDistance, float maxDistance)
+    {
+        float min = MathF.Max(0.01f, float.IsFinite(minDistance) ? minDistance : DefaultMinDistance);
+        float max = float.IsFinite(maxDistance) ? MathF.Max(min, maxDistance) : DefaultMaxDistance;
+        Vector3 d = source - listenerPosition;
+        float dist = d.Length();
+        if (!float.IsFinite(dist)) return new SpatialMix(0f, 0.5f);
+        if (dist >= max) return new SpatialMix(0f, 0.5f);
+        float gain = dist <= min ? 1f : min / dist;
+        float fadeFrom = MathF.Max(min, max * FadeStart);
+        if (dist > fadeFrom) gain *= (max - dist) / (max - fadeFrom);
+        if (dist < 1e-4f) return new SpatialMix(gain, 0.5f);
+
+        Vector3 local = Vector3.Transform(d / dist, Quaternion.Inverse(listenerRotation));
+        // Within the near distance a sound is around the head rather than off to one side.
+        float nearness = Math.Clamp(dist / min, 0f, 1f);
+        float pan = 0.5f + 0.5f * PanWidth * local.X * nearness;
+        float rear = local.Z < 0 ? 1f + (RearGain - 1f) * -local.Z : 1f;
+        return new SpatialMix(Math.Clamp(gain * rear, 0f, 1f), Math.Clamp(pan, 0f, 1f));
+    }
+
+    /// <summary>The view camera's transform hears the world; with no camera (a menu) sounds play as they are.</summary>
+    public static Transform? Listener(Runtime runtime) => Cameras.View(runtime)?.Transform;
+
+    public static SpatialMix MixFor(Runtime runtime, Vector3 source, float minDistance = DefaultMinDistance, float maxDistance = DefaultMaxDistance)
+    {
+        var ear = Listener(runtime);
+        return ear == null ? new SpatialMix(1f, 0.5f) : Mix(ear.Position, ear.Rotation, source, minDistance, maxDistance);
+    }
+
+    /// <summary>
+    /// A one-shot at a place in the world with no object to carry it (a shot, an impact, a blast):
+    /// mixed once as it starts, since such sounds are over before anyone has moved far. Returns the voice, or 0 when nothing plays.
+    /// </summary>
+    public static int PlayAt(Runtime runtime, AudioClip? clip, Vector3 position, float volume = 1f, float pitch = 1f,
+        float minDistance = DefaultMinDistance, float maxDistance = DefaultMaxDistance)
+    {
+        if (clip == null) return 0;
+        var mix = MixFor(runtime, position, minDistance, maxDistance);
+        if (mix.Gain <= 0f) return 0;
+        return runtime.Services.Audio.Play(clip, volume * mix.Gain, pitch, false, mix.Pan);
+    }
 }

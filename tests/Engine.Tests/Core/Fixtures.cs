@@ -10,9 +10,12 @@ public sealed class TestWorld : IDisposable
     public readonly Log Log = new() { ToConsole = false };
     public InputState Input = new();
 
-    public TestWorld(params (string name, Action<Runtime> build)[] scenes)
+    public TestWorld(params (string name, Action<Runtime> build)[] scenes) : this(null, scenes) { }
+
+    /// <summary>A world on a device of the test's own (a mixing audio device, say); the rest are the usual fakes.</summary>
+    public TestWorld(IAudioDevice? audio, params (string name, Action<Runtime> build)[] scenes)
     {
-        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = Log, Random = new RandomSource(7) });
+        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = Log, Random = new RandomSource(7), Audio = audio ?? new SilentAudioDevice() });
         Runtime.RegisterScene("Empty", _ => { });
         foreach (var (name, build) in scenes) Runtime.RegisterScene(name, build);
         Runtime.LoadSceneNow(scenes.Length > 0 ? scenes[0].name : "Empty");
