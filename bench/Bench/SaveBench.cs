@@ -24,6 +24,7 @@ public sealed class SaveBench : IBenchCase
             Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), log),
             DataDir = dir,
         });
+        rt.Registry.Provide(new WallClock());
         rt.RegisterScene("Bench", _ => { });
         CoreObjects.Ensure(rt, "Bench");
         rt.LoadSceneNow("Bench");
