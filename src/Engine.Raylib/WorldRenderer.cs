@@ -83,7 +83,7 @@ public sealed class WorldRenderer : IDisposable
         var view2D = Rlgl.GetMatrixModelview();
         // The canvas texture is stored bottom-up, so the viewport's y counts from the bottom.
         Rlgl.Viewport(vx, Letterbox.CanvasHeight - vy - vh, vw, vh);
-        var proj = Handedness.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad,
+        var proj = Handedness.Perspective(cam.DrawnFieldOfView * Angles.Deg2Rad,
             (float)vw / vh, MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-3f, cam.Far));
         var view = Handedness.View(cam.Transform.Position, cam.Transform.Rotation);
         var frustum = Frustum.From(Handedness.MirrorZ * view * proj);
@@ -150,7 +150,7 @@ public sealed class WorldRenderer : IDisposable
     void DrawSky(RenderEnvironment env, Camera cam, float aspect, bool wholeCanvas, Matrix4x4 view, Matrix4x4 proj)
     {
         var t = cam.Transform;
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * Angles.Deg2Rad;
+        float fov = cam.DrawnFieldOfView * Angles.Deg2Rad;
         var region = wholeCanvas ? SkyRegion.AboveHorizon(t.Forward, t.Right, t.Up, fov, aspect) : SkyRegion.Corners.ToList();
         if (wholeCanvas) Background = SkyRegion.HorizonColor(env, t.Forward, t.Up, fov);
         if (region.Count < 3) return;

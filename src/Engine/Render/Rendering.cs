@@ -23,7 +23,18 @@ public enum CameraClear { SkyColor, DepthOnly, Nothing }
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>
+    /// The field of view the game asks for, in degrees: the normal view or the zoom. Effects never
+    /// write it, so a zoom set in the middle of a shake stays the zoom.
+    /// </summary>
     public float FieldOfView = 60f;
+    /// <summary>
+    /// What the shakes and the dash add on top of <see cref="FieldOfView"/> for this frame (degrees);
+    /// the effect rig that owns it brings it back to 0 as its kicks decay.
+    /// </summary>
+    public float FieldOfViewKick;
+    /// <summary>The field of view the camera draws and projects with: the asked one plus the kick, kept drawable.</summary>
+    public float DrawnFieldOfView => Math.Clamp(float.IsFinite(FieldOfView + FieldOfViewKick) ? FieldOfView + FieldOfViewKick : 60f, 1f, 179f);
     public float Near = 0.05f;
     public float Far = 400f;
     public float Depth;
@@ -39,7 +50,7 @@ public sealed class Camera : Component
         float aspect = canvasWidth * Viewport.Z / (canvasHeight * Viewport.W);
         float nx = (canvasPoint.X / canvasWidth - Viewport.X) / Viewport.Z * 2f - 1f;
         float ny = 1f - (canvasPoint.Y / canvasHeight - Viewport.Y) / Viewport.W * 2f;
-        float t = MathF.Tan(FieldOfView * Angles.Deg2Rad / 2f);
+        float t = MathF.Tan(DrawnFieldOfView * Angles.Deg2Rad / 2f);
         Vector3 local = Vector3.Normalize(new Vector3(nx * t * aspect, ny * t, 1f));
         return (Transform.Position, Vector3.Normalize(Transform.TransformDirection(local)));
     }
@@ -50,7 +61,7 @@ public sealed class Camera : Component
         Vector3 local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         if (local.Z <= 1e-4f) return (default, false);
         float aspect = canvasWidth * Viewport.Z / (canvasHeight * Viewport.W);
-        float t = MathF.Tan(FieldOfView * Angles.Deg2Rad / 2f);
+        float t = MathF.Tan(DrawnFieldOfView * Angles.Deg2Rad / 2f);
         float nx = local.X / (local.Z * t * aspect), ny = local.Y / (local.Z * t);
         return (new Vector2((Viewport.X + (nx + 1f) / 2f * Viewport.Z) * canvasWidth, (Viewport.Y + (1f - ny) / 2f * Viewport.W) * canvasHeight), true);
     }

@@ -221,9 +221,45 @@ public class ModelTests
         float fov = cam.FieldOfView;
         a.SetTrigger(CameraRigDriver.Dash);
         h.Seconds(CameraRigDriver.DashSeconds / 2);
-        Assert.True(cam.FieldOfView > fov + CameraRigDriver.DashFovKick * 0.8f);
+        Assert.True(cam.DrawnFieldOfView > fov + CameraRigDriver.DashFovKick * 0.8f);
+        Assert.Equal(fov, cam.FieldOfView);
         h.Seconds(CameraRigDriver.DashSeconds);
-        Assert.Equal(fov, cam.FieldOfView, 3);
+        Assert.Equal(fov, cam.DrawnFieldOfView, 3);
+    }
+
+    // The zoom owns the field of view it asks for; shakes and the dash only add a kick that dies away.
+    [Theory]
+    [InlineData(CameraRigDriver.Shake0, CameraRigDriver.ShotFovPunch)]
+    [InlineData(CameraRigDriver.Shake1, CameraRigDriver.HitFovPunch)]
+    [InlineData(CameraRigDriver.Shake2, CameraRigDriver.BlastFovPunch)]
+    [InlineData(CameraRigDriver.Dash, CameraRigDriver.DashFovKick)]
+    public void A_zoom_during_a_shake_draws_zoom_plus_kick_and_settles_on_the_zoom(string kick, float peak)
+    {
+        const float normalFov = 40f, zoomFov = 15f;
+        using var h = new Headless(registerGame: false);
+        var o = new SceneObject("Ani_Shake", h.Runtime);
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = normalFov;
+        var a = o.AddComponent<Animator>();
+        a.Bind(null, new CameraRigDriver());
+        h.Frames(2);
+        Assert.Equal(normalFov, cam.DrawnFieldOfView);
+
+        a.SetTrigger(kick);
+        h.Frames(2);
+        cam.FieldOfView = zoomFov;          // the player zooms in while the view still shakes
+        h.Frames(1);
+        Assert.Equal(zoomFov, cam.FieldOfView);
+        Assert.True(cam.FieldOfViewKick > 0 && cam.FieldOfViewKick <= peak, $"kick {cam.FieldOfViewKick} of at most {peak}");
+        Assert.Equal(zoomFov + cam.FieldOfViewKick, cam.DrawnFieldOfView, 4);
+
+        h.Seconds(1f);
+        Assert.Equal(0f, cam.FieldOfViewKick, 4);
+        Assert.Equal(zoomFov, cam.DrawnFieldOfView, 4);
+        // Zooming out afterwards comes back to the normal view, not to a field of view the shake remembered.
+        cam.FieldOfView = normalFov;
+        h.Frames(1);
+        Assert.Equal(normalFov, cam.DrawnFieldOfView, 4);
     }
 
     public static TheoryData<GunClass> GunClasses() => new(Enum.GetValues<GunClass>());

@@ -58,30 +58,31 @@ public sealed class HandsDriver : PoseDriver
 /// <summary>
 /// Moves the animator's own object about its rest pose: the shake triggers "CAM_0" (a shot),
 /// "CAM_1" (a hit), "CAM_2" (an explosion) and the "Dash" lurch. Put it on the object carrying the
-/// view camera, so shakes never fight the player's look rotation on the parent.
+/// view camera, so shakes never fight the player's look rotation on the parent. Its widening of the
+/// view goes into the camera's kick, on top of whatever field of view the zoom has set, and decays to nothing.
 /// </summary>
 public sealed class CameraRigDriver : PoseDriver
 {
     public const string Shake0 = "CAM_0", Shake1 = "CAM_1", Shake2 = "CAM_2", Dash = "Dash";
-    static readonly (float amplitude, float seconds)[] Shakes = { (0.02f, 0.15f), (0.06f, 0.3f), (0.16f, 0.55f) };
+    /// <summary>Per shake: how far it throws the camera (m), how long it lasts, and how many degrees it punches the view open.</summary>
+    static readonly (float amplitude, float seconds, float fovPunch)[] Shakes = { (0.02f, 0.15f, ShotFovPunch), (0.06f, 0.3f, HitFovPunch), (0.16f, 0.55f, BlastFovPunch) };
     public const float DashSeconds = 0.35f, DashFovKick = 10f;
 
     Vector3 restPosition;
     Quaternion restRotation;
     Camera? camera;
-    float restFov;
     readonly float[] shake = { -1, -1, -1 };
     float dash = -1;
 
     /// <summary>Current shake strength (0 at rest), for the tests and the HUD's blur.</summary>
     public float Intensity { get; private set; }
+    public const float ShotFovPunch = 0.6f, HitFovPunch = 1.5f, BlastFovPunch = 4f;
 
     public override void Bind(Animator a)
     {
         restPosition = a.Transform.LocalPosition;
         restRotation = a.Transform.LocalRotation;
         camera = a.GetComponent<Camera>();
-        restFov = camera?.FieldOfView ?? 60f;
     }
 
     public override void Step(Animator a, float dt)
@@ -95,8 +96,14 @@ public sealed class CameraRigDriver : PoseDriver
         if (a.ConsumeTrigger(Dash)) dash = 0;
         if (dash >= 0 && (dash += dt / DashSeconds) >= 1) dash = -1;
 
-        float amp = 0;
-        for (int i = 0; i < 3; i++) if (shake[i] >= 0) amp = MathF.Max(amp, Shakes[i].amplitude * (1 - shake[i]) * (1 - shake[i]));
+        float amp = 0, punch = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (shake[i] < 0) continue;
+            float left = (1 - shake[i]) * (1 - shake[i]);
+            amp = MathF.Max(amp, Shakes[i].amplitude * left);
+            punch = MathF.Max(punch, Shakes[i].fovPunch * left);
+        }
         float t = a.Time * 47f;
         // Sums of unrelated sines: jittery like noise, yet repeatable frame by frame in tests.
         var offset = new Vector3(MathF.Sin(t) + 0.5f * MathF.Sin(t * 2.3f), MathF.Sin(t * 1.7f + 1) + 0.5f * MathF.Sin(t * 3.1f), 0) * amp;
@@ -107,6 +114,6 @@ public sealed class CameraRigDriver : PoseDriver
         Intensity = amp + 0.1f * d;
         a.Transform.LocalPosition = restPosition + offset;
         a.Transform.LocalRotation = rot * restRotation;
-        if (camera != null) camera.FieldOfView = restFov + DashFovKick * d;
+        if (camera != null) camera.FieldOfViewKick = punch + DashFovKick * d;
     }
 }
