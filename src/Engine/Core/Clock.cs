@@ -19,8 +19,13 @@ public sealed class Clock
     }
     float timeScale = 1f;
 
-    /// <summary>Scaled seconds of the current frame (0 while the game is frozen).</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>
+    /// Scaled seconds of the current frame (0 while the game is frozen); inside a physics step (its callbacks,
+    /// triggers and contacts) the fixed step, so that code integrating speed there moves by one step's worth.
+    /// </summary>
+    public float DeltaTime => InPhysicsStep ? FixedStep : FrameDeltaTime;
+    /// <summary>Scaled seconds of the current frame, whatever part of it is running.</summary>
+    public float FrameDeltaTime { get; private set; }
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float RealDeltaTime { get; private set; }
     /// <summary>Scaled seconds since the run started.</summary>
@@ -30,7 +35,7 @@ public sealed class Clock
     public long FrameCount { get; private set; }
     /// <summary>Game time at which the physics world has been simulated up to.</summary>
     public double PhysicsTime { get; private set; }
-    /// <summary>True while a physics step is being run; DeltaTime then reads the fixed step.</summary>
+    /// <summary>True while a physics step is being run (callbacks, triggers, contacts); DeltaTime then reads the fixed step.</summary>
     public bool InPhysicsStep { get; internal set; }
 
     /// <summary>Starts a new frame of <paramref name="realSeconds"/>.</summary>
@@ -39,9 +44,9 @@ public sealed class Clock
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         if (realSeconds > MaxFrame) realSeconds = MaxFrame;
         RealDeltaTime = realSeconds;
-        DeltaTime = realSeconds * timeScale;
+        FrameDeltaTime = realSeconds * timeScale;
         RealTime += realSeconds;
-        GameTime += DeltaTime;
+        GameTime += FrameDeltaTime;
         FrameCount++;
     }
 

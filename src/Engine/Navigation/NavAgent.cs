@@ -47,10 +47,24 @@ public sealed class NavAgent : Component
     Vector3 velocity;
     int checkPhase;
 
+    /// <summary>
+    /// The kinematic body the agent carries its object's colliders on, added when the agent is; physics
+    /// sees the colliders move with it, and <see cref="HandToPhysics"/> lets it fly.
+    /// </summary>
+    public Rigidbody Body { get; private set; } = null!;
+    /// <summary>Flying or lying under physics (knockback, ragdoll) rather than walking.</summary>
+    public bool OnPhysics { get; private set; }
+    /// <summary>Game seconds after which a body handed to physics is taken back even if it never came to rest.</summary>
+    public float SettleTimeout = 4f;
+    /// <summary>How far from where the body landed the agent looks for a walkable cell when it takes it back.</summary>
+    public float RecoverDistance = 6f;
+    bool comeBack;
+    double handedAt;
+
     /// <summary>Stopped agents keep their destination but do not walk until <see cref="Resume"/>.</summary>
     public bool isStopped { get; set; }
-    /// <summary>Walking velocity on the ground plane; zero while stopped by being disabled.</summary>
-    public Vector3 Velocity => Enabled ? velocity : Vector3.Zero;
+    /// <summary>Walking velocity on the ground plane; zero while stopped by being disabled or handed to physics.</summary>
+    public Vector3 Velocity => Enabled && !OnPhysics ? velocity : Vector3.Zero;
     public Vector3 Destination => destination;
     public bool HasPath => path.Count >= 2;
     public IReadOnlyList<Vector3> Path => path;
@@ -133,6 +147,51 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>
+    /// Lets physics move the body: it stops walking, its body turns dynamic and takes <paramref name="impulse"/>
+    /// (newton-seconds, against <see cref="Rigidbody.Mass"/>), and walls and the ground stop it. With
+    /// <paramref name="comeBackWhenSettled"/> the agent takes the body back once it rests (or after
+    /// <see cref="SettleTimeout"/>) and walks on from where it landed; without, it stays a body (a ragdoll).
+    /// </summary>
+    public Rigidbody HandToPhysics(Vector3 impulse, bool comeBackWhenSettled = true)
+    {
+        if (!OnPhysics)
+        {
+            OnPhysics = true;
+            velocity = Vector3.Zero;
+            handedAt = Clock.GameTime;
+            Body.IsKinematic = false;
+            Body.UseGravity = true;
+        }
+        comeBack = comeBackWhenSettled;
+        Body.AddImpulse(impulse);
+        return Body;
+    }
+
+    /// <summary>
+    /// Takes the body back from physics: kinematic again, put on the walkable cell nearest to where it lies and
+    /// planning again for its destination. False (and still on physics) when no walkable cell is near.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!OnPhysics) return true;
+        var s = Surface;
+        if (s == null || !s.IsBaked || !s.NearestWalkable(Transform.Position, RecoverDistance, out var p)) return false;
+        Body.IsKinematic = true;
+        OnPhysics = false;
+        Transform.Position = p + new Vector3(0, BaseOffset, 0);
+        velocity = Vector3.Zero;
+        if (slot >= 0) s.SetAgentPosition(this, p);
+        if (hasDestination) needsPlan = true;
+        return true;
+    }
+
+    protected internal override void OnCreate()
+    {
+        Body = Owner.GetComponent<Rigidbody>() ?? Owner.AddComponent<Rigidbody>();
+        Body.IsKinematic = true;
+    }
+
     bool Plan(NavigationSurface s, bool force)
     {
         var from = Transform.Position;
@@ -182,6 +241,13 @@ public sealed class NavAgent : Component
         var s = Surface;
         if (s == null || !s.IsBaked || dt <= 0) return;
         if (slot < 0) { s.Join(this); checkPhase = slot % 16; } // spreads the periodic checks over frames
+        if (OnPhysics)
+        {
+            // Neighbours keep clear of the flying body where it is now.
+            s.SetAgentPosition(this, Transform.Position);
+            if (comeBack && (Body.IsSleeping || Clock.GameTime - handedAt >= SettleTimeout)) TakeBack();
+            return;
+        }
 
         var tr = Transform;
         var pos = tr.Position;

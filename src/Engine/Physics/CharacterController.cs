@@ -110,7 +110,8 @@ public sealed class CharacterController : CapsuleCollider
         for (int s = 0; s < steps; s++)
         {
             tr.Position += step;
-            var b = ComputeBounds().Expanded(0.01f);
+            // Wide enough to hold the walls a push from a moving body could carry it to.
+            var b = ComputeBounds().Expanded(0.01f + r);
             candidates.Clear();
             world.Candidates(b, candidates);
             for (int iter = 0; iter < 4; iter++)
@@ -130,7 +131,13 @@ public sealed class CharacterController : CapsuleCollider
                     // Falling onto ground, a slope or a stair edge: push straight up, so the controller neither
                     // creeps down slopes nor is shoved back off the edge it is stepping onto.
                     bool falling = delta.Y <= 0 && MathF.Abs(delta.X) + MathF.Abs(delta.Z) < 1e-9f;
-                    if (falling && n.Y > 0.05f && -deepest / n.Y <= MathF.Max(StepOffset, r * 0.5f))
+                    if (c.AttachedBody != null)
+                    {
+                        // A body that moves (a zombie walking in, a knocked-back one, a bomb) shoves the player only as
+                        // far as the walls allow: pinned against one, the player stays overlapped rather than go through.
+                        if (!ShovedBy(n * -deepest, r, probes)) continue;
+                    }
+                    else if (falling && n.Y > 0.05f && -deepest / n.Y <= MathF.Max(StepOffset, r * 0.5f))
                         tr.Position += new Vector3(0, -deepest / n.Y, 0);
                     else tr.Position += n * -deepest;
                     pushed = true;
@@ -143,6 +150,47 @@ public sealed class CharacterController : CapsuleCollider
             }
         }
         return flags;
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="push"/> in short increments and stops before one that would sink the capsule
+    /// deeper into fixed geometry; whether it moved at all.
+    /// </summary>
+    bool ShovedBy(Vector3 push, float r, Span<Vector4> probes)
+    {
+        float len = push.Length();
+        if (len < 1e-6f) return false;
+        var tr = Transform;
+        int k = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(r * 0.2f, 0.01f)), 1, 32);
+        var inc = push / k;
+        float depth = FixedDepth(probes);
+        bool moved = false;
+        for (int i = 0; i < k; i++)
+        {
+            tr.Position += inc;
+            float now = FixedDepth(probes);
+            if (now < depth - 1e-4f) { tr.Position -= inc; break; }
+            depth = MathF.Min(depth, now);
+            moved = true;
+        }
+        return moved;
+    }
+
+    /// <summary>How deep (negative) the capsule sits in the fixed colliders among the candidates; 0 when clear.</summary>
+    float FixedDepth(Span<Vector4> probes)
+    {
+        int np = ProbeSpheres(probes);
+        float deepest = 0;
+        foreach (var c in candidates)
+        {
+            if (c.AttachedBody != null || !Blocks(c)) continue;
+            for (int i = 0; i < np; i++)
+            {
+                float d = c.SignedDistance(new Vector3(probes[i].X, probes[i].Y, probes[i].Z), out _) - probes[i].W;
+                if (d < deepest) deepest = d;
+            }
+        }
+        return deepest;
     }
 
     /// <summary>

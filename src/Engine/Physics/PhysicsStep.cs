@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld
         contactNext.Clear();
         contactEvents.Clear();
         reported.Clear();
+        anySleeping = false;
+        foreach (var b in bodies) if (b.IsSleeping && !b.IsKinematic) { anySleeping = true; break; }
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -69,9 +71,11 @@ public sealed partial class PhysicsWorld
     // Body shape lists are rebuilt when colliders or bodies come and go.
     int colliderVersion;
 
+    bool anySleeping;
+
     void StepBody(Rigidbody b, float dt)
     {
-        if (b.IsKinematic) { b.pendingForce = Vector3.Zero; return; }
+        if (b.IsKinematic) { StepKinematic(b, dt); return; }
         if (b.IsSleeping)
         {
             if (b.Velocity.LengthSquared() < 1e-8f && b.pendingForce == Vector3.Zero)
@@ -128,6 +132,40 @@ public sealed partial class PhysicsWorld
         b.Velocity = v;
     }
 
+    /// <summary>A kinematic body is moved by its owner (an agent); physics only learns how fast, and who it reached.</summary>
+    void StepKinematic(Rigidbody b, float dt)
+    {
+        b.pendingForce = Vector3.Zero;
+        var p = b.Transform.Position;
+        // Its transform was last set in the frame before this step's frame: measure over that frame's game time,
+        // not the fixed step, or the speed would flicker with how many steps a frame happens to run.
+        var clock = runtime.Services.Clock;
+        double setAt = clock.GameTime - clock.FrameDeltaTime;
+        var moved = b.lastPositionKnown ? p - b.lastPosition : Vector3.Zero;
+        if (!b.lastPositionKnown) b.Velocity = Vector3.Zero;
+        else if (setAt - b.lastPositionTime > 1e-6) b.Velocity = moved / (float)(setAt - b.lastPositionTime);
+        else if (moved.LengthSquared() > 1e-12f) b.Velocity = moved / dt; // moved by hand between two steps of one frame
+        if (!b.lastPositionKnown || setAt - b.lastPositionTime > 1e-6 || moved.LengthSquared() > 1e-12f)
+        {
+            b.lastPosition = p;
+            b.lastPositionTime = setAt;
+        }
+        b.lastPositionKnown = true;
+        if (!anySleeping || moved.LengthSquared() < 1e-10f) return;
+        // A zombie walking into a bomb at rest: the bomb must feel it.
+        foreach (var shape in ShapesOf(b))
+        {
+            if (shape.IsTrigger || !shape.IsLive) continue;
+            bodyCandidates.Clear();
+            grid.Query(shape.WorldBounds.Expanded(0.05f), bodyCandidates, NextStamp());
+            foreach (var other in bodyCandidates)
+            {
+                var ob = other.AttachedBody;
+                if (ob != null && ob != b && ob.IsSleeping && !ob.IsKinematic) ob.WakeUp();
+            }
+        }
+    }
+
     void ResolveBody(Rigidbody b, List<Collider> shapes, ref Vector3 v, ref bool grounded, Span<Vector4> probes)
     {
         var tr = b.Transform;
@@ -176,17 +214,21 @@ public sealed partial class PhysicsWorld
                         moved = true;
                         np = shape.ProbeSpheres(probes);
                     }
-                    float vn = Vector3.Dot(v, n);
+                    // Against a moving kinematic body the bounce and friction work on the speed relative to it,
+                    // so what it walks into is carried along instead of sinking into it.
+                    var ov = ob != null ? ob.Velocity : Vector3.Zero;
+                    var rv = v - ov;
+                    float vn = Vector3.Dot(rv, n);
                     if (vn < 0)
                     {
-                        var vt = v - n * vn;
+                        var vt = rv - n * vn;
                         float bounce = -vn > BounceThreshold ? -vn * Math.Clamp(b.Bounciness, 0, 1) : 0;
                         // Coulomb friction: the tangential change is at most mu times the normal change.
                         float dvn = bounce - vn;
                         float vtLen = vt.Length();
                         float cut = MathF.Min(vtLen, Math.Max(b.Friction, 0) * dvn);
                         if (vtLen > 1e-6f) vt *= (vtLen - cut) / vtLen;
-                        v = vt + n * bounce;
+                        v = ov + vt + n * bounce;
                     }
                 }
             }

@@ -21,6 +21,10 @@ public sealed class Rigidbody : Component
     public float Drag;
 
     internal Vector3 pendingForce;
+    /// <summary>Where a kinematic body stood at the last step, to measure how fast its transform is being moved.</summary>
+    internal Vector3 lastPosition;
+    internal bool lastPositionKnown;
+    internal double lastPositionTime;
     internal float stillTime;
     internal readonly List<Collider> shapes = new();
     /// <summary>Contact pairs touched in the last step it moved; kept while it sleeps, so waking is no new contact.</summary>
@@ -30,7 +34,11 @@ public sealed class Rigidbody : Component
     /// <summary>At rest on something; wakes on any force, impulse, velocity change or kinematic switch.</summary>
     public bool IsSleeping { get; internal set; }
 
-    /// <summary>Moved only by its transform; others collide with it as with static geometry.</summary>
+    /// <summary>
+    /// Moved only by its transform (a walking enemy); others collide with it as with static geometry, but
+    /// physics knows it moves: <see cref="Velocity"/> is measured from its moves step to step, bodies it walks
+    /// into are carried along, and sleeping ones it reaches wake.
+    /// </summary>
     public bool IsKinematic
     {
         get => isKinematic;
@@ -38,7 +46,8 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (value) Velocity = Vector3.Zero;
+            Velocity = Vector3.Zero;
+            lastPositionKnown = false;
             WakeUp();
         }
     }
