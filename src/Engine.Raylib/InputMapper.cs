@@ -10,6 +10,12 @@ public sealed class RawInput
     public readonly HashSet<Key> KeysPressed = new();
     public readonly bool[] MouseDown = new bool[3];
     public readonly bool[] MousePressed = new bool[3];
+    /// <summary>
+    /// Presses of each button counted beside the window since the last poll (<see cref="IClickCounter"/>),
+    /// or none where nothing counts them. The window itself reports a press only if the button is
+    /// still down when it polls; these tell the mapper about the ones it lost.
+    /// </summary>
+    public readonly int[] MouseClicks = new int[3];
     public Vector2 MouseWindow;
     public Vector2 MouseDelta;
     public float Wheel;
@@ -37,6 +43,8 @@ public sealed class InputMapper
     InputState previous = new();
     bool wasLocked;
     bool first = true;
+    long frame;
+    readonly LostClicks[] lost = { new(), new(), new() };
 
     public InputState Previous => previous;
 
@@ -54,10 +62,13 @@ public sealed class InputMapper
             }
             else s.SetKey(k, down);
         }
+        frame++;
         for (int i = 0; i < 3; i++)
         {
             var b = (MouseButton)i;
-            if (!raw.MouseDown[i] && raw.MousePressed[i] && !previous.IsDown(b)) { s.SetMouse(b, true); s.SetMouse(b, false); }
+            bool canTap = !raw.MouseDown[i] && !previous.IsDown(b);
+            bool lostTap = lost[i].Next(frame, raw.MouseClicks[i], raw.MousePressed[i], canTap && !raw.MousePressed[i]);
+            if (canTap && (raw.MousePressed[i] || lostTap)) { s.SetMouse(b, true); s.SetMouse(b, false); }
             else s.SetMouse(b, raw.MouseDown[i]);
         }
 
@@ -102,6 +113,34 @@ public sealed class InputMapper
     {
         float v = Math.Clamp((raw + 1f) / 2f, 0f, 1f);
         return v < TriggerDeadZone ? 0f : v;
+    }
+
+    /// <summary>
+    /// Matches the presses counted beside the window with the ones the window reported, for one
+    /// button. The count may run a poll ahead of the window (a press that came after the window
+    /// polled) or behind it, so a counted press is only called lost once the window has had one
+    /// more poll to report it; a lost one then comes out as a tap, a frame late. A window report
+    /// with no counted press yet waits two polls for its count, then is forgotten, as is a counted
+    /// press that cannot come out (the button is held); so a counter that misses presses, or has
+    /// none, changes nothing, and one never makes a click out of a press the window reported.
+    /// </summary>
+    internal sealed class LostClicks
+    {
+        const long Patience = 2;
+        readonly Queue<long> counted = new(), reported = new();
+
+        /// <summary>True when a lost press should come out as a tap this frame (only asked for when <paramref name="canTap"/>).</summary>
+        public bool Next(long frame, int newlyCounted, bool windowPressed, bool canTap)
+        {
+            for (int n = 0; n < newlyCounted; n++)
+                if (!reported.TryDequeue(out _)) counted.Enqueue(frame);
+            if (windowPressed && !counted.TryDequeue(out _)) reported.Enqueue(frame);
+            while (reported.TryPeek(out long r) && frame - r > Patience) reported.Dequeue();
+
+            while (counted.TryPeek(out long c) && frame - c > Patience) counted.Dequeue();
+            if (counted.TryPeek(out long lost) && lost < frame && canTap) { counted.Dequeue(); return true; }
+            return false;
+        }
     }
 
     public static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();

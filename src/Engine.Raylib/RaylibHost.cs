@@ -133,6 +133,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     readonly DrawList2D uiList = new();
     readonly HashSet<Key> swallowed = new();
     readonly PauseTracker pause = new();
+    readonly IClickCounter? clicks;
+    readonly int[] counted = new int[3];
     bool paused, locked, fullscreen, vsync;
     int appliedFps = -1;
     Vector2 windowedSize;
@@ -161,6 +163,11 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         string dataDir = runtime.Services.DataDir;
         fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log, dataDir.Length > 0 && Directory.Exists(dataDir) ? Path.Combine(dataDir, FontLibrary.LookupsFileName) : null);
         ApplyFrameCap();
+        if (!options.Hidden)
+        {
+            clicks = X11Clicks.TryOpen(out string noCount);
+            if (clicks == null && noCount.Length > 0) runtime.Services.Log.Info($"quick clicks are counted by the window alone ({noCount})");
+        }
         NativeLog.DrainInto(runtime.Services.Log);
         // A silent run has had its one warning about sound already.
         runtime.Services.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(runtime.Services.Audio.Available ? "; audio on" : "")}");
@@ -226,6 +233,15 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         {
             raw.MouseDown[i] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)i);
             raw.MousePressed[i] = Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)i);
+        }
+        if (clicks != null)
+        {
+            Array.Clear(counted);
+            clicks.Drain(counted);
+            // The count is the whole display's: it is ours while we have the focus and the pointer
+            // is over our picture (or locked to it), not a click on another window or our title bar.
+            bool ours = !paused && (locked || Raylib.IsCursorOnScreen());
+            for (int i = 0; i < 3; i++) raw.MouseClicks[i] = ours ? counted[i] : 0;
         }
         raw.MouseWindow = Raylib.GetMousePosition();
         raw.MouseDelta = Raylib.GetMouseDelta();
@@ -337,6 +353,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
+        clicks?.Dispose();
         if (locked) Raylib.EnableCursor();
         fonts.Detach();
         sprites.Clear();

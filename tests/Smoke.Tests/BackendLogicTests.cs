@@ -62,6 +62,48 @@ public sealed class InputMapperTests
         Assert.False(next.WasPressed(Key.Space) || next.WasReleased(Key.Space));
     }
 
+    /// <summary>
+    /// Frames of what the window and the press counter beside it said about the left button
+    /// ("c" a counted press, "p" the window's own press, "d" held at the poll), and what the game
+    /// got ("P" pressed, "R" released).
+    /// </summary>
+    [Theory]
+    [InlineData("tap lost by the window, counted in its poll", "c,,", ",PR,")]
+    [InlineData("two taps in one poll come out one a frame", "cc,,,", ",PR,PR,")]
+    [InlineData("a click both saw", "cpd,d,", "P,,R")]
+    [InlineData("counted a poll before the window saw the press", "c,pd,", ",P,R")]
+    [InlineData("counted a poll after the window saw the press", "pd,cd,", "P,,R")]
+    [InlineData("window caught a quick click, counted later", "p,c,,", "PR,,,")]
+    [InlineData("no counter: the window's report as it is", "pd,d,,p,", "P,,R,PR,")]
+    [InlineData("held through the count: no tap afterwards", "d,cd,d,,,", "P,,,R,,")]
+    [InlineData("counter missed a press the window saw, then counts a lost tap", "pd,,,,c,,", "P,R,,,,PR,")]
+    public void Presses_the_window_lost_are_counted_once_and_none_twice(string _, string frames, string expected)
+    {
+        var m = new InputMapper();
+        var got = new List<string>();
+        foreach (var f in frames.Split(','))
+        {
+            var s = m.Next(Raw(r =>
+            {
+                r.MouseClicks[0] = f.Count(ch => ch == 'c');
+                r.MousePressed[0] = f.Contains('p');
+                r.MouseDown[0] = f.Contains('d');
+            }), Full);
+            got.Add((s.WasPressed(Engine.MouseButton.Left) ? "P" : "") + (s.WasReleased(Engine.MouseButton.Left) ? "R" : ""));
+        }
+        Assert.Equal(expected, string.Join(",", got));
+    }
+
+    [Fact]
+    public void A_lost_right_click_comes_out_on_the_right_button_only()
+    {
+        var m = new InputMapper();
+        m.Next(Raw(r => r.MouseClicks[1] = 1), Full);
+        var s = m.Next(Raw(), Full);
+        Assert.True(s.WasPressed(Engine.MouseButton.Right) && s.WasReleased(Engine.MouseButton.Right) && !s.IsDown(Engine.MouseButton.Right));
+        Assert.False(s.WasPressed(Engine.MouseButton.Left) || s.WasPressed(Engine.MouseButton.Middle));
+    }
+
     [Fact]
     public void The_jump_when_the_pointer_locks_is_not_a_mouse_move()
     {
