@@ -97,7 +97,7 @@ public class MapTests
         var (h, map) = Load(name);
         using var _ = h;
         Assert.InRange(map.StaticRenderers.Count, 1, 6);
-        Assert.All(map.StaticRenderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, 65535));
+        Assert.All(map.StaticRenderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, Mesh.MaxIndexedVertices));
         // Everything drawn under the map root: the merged meshes plus a few breakable crates, nothing per part.
         int drawn = h.Runtime.FindObjectsOfType<MeshRenderer>().Count(r => r.Owner.Root == map.Owner && r.Mesh != null);
         Assert.InRange(drawn, map.StaticRenderers.Count, map.StaticRenderers.Count + 3);

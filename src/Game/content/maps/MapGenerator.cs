@@ -16,8 +16,6 @@ public static class MapGenerator
         Enumerable.Range(1, 7).Select(i => $"Game_C_{i}").Append("Game_C_0")
             .Concat(Enumerable.Range(1, 14).Select(i => $"Game_U_{i}")).Append("Game_S_0").ToArray();
 
-    /// <summary>Merged meshes stay under this many vertices, so the backend can keep 16-bit indices.</summary>
-    public const int MaxVerticesPerMesh = 60000;
     /// <summary>Cameras stay at least this high above the ground and at most <see cref="ViewCeiling"/>.</summary>
     public const float ViewFloor = 0.05f, ViewCeiling = 60f;
     const float SpawnInset = 3.5f, StartClearRadius = 7f, SpawnClearRadius = 3f, EdgeLane = 6.5f;
@@ -49,9 +47,9 @@ public static class MapGenerator
     sealed class Layout
     {
         public readonly Random Rng;
-        // Near things, walls, the far backdrop and the ground go into separate builders and are merged in that
-        // order: front to back, so the software rasteriser's depth test throws away most hidden pixels before shading.
-        public readonly MeshBuilder Lit = new(), Walls = new(), Far = new(), Ground = new(), Glow = new();
+        // Everything that never moves, by material: lit surfaces, and glowing windows and lamps.
+        public StaticGeometry Static = null!;
+        public MeshBuilder Lit = null!, Glow = null!;
         public readonly List<(Vector2 at, float r)> Taken = new();
         public readonly SceneObject Root;
         public readonly BattleMap Map;
@@ -79,6 +77,14 @@ public static class MapGenerator
         map.SceneName = sceneName; map.Theme = baseTheme.Name; map.Time = time; map.Seed = seed;
         var L = new Layout(root, map, theme, seed) { Round = baseTheme == MapThemes.Arena };
         L.Half = L.Round ? 28f : L.R(30f, 38f);
+        float wallTop = L.Round ? 5f : 5.5f;
+        map.BoundsMin = new Vector3(-L.Half, 0, -L.Half);
+        map.BoundsMax = new Vector3(L.Half, wallTop, L.Half);
+        map.ViewMin = new Vector3(-L.Half, ViewFloor, -L.Half);
+        map.ViewMax = new Vector3(L.Half, ViewCeiling, L.Half);
+        L.Static = new StaticGeometry(map.ViewMin, map.ViewMax);
+        L.Lit = L.Static.For(new Material("map_static"));
+        L.Glow = L.Static.For(new Material("map_glow", MaterialKind.Unlit));
 
         ApplyEnvironment(runtime, root, theme);
         PlaceStartAndSpawns(L);
@@ -86,13 +92,10 @@ public static class MapGenerator
         OuterWalls(L);
         Backdrop(L);
         Interior(L, runtime, time);
-
-        float wallTop = L.Round ? 5f : 5.5f;
-        map.BoundsMin = new Vector3(-L.Half, 0, -L.Half);
-        map.BoundsMax = new Vector3(L.Half, wallTop, L.Half);
-        map.ViewMin = new Vector3(-L.Half, ViewFloor, -L.Half);
-        map.ViewMax = new Vector3(L.Half, ViewCeiling, L.Half);
-        Merge(L);
+        // Faces no camera in the view box can see are left out of what is drawn.
+        var built = L.Static.Build(root, Layers.World);
+        map.StaticRenderers.AddRange(built.Renderers);
+        map.HiddenTrianglesRemoved = built.HiddenTrianglesRemoved;
 
         var start = root.CreateChild(BattleMap.PlayerStartName, map.PlayerStart);
         start.Transform.Euler = new Vector3(0, map.PlayerStartYaw, 0);
@@ -147,30 +150,29 @@ public static class MapGenerator
         for (int i = 0; i < 40; i++)
         {
             float x = L.R(-L.Half, L.Half), z = L.R(-L.Half, L.Half), w = L.R(2f, 7f), d = L.R(2f, 7f);
-            FlatQuad(L.Ground, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
+            FlatQuad(L.Lit, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
         }
         if (t.Roads)
         {
             float off = L.R(-0.2f, 0.2f) * L.Half;
-            FlatQuad(L.Ground, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
-            FlatQuad(L.Ground, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
+            FlatQuad(L.Lit, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
+            FlatQuad(L.Lit, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
             for (float x = -L.Half + 2; x < L.Half - 2; x += 4)
-                FlatQuad(L.Ground, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
+                FlatQuad(L.Lit, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
         }
         if (t.Paths)
             for (int i = 0; i < 3; i++)
-                FlatQuad(L.Ground, new Vector3(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half), 3f, L.Half * 1.4f, L.R(0, 180), t.Path);
+                FlatQuad(L.Lit, new Vector3(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half), 3f, L.Half * 1.4f, L.R(0, 180), t.Path);
         if (L.Round)
         {
             for (int ring = 0; ring < 3; ring++)
                 for (int s = 0; s < 48; s++)
                 {
                     float a = s / 48f * MathF.Tau, r = 6f + ring * 7f;
-                    FlatQuad(L.Ground, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
+                    FlatQuad(L.Lit, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
                 }
         }
-        // The slab last: wherever something already covers it, its pixels fail the depth test unshaded.
-        L.Ground.AddBox(new Vector3(0, -GroundThickness / 2, 0), new Vector3(ext * 2, GroundThickness, ext * 2), t.Ground);
+        L.Lit.AddBox(new Vector3(0, -GroundThickness / 2, 0), new Vector3(ext * 2, GroundThickness, ext * 2), t.Ground);
         // And the same slab as a collider, so feet, bombs and shots meet the ground they see. It lies under the
         // navigation floor, so the bake passes it by.
         var ground = L.Root.CreateChild("Ground", new Vector3(0, -GroundThickness, 0));
@@ -212,8 +214,8 @@ public static class MapGenerator
                 var p = new Vector3(MathF.Sin(a * Angles.Deg2Rad) * r, 0, MathF.Cos(a * Angles.Deg2Rad) * r);
                 Solid(L, "Wall", p, a, new Vector3(seg, h, thick));
                 var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, a, 0)) * Matrix4x4.CreateTranslation(p);
-                L.Walls.AddBox(new Vector3(seg, h, thick), Matrix4x4.CreateTranslation(0, h / 2, 0) * m, i % 2 == 0 ? t.PerimeterWall : Palette.Shade(t.PerimeterWall, 0.9f));
-                L.Walls.AddBox(new Vector3(seg, 0.4f, thick + 0.4f), Matrix4x4.CreateTranslation(0, h + 0.2f, 0) * m, t.Trim);
+                L.Lit.AddBox(new Vector3(seg, h, thick), Matrix4x4.CreateTranslation(0, h / 2, 0) * m, i % 2 == 0 ? t.PerimeterWall : Palette.Shade(t.PerimeterWall, 0.9f));
+                L.Lit.AddBox(new Vector3(seg, 0.4f, thick + 0.4f), Matrix4x4.CreateTranslation(0, h + 0.2f, 0) * m, t.Trim);
                 if (i % 3 == 0) L.Glow.AddBox(new Vector3(0.4f, 0.5f, 0.2f), Matrix4x4.CreateTranslation(0, h - 1.2f, -thick / 2 - 0.1f) * m, Color4.Rgb(255, 120, 50));
             }
             return;
@@ -228,15 +230,15 @@ public static class MapGenerator
         })
         {
             Solid(L, "Wall", pos, 0, size);
-            L.Walls.AddBox(pos + new Vector3(0, h / 2, 0), size, t.PerimeterWall);
-            L.Walls.AddBox(pos + new Vector3(0, h + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), t.Trim);
+            L.Lit.AddBox(pos + new Vector3(0, h / 2, 0), size, t.PerimeterWall);
+            L.Lit.AddBox(pos + new Vector3(0, h + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), t.Trim);
             // Pillars every few metres give the wall a rhythm you can judge distance by.
             bool alongX = size.X > size.Z;
             float len = alongX ? size.X : size.Z;
             for (float u = -len / 2 + 3; u < len / 2 - 1; u += 6)
             {
                 var pp = pos + (alongX ? new Vector3(u, 0, 0) : new Vector3(0, 0, u));
-                L.Walls.AddBox(pp + new Vector3(0, h / 2 + 0.3f, 0), new Vector3(1.4f, h + 0.6f, 1.4f), Palette.Shade(t.PerimeterWall, 0.8f));
+                L.Lit.AddBox(pp + new Vector3(0, h / 2 + 0.3f, 0), new Vector3(1.4f, h + 0.6f, 1.4f), Palette.Shade(t.PerimeterWall, 0.8f));
             }
         }
     }
@@ -255,11 +257,11 @@ public static class MapGenerator
             Vector2 d = new(MathF.Sin(a), MathF.Cos(a));
             Vector2 p = L.Round ? d * r : d * (r / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
             var m = Matrix4x4.CreateTranslation(p.X, 0, p.Y);
-            if (wild) Props.FarTree(L.Far, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
+            if (wild) Props.FarTree(L.Lit, m, L.R(7f, 12f), Palette.Shade(t.Leaves, L.R(0.8f, 1.1f)), t.Conifers, t.Snow);
             else
             {
                 var size = new Vector3(L.R(7, 13), L.R(9, 26), L.R(7, 13));
-                Props.Building(L.Far, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
+                Props.Building(L.Lit, L.Glow, Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(new Vector3(-p.X, 0, -p.Y)), 0)) * m,
                     size, L.Pick(t.Walls), t.Trim, t.Window, L.Rng, IsDark(t) ? 0.3f : 0f, ribbonWindows: true);
             }
         }
@@ -414,63 +416,6 @@ public static class MapGenerator
                 b.AddQuad(new(x, 0.1f, z - 0.09f), new(x, 0.1f, z + 0.09f), new(x, 2.5f, z + 0.09f), new(x, 2.5f, z - 0.09f), n, m, rib);
             }
         b.AddBox(new Vector3(2.3f, 2.4f, 0.05f), Matrix4x4.CreateTranslation(0, 1.3f, 3.04f) * m, Palette.Shade(col, 0.85f));
-    }
-
-    /// <summary>Cuts the merged builders into meshes under the vertex limit, one renderer each.</summary>
-    static void Merge(Layout L)
-    {
-        var lit = new Material("map_static");
-        var glow = new Material("map_glow", MaterialKind.Unlit);
-        var all = new MeshBuilder();
-        foreach (var part in new[] { L.Lit, L.Walls, L.Far, L.Ground }) all.Append(part, Matrix4x4.Identity);
-        // Undersides on the ground, the outsides of the outer walls, the backs of the skyline: nobody can see them.
-        // So are the faces buried in other boxes: a stacked crate's underside, the back of a trim.
-        L.Map.HiddenTrianglesRemoved = all.RemoveFacesInsideBoxes() + all.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax)
-            + L.Glow.RemoveFacesHiddenFrom(L.Map.ViewMin, L.Map.ViewMax);
-        // Triangles too big for fog per vertex (the ground slab, long walls, tall facades) go into meshes of
-        // their own, drawn after the rest, so that everything else gets the cheaper shader.
-        var env = new RenderEnvironment { FogDensity = L.Theme.FogDensity };
-        foreach (var (b, mat, small) in new[] { (all, lit, true), (all, lit, false), (L.Glow, glow, true), (L.Glow, glow, false) })
-        {
-            int part = L.Map.StaticRenderers.Count(r => r.Material == mat);
-            bool Take(int t) => env.VertexFogFits(Mesh.Longest(b.Positions[b.Indices[t]], b.Positions[b.Indices[t + 1]], b.Positions[b.Indices[t + 2]])) == small;
-            foreach (var chunk in Split(b, Take))
-            {
-                var o = L.Root.CreateChild($"Static_{mat.Name}_{part++}");
-                var mr = o.AddComponent<MeshRenderer>();
-                mr.Mesh = chunk.Build(o.Name); mr.Material = mat; mr.LayerMask = Layers.World;
-                L.Map.StaticRenderers.Add(mr);
-            }
-        }
-    }
-
-    /// <summary>The triangles <paramref name="take"/> picks (by first index), in order, in meshes under the vertex limit.</summary>
-    static IEnumerable<MeshBuilder> Split(MeshBuilder all, Func<int, bool> take)
-    {
-        if (all.VertexCount == 0) yield break;
-        var cur = new MeshBuilder();
-        var remap = new Dictionary<int, int>();
-        for (int t = 0; t < all.Indices.Count; t += 3)
-        {
-            if (!take(t)) continue;
-            if (cur.VertexCount + 3 > MaxVerticesPerMesh)
-            {
-                yield return cur;
-                cur = new MeshBuilder(); remap.Clear();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int src = all.Indices[t + k];
-                if (!remap.TryGetValue(src, out int dst))
-                {
-                    dst = cur.VertexCount;
-                    cur.Positions.Add(all.Positions[src]); cur.Normals.Add(all.Normals[src]); cur.Colors.Add(all.Colors[src]);
-                    remap[src] = dst;
-                }
-                cur.Indices.Add(dst);
-            }
-        }
-        if (cur.VertexCount > 0) yield return cur;
     }
 
     static void AddCamera(Runtime runtime, BattleMap map, MapCamera mode)
