@@ -20,10 +20,8 @@ public sealed class WorldRenderer : IDisposable
     /// without the dissolve code and only dissolving things pay for it.
     /// </summary>
     readonly ShaderVariant opaque, vertexFog, solid, dissolving;
-    RenderEnvironment fog = new();
     readonly ShaderVariant[] variants;
-    readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> blended = new();
-    readonly List<(MeshRenderer r, Matrix4x4 world)> late = new();
+    readonly DrawQueue queue = new();
 
     public int UploadedMeshes => meshes.Count;
 
@@ -94,36 +92,18 @@ public sealed class WorldRenderer : IDisposable
 
         Vector3 camPos = cam.Transform.Position;
         SetFrameUniforms(light, env, camPos);
-        blended.Clear();
         // Solid surfaces and the sky write alpha 1, so blending them would change nothing, yet the software
         // rasteriser would still read back and mix every pixel they cover; it comes on again for glass and smoke.
         Rlgl.DisableColorBlend();
-        foreach (var r in renderers)
-        {
-            if (r.Mesh == null || r.Mesh.VertexCount == 0 || (r.LayerMask & cam.CullingMask) == 0) continue;
-            var world = r.WorldMatrix;
-            if (!frustum.Sees(r.Mesh, world)) continue;
-            var kind = r.Material?.Kind ?? MaterialKind.Lit;
-            if (kind is MaterialKind.Transparent or MaterialKind.Additive)
-            {
-                blended.Add((r, world, Vector3.DistanceSquared(world.Translation, camPos)));
-                continue;
-            }
-            // Big-faced meshes (a ground slab, long walls) go last: most of what stands in front of them is
-            // drawn by then, so their hidden pixels fail the depth test before they are shaded.
-            if (!VertexFogFits(r, world)) { late.Add((r, world)); continue; }
-            DrawOne(r, world, vertexFogFits: true);
-        }
-        foreach (var (r, world) in late) DrawOne(r, world, vertexFogFits: false);
-        late.Clear();
+        queue.Fill(renderers, cam.CullingMask, frustum, camPos, env);
+        foreach (var (r, world) in queue.Opaque) DrawOne(r, world, vertexFogFits: true);
+        foreach (var (r, world) in queue.Late) DrawOne(r, world, vertexFogFits: false);
         if (cam.Clear == CameraClear.SkyColor) DrawSky(env, cam, (float)vw / vh, cam.Viewport == new Vector4(0, 0, 1, 1), view, proj);
         Rlgl.EnableColorBlend();
-        if (blended.Count > 0)
+        if (queue.Blended.Count > 0)
         {
-            // Back to front, so nearer glass and smoke cover what is behind it.
-            blended.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (r, world, _) in blended)
+            foreach (var (r, world, _) in queue.Blended)
             {
                 Raylib.BeginBlendMode(r.Material!.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawOne(r, world, vertexFogFits: false);
@@ -185,7 +165,6 @@ public sealed class WorldRenderer : IDisposable
 
     void SetFrameUniforms(Light? light, RenderEnvironment env, Vector3 camPos)
     {
-        fog = env;
         Vector3 dir = light != null ? Handedness.Direction(light.Transform.Forward) : new Vector3(0, -1, 0);
         Vector3 lc = light != null ? Rgb(light.Color) * MathF.Max(0, light.Intensity) : Vector3.Zero;
         foreach (var v in variants)
@@ -199,9 +178,6 @@ public sealed class WorldRenderer : IDisposable
             v.SetFloat(v.FogDensity, MathF.Max(0, env.FogDensity));
         }
     }
-
-    /// <summary>Whether the renderer's triangles are short enough against the fog for it per vertex.</summary>
-    bool VertexFogFits(MeshRenderer r, in Matrix4x4 world) => fog.VertexFogFits(r.Mesh!.LongestEdge * Frustum.MaxScale(world));
 
     unsafe void DrawOne(MeshRenderer r, Matrix4x4 world, bool vertexFogFits)
     {
