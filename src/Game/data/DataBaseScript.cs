@@ -70,13 +70,13 @@ public sealed partial class DataBaseScript : Component
     // ---------------- number and time texts ----------------
 
     /// <summary>
-    /// An amount with thousands grouped by commas and no decimals. Anything that rounds to zero
-    /// reads "0": the plain pattern would leave such amounts blank.
+    /// An amount with thousands grouped by the player's own culture (1,234 / 1.234 / 1 234) and no
+    /// decimals. Anything that rounds to zero reads "0": the plain pattern would leave such amounts blank.
     /// </summary>
     public string Get_String_Number_Gold(double gold_numb_)
     {
         if (Math.Round(gold_numb_, MidpointRounding.AwayFromZero) == 0 || double.IsNaN(gold_numb_)) return "0";
-        return string.Format(CultureInfo.InvariantCulture, "{0:#,###}", gold_numb_);
+        return string.Format(CultureInfo.CurrentCulture, "{0:#,###}", gold_numb_);
     }
 
     /// <summary>Minutes and seconds of a countdown ("10:00", "00:59"); whole hours are dropped.</summary>

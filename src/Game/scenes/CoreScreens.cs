@@ -136,7 +136,7 @@ public static class CoreScreens
             if (Target == null) return;
             var d = Singleton<DataManager>.Instance.gameData;
             var rules = DataBaseScript.instance;
-            string Amount(double v) => rules != null ? rules.Get_String_Number_Gold(v) : v.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture);
+            string Amount(double v) => rules != null ? rules.Get_String_Number_Gold(v) : v.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
             Target.Text = $"[ffd040]{ScreenStyle.Tr(TextNumbers.Gold, "Gold")} {Amount(d.gold)}[-]    [60d0ff]{ScreenStyle.Tr(TextNumbers.Gems, "Gems")} {Amount(d.gem)}[-]    {ScreenStyle.Tr(TextNumbers.Level, "Level")} {d.playerLevel}";
         }
     }

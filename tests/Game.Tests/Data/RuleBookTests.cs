@@ -256,24 +256,42 @@ public class RuleBookTests
         Assert.Equal(need, rig.Rules.Need_Exp(level));
     }
 
+    /// <summary>A culture that groups with <paramref name="separator"/> in groups of <paramref name="sizes"/>, the same on every machine.</summary>
+    static CultureInfo Grouping(string separator, params int[] sizes)
+    {
+        var c = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        c.NumberFormat.NumberGroupSeparator = separator;
+        if (sizes.Length > 0) c.NumberFormat.NumberGroupSizes = sizes;
+        return c;
+    }
+
+    /// <summary>Separator and group sizes of the culture, the amount, and the text it reads.</summary>
+    public static TheoryData<string, int[], double, string> Amounts => new()
+    {
+        { ",", [], 0, "0" },
+        { ",", [], 7, "7" },
+        { ",", [], 1234567, "1,234,567" },
+        { ",", [], 999.6, "1,000" },
+        { ",", [], 0.3, "0" },                 // rounds to nothing: shown as 0, not blank
+        { ",", [], -1500, "-1,500" },
+        { ".", [], 1234567, "1.234.567" },     // German, Spanish, Brazilian Portuguese
+        { "\u202F", [], 1234567, "1\u202F234\u202F567" },  // French: narrow no-break space
+        { "\u00A0", [], 1500, "1\u00A0500" },  // Russian, European Portuguese: no-break space
+        { "\u00A0", [], 0.2, "0" },
+        { "\u2019", [], 98765, "98\u2019765" },
+        { ",", [3, 2], 1234567, "12,34,567" },  // the culture's group sizes are kept too
+    };
+
     [Theory]
-    [InlineData(0, "0")]
-    [InlineData(7, "7")]
-    [InlineData(1234567, "1,234,567")]
-    [InlineData(999.6, "1,000")]
-    [InlineData(0.3, "0")]      // rounds to nothing: shown as 0, not blank
-    [InlineData(-1500, "-1,500")]
-    public void Amount_text_groups_with_commas_in_any_culture(double amount, string text)
+    [MemberData(nameof(Amounts))]
+    public void Amount_text_groups_thousands_the_way_the_current_culture_does(string separator, int[] sizes, double amount, string text)
     {
         using var rig = Rig();
         var saved = CultureInfo.CurrentCulture;
         try
         {
-            foreach (var c in new[] { "en-US", "ru-RU", "de-DE" })
-            {
-                CultureInfo.CurrentCulture = new CultureInfo(c);
-                Assert.Equal(text, rig.Rules.Get_String_Number_Gold(amount));
-            }
+            CultureInfo.CurrentCulture = Grouping(separator, sizes);
+            Assert.Equal(text, rig.Rules.Get_String_Number_Gold(amount));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
