@@ -67,21 +67,42 @@ public sealed class FontLibrary
     /// <summary>Splits text into pieces by the face that has each character's glyph, for the size asked.</summary>
     public List<Span> Spans(string text, string fontName, float size)
     {
-        var chain = ChainFor(fontName);
         int tier = TierFor(size);
         var list = new List<Span>();
+        foreach (var (face, piece) in Split(text, fontName)) list.Add(Make(face, piece, tier));
+        return list;
+    }
+
+    /// <summary>
+    /// The faces a line is drawn with, piece by piece, and what each piece draws (the space for any
+    /// blank, a look-alike in place of a character no face has); no glyph is made, so this answers
+    /// before the window opens too.
+    /// </summary>
+    public IReadOnlyList<(FontFile? Face, string Text)> Pieces(string text, string fontName) =>
+        Split(text, fontName).Select(p => (p.face?.File, p.text)).ToList();
+
+    List<(LoadedFace? face, string text)> Split(string text, string fontName)
+    {
+        var chain = ChainFor(fontName);
+        var list = new List<(LoadedFace?, string)>();
         var sb = new StringBuilder();
         LoadedFace? cur = null;
         foreach (var r in text.EnumerateRunes())
         {
-            var face = FaceFor(chain, r.Value);
-            if (face != cur && sb.Length > 0) { list.Add(Make(cur, sb.ToString(), tier)); sb.Clear(); }
+            int cp = GlyphStandIns.Drawn(r.Value);
+            var face = FaceFor(chain, cp);
+            if (!Drawable(face, cp) && GlyphStandIns.LookAlike(cp, c => Drawable(face, c)) is int lookAlike) cp = lookAlike;
+            var drawn = new Rune(cp);
+            if (face != cur && sb.Length > 0) { list.Add((cur, sb.ToString())); sb.Clear(); }
             cur = face;
-            sb.Append(r.ToString());
+            sb.Append(drawn.ToString());
         }
-        if (sb.Length > 0) list.Add(Make(cur, sb.ToString(), tier));
+        if (sb.Length > 0) list.Add((cur, sb.ToString()));
         return list;
     }
+
+    /// <summary>Whether a face has a glyph; without any face, raylib's own font has printable ASCII.</summary>
+    static bool Drawable(LoadedFace? face, int cp) => face?.Covers(cp) ?? cp is >= 0x20 and < 0x7F;
 
     Span Make(LoadedFace? face, string text, int tier)
     {
@@ -189,7 +210,8 @@ public sealed class FontLibrary
             fb = faces.Values.FirstOrDefault(f => !chain.Faces.Contains(f) && f.Charset != null && f.Charset.Contains(cp));
             if (fb == null && fc.FindCovering(cp, chain.Bold) is { } file) fb = FaceOf(file);
             fallbackFor[cp] = fb;
-            if (fb == null) Warn($"script:{Script(cp)}", $"no installed font has {Script(cp)} characters (first seen: U+{cp:X4}); they show as '?'. {InstallHint(cp)}");
+            // A character with a look-alike is drawn as that, not as '?': nothing to warn about.
+            if (fb == null && GlyphStandIns.LookAlikes(cp).Count == 0) Warn($"script:{Script(cp)}", $"no installed font has {Script(cp)} characters (first seen: U+{cp:X4}); they show as '?'. {InstallHint(cp)}");
         }
         return fb ?? chain.Faces.FirstOrDefault();
     }
