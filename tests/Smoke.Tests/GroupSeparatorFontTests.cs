@@ -58,7 +58,7 @@ public sealed class GroupSeparatorFontTests : IDisposable
                 foreach (var (face, text) in pieces)
                 {
                     Assert.True(face != null, $"{font.Name}, {culture}: '{text}' has no face");
-                    var charset = fc.Charset(face!.Value);
+                    var charset = fc.Charset(face!);
                     Assert.True(charset != null, $"no charset for {face}");
                     foreach (char c in text)
                         Assert.True(charset!.Contains(c), $"{font.Name}, {culture}: {face} has no U+{(int)c:X4}");
