@@ -103,7 +103,7 @@ public sealed class NavAgent : Component
         }
         var s = Surface;
         if (s == null || !s.IsBaked) return false;
-        if (hasDestination && HasPath && !needsPlan)
+        if (hasDestination && HasPath && !needsPlan && plannedOn == s.Version)
         {
             if (Flat(target - destination).LengthSquared() < 1e-4f) return true;
             // A chased target moves a little every frame. Small moves just shift the end of the path (the
@@ -192,9 +192,13 @@ public sealed class NavAgent : Component
         Body.IsKinematic = true;
     }
 
+    /// <summary>The surface's <see cref="NavigationSurface.Version"/> the path was planned on.</summary>
+    int plannedOn = -1;
+
     bool Plan(NavigationSurface s, bool force)
     {
         var from = Transform.Position;
+        plannedOn = s.Version;
         checkedDestination = destination;
         lastPlanTime = Clock.GameTime;
         // A clear line needs no search at all; that is most of a chase in the open.
@@ -258,6 +262,8 @@ public sealed class NavAgent : Component
             pos = back;
         }
 
+        // The grid changed under the path (a crate broke open a shorter way, or closed this one).
+        if (hasDestination && !needsPlan && plannedOn != s.Version) needsPlan = true;
         if (hasDestination && needsPlan) Plan(s, force: false);
         else if (HasPath && corner < path.Count && (Clock.FrameCount + checkPhase) % 16 == 0 && !s.HasLineOfSight(pos, path[corner]))
         {

@@ -25,6 +25,8 @@ public sealed partial class NavigationSurface : Component
     public int Width => width;
     public int Depth => depth;
     public bool IsBaked => width > 0;
+    /// <summary>Bumped by every bake and by every update that changed a cell, so agents know their paths are stale.</summary>
+    public int Version { get; private set; }
     /// <summary>Walkable cells after the last bake.</summary>
     public int WalkableCells { get; private set; }
 
@@ -61,28 +63,90 @@ public sealed partial class NavigationSurface : Component
         floor = new float[n];
         walkable = new bool[n];
         region = new int[n];
-        var walkTags = new HashSet<string>(walkableTags ?? Array.Empty<string>(), StringComparer.Ordinal);
-        var skipTags = new HashSet<string>(ignoreTags ?? Array.Empty<string>(), StringComparer.Ordinal);
+        walkTags = new HashSet<string>(walkableTags ?? Array.Empty<string>(), StringComparer.Ordinal);
+        skipTags = new HashSet<string>(ignoreTags ?? Array.Empty<string>(), StringComparer.Ordinal);
+        BakeCells(0, width - 1, 0, depth - 1);
 
+        LabelRegions();
+        CountWalkable();
+        PrepareSearch(n);
+        Version++;
+        Log.Info($"navigation baked on '{Name}': {width}x{depth} cells of {cellSize}, {WalkableCells} walkable");
+        return WalkableCells;
+    }
+
+    /// <summary>Tags every bake and update leaves out, whatever the caller asked: the enemies walking the grid.</summary>
+    public static readonly IReadOnlyList<string> AlwaysIgnoredTags = new[] { "Enemy", "EnemyHead" };
+
+    HashSet<string> walkTags = new(StringComparer.Ordinal), skipTags = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Bakes again, with the settings of the last <see cref="Bake"/>, only the cells that <paramref name="area"/>
+    /// (a removed crate's bounds, say) can have touched: those it covers grown by the agent radius. Call it after
+    /// the collider is disabled or gone. Returns the number of cells whose walkable flag changed.
+    /// </summary>
+    public int UpdateArea(Bounds area)
+    {
+        if (!IsBaked) return 0;
+        if (!float.IsFinite(area.Min.X) || !float.IsFinite(area.Max.X) || !float.IsFinite(area.Min.Z) || !float.IsFinite(area.Max.Z))
+        {
+            Log.Error($"navigation update on '{Name}': area {area.Min}..{area.Max} is not finite; ignored");
+            return 0;
+        }
+        float grow = AgentRadius + cell;
+        int x0 = Math.Max(0, CellX(area.Min.X - grow)), x1 = Math.Min(width - 1, CellX(area.Max.X + grow));
+        int z0 = Math.Max(0, CellZ(area.Min.Z - grow)), z1 = Math.Min(depth - 1, CellZ(area.Max.Z + grow));
+        if (x0 > x1 || z0 > z1) return 0;
+        var before = new bool[(x1 - x0 + 1) * (z1 - z0 + 1)];
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) before[(z - z0) * (x1 - x0 + 1) + x - x0] = walkable[z * width + x];
+        BakeCells(x0, x1, z0, z1);
+        int changed = 0;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) if (before[(z - z0) * (x1 - x0 + 1) + x - x0] != walkable[z * width + x]) changed++;
+        if (changed > 0)
+        {
+            // Opened cells can join regions that were apart; the labels are a flood over the whole grid.
+            LabelRegions();
+            CountWalkable();
+            Version++;
+        }
+        return changed;
+    }
+
+    void CountWalkable()
+    {
+        WalkableCells = 0;
+        foreach (var w in walkable) if (w) WalkableCells++;
+    }
+
+    /// <summary>Floor heights and blocking for the cells x0..x1, z0..z1 (inclusive) from the colliders as they stand.</summary>
+    void BakeCells(int x0, int x1, int z0, int z1)
+    {
         var physics = Runtime.Physics;
         physics.Flush();
         var solid = new List<Collider>();
         var floors = new List<Collider>();
+        var area = new Bounds(
+            new Vector3(min.X + x0 * cell - AgentRadius, float.NegativeInfinity, min.Z + z0 * cell - AgentRadius),
+            new Vector3(min.X + (x1 + 1) * cell + AgentRadius, float.PositiveInfinity, min.Z + (z1 + 1) * cell + AgentRadius));
         foreach (var c in physics.Colliders)
         {
             if (c.IsTrigger || !c.IsLive || !c.IsStatic || c is CharacterController) continue;
             var tag = c.Owner.Tag;
-            if (skipTags.Contains(tag)) continue;
+            if (skipTags.Contains(tag) || AlwaysIgnoredTags.Contains(tag)) continue;
+            var wb = c.WorldBounds;
+            if (wb.Max.X < area.Min.X || wb.Min.X > area.Max.X || wb.Max.Z < area.Min.Z || wb.Min.Z > area.Max.Z) continue;
             if (walkTags.Contains(tag)) floors.Add(c);
             // Whatever lies wholly under the lowest floor (the ground slab the player stands on) stands over
             // no cell; left in, it would cost a pass over the whole grid and, with no climb allowed, block it all.
-            else if (c.WorldBounds.Max.Y > min.Y + 1e-4f) solid.Add(c);
+            else if (wb.Max.Y > min.Y + 1e-4f) solid.Add(c);
         }
 
         // Floor heights.
-        float top = max.Y + 0.01f;
-        for (int z = 0; z < depth; z++)
-            for (int x = 0; x < width; x++)
+        float top = BoundsMax.Y + 0.01f;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
                 int i = z * width + x;
                 var p = CellCenter(x, z);
@@ -107,10 +171,10 @@ public sealed partial class NavigationSurface : Component
         foreach (var c in solid)
         {
             var b = c.WorldBounds;
-            int x0 = Math.Max(0, CellX(b.Min.X - r)), x1 = Math.Min(width - 1, CellX(b.Max.X + r));
-            int z0 = Math.Max(0, CellZ(b.Min.Z - r)), z1 = Math.Min(depth - 1, CellZ(b.Max.Z + r));
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
+            int cx0 = Math.Max(x0, CellX(b.Min.X - r)), cx1 = Math.Min(x1, CellX(b.Max.X + r));
+            int cz0 = Math.Max(z0, CellZ(b.Min.Z - r)), cz1 = Math.Min(z1, CellZ(b.Max.Z + r));
+            for (int z = cz0; z <= cz1; z++)
+                for (int x = cx0; x <= cx1; x++)
                 {
                     int i = z * width + x;
                     if (!walkable[i]) continue;
@@ -129,13 +193,6 @@ public sealed partial class NavigationSurface : Component
                     }
                 }
         }
-
-        LabelRegions();
-        WalkableCells = 0;
-        foreach (var w in walkable) if (w) WalkableCells++;
-        PrepareSearch(n);
-        Log.Info($"navigation baked on '{Name}': {width}x{depth} cells of {cellSize}, {WalkableCells} walkable");
-        return WalkableCells;
     }
 
     /// <summary>Walkable flags of the cells, row by row (z major), as the last bake or update left them.</summary>

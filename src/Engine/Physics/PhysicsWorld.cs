@@ -43,10 +43,16 @@ public sealed partial class PhysicsWorld
         colliderVersion++;
         grid.Remove(c);
         // A crate shot away from under a resting bomb: whatever slept on it must fall again.
-        var gone = c.WorldBounds.Expanded(0.1f);
+        WakeBodiesNear(c.WorldBounds);
+        // Pairs that still name it end at the next step, where the other side hears the exit.
+    }
+
+    /// <summary>Wakes the sleeping bodies resting on or in <paramref name="area"/> (a collider that is going away).</summary>
+    internal void WakeBodiesNear(Bounds area)
+    {
+        var gone = area.Expanded(0.1f);
         foreach (var b in bodies)
             if (b.IsSleeping && (gone.Contains(b.Transform.Position) || NearBounds(b, gone))) b.WakeUp();
-        // Pairs that still name it end at the next step, where the other side hears the exit.
     }
 
     static bool NearBounds(Rigidbody b, in Bounds gone)

@@ -67,3 +67,35 @@ public class GroundTests
         Assert.Empty(h.Errors);
     }
 }
+
+public class MapCrateTests
+{
+    [Theory]
+    [InlineData("Game_C_1")]
+    [InlineData("Game_U_4")]
+    [InlineData("Game_S_0")]
+    public void Map_crates_close_their_cells_until_broken_and_only_blasts_enough_break_them(string name)
+    {
+        using var h = new Headless();
+        var map = MapGenerator.Build(h.Runtime, name, MapCamera.None);
+        var crates = h.Runtime.FindAllWithTag("Crate").Select(o => o.GetComponent<Breakable>()).ToList();
+        Assert.NotEmpty(crates);
+        Assert.All(crates, Assert.NotNull);
+        var nav = map.Navigation!;
+        foreach (var crate in crates)
+        {
+            var at = crate!.Transform.Position;
+            Assert.False(nav.IsWalkable(at), $"{name}: the crate at {at} does not block its cell");
+            Assert.Equal(Props.CrateHitPoints, crate.HP);
+            Assert.True(crate.Hit(Props.CrateHitPoints - 1));
+            Assert.False(crate.IsBroken);
+            Assert.False(nav.IsWalkable(at));
+            Assert.True(crate.Hit(1));
+            Assert.True(crate.IsBroken);
+            Assert.True(nav.IsWalkable(at), $"{name}: the broken crate at {at} still blocks its cell");
+        }
+        h.Frames(1);
+        Assert.Empty(h.Runtime.FindAllWithTag("Crate"));
+        Assert.Empty(h.Errors);
+    }
+}

@@ -209,7 +209,13 @@ public static class Props
         return o;
     }
 
-    /// <summary>A breakable crate tagged "Crate" with its box collider.</summary>
+    /// <summary>Hit points of a breakable crate: a blast or two, or a few seconds of fire.</summary>
+    public const int CrateHitPoints = 60;
+
+    /// <summary>
+    /// A breakable crate tagged "Crate" with its box collider and <see cref="Breakable"/> hit points. It closes the
+    /// navigation cells it stands on like any wall; breaking it opens them again.
+    /// </summary>
     public static SceneObject SpawnCrate(Runtime runtime, Vector3 position, float size = 1f)
     {
         var o = new SceneObject("Crate", runtime) { Tag = "Crate" };
@@ -220,6 +226,7 @@ public static class Props
         mr.Mesh = b.Build("crate"); mr.Material = new Material("crate");
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(size); c.Center = new Vector3(0, size / 2, 0);
+        o.AddComponent<Breakable>().HP = CrateHitPoints;
         return o;
     }
 }
