@@ -85,8 +85,9 @@ public class OpeningAndLobbyInputTests
         }
         Assert.Equal(all.ToHashSet(), forward.Take(all.Count).ToHashSet());
         Assert.Same(forward[0], forward[^1]);               // wraps round
-        Assert.Equal("PLAY", forward[0].Caption);
-        Assert.StartsWith("QUIT", forward[all.Count - 1].Caption);
+        // Each of the nine, once, as they read on the screen: a button lost or left out of the walk shows here by name.
+        Assert.Equal(new[] { "PLAY", "SHOP", "WEAPONS", "TEAM", "GEM MINE", "UPGRADE", "ARMOUR", "COLLECTION", "QUIT GAME" },
+            forward.Take(all.Count).Select(b => b.Caption));
         // Reading order: each button is below the one before, or level with it and to its right.
         for (int i = 1; i < all.Count; i++)
         {
