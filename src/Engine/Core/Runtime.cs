@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
     /// whatever the game's modules provide. See <see cref="ServiceRegistry"/>.
     /// </summary>
     public ServiceRegistry Registry { get; } = new();
-    /// <summary>The design's static <c>instance</c> fields of this runtime (see <see cref="PerRuntime{T}"/>).</summary>
+    /// <summary>The managers' static <c>instance</c> fields, as this runtime holds them (see <see cref="PerRuntime{T}"/>).</summary>
     public InstanceTable Instances { get; } = new();
     /// <summary>The <see cref="Singleton{T}"/> components of this runtime; quitting clears them.</summary>
     internal InstanceTable Singletons { get; } = new();

@@ -74,8 +74,8 @@ public sealed class ServiceRegistry
 }
 
 /// <summary>
-/// One component of a type per runtime, by type: the storage behind the design's static
-/// <c>instance</c> fields and <see cref="Singleton{T}"/>. Held by the runtime, not the process, so
+/// One component of a type per runtime, by type: the storage behind the managers' static
+/// <c>instance</c> fields (State_Manager.instance and friends) and <see cref="Singleton{T}"/>. Held by the runtime, not the process, so
 /// parallel tests each see their own.
 /// </summary>
 public sealed class InstanceTable
@@ -94,7 +94,7 @@ public sealed class InstanceTable
 }
 
 /// <summary>
-/// What the design's static <c>instance</c> fields read and write: the current runtime's
+/// What the managers' static <c>instance</c> fields read and write: the current runtime's
 /// instance of <typeparamref name="T"/>. A component sets its own runtime's slot, whichever runtime
 /// is current; with no runtime there is no instance.
 /// </summary>
