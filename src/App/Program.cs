@@ -20,6 +20,7 @@ public static class Program
     /// <summary>Starts the game in a window, or headless when asked.</summary>
     public static int Play(LaunchOptions o, TextWriter error)
     {
+        
         // A scene that is not there is a mistyped command line: say so before a folder or a log is made.
         if (o.Scene != null && SceneNames(o) is var scenes && !scenes.Contains(o.Scene))
         {
@@ -33,12 +34,14 @@ public static class Program
         }
         FontLibrary? fonts = null;
         RaylibAudioDevice? audio = null;
+        var jit = new StartupJitProfile();
         EngineServices services;
         try
         {
             if (o.Headless) services = Launch.CreateServices(o, new HeadlessApplication());
             else
             {
+                jit.Start(Launch.ResolveDataDir(o.DataDir));
                 fonts = new FontLibrary();
                 audio = new RaylibAudioDevice();
                 audio.Open();
@@ -48,6 +51,7 @@ public static class Program
                 var runLog = services.Log;
                 appLog.Written += (level, message) => runLog.Write(level, message);
                 if (!audio.Available) runLog.Warning(audio.SilentWarning);
+                jit.Start(services.DataDir);
             }
         }
         catch (DataFolderException e)
@@ -70,7 +74,11 @@ public static class Program
         }
         else
         {
-            var host = new RaylibHost(new HostOptions { Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath }, fonts);
+            var host = new RaylibHost(new HostOptions
+            {
+                Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath,
+                FirstFrameShown = () => jit.Stop(services.Log),
+            }, fonts);
             code = host.Run(runtime);
             audio!.Dispose();
         }

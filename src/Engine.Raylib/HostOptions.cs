@@ -15,4 +15,6 @@ public sealed class HostOptions
     public bool Uncapped;
     /// <summary>Open the window hidden (tests and benchmarks that only need a GL context).</summary>
     public bool Hidden;
+    /// <summary>Called once, when the first frame is on the screen: the end of the start.</summary>
+    public Action? FirstFrameShown;
 }

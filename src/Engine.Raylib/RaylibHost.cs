@@ -55,7 +55,7 @@ public sealed class RaylibHost
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 w.GameFrame(dt);
                 frame++;
-                if (frame == 1) LogFirstFrame(log);
+                if (frame == 1) { LogFirstFrame(log); options.FirstFrameShown?.Invoke(); }
             }
             if (options.ScreenshotPath != null && !w.Screenshot(options.ScreenshotPath)) code = 1;
         }

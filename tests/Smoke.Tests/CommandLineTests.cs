@@ -242,7 +242,7 @@ public sealed class CommandLineTests : IDisposable
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var (xvfb, why) = GameProcess.Display();
         Assert.True(why == null, why);
-        // The first run is headless; the second opens a window (so the font lookups are kept too) and rotates the log into log.txt.1.
+        // The first run is headless; the second opens a window (so the font lookups and the start-up list are kept too) and rotates the log into log.txt.1.
         foreach (var window in new[] { false, true })
         {
             var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -256,7 +256,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.True(p.WaitForExit(90_000), "the game did not finish");
             Assert.True(p.ExitCode == 0, await err);
         }
-        foreach (var name in new[] { "install-id", "log.txt", "log.txt.1", "prefs.json", "font-lookups.txt" })
+        foreach (var name in new[] { "install-id", "log.txt", "log.txt.1", "prefs.json", "font-lookups.txt", "startup.jitprofile" })
             Assert.True(File.GetUnixFileMode(Path.Combine(data, name)) == PrivateFiles.FileMode, $"{name} is {File.GetUnixFileMode(Path.Combine(data, name))}");
         Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(data));
     }

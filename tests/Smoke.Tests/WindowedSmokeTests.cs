@@ -47,6 +47,37 @@ public sealed class WindowedSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_windowed_start_keeps_what_it_compiled_and_a_damaged_list_only_costs_the_head_start()
+    {
+        var (_, why) = GameProcess.Display();
+        Assert.True(why == null, why);
+        string data = Path.Combine(dir, "data"), profile = Path.Combine(data, "startup.jitprofile");
+        string[] run = ["--data-dir", data, "--skip-intro", "--frames", "2"];
+
+        // Headless runs compile another set of methods: they must not write the window's list.
+        var headless = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "2"], window: false, TimeSpan.FromSeconds(90));
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+        Assert.False(File.Exists(profile), "a headless run wrote the start-up list");
+
+        var first = GameProcess.Run(run, window: true, TimeSpan.FromSeconds(90));
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\nstdout:\n{first.Stdout}\nstderr:\n{first.Stderr}");
+        Assert.Matches(@"first frame shown \d+ ms after the process started; \d+ methods compiled on first use", first.Stdout);
+        Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 0, "no start-up list after a windowed run");
+
+        // Noise where the list was, and one cut short: the game starts as it would without one and writes a good list again.
+        var noise = new byte[4096];
+        new Random(7).NextBytes(noise);
+        foreach (var damaged in new[] { noise, File.ReadAllBytes(profile)[..7] })
+        {
+            File.WriteAllBytes(profile, damaged);
+            var r = GameProcess.Run(run, window: true, TimeSpan.FromSeconds(90));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode} with a damaged list\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+            Assert.Contains("window run: 2 frames", r.Stdout);
+            Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+        }
+    }
+
+    [Fact]
     public void The_world_comes_out_the_right_way_round_and_back_faces_are_culled()
     {
         var (_, why) = GameProcess.Display();
