@@ -132,7 +132,7 @@ public sealed partial class NavigationSurface : Component
             new Vector3(min.X + (x1 + 1) * cell + AgentRadius, float.PositiveInfinity, min.Z + (z1 + 1) * cell + AgentRadius));
         foreach (var c in physics.Colliders)
         {
-            if (c.IsTrigger || !c.IsLive || !c.IsStatic || c is CharacterController) continue;
+            if (c.IsTrigger || c.BodyOnly || !c.IsLive || !c.IsStatic || c is CharacterController) continue;
             var tag = c.Owner.Tag;
             if (skipTags.Contains(tag) || AlwaysIgnoredTags.Contains(tag)) continue;
             var wb = c.WorldBounds;

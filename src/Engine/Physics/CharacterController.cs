@@ -88,7 +88,7 @@ public sealed class CharacterController : CapsuleCollider
 
     bool Blocks(Collider c)
     {
-        if (c == this || !c.IsLive) return false;
+        if (c == this || c.BodyOnly || !c.IsLive) return false;
         if (c.IsTrigger && !CollideWithTriggers) return false;
         if (IgnoreTags.Count > 0 && IgnoreTags.Contains(c.Owner.Tag)) return false;
         // The player's own hit boxes ride along and must not push it.

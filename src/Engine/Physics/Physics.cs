@@ -71,6 +71,11 @@ public readonly struct QueryFilter
 public abstract class Collider : Component
 {
     public bool IsTrigger;
+    /// <summary>
+    /// Only keeps its own rigid body out of walls and the ground (a pickup that hops and lands): ray casts,
+    /// overlaps, triggers, character controllers, other bodies and the navigation bake all pass it by.
+    /// </summary>
+    public bool BodyOnly;
     Vector3 center;
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector3 Center { get => center; set { center = value; Touch(); } }
@@ -126,7 +131,7 @@ public abstract class Collider : Component
         return d <= 0 ? p : p - n * d;
     }
 
-    internal bool Queryable(bool includeTriggers) => (includeTriggers || !IsTrigger) && IsLive;
+    internal bool Queryable(bool includeTriggers) => (includeTriggers || !IsTrigger) && !BodyOnly && IsLive;
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

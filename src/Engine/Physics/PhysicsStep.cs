@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
                 int np = shape.ProbeSpheres(probes);
                 foreach (var other in bodyCandidates)
                 {
-                    if (other.IsTrigger || !other.IsLive) continue;
+                    if (other.IsTrigger || other.BodyOnly || !other.IsLive) continue;
                     var ob = other.AttachedBody;
                     if (ob == b) continue;
                     // Deepest probe into this collider.
@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
             grid.Query(t.WorldBounds, scratch2, NextStamp());
             foreach (var o in scratch2)
             {
-                if (o == t || !o.IsLive || o.Owner == t.Owner) continue;
+                if (o == t || o.BodyOnly || !o.IsLive || o.Owner == t.Owner) continue;
                 if (o.IsTrigger && o.Id < t.Id) continue; // a trigger pair is found from its lower id side
                 if (!Overlaps(t, o)) continue;
                 long key = PairKey(t, o);

@@ -176,3 +176,55 @@ public class OverlapTests
         Assert.Equal(2, w.Physics.OverlapSphere(Vector3.Zero, 3f, "Enemy", includeTriggers: true).Count);
     }
 }
+
+public class BodyOnlyShapeTests
+{
+    public static TheoryData<string> Lookers => new() { "ray", "overlap", "trigger", "controller", "other body" };
+
+    [Theory]
+    [MemberData(nameof(Lookers))]
+    public void A_body_only_ball_lands_its_body_and_nothing_else_sees_it(string looker)
+    {
+        using var w = new World();
+        w.Floor();
+        var o = new SceneObject("Coin");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = 0.2f; ball.BodyOnly = true;
+        var rb = o.AddComponent<Rigidbody>();
+        w.Seconds(2f);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0.2f, o.Transform.Position.Y, 0.03f);
+        var c = new Vector3(0, 0.2f, 0);
+        switch (looker)
+        {
+            case "ray":
+                Assert.True(w.Physics.Raycast(c + new Vector3(-3, 0, 0), Vector3.UnitX, 6, out var hit) == false, $"hit {hit.Collider?.Name}");
+                break;
+            case "overlap":
+                Assert.DoesNotContain(ball, w.Physics.OverlapSphere(c, 1f, includeTriggers: true));
+                break;
+            case "trigger":
+                var zone = w.Sphere("Zone", c, 1f, trigger: true);
+                var log = zone.Owner.AddComponent<Recorder>();
+                w.Seconds(0.2f);
+                Assert.DoesNotContain("enter Coin", log.Events);
+                break;
+            case "controller":
+                var p = new SceneObject("Player");
+                p.Transform.Position = new Vector3(-2, 0, 0);
+                var cc = p.AddComponent<CharacterController>();
+                cc.Radius = 0.4f; cc.Height = 1.8f; cc.Center = new Vector3(0, 0.9f, 0);
+                for (int i = 0; i < 60; i++) { w.Runtime.RunFrame(1f / 60); cc.Move(new Vector3(4f / 60, -0.05f, 0)); }
+                Assert.Equal(2f, p.Transform.Position.X, 0.05f);
+                Assert.Equal(0f, p.Transform.Position.Y, 0.03f);
+                break;
+            default:
+                var bomb = w.Sphere("Bomb", new Vector3(0, 1.5f, 0), 0.15f);
+                bomb.Owner.AddComponent<Rigidbody>();
+                w.Seconds(1.5f);
+                Assert.Equal(0.15f, bomb.Transform.Position.Y, 0.03f);
+                break;
+        }
+    }
+}

@@ -296,10 +296,13 @@ public class ModelTests
     {
         using var h = new Headless(registerGame: false);
         var p = Props.SpawnPickup(h.Runtime, kind, new Vector3(1, 0, 1));
-        var mesh = p.GetComponent<MeshRenderer>()!.Mesh!;
+        // The model rides a child: the object itself is the pickup's body, which falls and lands.
+        var model = p.GetComponentsInChildren<MeshRenderer>().Single();
+        Assert.NotSame(p, model.Owner);
+        var mesh = model.Mesh!;
         Assert.True(mesh.BoundsMin.Y >= -0.01f && mesh.BoundsMax.Y > 0.2f);
         var ys = new List<float>();
-        for (int i = 0; i < 150; i++) { h.Frames(1); ys.Add(p.Transform.Position.Y); }
+        for (int i = 0; i < 150; i++) { h.Frames(1); ys.Add(model.Transform.LocalPosition.Y); }
         Assert.True(ys.Max() - ys.Min() > 0.1f);
     }
 

@@ -194,18 +194,35 @@ public static class Props
         }
     }
 
-    /// <summary>A pickup of its own: one small mesh that bobs and turns (the pickup code adds the trigger).</summary>
+    /// <summary>Radius of the small ball a pickup lands on; its model stands on the ground with it.</summary>
+    public const float PickupBodyRadius = 0.12f;
+    /// <summary>Radius of the pickup's trigger: the player's magnet and pickup volumes meet it there.</summary>
+    public const float PickupTriggerRadius = 0.35f;
+
+    /// <summary>
+    /// A pickup of its own: a light body that hops and lands on the ground (its ball is seen by nothing but the
+    /// ground and walls, so it neither stops shots nor trips the player), a trigger that the player's "Mag" and
+    /// "ItemEatBox" volumes enter, and one small mesh on a child that bobs and turns.
+    /// </summary>
     public static SceneObject SpawnPickup(Runtime runtime, PickupKind kind, Vector3 position, int materialIndex = 0)
     {
         var o = new SceneObject("Pickup_" + kind, runtime);
         o.Transform.Position = position;
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = 1f; body.Bounciness = 0.3f; body.Friction = 0.8f;
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = PickupBodyRadius; ball.Center = new Vector3(0, PickupBodyRadius, 0); ball.BodyOnly = true;
+        var trigger = o.AddComponent<SphereCollider>();
+        trigger.Radius = PickupTriggerRadius; trigger.Center = new Vector3(0, PickupBodyRadius, 0); trigger.IsTrigger = true;
+        // The model bobs and turns on a child, so the spin never fights the body for the object's place.
+        var model = o.CreateChild("Model");
         var b = new MeshBuilder();
         Pickup(b, kind, Matrix4x4.Identity, materialIndex);
-        var mr = o.AddComponent<MeshRenderer>();
+        var mr = model.AddComponent<MeshRenderer>();
         mr.Mesh = b.Build("pickup_" + kind.ToString().ToLowerInvariant());
         mr.Material = new Material("pickup") { Kind = MaterialKind.Lit };
         mr.Material.SetFloat(Material.Emission, 0.35f);
-        o.AddComponent<Spinner>();
+        model.AddComponent<Spinner>();
         return o;
     }
 
