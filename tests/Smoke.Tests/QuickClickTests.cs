@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Ashfen.Smoke.Tests;
+
+/// <summary>
+/// A click whose press and release reach the window together, as a touchpad tap does, played on a
+/// virtual X display of the test's own through the XTEST extension, against the real game.
+/// </summary>
+public sealed class QuickClickTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ashfen-click-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_click_released_before_the_next_frame_still_presses_the_lobby_button()
+    {
+        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
+        using var display = VirtualDisplay.Start();
+        IntPtr x = display.Connect();
+
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.GameDll, "--data-dir", Path.Combine(dir, "data"), "--skip-intro", "--frames", "1800" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        using var game = Process.Start(psi)!;
+        var lines = new BlockingCollection<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var said = new List<string>();
+        try
+        {
+            Assert.True(WaitFor(lines, said, "scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + string.Join("\n", said));
+            Thread.Sleep(500);                                      // a few frames of the lobby first
+            // Onto SHOP (the window fills the 1280x720 screen from its corner), then press and let go at once.
+            XTestFakeMotionEvent(x, -1, 460, 380, 0);
+            XFlush(x);
+            Thread.Sleep(300);
+            XTestFakeButtonEvent(x, 1, true, 0);
+            XTestFakeButtonEvent(x, 1, false, 0);
+            XFlush(x);
+            Assert.True(WaitFor(lines, said, "scene: 4_Shop", TimeSpan.FromSeconds(20)), "the quick click was lost:\n" + string.Join("\n", said));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    static bool WaitFor(BlockingCollection<string> lines, List<string> said, string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+            if (lines.TryTake(out var l, TimeSpan.FromMilliseconds(100)))
+            {
+                said.Add(l);
+                if (l.Contains(text)) return true;
+            }
+        return false;
+    }
+
+    /// <summary>An Xvfb server of this test's own, on the first free display number, stopped on dispose.</summary>
+    sealed class VirtualDisplay : IDisposable
+    {
+        readonly Process server;
+        IntPtr connection;
+        public string Name { get; }
+
+        VirtualDisplay(Process server, string name) { this.server = server; Name = name; }
+
+        public static VirtualDisplay Start()
+        {
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // -displayfd: the server picks a free number and writes it on our end of its standard output once it accepts clients.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var number = p.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(number.Result, out int n))
+            {
+                if (!p.HasExited) p.Kill();
+                throw new InvalidOperationException("Xvfb did not say which display it took");
+            }
+            return new VirtualDisplay(p, $":{n}");
+        }
+
+        public IntPtr Connect()
+        {
+            if (!NativeLibrary.TryLoad("libXtst.so.6", out _))
+                throw new InvalidOperationException("the test presses the mouse through libXtst: apt-get install -y libxtst6");
+            connection = XOpenDisplay(Name);
+            if (connection == IntPtr.Zero) throw new InvalidOperationException($"cannot connect to the test's display {Name}");
+            return connection;
+        }
+
+        public void Dispose()
+        {
+            if (connection != IntPtr.Zero) XCloseDisplay(connection);
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+        }
+    }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+    [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
+}
