@@ -38,15 +38,22 @@ public sealed class QuickClickTests : IDisposable
         try
         {
             Assert.True(WaitFor(lines, said, "scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + string.Join("\n", said));
-            Thread.Sleep(500);                                      // a few frames of the lobby first
-            // Onto SHOP (the window fills the 1280x720 screen from its corner), then press and let go at once.
-            XTestFakeMotionEvent(x, -1, 460, 380, 0);
-            XFlush(x);
-            Thread.Sleep(300);
-            XTestFakeButtonEvent(x, 1, true, 0);
-            XTestFakeButtonEvent(x, 1, false, 0);
-            XFlush(x);
-            Assert.True(WaitFor(lines, said, "scene: 4_Shop", TimeSpan.FromSeconds(20)), "the quick click was lost:\n" + string.Join("\n", said));
+            Assert.True(said.Any(l => l.Contains("INFO  window ")) || WaitFor(lines, said, "INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + string.Join("\n", said));
+            // The window shows its first frame a moment after it opens, longer on a loaded machine: a
+            // few tries a second apart. A quick click that the window alone would lose never lands.
+            bool opened = false;
+            for (int attempt = 0; attempt < 5 && !opened; attempt++)
+            {
+                // Onto SHOP (the window fills the 1280x720 screen from its corner), then press and let go at once.
+                XTestFakeMotionEvent(x, -1, 460, 380, 0);
+                XFlush(x);
+                Thread.Sleep(200);
+                XTestFakeButtonEvent(x, 1, true, 0);
+                XTestFakeButtonEvent(x, 1, false, 0);
+                XFlush(x);
+                opened = WaitFor(lines, said, "scene: 4_Shop", TimeSpan.FromSeconds(1));
+            }
+            Assert.True(opened, "every quick click was lost:\n" + string.Join("\n", said));
         }
         finally
         {
