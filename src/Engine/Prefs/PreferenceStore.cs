@@ -137,7 +137,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         if (!PreferenceFile.Present(FilePath))
         {
-            // A kill between the two renames of a flush leaves only the backup.
+            // A kill between the two renames of a flush leaves the new file whole under the
+            // temporary name and the previous one as the backup: the flush is finished here.
+            if (FinishInterruptedReplace()) return;
             if (PreferenceFile.Present(BackupPath)) UseBackup($"{FilePath} was missing");
             return;
         }
@@ -152,6 +154,30 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         MoveMainAside();
         UseBackup($"{FilePath} could not be read ({why}); " +
                   (CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : $"it could not be moved aside, so it is left as it is"));
+    }
+
+    /// <summary>
+    /// With no main file, a temporary file that reads whole is the newest save (a flush writes and
+    /// syncs it before either rename; a torn one never parses): it is renamed into place and used.
+    /// </summary>
+    bool FinishInterruptedReplace()
+    {
+        if (!PreferenceFile.Present(TempPath) || !PreferenceFile.TryRead(TempPath, out var saved, out _)) return false;
+        try
+        {
+            Step("finish replace");
+            File.Move(TempPath, FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"cannot put the whole {TempPath} in place: {e.Message}");
+            return false;
+        }
+        Replace(saved);
+        mainTrusted = true;
+        LoadedFrom = Source.Main;
+        log.Warning($"{FilePath} was missing; the last save, left whole as {TempPath}, was put in its place");
+        return true;
     }
 
     /// <summary>Takes the backup's entries if it reads; an unreadable backup is moved aside so no save replaces it.</summary>
@@ -313,7 +339,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string dir = Folder;
         if (!Directory.Exists(dir)) { Step("create folder"); Directory.CreateDirectory(dir); }
         // A leftover temporary name may be anything (a half file, a pipe): remove the name, never open it.
-        if (PreferenceFile.Present(TempPath)) { Step("remove old temp"); File.Delete(TempPath); }
+        if (PreferenceFile.Present(TempPath))
+        {
+            Step("remove old temp");
+            // A folder cannot be deleted as a file, and may hold something of the player's: it is moved aside whole.
+            if (Directory.Exists(TempPath) && new FileInfo(TempPath).LinkTarget == null)
+            {
+                if (MoveAside(TempPath) == null) throw new IOException($"a folder named {TempPath} is in the way of saving and cannot be moved aside");
+            }
+            else File.Delete(TempPath);
+        }
         Step("create temp");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -138,15 +138,17 @@ public static class BackupFiles
                 if (kept == null) { message = $"cannot keep the current {store} first ({problem}); nothing was changed"; return false; }
             }
         }
+        string temp = store + ".tmp";
         try
         {
-            string temp = store + ".tmp";
             if (PreferenceFile.Present(temp)) File.Delete(temp);
             WriteWhole(temp, bytes);
             File.Move(temp, store, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A whole copy left under the temporary name would be taken for an interrupted save.
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             message = $"writing {store} failed ({e.Message}); the store is unchanged" + (kept != null ? $", and it was also kept as {kept}" : "");
             return false;
         }

@@ -105,6 +105,12 @@ public sealed class DataManager : Component
             // name was damaged. That is a damaged store, not a fresh install.
             Recover(Prefs.GetString(orphan), "the save record is not under its name; an entry that looks like a damaged record was found instead");
         }
+        else if (Prefs is FilePreferenceStore { LoadedFrom: FilePreferenceStore.Source.Main } file && SaveRecovery.BackupHoldsRecord(file))
+        {
+            // The file read but its record is gone, while the backup has one: a new game's first
+            // save would rotate the record out of the backup. That is a damaged store too.
+            Recover("", "the store holds no save record, though its backup does");
+        }
         else if (Runtime.SceneName == ThisScene)
         {
             NewGame(writeSettings: true);
@@ -161,7 +167,9 @@ public sealed class DataManager : Component
         // The player gets the gist; the parser's detail stays in the log.
         int cut = why.IndexOf(": ", StringComparison.Ordinal);
         if (cut > 0) why = why[..cut];
-        KeptCopyPath = SaveRecovery.KeepUnreadable(Runtime.Services, raw, out string keepProblem);
+        // With no record text at all there is nothing to keep but the file, which the store moves aside.
+        string keepProblem = "there is no record text to keep";
+        KeptCopyPath = raw.Length > 0 ? SaveRecovery.KeepUnreadable(Runtime.Services, raw, out keepProblem) : null;
         var file = Prefs as FilePreferenceStore;
         bool restored = file != null && file.RejectLoaded(why, SaveRecovery.RecordProblem);
         string? keptFile = file?.CorruptCopyPath;

@@ -70,6 +70,10 @@ public static class SaveRecovery
         return true;
     }
 
+    /// <summary>True when the store's backup file reads and holds an entry under the record's name, readable or not.</summary>
+    public static bool BackupHoldsRecord(FilePreferenceStore store) =>
+        PreferenceFile.TryRead(store.BackupPath, out var entries, out _) && entries.ContainsKey(CryptPrefsPro2.KeyName(DataManager.RecordKey));
+
     /// <summary>Null when these store entries hold a save record that reads; else why not.</summary>
     public static string? RecordProblem(IReadOnlyDictionary<string, PrefValue> entries)
     {

@@ -254,6 +254,41 @@ public sealed class PreferenceStoreTests : IDisposable
         }, 2, 3);
     }
 
+    [Theory]
+    // Killed between the renames: the new file is whole under the temporary name, the old one is the backup.
+    [InlineData("replace", 3, 2)]
+    // Killed before the temporary file was synced whole: the main file and the backup are untouched.
+    [InlineData("sync temp", 2, 1)]
+    public void A_kill_keeps_the_newest_whole_save_and_a_backup(string killedAt, int gold, int backupGold)
+    {
+        TwoSaves();
+        var s = Open();
+        s.StepHook = step => { if (step == killedAt) throw new Killed(); };
+        s.SetInt("gold", 3);
+        Assert.Throws<Killed>(s.Flush);
+
+        var after = Open();
+        Assert.Equal(gold, after.GetInt("gold"));
+        Assert.Null(after.RecoveryNote); // nothing was lost, so there is nothing to tell
+        Assert.True(PreferenceFile.TryRead(PrefsPath + ".bak", out var bak, out _));
+        Assert.Equal(backupGold, bak["gold"].Int);
+    }
+
+    [Fact]
+    public void A_folder_where_the_temporary_file_goes_is_moved_aside_with_its_contents_and_the_save_goes_through()
+    {
+        TwoSaves();
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        File.WriteAllText(Path.Combine(PrefsPath + ".tmp", "note.txt"), "mine");
+        var s = Open();
+        s.SetInt("gold", 3);
+        s.Flush();
+        Assert.Null(s.WriteFailure);
+        Assert.Equal(3, Open().GetInt("gold"));
+        string aside = Assert.Single(Directory.GetDirectories(dir, "prefs.json.tmp.corrupt-*"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(aside, "note.txt")));
+    }
+
     [Fact]
     public void A_kill_at_any_step_of_a_restore_or_the_save_after_it_leaves_a_readable_value()
     {

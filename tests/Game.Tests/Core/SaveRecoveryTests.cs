@@ -134,6 +134,10 @@ public class SaveRecoveryTests
                 first.DeleteKey(recordKey);
                 first.SetString(recordKey[..^1] + (char)(recordKey[^1] + 1), text);
                 break;
+            case "removed record":
+                // The settings are there, the record is not: no fresh install looks like this.
+                first.DeleteKey(recordKey);
+                break;
         }
         first.Flush();
         return (dir, path);
@@ -145,6 +149,7 @@ public class SaveRecoveryTests
     [Theory]
     [InlineData("garbled record")]
     [InlineData("renamed record")]
+    [InlineData("removed record")]
     public void A_damaged_store_is_kept_the_player_told_the_backup_restored_and_never_replaced_by_the_damage(string damage)
     {
         var (dir, path) = DamagedStore(damage);
@@ -171,6 +176,7 @@ public class SaveRecoveryTests
     [Theory]
     [InlineData("garbled record")]
     [InlineData("renamed record")]
+    [InlineData("removed record")]
     public void A_new_game_never_replaces_a_backup_that_holds_a_record(string damage)
     {
         var (dir, path) = DamagedStore(damage);
