@@ -218,6 +218,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.EndDrawing();
     }
 
+    static readonly HashSet<int> KnownKeys = InputMapper.AllKeys.Select(k => (int)k).ToHashSet();
+
     RawInput Poll()
     {
         var raw = new RawInput();
@@ -229,6 +231,10 @@ sealed class WindowSession : IFrameDrawer, IDisposable
             if (down) raw.KeysDown.Add(k);
             if (Raylib.IsKeyPressed(rk)) raw.KeysPressed.Add(k);
         }
+        // The window's "pressed" compares down-or-up at two polls, so a key let go before the next
+        // poll would never have been pressed; its queue of presses keeps every one.
+        for (int code = Raylib.GetKeyPressed(), n = 0; code != 0 && n < 64; code = Raylib.GetKeyPressed(), n++)
+            if (KnownKeys.Contains(code) && !swallowed.Contains((Key)code)) raw.KeysPressed.Add((Key)code);
         for (int i = 0; i < 3; i++)
         {
             raw.MouseDown[i] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)i);

@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace Ashfen.Smoke.Tests;
 
 /// <summary>
-/// A click whose press and release reach the window together, as a touchpad tap does, played on a
-/// virtual X display of the test's own through the XTEST extension, against the real game.
+/// A click whose press and release reach the window together, as a touchpad tap does, and a key
+/// struck as fast, played against the real game on a virtual X display of the test's own through
+/// the XTEST extension.
 /// </summary>
 public sealed class QuickClickTests : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class QuickClickTests : IDisposable
     }
 
     [Fact]
-    public void A_click_released_before_the_next_frame_still_presses_the_lobby_button()
+    public void A_click_or_key_released_before_the_next_frame_still_counts()
     {
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         using var display = VirtualDisplay.Start();
@@ -54,6 +55,13 @@ public sealed class QuickClickTests : IDisposable
                 opened = WaitFor(lines, said, "scene: 4_Shop", TimeSpan.FromSeconds(1));
             }
             Assert.True(opened, "every quick click was lost:\n" + string.Join("\n", said));
+
+            // A key let go as fast: Escape, down and up together, leads back from the shop.
+            uint escape = XKeysymToKeycode(x, 0xff1b);
+            XTestFakeKeyEvent(x, escape, true, 0);
+            XTestFakeKeyEvent(x, escape, false, 0);
+            XFlush(x);
+            Assert.True(WaitFor(lines, said, "scene: 3_Lobby", TimeSpan.FromSeconds(5)), "the quick Escape was lost:\n" + string.Join("\n", said));
         }
         finally
         {
@@ -122,5 +130,7 @@ public sealed class QuickClickTests : IDisposable
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
     [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
     [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
 }
