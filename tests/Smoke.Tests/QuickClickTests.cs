@@ -43,7 +43,7 @@ public sealed class QuickClickTests : IDisposable
             // The window shows its first frame a moment after it opens, longer on a loaded machine: a
             // few tries a second apart. A quick click that the window alone would lose never lands.
             bool opened = false;
-            for (int attempt = 0; attempt < 5 && !opened; attempt++)
+            for (int attempt = 0; attempt < 10 && !opened; attempt++)
             {
                 // Onto SHOP (the window fills the 1280x720 screen from its corner), then press and let go at once.
                 XTestFakeMotionEvent(x, -1, 460, 380, 0);
