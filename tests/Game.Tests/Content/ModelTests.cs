@@ -195,6 +195,95 @@ public class ModelTests
         Assert.False(d.Changing);
     }
 
+    // Each one-shot pose of the hands: it moves the gun and the left arm well away from the idle pose
+    // while it runs, in its own way, and hands back to the same idle pose when it ends.
+    [Theory]
+    [InlineData(HandsDriver.Melee)]
+    [InlineData(HandsDriver.Throw)]
+    public void Hands_swing_and_throw_away_from_idle_and_come_back(string trigger)
+    {
+        using var h = new Headless(registerGame: false);
+        var cam = new SceneObject("CAM_HAND", h.Runtime);
+        var hands = Characters.SpawnHands(h.Runtime, cam.Transform);
+        var a = hands.GetComponent<Animator>()!;
+        var d = (HandsDriver)a.Driver!;
+        var gun = hands.FindChild("Weapon")!.Transform;
+        h.Frames(3);
+        Vector3 restGun = gun.LocalPosition, restArm = a.Rig!.PartCenter(HandsDriver.ArmL);
+        float seconds = trigger == HandsDriver.Melee ? d.MeleeSeconds : d.ThrowSeconds;
+
+        a.SetTrigger(trigger);
+        var track = new List<(Vector3 gun, Vector3 arm, bool busy)>();
+        for (int i = 0; i < seconds * 60 - 2; i++)
+        {
+            h.Frames(1);
+            track.Add((gun.LocalPosition, a.Rig.PartCenter(HandsDriver.ArmL), trigger == HandsDriver.Melee ? d.Swinging : d.Throwing));
+        }
+        Assert.All(track, t => Assert.True(t.busy));
+        float gunMoved = track.Max(t => Vector3.Distance(t.gun, restGun)), armMoved = track.Max(t => Vector3.Distance(t.arm, restArm));
+        Assert.True(gunMoved > 0.15f, $"{trigger}: the gun moved only {gunMoved} m");
+        Assert.True(armMoved > 0.1f, $"{trigger}: the left arm moved only {armMoved} m");
+        if (trigger == HandsDriver.Melee)
+        {
+            // Wound up to the right first, then slashed across to the left of where it rests.
+            int right = track.FindIndex(t => t.gun.X > restGun.X + 0.05f), left = track.FindIndex(t => t.gun.X < restGun.X - 0.2f);
+            Assert.True(right >= 0 && left > right, $"wind-up at frame {right}, slash at frame {left}");
+        }
+        else Assert.True(track.Min(t => t.gun.Y) < restGun.Y - 0.15f, "the gun drops aside for the throw");
+
+        h.Seconds(0.2f);
+        Assert.False(d.Swinging || d.Throwing);
+        Assert.InRange(Vector3.Distance(gun.LocalPosition, restGun), 0, 0.02f);
+        Assert.InRange(Vector3.Distance(a.Rig.PartCenter(HandsDriver.ArmL), restArm), 0, 0.02f);
+    }
+
+    [Fact]
+    public void A_throw_cuts_a_swing_short_and_a_swing_a_throw()
+    {
+        using var h = new Headless(registerGame: false);
+        var hands = Characters.SpawnHands(h.Runtime, new SceneObject("CAM_HAND", h.Runtime).Transform);
+        var a = hands.GetComponent<Animator>()!;
+        var d = (HandsDriver)a.Driver!;
+        a.SetTrigger(HandsDriver.Melee);
+        h.Frames(5);
+        a.SetTrigger(HandsDriver.Throw);
+        h.Frames(1);
+        Assert.True(d.Throwing && !d.Swinging);
+        a.SetTrigger(HandsDriver.Melee);
+        h.Frames(1);
+        Assert.True(d.Swinging && !d.Throwing);
+    }
+
+    [Fact]
+    public void The_body_tucks_its_legs_while_airborne_and_stands_again_on_landing()
+    {
+        using var h = new Headless(registerGame: false);
+        var body = Characters.SpawnBody(h.Runtime, Characters.PlayerRig, "PLAYER3D", Vector3.Zero).GetComponent<Animator>()!;
+        var d = (BodyDriver)body.Driver!;
+        h.Frames(5);
+        var rig = body.Rig!;
+        Vector3 legL = rig.PartCenter(HumanoidParts.LegL), legR = rig.PartCenter(HumanoidParts.LegR);
+        float feet = rig.Mesh.BoundsMin.Y;
+
+        body.SetBool(BodyDriver.JumpBool, true);
+        h.Seconds(0.3f);
+        Assert.Equal(1f, d.JumpProgress);
+        Assert.True(rig.PartCenter(HumanoidParts.LegL).Z > legL.Z + 0.1f && rig.PartCenter(HumanoidParts.LegR).Z > legR.Z + 0.05f, "both thighs come forward");
+        Assert.True(rig.Mesh.BoundsMin.Y > feet + 0.08f, $"the feet tuck up: lowest point {rig.Mesh.BoundsMin.Y} against {feet}");
+
+        body.SetBool(BodyDriver.JumpBool, false);
+        h.Seconds(0.5f);
+        Assert.Equal(0f, d.JumpProgress);
+        Assert.InRange(Vector3.Distance(rig.PartCenter(HumanoidParts.LegL), legL), 0, 0.01f);
+        Assert.Equal(feet, rig.Mesh.BoundsMin.Y, 2);
+
+        // A dead body does not tuck, whatever the controller still says.
+        body.SetBool(BodyDriver.DeathBool, true);
+        body.SetBool(BodyDriver.JumpBool, true);
+        h.Seconds(0.3f);
+        Assert.Equal(0f, d.JumpProgress);
+    }
+
     static float PeakShake(Headless h, Animator a, string trigger)
     {
         var rest = a.Transform.LocalPosition;

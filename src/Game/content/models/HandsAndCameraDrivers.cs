@@ -5,24 +5,27 @@ namespace Ashfen.Game.Content;
 
 /// <summary>
 /// First-person hands: triggers "Shoot" (kick back and up), "Reload" (tilt the gun, left hand to the
-/// magazine), "Change" (drop out of view and come back with the new gun); bool "run" bobs them.
-/// Rig parts: "root" (the grip, where the gun hangs), "arm_l", "arm_r".
+/// magazine), "Change" (drop out of view and come back with the new gun), "Melee" (wind up on the right
+/// and slash across to the left), "Throw" (the gun drops aside while the left arm winds back and throws
+/// overhead); bool "run" bobs them. Rig parts: "root" (the grip, where the gun hangs), "arm_l", "arm_r".
 /// </summary>
 public sealed class HandsDriver : PoseDriver
 {
-    public const string Shoot = "Shoot", Reload = "Reload", Change = "Change", Run = "run";
+    public const string Shoot = "Shoot", Reload = "Reload", Change = "Change", Melee = "Melee", Throw = "Throw", Run = "run";
     public const string Root = "root", ArmL = "arm_l", ArmR = "arm_r";
-    public float ReloadSeconds = 1.2f, ChangeSeconds = 0.5f;
+    public float ReloadSeconds = 1.2f, ChangeSeconds = 0.5f, MeleeSeconds = 0.45f, ThrowSeconds = 0.6f;
     /// <summary>How hard a shot kicks; a shotgun or launcher sets more than a pistol.</summary>
     public float Kick = 1f;
     /// <summary>The gun turns in a little toward the crosshair, as it is held, so the stock runs off the corner.</summary>
     public float RestYaw = -5f;
 
     int root, armL, armR;
-    float recoil, reload = -1, change = -1, wRun, phase;
+    float recoil, reload = -1, change = -1, melee = -1, toss = -1, wRun, phase;
 
     public bool Reloading => reload >= 0;
     public bool Changing => change >= 0;
+    public bool Swinging => melee >= 0;
+    public bool Throwing => toss >= 0;
 
     public override void Bind(Animator a)
     {
@@ -37,9 +40,14 @@ public sealed class HandsDriver : PoseDriver
         if (a.ConsumeTrigger(Shoot)) recoil = 1f;
         if (a.ConsumeTrigger(Reload)) reload = 0;
         if (a.ConsumeTrigger(Change)) { change = 0; reload = -1; }
+        // A new swing starts over; the hands cannot swing and throw at once, so the later one wins.
+        if (a.ConsumeTrigger(Melee)) { melee = 0; toss = -1; }
+        if (a.ConsumeTrigger(Throw)) { toss = 0; melee = -1; }
         recoil = Approach(recoil, 0, 10f, dt);
         if (reload >= 0 && (reload += dt / ReloadSeconds) >= 1) reload = -1;
         if (change >= 0 && (change += dt / ChangeSeconds) >= 1) change = -1;
+        if (melee >= 0 && (melee += dt / MeleeSeconds) >= 1) melee = -1;
+        if (toss >= 0 && (toss += dt / ThrowSeconds) >= 1) toss = -1;
         wRun = Approach(wRun, a.GetBool(Run) ? 1 : 0, 5f, dt);
         phase += dt * MathF.Tau * (0.5f + 1.3f * wRun);
 
@@ -47,11 +55,39 @@ public sealed class HandsDriver : PoseDriver
         float rl = reload < 0 ? 0 : MathF.Sin(MathF.PI * Math.Clamp(reload, 0, 1));
         float ch = change < 0 ? 0 : MathF.Sin(MathF.PI * Math.Clamp(change, 0, 1));
         float bobX = MathF.Sin(phase) * 0.012f * (0.3f + wRun), bobY = MathF.Abs(MathF.Cos(phase)) * 0.015f * (0.3f + wRun);
-        r.Offsets[root] = new Vector3(bobX, bobY - 0.12f * rl - 0.45f * ch, -0.07f * recoil * Kick);
-        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch, RestYaw, 35f * rl);
-        if (armL >= 0) r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2), 0, 10f * rl);
+        var (swingX, swingY, swingYaw, swingRoll) = MeleePose(melee);
+        var (tossDrop, tossArm) = ThrowPose(toss);
+        r.Offsets[root] = new Vector3(bobX + swingX + 0.08f * tossDrop, bobY - 0.12f * rl - 0.45f * ch + swingY - 0.3f * tossDrop, -0.07f * recoil * Kick);
+        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch + 30f * tossDrop, RestYaw + swingYaw, 35f * rl + swingRoll);
+        // The left arm hangs from the grip, so while the gun drops aside for a throw it turns the other way as well.
+        if (armL >= 0) r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2) - 30f * tossDrop + tossArm, 0, 10f * rl);
         if (armR >= 0) r.Rotations[armR] = Euler(-5f * recoil * Kick);
         r.MarkPoseChanged();
+    }
+
+    /// <summary>
+    /// The swing at progress <paramref name="t"/> (below 0: none): a quick wind-up up and to the right over
+    /// the first quarter, the slash down and across to the left through the middle, then back to rest.
+    /// </summary>
+    static (float x, float y, float yaw, float roll) MeleePose(float t)
+    {
+        if (t < 0) return default;
+        float wind = Smooth(t / 0.25f) * (1 - Smooth((t - 0.25f) / 0.2f));
+        float slash = Smooth((t - 0.25f) / 0.25f) * (1 - Smooth((t - 0.6f) / 0.4f));
+        return (0.12f * wind - 0.32f * slash, 0.1f * wind - 0.06f * slash, 35f * wind - 60f * slash, -25f * wind + 40f * slash);
+    }
+
+    /// <summary>
+    /// The throw at progress <paramref name="t"/>: how far the gun has dropped aside (0 … 1) and the left
+    /// arm's pitch, back past the shoulder first and then forward and over as the bomb leaves the hand.
+    /// </summary>
+    static (float drop, float arm) ThrowPose(float t)
+    {
+        if (t < 0) return default;
+        float drop = MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1));
+        float back = Smooth(t / 0.35f) * (1 - Smooth((t - 0.35f) / 0.15f));
+        float over = Smooth((t - 0.35f) / 0.15f) * (1 - Smooth((t - 0.55f) / 0.45f));
+        return (drop, 70f * back - 110f * over);
     }
 }
 

@@ -115,9 +115,13 @@ public sealed class ZombieDriver : PoseDriver
 /// </summary>
 public sealed class BodyDriver : PoseDriver
 {
-    public const string Run = "run", DeathBool = "DEATH", WinBool = "WIN", Shoot = "shoot";
+    /// <summary>Bool <see cref="JumpBool"/>: the body is off the ground (set while airborne), and tucks its legs.</summary>
+    public const string Run = "run", DeathBool = "DEATH", WinBool = "WIN", Shoot = "shoot", JumpBool = "jump";
     int hips, torso, head, armL, armR, legL, legR;
-    float wRun, death, win, phase, recoil;
+    float wRun, death, win, phase, recoil, air;
+
+    /// <summary>How far into the jump pose the body is, 0 … 1.</summary>
+    public float JumpProgress => air;
 
     public float DeathProgress => death;
     public float WinProgress => win;
@@ -136,19 +140,23 @@ public sealed class BodyDriver : PoseDriver
         wRun = Approach(wRun, a.GetBool(Run) && !dead && !won ? 1 : 0, 6f, dt);
         death = Approach(death, dead ? 1 : 0, 1.3f, dt);
         win = Approach(win, won ? 1 : 0, 3f, dt);
+        // Quick into the tuck at take-off, a little slower out of it on landing.
+        air = a.GetBool(JumpBool) && !dead ? Approach(air, 1, 8f, dt) : Approach(air, 0, 5f, dt);
         phase += dt * MathF.Tau * (0.4f + 1.4f * wRun);
         float s = MathF.Sin(phase), fall = Smooth(death);
         float cheer = win * (0.5f + 0.5f * MathF.Sin(a.Time * 9f));
 
-        if (legL >= 0) r.Rotations[legL] = Euler(35f * wRun * s * (1 - fall));
-        if (legR >= 0) r.Rotations[legR] = Euler(-35f * wRun * s * (1 - fall));
-        r.Rotations[torso] = Euler(6f * wRun - 6f * recoil + 20f * fall, 0, 0);
+        float tuck = Smooth(air);
+        // In the air the stride freezes into a tuck: both thighs come forward, one more than the other.
+        if (legL >= 0) r.Rotations[legL] = Euler((35f * wRun * s * (1 - tuck) - 55f * tuck) * (1 - fall));
+        if (legR >= 0) r.Rotations[legR] = Euler((-35f * wRun * s * (1 - tuck) - 35f * tuck) * (1 - fall));
+        r.Rotations[torso] = Euler(6f * wRun - 6f * recoil + 20f * fall + 8f * tuck, 0, 0);
         r.Rotations[head] = Euler(-15f * win + 25f * fall);
         float holdGun = -75f * (1 - win) * (1 - fall);
         float up = -170f * win;
         if (armL >= 0) r.Rotations[armL] = Euler(holdGun + up - 10f * recoil, 20f * (1 - win), -10f - 15f * win - 30f * fall);
         if (armR >= 0) r.Rotations[armR] = Euler(holdGun + up - 10f * recoil, -10f * (1 - win), 10f + 15f * win + 30f * fall);
-        r.Offsets[hips] = new Vector3(0, 0.12f * cheer + MathF.Abs(s) * 0.04f * wRun, 0);
+        r.Offsets[hips] = new Vector3(0, 0.12f * cheer + MathF.Abs(s) * 0.04f * wRun * (1 - tuck), 0);
         // The player falls forward onto the face, which reads better from the death camera behind.
         r.RootRotation = Euler(90f * fall);
         r.RootOffset = new Vector3(0, 0.16f * fall, 0);
