@@ -103,18 +103,15 @@ public sealed class SaveImportCommand : ICliCommand
         string source = Path.GetFullPath(file);
         string dir = SaveFiles.DataDir(dataDir), store = SaveFiles.StorePath(dir);
 
+        // Only a regular file of a sane size is read: a named pipe would wait for ever, a link to
+        // /dev/zero would never end, and their size says nothing until they are read.
+        if (!PreferenceFile.Present(source)) return Fail(error, $"{source}: no such file; nothing was changed");
+        if (!PreferenceFile.TryReadBytes(source, out byte[] bytes, out string readWhy))
+            return Fail(error, $"cannot read {source}: {readWhy}; nothing was changed");
+        if (bytes.Length > SaveFiles.MaxImportBytes) return Fail(error, $"{source}: {bytes.Length} bytes is far too large for a saved game; nothing was changed");
         string text;
-        try
-        {
-            var info = new FileInfo(source);
-            if (!info.Exists) return Fail(error, $"{source}: no such file; nothing was changed");
-            if (info.Length > SaveFiles.MaxImportBytes) return Fail(error, $"{source}: {info.Length} bytes is far too large for a saved game; nothing was changed");
-            text = File.ReadAllText(source, Encoding.UTF8).Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(error, $"cannot read {source}: {e.Message}; nothing was changed");
-        }
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            text = reader.ReadToEnd().Trim();
 
         using var keyHolder = SaveFiles.UsePassphrase(dir);
         if (!SaveText.TryRead(text, out _, out string why)) return Fail(error, $"{source}: {why}; nothing was changed");

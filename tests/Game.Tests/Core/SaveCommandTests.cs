@@ -83,6 +83,31 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Contains("nothing was changed", err.ToString());
     }
 
+    [Theory]
+    [InlineData("named pipe", "named pipe")]
+    [InlineData("link to /dev/zero", "character device")]
+    [InlineData("folder", "folder")]
+    public async Task Import_from_anything_but_a_regular_file_refuses_at_once_and_changes_nothing(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string target = Played("b", 222);
+        string file = Path.Combine(dir, "odd");
+        switch (kind)
+        {
+            case "named pipe": System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+        byte[] before = File.ReadAllBytes(target);
+
+        var run = Task.Run(() => Run(new SaveImportCommand(), new[] { file }, In("b")));
+        Assert.True(await Task.WhenAny(run, Task.Delay(10_000)) == run, "the import waited on " + kind);
+        Assert.Equal(1, await run);
+        Assert.Equal(before, File.ReadAllBytes(target));
+        Assert.Contains(reason, err.ToString());
+        Assert.Contains("nothing was changed", err.ToString());
+    }
+
     [Fact]
     public void Import_of_a_missing_file_and_export_of_no_save_fail_clearly()
     {

@@ -143,13 +143,13 @@ public class SaveRecoveryTests
         return (dir, path);
     }
 
+    public static TheoryData<string> Damages => new() { "garbled record", "renamed record", "removed record" };
+
     static GameData? BackupRecord(string path) =>
         SaveRecovery.TryReadStoreEntry(path + ".bak", CryptPrefsPro2.KeyName(DataManager.RecordKey), out string t, out _) && SaveText.TryRead(t, out var d, out _) ? d : null;
 
     [Theory]
-    [InlineData("garbled record")]
-    [InlineData("renamed record")]
-    [InlineData("removed record")]
+    [MemberData(nameof(Damages))]
     public void A_damaged_store_is_kept_the_player_told_the_backup_restored_and_never_replaced_by_the_damage(string damage)
     {
         var (dir, path) = DamagedStore(damage);
@@ -174,9 +174,7 @@ public class SaveRecoveryTests
     }
 
     [Theory]
-    [InlineData("garbled record")]
-    [InlineData("renamed record")]
-    [InlineData("removed record")]
+    [MemberData(nameof(Damages))]
     public void A_new_game_never_replaces_a_backup_that_holds_a_record(string damage)
     {
         var (dir, path) = DamagedStore(damage);
