@@ -20,7 +20,6 @@ public static class Program
     /// <summary>Starts the game in a window, or headless when asked.</summary>
     public static int Play(LaunchOptions o, TextWriter error)
     {
-        
         // A scene that is not there is a mistyped command line: say so before a folder or a log is made.
         if (o.Scene != null && SceneNames(o) is var scenes && !scenes.Contains(o.Scene))
         {

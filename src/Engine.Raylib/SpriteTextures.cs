@@ -18,6 +18,7 @@ public sealed class SpriteTextures
         public Texture2D Texture;
         public Rectangle Source;
         public int Version;
+        public int Revision;
     }
 
     readonly List<Page> pages = new();
@@ -27,7 +28,12 @@ public sealed class SpriteTextures
     /// <summary>The sprite's texture and source rectangle, or null when the atlas has no such name.</summary>
     public Entry? Get(SpriteAtlas atlas, string name, Log log)
     {
-        if (entries.TryGetValue(name, out var e) && e.Version == atlas.Version) return e;
+        if (entries.TryGetValue(name, out var e))
+        {
+            if (e.Version == atlas.Version) return e;
+            // Something else changed (often only a sprite drawn on first use): this one's pixels are still right.
+            if (e.Revision == atlas.RevisionOf(name)) { e.Version = atlas.Version; return e; }
+        }
         var img = atlas.Get(name);
         if (img == null)
         {
@@ -39,10 +45,12 @@ public sealed class SpriteTextures
             // Same drawing, maybe repainted: refresh its pixels in place.
             Upload(e.Texture, e.Source, img);
             e.Version = atlas.Version;
+            e.Revision = atlas.RevisionOf(name);
             return e;
         }
         e = Place(img);
         e.Version = atlas.Version;
+        e.Revision = atlas.RevisionOf(name);
         entries[name] = e;
         return e;
     }

@@ -53,9 +53,22 @@ public sealed class SpriteAtlas
 {
     readonly Dictionary<string, SpriteImage> sprites = new(StringComparer.Ordinal);
     readonly Dictionary<string, Func<SpriteImage>> lazy = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> revisions = new(StringComparer.Ordinal);
+    /// <summary>Goes up whenever any sprite is added, replaced or repainted.</summary>
     public int Version { get; private set; }
 
-    public void Add(string name, SpriteImage image) { sprites[name] = image; Version++; }
+    /// <summary>
+    /// Goes up when this one sprite is added, replaced or repainted (added again), and for nothing
+    /// else: a sprite drawn on first use changes none of the others, so their copies on the GPU stay.
+    /// </summary>
+    public int RevisionOf(string name) => revisions.GetValueOrDefault(name);
+
+    public void Add(string name, SpriteImage image)
+    {
+        sprites[name] = image;
+        revisions[name] = RevisionOf(name) + 1;
+        Version++;
+    }
     /// <summary>Registers a drawing made the first time the sprite is asked for.</summary>
     public void AddLazy(string name, Func<SpriteImage> make) { lazy[name] = make; }
     public bool Has(string name) => sprites.ContainsKey(name) || lazy.ContainsKey(name);

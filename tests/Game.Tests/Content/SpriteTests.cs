@@ -40,7 +40,7 @@ public class SpriteTests
     }
 
     [Fact]
-    public void Sprites_of_one_family_differ_and_weapon_icons_wait_until_asked_for()
+    public void Sprites_of_one_family_differ_and_each_waits_until_asked_for()
     {
         var atlas = Atlas();
         foreach (var family in new[] { Enumerable.Range(0, 10).Select(i => $"CH{i}"), Enumerable.Range(0, 16).Select(i => $"m_{i}"), Enumerable.Range(1, 9).Select(i => $"rank_{i:00}"), Enumerable.Range(1, 18).Select(i => $"G{i}") })
@@ -49,12 +49,14 @@ public class SpriteTests
             Assert.Equal(pix.Count, pix.Distinct().Count());
         }
         var fresh = Atlas();
+        // A start draws nothing until a screen asks: every name is there, no picture is made yet.
+        Assert.Equal(0, fresh.Version);
+        foreach (object[] row in (IEnumerable<object[]>)Names()) Assert.True(fresh.Has((string)row[0]), (string)row[0]);
         Assert.True(fresh.Has("G100"));
-        int before = fresh.Version;
         Assert.NotNull(fresh.Get("G100"));
-        Assert.Equal(before + 1, fresh.Version);
+        Assert.Equal(1, fresh.Version);
         fresh.Get("G100");
-        Assert.Equal(before + 1, fresh.Version);
+        Assert.Equal(1, fresh.Version);
         Assert.Null(fresh.Get("G127"));
         Assert.Null(fresh.Get("G0"));
     }

@@ -23,30 +23,32 @@ public static class ContentSprites
         ((GunClass)((n - 1) % Enum.GetValues<GunClass>().Length), 1 + (n - 1) / 9 % 5);
 
     /// <summary>
-    /// Adds every sprite to <paramref name="atlas"/>. Weapon icons are drawn on first use, with the
-    /// <see cref="WeaponLook"/> the <paramref name="registry"/> holds by then.
+    /// Adds every sprite to <paramref name="atlas"/>, each drawn the first time a screen asks for it:
+    /// a start draws only what the lobby shows. Weapon icons use the <see cref="WeaponLook"/> the
+    /// <paramref name="registry"/> holds by then.
     /// </summary>
     public static void Register(SpriteAtlas atlas, ServiceRegistry? registry = null)
     {
         (GunClass, int) Look(int n) => (registry?.Find<WeaponLook>() is { } look ? look(n) : DefaultWeaponLook(n));
-        atlas.Add("white", Solid(4, 4, Color4.White));
-        atlas.Add("star_full", StarSprite(true));
-        atlas.Add("star_empty", StarSprite(false));
-        for (int i = 0; i < CrosshairCount; i++) atlas.Add($"CH{i}", Crosshair(i));
-        for (int i = 0; i < MaterialIconCount; i++) atlas.Add($"m_{i}", MaterialIcon(i));
-        for (int i = 1; i <= RankCount; i++) atlas.Add($"rank_{i:00}", Rank(i));
-        for (int n = 1; n <= WeaponIconCount; n++)
+        atlas.AddLazy("white", () => Solid(4, 4, Color4.White));
+        atlas.AddLazy("star_full", () => StarSprite(true));
+        atlas.AddLazy("star_empty", () => StarSprite(false));
+        // Each drawing takes its own copy of the number: the loop variable is one for the whole loop.
+        for (int i = 0; i < CrosshairCount; i++) { int n = i; atlas.AddLazy($"CH{n}", () => Crosshair(n)); }
+        for (int i = 0; i < MaterialIconCount; i++) { int n = i; atlas.AddLazy($"m_{n}", () => MaterialIcon(n)); }
+        for (int i = 1; i <= RankCount; i++) { int n = i; atlas.AddLazy($"rank_{n:00}", () => Rank(n)); }
+        for (int i = 1; i <= WeaponIconCount; i++)
         {
-            int id = n;
-            atlas.AddLazy($"G{id}", () => { var (g, r) = Look(id); return WeaponIcon(g, r); });
+            int n = i;
+            atlas.AddLazy($"G{n}", () => { var (g, r) = Look(n); return WeaponIcon(g, r); });
         }
-        foreach (var c in ButtonColours) atlas.Add($"btn_{c}", Button(c));
-        atlas.Add("panel", Panel(Color4.Rgb(40, 44, 52, 235), Color4.Rgb(120, 130, 150)));
-        atlas.Add("panel_dark", Panel(Color4.Rgb(15, 16, 20, 220), Color4.Rgb(70, 75, 85)));
-        atlas.Add("frame", Panel(Color4.Clear, Color4.Rgb(230, 200, 120)));
-        atlas.Add("slot", Panel(Color4.Rgb(28, 30, 36, 230), Color4.Rgb(90, 95, 110)));
-        atlas.Add("bar_bg", Bar(Color4.Rgb(20, 20, 24, 220)));
-        atlas.Add("bar_fill", Bar(Color4.White));
+        foreach (var c in ButtonColours) atlas.AddLazy($"btn_{c}", () => Button(c));
+        atlas.AddLazy("panel", () => Panel(Color4.Rgb(40, 44, 52, 235), Color4.Rgb(120, 130, 150)));
+        atlas.AddLazy("panel_dark", () => Panel(Color4.Rgb(15, 16, 20, 220), Color4.Rgb(70, 75, 85)));
+        atlas.AddLazy("frame", () => Panel(Color4.Clear, Color4.Rgb(230, 200, 120)));
+        atlas.AddLazy("slot", () => Panel(Color4.Rgb(28, 30, 36, 230), Color4.Rgb(90, 95, 110)));
+        atlas.AddLazy("bar_bg", () => Bar(Color4.Rgb(20, 20, 24, 220)));
+        atlas.AddLazy("bar_fill", () => Bar(Color4.White));
     }
 
     static SpriteImage Solid(int w, int h, Color4 c)
