@@ -31,6 +31,25 @@ public static class Cameras
     public const float ViewFov = 62f, WeaponFov = 54f, DeathFov = 50f;
 
     /// <summary>
+    /// Where in the world the view camera must draw something for it to meet <paramref name="weaponPoint"/>
+    /// (a world point on the held gun, such as its muzzle) as the weapon camera draws it: the same canvas
+    /// pixel at the same depth in front of the eye. The two cameras differ in field of view (and the zoom
+    /// and the shakes change either), so a tracer started at the muzzle itself would leave the screen
+    /// somewhere else than the gun's barrel; started here it comes out of the barrel. A point behind the
+    /// weapon camera is given back as it is.
+    /// </summary>
+    public static Vector3 WeaponPointInView(Camera weapon, Camera view, Vector3 weaponPoint, float canvasWidth = 1280, float canvasHeight = 720)
+    {
+        var (canvas, inFront) = weapon.WorldToCanvas(weaponPoint, canvasWidth, canvasHeight);
+        if (!inFront) return weaponPoint;
+        float depth = Vector3.Dot(weaponPoint - weapon.Transform.Position, weapon.Transform.Forward);
+        var (origin, dir) = view.ScreenRay(canvas, canvasWidth, canvasHeight);
+        float along = Vector3.Dot(dir, view.Transform.Forward);
+        if (along <= 1e-4f) return weaponPoint;
+        return origin + dir * (depth / along);
+    }
+
+    /// <summary>
     /// The player's cameras under <paramref name="head"/>: the view camera (world and effects), the
     /// weapon camera drawn over it with its own narrower field of view so the gun never clips into walls,
     /// and a death camera behind and above, disabled until the player dies or wins.

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Ashfen.Engine;
 
 /// <summary>
-/// The scene's effects: four particle layers (blended, additive, tracers and lingering decals), made
-/// on first use and torn down with the scene. What an effect looks like (how many particles, which
-/// colours) is the game's business; the backend only ever sees four dynamic meshes.
+/// The scene's effects: four particle layers of the world (blended, additive, tracers and lingering
+/// decals) and one on the weapon layer for the held gun's muzzle flash, made on first use and torn down
+/// with the scene. What an effect looks like (how many particles, which colours) is the game's business;
+/// the backend only ever sees five dynamic meshes.
 /// </summary>
 public sealed class EffectSystem : Component
 {
-    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96;
+    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 16;
     /// <summary>Seconds blood stays on the ground before it has faded away.</summary>
     public const float DecalSeconds = 24f;
 
@@ -17,6 +18,11 @@ public sealed class EffectSystem : Component
     public ParticleLayer Additive { get; private set; } = null!;
     public ParticleLayer Tracers { get; private set; } = null!;
     public ParticleLayer Decals { get; private set; } = null!;
+    /// <summary>
+    /// Drawn by the weapon camera with the hands, so the flash sits on the muzzle of the gun as that
+    /// camera draws it (its narrower field of view puts the gun somewhere the view camera would not).
+    /// </summary>
+    public ParticleLayer HeldMuzzle { get; private set; } = null!;
 
     /// <summary>The effect system of the runtime's scene, created when first asked for.</summary>
     public static EffectSystem Get(Runtime runtime)
@@ -33,15 +39,16 @@ public sealed class EffectSystem : Component
         Additive = Layer("fx_add", AdditiveCapacity, MaterialKind.Additive);
         Tracers = Layer("fx_tracer", TracerCapacity, MaterialKind.Additive);
         Decals = Layer("fx_decal", DecalCapacity, MaterialKind.Transparent);
+        HeldMuzzle = Layer("fx_muzzle_held", HeldMuzzleCapacity, MaterialKind.Additive, Layers.Weapon);
     }
 
-    ParticleLayer Layer(string name, int capacity, MaterialKind kind)
+    ParticleLayer Layer(string name, int capacity, MaterialKind kind, int layerMask = Layers.Effects)
     {
         var o = Owner.CreateChild(name);
         var l = o.AddComponent<ParticleLayer>();
         var m = new Material(name, kind);
         if (kind == MaterialKind.Additive) m.Fog = false;
-        l.Setup(capacity, m);
+        l.Setup(capacity, m, layerMask);
         return l;
     }
 

@@ -47,8 +47,7 @@ public static class EffectRecipes
                 fx.Decal(point, Vector3.UnitY, new Color4(0.05f, 0.04f, 0.04f, 0.8f), 3.2f);
                 break;
             case EffectKind.MuzzleFlash:
-                fx.Additive.Emit(new Particle { Position = point, Velocity = dir * 0.5f, Life = 0.06f, Size0 = 0.35f, Size1 = 0.2f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.9f, 0.55f), Color1 = new Color4(1f, 0.5f, 0.1f, 0f), FadeFrom = 0.2f });
-                fx.Additive.Emit(new Particle { Position = point + dir * 0.12f, Velocity = dir * 2f, Life = 0.05f, Size0 = 0.12f, Size1 = 0.06f, Stretch = 0.15f, Color0 = new Color4(1f, 0.95f, 0.7f), Color1 = new Color4(1f, 0.6f, 0.2f, 0f), Shape = QuadShape.Streak });
+                Flash(fx.Additive, r, point, dir);
                 break;
             case EffectKind.DashStreak:
                 for (int i = 0; i < 16; i++)
@@ -67,6 +66,30 @@ public static class EffectRecipes
                 break;
         }
     }
+
+    static void Flash(ParticleLayer layer, CosmeticRandom r, Vector3 point, Vector3 dir)
+    {
+        layer.Emit(new Particle { Position = point, Velocity = dir * 0.5f, Life = 0.06f, Size0 = 0.35f, Size1 = 0.2f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.9f, 0.55f), Color1 = new Color4(1f, 0.5f, 0.1f, 0f), FadeFrom = 0.2f });
+        layer.Emit(new Particle { Position = point + dir * 0.12f, Velocity = dir * 2f, Life = 0.05f, Size0 = 0.12f, Size1 = 0.06f, Stretch = 0.15f, Color0 = new Color4(1f, 0.95f, 0.7f), Color1 = new Color4(1f, 0.6f, 0.2f, 0f), Shape = QuadShape.Streak });
+    }
+
+    /// <summary>
+    /// The flash at the muzzle of the player's own gun (<paramref name="muzzle"/> in the world, as the hands
+    /// hold it): on the weapon layer, drawn by the weapon camera with the gun, so it sits on the barrel.
+    /// A gun somebody else holds in the world flashes with <see cref="EffectKind.MuzzleFlash"/>.
+    /// </summary>
+    public static void HeldMuzzleFlash(this EffectSystem fx, Vector3 muzzle, Vector3 direction)
+    {
+        Vector3 dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitZ;
+        Flash(fx.HeldMuzzle, fx.Runtime.Services.Effects, muzzle, dir);
+    }
+
+    /// <summary>
+    /// A tracer of the player's own shot: from where the view camera sees the held gun's muzzle (see
+    /// <see cref="Cameras.WeaponPointInView"/>) to <paramref name="hit"/>, so it leaves the barrel on screen.
+    /// </summary>
+    public static void HeldTracer(this EffectSystem fx, Camera weapon, Camera view, Vector3 muzzle, Vector3 hit, Color4? color = null)
+        => fx.Tracer(Cameras.WeaponPointInView(weapon, view, muzzle), hit, color);
 
     /// <summary>A bullet's trail from the muzzle to where it hit; fast, bright and gone in a tenth of a second.</summary>
     public static void Tracer(this EffectSystem fx, Vector3 from, Vector3 to, Color4? color = null)
