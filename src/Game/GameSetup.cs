@@ -3,6 +3,7 @@ using Ashfen.Game.Content;
 using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
+using Ashfen.Game.Enemies;
 
 namespace Ashfen.Game;
 
@@ -29,6 +30,7 @@ public static class GameSetup
     {
         new DataModule(),
         new ContentModule(),
+        new EnemiesModule(),
         new AudioModule(),
         new CoreModule(),
         new MapsModule(),

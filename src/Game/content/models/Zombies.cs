@@ -97,11 +97,16 @@ public static class Zombies
 public sealed class ZombieLook : Component
 {
     public const float DissolveSeconds = 2.5f, HitFlashSeconds = 0.12f;
+    public static readonly Color4 DeadGrey = new(0.55f, 0.55f, 0.55f);
     Material? own;
     float dissolve = -1, flash;
+    bool grey;
 
     public float DissolvePower => own?.GetFloat(Material.DissolvePower) ?? 0f;
     public bool HasOwnMaterial => own != null;
+    /// <summary>Tinted red by a hit just now.</summary>
+    public bool Flashing => flash > 0;
+    public bool IsGrey => grey;
 
     Material Own()
     {
@@ -129,6 +134,9 @@ public sealed class ZombieLook : Component
     /// <summary>Tints the body red for a moment (the enemies' damage flash).</summary>
     public void FlashHit() { Own(); flash = HitFlashSeconds; }
 
+    /// <summary>Greys the body for good once it is dead, so a corpse never reads as a live zombie.</summary>
+    public void SetGrey() { Own(); grey = true; }
+
     protected override void OnFrame()
     {
         if (own == null) return;
@@ -139,8 +147,8 @@ public sealed class ZombieLook : Component
             own.SetFloat(Material.DissolvePower, dissolve);
         }
         if (flash > 0) flash = MathF.Max(0, flash - dt);
-        own.Tint = flash > 0 ? new Color4(1f, 0.45f, 0.45f) : Color4.White;
+        own.Tint = flash > 0 ? new Color4(1f, 0.45f, 0.45f) : grey ? DeadGrey : Color4.White;
         own.SetFloat(Material.Emission, flash > 0 ? 0.6f : 0f);
-        if (flash <= 0 && dissolve < 0) Rejoin();
+        if (flash <= 0 && dissolve < 0 && !grey) Rejoin();
     }
 }
