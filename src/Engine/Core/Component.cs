@@ -7,6 +7,7 @@ namespace Ashfen.Engine;
 /// <list type="bullet">
 /// <item><see cref="OnCreate"/> once, when the component is added;</item>
 /// <item><see cref="OnFirstActive"/> once, before its first frame, once the object is active and the component enabled;</item>
+/// <item><see cref="OnDisabled"/> and <see cref="OnEnabled"/> when it stops and starts being live afterwards;</item>
 /// <item><see cref="OnPhysicsStep"/> on every fixed step, then trigger and contact callbacks;</item>
 /// <item><see cref="OnFrame"/> every frame, then timed sequences, then <see cref="OnAfterFrame"/> (that of
 /// types marked <see cref="AfterOtherComponentsAttribute"/> after everyone else's);</item>
@@ -37,15 +38,32 @@ public abstract class Component
     public string Name => Owner.Name;
     public string Tag => Owner.Tag;
 
+    /// <summary>
+    /// Whether it gets callbacks. Disabling it (or deactivating its object) stops its timed sequences for good:
+    /// enabling it again does not resume them, so a component that must go on where it was restarts what it
+    /// needs in <see cref="OnEnabled"/>. A half-run wait resumed long after would act on a world that has moved on.
+    /// </summary>
     public bool Enabled
     {
         get => enabled;
         set
         {
             if (enabled == value) return;
+            bool wasLive = IsLive;
             enabled = value;
             if (!value) StopAllSequences();
+            if (wasLive != IsLive) NotifyLiveChanged();
         }
+    }
+
+    /// <summary>Tells it that it just became live or stopped being live (enabled, or its object activated).</summary>
+    internal void NotifyLiveChanged()
+    {
+        // The first time it goes live it gets OnFirstActive instead, from the frame loop.
+        if (!firstActiveDone || Owner?.Runtime == null || IsDestroyed) return;
+        bool live = IsLive;
+        try { if (live) OnEnabled(); else OnDisabled(); }
+        catch (Exception e) { Owner.Runtime.ReportCallbackError(this, live ? nameof(OnEnabled) : nameof(OnDisabled), e); }
     }
 
     /// <summary>Enabled, not destroyed, and its object active in the hierarchy.</summary>
@@ -53,6 +71,10 @@ public abstract class Component
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnFirstActive() { }
+    /// <summary>When it goes live again after having been disabled or its object deactivated (not the first time).</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>When it stops being live: disabled, or its object (or a parent) deactivated. Its sequences are already stopped.</summary>
+    protected internal virtual void OnDisabled() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnAfterFrame() { }

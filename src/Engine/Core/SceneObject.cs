@@ -57,11 +57,23 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Activates or deactivates the object and its children; deactivating stops their sequences for good.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        var changed = new List<Component>();
+        CollectLive(this, changed);
         activeSelf = value;
         if (!value) StopSequencesInTree(this);
+        else CollectLive(this, changed);
+        // Before the change the live ones are the ones that stop; after an activation, the ones that start.
+        foreach (var c in changed) c.NotifyLiveChanged();
+    }
+
+    static void CollectLive(SceneObject o, List<Component> into)
+    {
+        foreach (var c in o.components) if (c.IsLive) into.Add(c);
+        foreach (var ch in o.Transform.Children) CollectLive(ch.Owner, into);
     }
 
     static void StopSequencesInTree(SceneObject o)

@@ -28,6 +28,32 @@ public static class Cameras
         return best;
     }
 
+    /// <summary>
+    /// Gives the screen to <paramref name="to"/> in one call: it is enabled, and every other enabled camera of the
+    /// runtime but those in <paramref name="keep"/> (overlays that should stay) is disabled, the weapon overlay
+    /// with the view, so no camera under it or over it goes on drawing. Returns the cameras it turned off, for a
+    /// hand back with <see cref="HandBack"/>.
+    /// </summary>
+    public static IReadOnlyList<Camera> HandOver(Camera to, params Camera[] keep)
+    {
+        var off = new List<Camera>();
+        foreach (var c in to.Runtime.FindObjectsOfType<Camera>())
+        {
+            if (c == to || Array.IndexOf(keep, c) >= 0) continue;
+            c.Enabled = false;
+            off.Add(c);
+        }
+        to.Enabled = true;
+        return off;
+    }
+
+    /// <summary>Undoes <see cref="HandOver"/>: <paramref name="from"/> goes off and the cameras it had turned off come back.</summary>
+    public static void HandBack(Camera from, IReadOnlyList<Camera> turnedOff)
+    {
+        from.Enabled = false;
+        foreach (var c in turnedOff) if (!c.IsDestroyed) c.Enabled = true;
+    }
+
     public const float ViewFov = 62f, WeaponFov = 54f, DeathFov = 50f;
 
     /// <summary>
