@@ -220,17 +220,27 @@ public sealed class CommandLineTests : IDisposable
     public void Folders_the_game_makes_are_private_and_one_it_is_given_keeps_its_mode()
     {
         if (OperatingSystem.IsWindows()) return;
-        string made = Path.Combine(dir, "new", "deeper");
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", made).Code);
-        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(Path.Combine(dir, "new")));
-        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(made));
-
-        string shared = Path.Combine(dir, "shared");
-        Directory.CreateDirectory(shared);
+        // A saved game to import, from a run of its own.
+        string source = Path.Combine(dir, "source"), export = Path.Combine(dir, "save.txt");
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", source).Code);
+        Assert.Equal(0, Run("save", "export", export, "--data-dir", source).Code);
         var open = (UnixFileMode)Convert.ToInt32("1777", 8);
-        File.SetUnixFileMode(shared, open);
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", shared).Code);
-        Assert.Equal(open, File.GetUnixFileMode(shared));
+        // Each way a command line makes the data folder: a start of the game and an import.
+        foreach (var (name, line) in new (string, string[])[] { ("start", ["--headless", "--frames", "2"]), ("import", ["save", "import", export]) })
+        {
+            string made = Path.Combine(dir, name, "deeper");
+            var r = Run([.. line, "--data-dir", made]);
+            Assert.True(r.Code == 0, $"{name}: {r.Err}");
+            Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(Path.Combine(dir, name)));
+            Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(made));
+            Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(Path.Combine(made, "prefs.json")));
+
+            string shared = Path.Combine(dir, name + "-shared");
+            Directory.CreateDirectory(shared);
+            File.SetUnixFileMode(shared, open);
+            Assert.Equal(0, Run([.. line, "--data-dir", shared]).Code);
+            Assert.Equal(open, File.GetUnixFileMode(shared));
+        }
     }
 
     [Fact]

@@ -62,6 +62,19 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> could not be written or made, in plain words: a file that stands
+    /// where one of its folders should be is named, since the system's own words ("could not find a
+    /// part of the path") do not say so. With <paramref name="folder"/>, the path itself was to be a folder.
+    /// </summary>
+    public static string WhyNot(string path, Exception e, bool folder = false)
+    {
+        for (string? d = folder ? path : Path.GetDirectoryName(path); d != null; d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return $"{d} is a file, not a folder";
+        if (Directory.Exists(path)) return $"{path} is a folder";
+        return Reason(e);
+    }
+
     static string Reason(Exception e) => e is UnauthorizedAccessException ? $"permission denied: {e.Message}" : e.Message;
 }
 

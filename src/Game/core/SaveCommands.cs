@@ -65,16 +65,18 @@ public sealed class SaveExportCommand : ICliCommand
             error.WriteLine($"AshfenRaider save export: warning: the stored save does not read ({bad}); exporting its text unchanged");
         if (file == "-") { output.WriteLine(text); return 0; }
         string target = Path.GetFullPath(file);
+        string temp = target + ".tmp";
         try
         {
-            string temp = target + ".tmp";
             // The export is the whole save: the player's alone, like the store it came from.
             PrivateFiles.WriteAllText(temp, text + "\n");
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"AshfenRaider save export: cannot write {target}: {e.Message}");
+            // A half-written or unplaced copy is no export: nothing is left behind.
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            error.WriteLine($"AshfenRaider save export: cannot write {target}: {DataFolder.WhyNot(target, e)}");
             return 1;
         }
         output.WriteLine($"exported the saved game to {target}");

@@ -108,6 +108,24 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Contains("nothing was changed", err.ToString());
     }
 
+    /// <summary>Places an export cannot go: one line naming why, and no half-made copy left behind.</summary>
+    [Theory]
+    [InlineData("below-a-file", "{0}/file is a file, not a folder")]
+    [InlineData("a-folder", "{0}/a-folder is a folder")]
+    public void Export_where_no_file_can_go_says_why_and_leaves_nothing(string where, string reason)
+    {
+        Played("a", 111);
+        string out_ = Path.Combine(dir, "out");
+        Directory.CreateDirectory(Path.Combine(out_, "a-folder"));
+        File.WriteAllText(Path.Combine(out_, "file"), "x");
+        string target = where == "a-folder" ? Path.Combine(out_, "a-folder") : Path.Combine(out_, "file", "save.txt");
+        var before = Directory.GetFileSystemEntries(out_, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        Assert.Equal(1, Run(new SaveExportCommand(), new[] { target }, In("a")));
+        Assert.Equal($"AshfenRaider save export: cannot write {target}: {string.Format(reason, out_)}", err.ToString().Trim());
+        Assert.Equal(before, Directory.GetFileSystemEntries(out_, "*", SearchOption.AllDirectories).Order().ToArray());
+    }
+
     [Fact]
     public void Import_of_a_missing_file_and_export_of_no_save_fail_clearly()
     {

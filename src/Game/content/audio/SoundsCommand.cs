@@ -59,7 +59,7 @@ public sealed class SoundsExportCommand : ICliCommand
         try { Directory.CreateDirectory(target); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"{Said}: cannot make the folder {target}: {Why(target, e)}");
+            error.WriteLine($"{Said}: cannot make the folder {target}: {DataFolder.WhyNot(target, e, folder: true)}");
             return 1;
         }
         var bank = new SoundBank();
@@ -71,7 +71,7 @@ public sealed class SoundsExportCommand : ICliCommand
             try { File.WriteAllBytes(path, WavFile.Encode(clip.Samples, clip.SampleRate)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"{Said}: cannot write {path}: {Why(target, e)}");
+                error.WriteLine($"{Said}: cannot write {path}: {DataFolder.WhyNot(path, e)}");
                 return 1;
             }
             output.WriteLine($"{path} {clip.Length:0.00} s");
@@ -80,12 +80,4 @@ public sealed class SoundsExportCommand : ICliCommand
     }
 
     const string Said = CliRunner.ProgramName + " sounds export";
-
-    /// <summary>The reason in plain words, naming a file that stands where a folder should be.</summary>
-    static string Why(string folder, Exception e)
-    {
-        for (string? d = folder; d != null; d = Path.GetDirectoryName(d))
-            if (File.Exists(d)) return $"{d} is a file, not a folder";
-        return e is UnauthorizedAccessException ? $"permission denied ({e.Message})" : e.Message;
-    }
 }
