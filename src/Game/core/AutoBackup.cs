@@ -23,7 +23,9 @@ public sealed class AutoBackup : Component
         // One frame after the start-up, so the copy never lengthens the first frame.
         if (framesSinceStart++ < 1) return;
         done = true;
-        if (Runtime.Services.Prefs is not FilePreferenceStore { IsDirty: false, WriteFailure: null, RecoveryNote: null } f || dm.SavesBlocked) return;
+        // The copy is of the file, which a save always leaves whole: a change not yet saved, or a
+        // save failing now, does not stand in its way. A store the start had to mend is not copied.
+        if (Runtime.Services.Prefs is not FilePreferenceStore { RecoveryNote: null } f || dm.SavesBlocked) return;
         BackupFiles.TakeDaily(f.FilePath, WallClock.Now, Log);
     }
 }

@@ -72,6 +72,22 @@ public sealed class AutoBackupTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_with_a_change_not_yet_saved_still_keeps_the_file_as_todays_copy()
+    {
+        SeedStore();
+        using (var rig = new CoreRig(new FilePreferenceStore(Store, log), dir: dir))
+        {
+            rig.Now = Day1;
+            rig.Prefs.SetInt("GRAPHIC", 3); // set on the first frames, saved with the next save
+            rig.Frames(4);
+            Assert.True(((FilePreferenceStore)rig.Prefs).IsDirty);
+        }
+        var copy = Assert.Single(BackupFiles.List(Store));
+        Assert.Equal(BackupFiles.Daily, copy.Kind);
+        Assert.Equal(12, BackupFiles.Describe(copy).HighestStage);
+    }
+
+    [Fact]
     public void Daily_copies_are_kept_for_a_week()
     {
         SeedStore();
