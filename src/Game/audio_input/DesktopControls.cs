@@ -46,6 +46,13 @@ public sealed class DesktopControls
     public float CountsToCm(float counts) => counts / Bindings.CountsPerInch * CentimetresPerInch;
 
     /// <summary>
+    /// This frame's command from the runtime's own frame: its input, its real frame time (a paused battle
+    /// still reads the key that resumes it) and whether the application holds the pointer.
+    /// </summary>
+    public PlayerCommand Read(Runtime runtime) =>
+        Read(runtime.Input, runtime.Services.Clock.RealDeltaTime, runtime.Services.App.PointerLocked);
+
+    /// <summary>
     /// This frame's command. <paramref name="dt"/> is the frame's real length (the stick turns per
     /// second); <paramref name="pointerLocked"/> says whether the mouse is the battle's.
     /// </summary>

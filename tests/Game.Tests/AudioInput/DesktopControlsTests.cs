@@ -185,6 +185,23 @@ public class DesktopControlsTests
         Assert.Equal(label, ControlBindings.Defaults().Label(a));
     }
 
+    [Theory]
+    [InlineData(true, CommandButtons.Fire)]
+    [InlineData(false, CommandButtons.None)]
+    public void Read_from_the_runtime_the_mouse_counts_only_while_the_application_holds_the_pointer(bool locked, CommandButtons expected)
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless(registerGame: false);
+        var input = new InputState { MouseDelta = new Vector2(CountsPerCm, 0) };
+        input.SetMouse(MouseButton.Left, true);
+        h.Runtime.Services.App.PointerLocked = locked;
+        h.Runtime.RunFrame(Frame, input);
+        var d = new DesktopControls(ControlBindings.Defaults());
+        d.ApplySensity(0.5f);
+        var c = d.Read(h.Runtime);
+        Assert.Equal(expected, c.Buttons);
+        Assert.Equal(locked ? 30f : 0f, c.Look.X, 2);
+    }
+
     [Fact]
     public void Every_action_has_a_default_and_a_setting_name_of_its_own()
     {

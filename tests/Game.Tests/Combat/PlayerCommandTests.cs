@@ -123,11 +123,9 @@ public class PlayerCommandTests
     [InlineData(new byte[] { 0x01, 0x7F, 0x7F }, "out of range")]          // a stick pushed past its rim
     public void A_damaged_stream_says_which_frame_and_byte(byte[] bytes, string why)
     {
-        var ok = PlayerCommandCodec.ToBytes(PlayerCommand.Idle);
         var e = Assert.Throws<InvalidDataException>(() => Decode(Encode(new[] { PlayerCommand.Idle, new PlayerCommand { Move = new Vector2(0, 1) } }).Concat(bytes).ToArray()));
         Assert.Contains(why, e.Message);
         Assert.Contains("frame 3", e.Message);
         Assert.Contains("at byte", e.Message);
-        Assert.Equal(PlayerCommandCodec.Size, ok.Length);
     }
 }

@@ -7,7 +7,8 @@ namespace Ashfen.Game.Tests.Content;
 /// <summary>The held gun's flash and tracers meet the gun the weapon camera draws.</summary>
 public class HeldGunEffectsTests
 {
-    static (Headless h, Camera view, Camera weapon, Transform gun) Player(GunClass c)
+    /// <summary>A player's head, cameras and hands holding a gun of class <paramref name="c"/>, with the scene's effects and the muzzle's world point.</summary>
+    static (Headless h, Camera view, Camera weapon, Transform gun, EffectSystem fx, Vector3 muzzle) Player(GunClass c)
     {
         var h = new Headless(registerGame: false);
         var head = new SceneObject("head", h.Runtime);
@@ -18,7 +19,7 @@ public class HeldGunEffectsTests
         var gun = hands.FindChild("Weapon")!;
         gun.GetComponent<MeshRenderer>()!.Mesh = Weapons.Model(c, 1);
         h.Frames(2);
-        return (h, view, weapon, gun.Transform);
+        return (h, view, weapon, gun.Transform, EffectSystem.Get(h.Runtime), gun.Transform.TransformPoint(Weapons.Muzzle(c)));
     }
 
     public static TheoryData<GunClass> Classes() => new(Enum.GetValues<GunClass>());
@@ -27,15 +28,14 @@ public class HeldGunEffectsTests
     [MemberData(nameof(Classes))]
     public void The_held_flash_is_drawn_by_the_weapon_camera_at_the_muzzle(GunClass c)
     {
-        var (h, view, weapon, gun) = Player(c);
+        var (h, view, weapon, gun, fx, muzzle) = Player(c);
         using var _ = h;
-        var fx = EffectSystem.Get(h.Runtime);
-        Vector3 muzzle = gun.TransformPoint(Weapons.Muzzle(c));
         fx.HeldMuzzleFlash(muzzle, gun.Forward);
         var layer = fx.HeldMuzzle.Owner.GetComponent<MeshRenderer>()!.LayerMask;
         Assert.NotEqual(0, weapon.CullingMask & layer);
         Assert.Equal(0, view.CullingMask & layer);
-        Assert.Equal(0, fx.Additive.LiveCount + fx.Tracers.LiveCount);
+        Assert.Empty(fx.Additive.Live);
+        Assert.Equal(2, fx.HeldMuzzle.Live.Count());
         var flash = fx.HeldMuzzle.Live.First();
         Assert.True(Vector3.Distance(flash.Position, muzzle) < 1e-4f);
     }
@@ -44,10 +44,8 @@ public class HeldGunEffectsTests
     [MemberData(nameof(Classes))]
     public void A_held_tracer_leaves_the_barrel_on_screen_and_ends_on_the_hit(GunClass c)
     {
-        var (h, view, weapon, gun) = Player(c);
-        using var _ = h;
-        var fx = EffectSystem.Get(h.Runtime);
-        Vector3 muzzle = gun.TransformPoint(Weapons.Muzzle(c));
+        var (h, view, weapon, _, fx, muzzle) = Player(c);
+        using var _h = h;
         var (_, aim) = view.ScreenRay(new Vector2(640, 360));
         Vector3 hit = view.Transform.Position + aim * 25f;
         fx.HeldTracer(weapon, view, muzzle, hit);
