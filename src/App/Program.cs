@@ -60,12 +60,16 @@ public static class Program
             return 1;
         }
         using var runtime = new Runtime(services);
-        GameSetup.Register(runtime, o);
-        string first = o.Scene ?? GameSetup.FirstScene(runtime);
-        runtime.LoadSceneNow(first);
+        // The game's part of the start; a windowed run does it while the window opens.
+        void Prepare()
+        {
+            GameSetup.Register(runtime, o);
+            runtime.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(runtime));
+        }
         int code;
         if (o.Headless)
         {
+            Prepare();
             long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
             // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
             (long ran, code) = HeadlessHost.RunToEnd(runtime, frames);
@@ -78,7 +82,7 @@ public static class Program
                 Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath,
                 FirstFrameShown = () => jit.Stop(services.Log),
             }, fonts);
-            code = host.Run(runtime);
+            code = host.Run(runtime, Prepare);
             audio!.Dispose();
         }
         services.Log.Dispose();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 
 namespace Ashfen.Engine.RaylibBackend;
@@ -32,14 +33,30 @@ public sealed class RaylibHost
         return true;
     }
 
-    /// <summary>Runs until the player closes the window, the game quits, or the frame or time limit is reached.</summary>
-    public int Run(Runtime runtime)
+    /// <summary>
+    /// Runs until the player closes the window, the game quits, or the frame or time limit is reached.
+    /// <paramref name="prepare"/> (registering the game, loading the first scene) runs on a thread of
+    /// its own while this one opens the window: the display server and the GL driver take a fifth of
+    /// a second to give us a window, and the game's set-up needs neither. It must not touch the
+    /// window or the GPU (the game cannot; the text measurer estimates until the fonts attach), and
+    /// its failure closes the window and is thrown here as it would have been before a window opened.
+    /// </summary>
+    public int Run(Runtime runtime, Action? prepare = null)
     {
         if (!DisplayAvailable(out string why)) { runtime.Services.Log.Error(why); return 3; }
         var log = runtime.Services.Log;
+        var setup = prepare == null ? null : Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         WindowSession w;
-        try { w = new WindowSession(options, runtime, fonts); }
-        catch (InvalidOperationException e) { log.Error(e.Message); return 3; }
+        try { w = new WindowSession(options, runtime, fonts, () => FinishSetup(setup, runtime)); }
+        catch (InvalidOperationException e) when (e is not SetupFailedException)
+        {
+            // No window: the set-up still finishes before the runtime is handed back to be disposed,
+            // and a set-up that failed is the first fault, as it was when it ran before the window.
+            setup?.GetAwaiter().GetResult();
+            log.Error(e.Message);
+            return 3;
+        }
+        catch (SetupFailedException e) { ExceptionDispatchInfo.Throw(e.InnerException!); throw; }
         using var _ = w;
         int code = 0;
         long frame = 0;
@@ -67,6 +84,18 @@ public sealed class RaylibHost
         log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated");
         return code != 0 ? code : runtime.QuitCode;
     }
+
+    /// <summary>Waits for the set-up thread and takes the runtime over on this one (the current runtime is the thread's own).</summary>
+    static void FinishSetup(Task? setup, Runtime runtime)
+    {
+        if (setup == null) return;
+        try { setup.GetAwaiter().GetResult(); }
+        catch (Exception e) { throw new SetupFailedException(e); }
+        runtime.MakeCurrent();
+    }
+
+    /// <summary>The set-up failed while the window opened; the window closes before its exception goes on.</summary>
+    sealed class SetupFailedException(Exception inner) : InvalidOperationException(inner.Message, inner);
 
     /// <summary>How long the player waited for a picture, and how much of it was the JIT: the figure start-up work is judged by.</summary>
     static void LogFirstFrame(Log log)
@@ -139,16 +168,19 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     int appliedFps = -1;
     Vector2 windowedSize;
 
-    public WindowSession(HostOptions options, Runtime runtime, FontLibrary fonts)
+    /// <summary>
+    /// Opens the window and its canvas, then calls <paramref name="windowOpen"/> (the host waits there
+    /// for the game's set-up) before anything that reads the game's state: its fonts, its frame rate.
+    /// </summary>
+    public WindowSession(HostOptions options, Runtime runtime, FontLibrary fonts, Action? windowOpen = null)
     {
         this.options = options;
         this.runtime = runtime;
         this.fonts = fonts;
-        var app = runtime.Services.App;
         NativeLog.Install();
+        // No vertical sync yet: it is the application's wish, which the first scene may still change,
+        // and the first frame applies it (SetWindowState) as it applies every later change.
         var flags = ConfigFlags.ResizableWindow;
-        vsync = app.VSync && !options.Uncapped;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
@@ -160,6 +192,14 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
         canvas2D = new Canvas2D(fonts, sprites);
+        try { windowOpen?.Invoke(); }
+        catch
+        {
+            world.Dispose();
+            Raylib.UnloadRenderTexture(canvas);
+            Raylib.CloseWindow();
+            throw;
+        }
         string dataDir = runtime.Services.DataDir;
         fonts.Attach(runtime.Ui.Fonts, runtime.Services.Log, dataDir.Length > 0 && Directory.Exists(dataDir) ? Path.Combine(dataDir, FontLibrary.LookupsFileName) : null);
         ApplyFrameCap();
