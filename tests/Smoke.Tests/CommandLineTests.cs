@@ -207,13 +207,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_from_the_environment_that_is_a_file_is_named_in_one_line_by_the_real_process()
+    public void A_data_folder_from_the_environment_that_cannot_be_used_is_named_in_one_line_by_the_real_process()
     {
         string file = Path.Combine(dir, "env-file");
         File.WriteAllText(file, "x");
-        var r = GameProcess.Run(["--headless", "--frames", "2"], window: false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["ASHFEN_DATA_DIR"] = file });
-        Assert.Equal(1, r.ExitCode);
-        Assert.Equal($"AshfenRaider: data folder {file} is a file, not a folder", r.Stderr.Trim());
+        foreach (var (value, said) in new[]
+        {
+            (file, $"AshfenRaider: data folder {file} is a file, not a folder"),
+            ("  ", "AshfenRaider: ASHFEN_DATA_DIR holds only spaces; give it a folder or leave it unset"),
+        })
+        {
+            var r = GameProcess.Run(["--headless", "--frames", "2"], window: false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["ASHFEN_DATA_DIR"] = value });
+            Assert.Equal(1, r.ExitCode);
+            Assert.Equal(said, r.Stderr.Trim());
+        }
     }
 
     [Fact]

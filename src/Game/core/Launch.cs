@@ -29,7 +29,13 @@ public static class Launch
     public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>The full path of the data folder asked for (--data-dir, else the default), without touching the disk.</summary>
-    public static string ResolveDataDir(string? requested) => DataFolder.Resolve(requested ?? DefaultDataDir());
+    public static string ResolveDataDir(string? requested)
+    {
+        // A variable of spaces was meant to say something: it is named rather than read as "here".
+        if (requested == null && Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } env && env.Trim().Length == 0)
+            throw new DataFolderException($"{DataDirVariable} holds only spaces; give it a folder or leave it unset");
+        return DataFolder.Resolve(requested ?? DefaultDataDir());
+    }
 
     /// <summary>Builds the real services of a desktop or headless run; throws <see cref="DataFolderException"/> for a folder it cannot use.</summary>
     public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
