@@ -184,7 +184,24 @@ public static class SpatialAudio
     }
 
     /// <summary>The view camera's transform hears the world; with no camera (a menu) sounds play as they are.</summary>
-    public static Transform? Listener(Runtime runtime) => Cameras.View(runtime)?.Transform;
+    public static Transform? Listener(Runtime runtime)
+    {
+        // Found once a frame: a horde of groaning sources would otherwise each search the scene's cameras.
+        var ear = runtime.Instances.Get<EarOfTheFrame>();
+        if (ear == null) runtime.Instances.Set(ear = new EarOfTheFrame());
+        if (ear.Frame != runtime.Frame || ear.Ear is { Owner.IsDestroyed: true })
+        {
+            ear.Ear = Cameras.View(runtime)?.Transform;
+            ear.Frame = runtime.Frame;
+        }
+        return ear.Ear;
+    }
+
+    sealed class EarOfTheFrame
+    {
+        public long Frame = -1;
+        public Transform? Ear;
+    }
 
     public static SpatialMix MixFor(Runtime runtime, Vector3 source, float minDistance = DefaultMinDistance, float maxDistance = DefaultMaxDistance)
     {
