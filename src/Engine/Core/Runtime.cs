@@ -15,7 +15,7 @@ public interface IFrameDrawer
 /// Owns the objects of the current scene and the survivors, runs the frame in a fixed order and
 /// carries out destroy requests and scene loads at the end of the frame.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic] static Runtime? current;
     /// <summary>The runtime on this thread (the game has one; each test makes its own).</summary>
@@ -150,12 +150,14 @@ public sealed class Runtime : IDisposable
         o.SceneName = SceneName;
         objects.Add(o);
         IndexTag(o, o.Tag);
+        IndexName(o);
     }
 
     internal void OnComponentAdded(Component c)
     {
         c.overridden = CallbackTable.Of(c.GetType());
         allComponents.Add(c);
+        IndexComponent(c);
         pendingFirstActive.Add(c);
         if (c is Collider col) Physics.Add(col);
         if (c is Rigidbody rb) Physics.Add(rb);
@@ -178,42 +180,6 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<SceneObject> Objects => objects;
     public IReadOnlyList<Component> AllComponents => allComponents;
-
-    // ---------- finding ----------
-
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in objects) if (o.Name == name && o.ActiveInHierarchy) return o;
-        return null;
-    }
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (byTag.TryGetValue(tag, out var l)) foreach (var o in l) if (o.ActiveInHierarchy) return o;
-        return null;
-    }
-
-    public List<SceneObject> FindAllWithTag(string tag)
-    {
-        var r = new List<SceneObject>();
-        if (byTag.TryGetValue(tag, out var l)) foreach (var o in l) if (o.ActiveInHierarchy) r.Add(o);
-        return r;
-    }
-
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var c in allComponents)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsLive)) return t;
-        return null;
-    }
-
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var r = new List<T>();
-        foreach (var c in allComponents)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsLive)) r.Add(t);
-        return r;
-    }
 
     // ---------- templates ----------
 
@@ -252,6 +218,7 @@ public sealed class Runtime : IDisposable
         c.IsDestroyed = true;
         c.Owner.components.Remove(c);
         allComponents.Remove(c);
+        UnindexComponent(c);
         pendingFirstActive.Remove(c);
         if (c is Collider col) Physics.Remove(col);
         if (c is Rigidbody rb) Physics.Remove(rb);
@@ -267,6 +234,7 @@ public sealed class Runtime : IDisposable
         o.Transform.SetParent(null);
         objects.Remove(o);
         if (byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
+        UnindexName(o, o.Name);
     }
 
     /// <summary>Queues work for the end of the frame, after the GUI pass.</summary>

@@ -12,7 +12,19 @@ public sealed class SceneObject
     bool activeSelf = true;
     internal readonly List<Component> components = new();
 
-    public string Name { get; set; }
+    string name;
+    public string Name
+    {
+        get => name;
+        set
+        {
+            value ??= "";
+            if (name == value) return;
+            string old = name;
+            name = value;
+            Runtime?.OnNameChanged(this, old);
+        }
+    }
     public Transform Transform { get; }
     public Runtime? Runtime { get; internal set; }
     /// <summary>Name of the scene the object belongs to; survivors keep the scene they were made in.</summary>
@@ -21,12 +33,14 @@ public sealed class SceneObject
     public bool SurvivesSceneChange { get; private set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
+    /// <summary>Order of registration in its runtime (1 is the first), for lookups that keep creation order.</summary>
+    internal long Serial;
     /// <summary>Free slot for the drawing layer or tools (render order, layer masks and the like).</summary>
     public int Layer { get; set; }
 
     public SceneObject(string name = "Object", Runtime? runtime = null)
     {
-        Name = name;
+        this.name = name ?? "";
         Transform = new Transform(this);
         (runtime ?? Runtime.Current)?.Register(this);
     }

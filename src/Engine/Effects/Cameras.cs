@@ -20,11 +20,19 @@ public static class Cameras
     }
 
     /// <summary>The camera that sees the world: the lowest-depth enabled one that clears to the sky.</summary>
+    /// <remarks>
+    /// Asked by every billboard, health bar and particle layer every frame: it walks the runtime's index of
+    /// cameras (a handful), never the whole scene.
+    /// </remarks>
     public static Camera? View(Runtime runtime)
     {
         Camera? best = null;
-        foreach (var c in runtime.FindObjectsOfType<Camera>())
+        foreach (var comp in runtime.TypeIndex(typeof(Camera)))
+        {
+            var c = (Camera)comp;
+            if (!c.IsLive || c.IsDestroyed) continue;
             if (c.Clear != CameraClear.DepthOnly && (best == null || c.Depth < best.Depth)) best = c;
+        }
         return best;
     }
 
