@@ -40,8 +40,23 @@ public sealed class Enemy_Bim : Component
         if (body != null)
         {
             body.IsKinematic = false;
-            body.Velocity = Transform.Forward * speed;
+            body.Velocity = target != null && body.UseGravity ? Lob(target.Position, Runtime.Physics.Gravity.Y) : Transform.Forward * speed;
         }
+    }
+
+    /// <summary>
+    /// A thrown object falls, so it is aimed as a lob: it crosses the ground distance at <see cref="speed"/>
+    /// and rises just enough to come down on the target.
+    /// </summary>
+    Vector3 Lob(Vector3 at, float gravityY)
+    {
+        var d = at - Transform.Position;
+        var flat = new Vector3(d.X, 0, d.Z);
+        float ground = flat.Length();
+        if (ground < 1e-3f || speed <= 0) return Transform.Forward * speed;
+        float t = ground / speed;
+        float vy = (d.Y - 0.5f * gravityY * t * t) / t;
+        return flat / ground * speed + new Vector3(0, vy, 0);
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -56,8 +71,9 @@ public sealed class Enemy_Bim : Component
             EnemyLinks.Find<IEnemyEffects>(Owner.Runtime)?.DamageDirection(new Vector3(p.X, 0, p.Z));
             Finish();
         }
-        // The mercenary and walls (the ground is one too) stop it harmlessly.
-        else if (o.CompareTag("Friend") || o.CompareTag("Building")) Finish();
+        // The mercenary stops either harmlessly; walls (the ground is one too) stop a flying one. A claw or
+        // a burst lives only for the swing, and the ground it always touches must not swallow it.
+        else if (o.CompareTag("Friend") || (!Melee && o.CompareTag("Building"))) Finish();
     }
 
     void Finish()

@@ -74,7 +74,8 @@ public class Enemy_Control : Component
         navMeshAgent ??= GetComponent<NavAgent>();
         if (navMeshAgent != null) navMeshAgent.Speed = speed;
         if (rgbob != null) Mat_Normal = rgbob.GetComponent<MeshRenderer>()?.Material;
-        Link<IEnemyRadar>()?.AddEnemy(Transform);
+        // Killed before its first frame (a blast at the spawn point): the radar never sees it.
+        if (Bool_Alive) Link<IEnemyRadar>()?.AddEnemy(Transform);
     }
 
     /// <summary>The stage's level, handed over right after the spawn.</summary>
@@ -183,6 +184,13 @@ public class Enemy_Control : Component
     {
         yield return Wait.Seconds(at_interval_Wait);
         if (state == STATE_MON.DEATH) yield break;
+        if (ReleaseOnDeath)
+        {
+            // A zombie that bursts does so by dying at the player's feet: the burst comes with its death,
+            // and it counts toward the stage like any other kill.
+            if (!isdead) Kill(0);
+            yield break;
+        }
         ReleaseAttack();
         playerani?.SetBool(ZombieDriver.Attack, false);
         state = STATE_MON.SEARCH;
@@ -299,7 +307,8 @@ public class Enemy_Control : Component
             return;
         }
         var doll = Rt.Instantiate(DES_RAGDOLLOB, Transform.Position, Transform.Rotation);
-        if (Mat_Normal != null) doll.SendMessage(Msg.Set_Materia, Mat_Normal);
+        var mat = Mat_Normal ?? rgbob?.GetComponent<MeshRenderer>()?.Material;
+        if (mat != null) doll.SendMessage(Msg.Set_Materia, mat);
         Rt.Destroy(Owner);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
 using Ashfen.Game.Enemies;
 using Ashfen.Game.Tests.Content;
 
@@ -18,10 +20,18 @@ internal sealed class EnemyArena : IDisposable
     public readonly BattleRecorder Battle;
     public Runtime Runtime => H.Runtime;
 
-    public EnemyArena(int seed = 7, bool withBattle = true)
+    /// <summary>The rule book, when the arena has one (with <see cref="Record"/> as its save record).</summary>
+    public readonly DataBaseScript? Rules;
+    public readonly GameData Record = new();
+
+    public EnemyArena(bool withBattle = true, bool withRules = false)
     {
         H = new Headless();
-        Runtime.Services.Random.Reseed(seed);
+        if (withRules)
+        {
+            Runtime.Registry.Provide<RecordSource>(() => Record);
+            Rules = new SceneObject("rules", Runtime).AddComponent<DataBaseScript>();
+        }
         var ground = new SceneObject("Ground", Runtime) { Tag = "Building" };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
