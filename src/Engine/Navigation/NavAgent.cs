@@ -5,8 +5,10 @@ namespace Ashfen.Engine;
 /// <summary>
 /// Walks its object over the <see cref="NavigationSurface"/> of its runtime toward a destination: follows
 /// the path each frame, re-plans when the destination moves out of sight of the path, keeps apart from
-/// other agents and stands on the surface's floor. Disabled, it leaves the transform alone (knockbacks
-/// move it by hand), and picks up from wherever it was put when enabled again.
+/// other agents and stands on the surface's floor. Disabled, it leaves the transform alone (a hand-made
+/// move), and picks up from wherever it was put when enabled again. Its colliders ride the kinematic
+/// <see cref="Body"/>; <see cref="HandToPhysics"/> lets physics throw the body (knockback, ragdoll), and the
+/// agent, while enabled, takes it back where it lands.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -70,13 +72,13 @@ public sealed class NavAgent : Component
     public IReadOnlyList<Vector3> Path => path;
     public NavigationSurface? Surface => surface ??= FindSurface();
 
-    /// <summary>On a baked surface and standing on a walkable cell of it.</summary>
+    /// <summary>On a baked surface and standing on a walkable cell of it; never while physics has the body.</summary>
     public bool IsOnNavMesh
     {
         get
         {
             var s = Surface;
-            return s != null && s.IsBaked && !IsDestroyed && s.IsWalkable(Transform.Position);
+            return !OnPhysics && s != null && s.IsBaked && !IsDestroyed && s.IsWalkable(Transform.Position);
         }
     }
 
@@ -152,6 +154,7 @@ public sealed class NavAgent : Component
     /// (newton-seconds, against <see cref="Rigidbody.Mass"/>), and walls and the ground stop it. With
     /// <paramref name="comeBackWhenSettled"/> the agent takes the body back once it rests (or after
     /// <see cref="SettleTimeout"/>) and walks on from where it landed; without, it stays a body (a ragdoll).
+    /// The taking back is the agent's own frame work, so it waits while the agent is disabled.
     /// </summary>
     public Rigidbody HandToPhysics(Vector3 impulse, bool comeBackWhenSettled = true)
     {

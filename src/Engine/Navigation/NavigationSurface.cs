@@ -38,7 +38,8 @@ public sealed partial class NavigationSurface : Component
     /// with one of <paramref name="walkableTags"/> are floor: they never block, and where some are given the
     /// floor height of a cell is the top of the highest one under it (cells over none of them are holes);
     /// otherwise the floor is flat at <paramref name="min"/>.Y. <paramref name="ignoreTags"/> are left out
-    /// altogether (enemies, pickups). Returns the number of walkable cells.
+    /// altogether (pickups), and so are <see cref="AlwaysIgnoredTags"/> ("Enemy", "EnemyHead"), triggers,
+    /// bodies, character controllers and body-only shapes. Returns the number of walkable cells.
     /// </summary>
     public int Bake(Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
         float agentHeight = 1.8f, float maxClimb = 0.35f, IEnumerable<string>? walkableTags = null, IEnumerable<string>? ignoreTags = null)

@@ -149,6 +149,8 @@ public class AgentPhysicsTests
         Assert.Same(a.Body, body);
         Frames(m.Runtime, 3);
         Assert.True(a.OnPhysics && !body.IsKinematic, $"{what}: not flying");
+        Assert.False(a.IsOnNavMesh, $"{what}: a flying body counts as on the grid");
+        Assert.Equal(Vector3.Zero, a.Velocity);
         Assert.True(a.Transform.Position.Y > 0.01f, $"{what}: did not leave the ground");
 
         float deepestIntoWall = float.NegativeInfinity;
