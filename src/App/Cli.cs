@@ -24,6 +24,7 @@ public static class Cli
         new SoundsListCommand(),
         new SoundsExportCommand(),
         new RenderCheckCommand(),
+        new AudioCheckCommand(),
         new BenchRenderCommand(),
         new BenchSimCommand(),
     };
@@ -34,6 +35,7 @@ public static class Cli
         ["data"] = "the weapon and text tables",
         ["sounds"] = "the synthesised sound effects and music",
         ["render"] = "display diagnosis",
+        ["audio"] = "sound diagnosis",
         ["bench"] = "benchmarks",
     };
 

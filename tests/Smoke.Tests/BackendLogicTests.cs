@@ -380,3 +380,44 @@ public sealed class AudioPanTests
         Assert.Equal(raylib, RaylibAudioDevice.ToRaylibPan(game), 5);
     }
 }
+
+/// <summary>
+/// The real sound path, through raylib to alsa-lib: the device's default output is a file over a null
+/// sink (no sound card needed), so the test can look at which channel each of the check's tones landed in.
+/// </summary>
+public sealed class AudioCheckTests
+{
+    [Fact]
+    public void The_left_tone_comes_out_of_the_left_channel_and_the_right_one_out_of_the_right()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"ashfen-audio-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string capture = Path.Combine(dir, "out.raw"), conf = Path.Combine(dir, "asound.conf");
+            File.WriteAllText(conf, "pcm.nullout { type null }\npcm.!default { type file slave.pcm \"nullout\" file \"" + capture + "\" format \"raw\" }\n");
+            // No gap: a null sink has no clock and fills the file as fast as it can while the check waits.
+            var r = GameProcess.Run(["audio", "check", "--gap-ms", "0"], window: false, TimeSpan.FromSeconds(60),
+                new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
+            Assert.Contains("played a tone on the left", r.Stdout);
+
+            // The device opens as 32-bit float stereo; find where sound is, in frame order.
+            var bytes = File.ReadAllBytes(capture);
+            var loud = new List<(float l, float r)>();
+            for (int i = 0; i + 8 <= bytes.Length; i += 8)
+            {
+                float l = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(i)), rr = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(i + 4));
+                Assert.True(float.IsFinite(l) && float.IsFinite(rr) && MathF.Abs(l) <= 1.5f && MathF.Abs(rr) <= 1.5f, $"not float stereo at byte {i}");
+                if (MathF.Abs(l) + MathF.Abs(rr) > 0.01f) loud.Add((l, rr));
+            }
+            int half = loud.Count / 2;
+            Assert.True(half > 1000, $"only {loud.Count} loud frames were captured");
+            static (double l, double r) Energy(IEnumerable<(float l, float r)> f) => (f.Sum(x => (double)x.l * x.l), f.Sum(x => (double)x.r * x.r));
+            var first = Energy(loud.Take(half)); var second = Energy(loud.Skip(half));
+            Assert.True(first.l > 20 * first.r, $"first tone: left {first.l}, right {first.r}");
+            Assert.True(second.r > 20 * second.l, $"second tone: left {second.l}, right {second.r}");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

@@ -79,6 +79,9 @@ public sealed class CommandLineTests : IDisposable
         { "sounds play", "AshfenRaider sounds: unexpected 'play'" },
         { "sounds list extra", "AshfenRaider sounds list: unexpected 'extra'" },
         { "render check --what", "AshfenRaider render check: unknown option '--what'" },
+        { "audio check --gap-ms 5000", "AshfenRaider audio check: --gap-ms takes a whole number from 0 to 2,000, not '5000'" },
+        { "audio check --gap-ms -1", "AshfenRaider audio check: --gap-ms takes a whole number from 0 to 2,000, not '-1'" },
+        { "audio", "AshfenRaider audio: say which: check" },
         // a group without its command
         { "bench", "AshfenRaider bench: say which: render, sim" },
         { "save", "AshfenRaider save: say which: export, import, backups, restore" },
