@@ -178,7 +178,9 @@ public static class CliRunner
 
     public static int Invoke(Command root, string[] args, TextWriter output, TextWriter error)
     {
-        var parsed = root.Parse(args);
+        // No response files: a word that starts with '@' is a file name like any other (save export @home.txt),
+        // never a list of more words to read from the disk.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var config = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
         {
