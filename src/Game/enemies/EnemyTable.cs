@@ -11,15 +11,15 @@ public static class EnemyTable
 {
     public static readonly IReadOnlyList<EnemyTemplate> All = new EnemyTemplate[]
     {
-        new() { Type = "walker",   Hp = 50,   Damage = 10, ActiveDist = 25, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.8f, ReleaseDelay = 0.5f,  Exp = 10,  Gold = 20,  Ragdoll = true },
-        new() { Type = "runner",   Hp = 40,   Damage = 8,  ActiveDist = 35, AttackDist = 1.5f, Attack = EnemyAttackKind.Melee, Cooldown = 1.2f, ReleaseDelay = 0.3f,  Exp = 12,  Gold = 22,  Ragdoll = true },
-        new() { Type = "brute",    Hp = 240,  Damage = 24, ActiveDist = 25, AttackDist = 2.2f, Attack = EnemyAttackKind.Melee, Cooldown = 2.6f, ReleaseDelay = 0.8f,  Exp = 30,  Gold = 50,  DropFactor = 2f, AttackRadius = 0.9f },
-        new() { Type = "crawler",  Hp = 35,   Damage = 8,  ActiveDist = 20, AttackDist = 1.3f, Attack = EnemyAttackKind.Melee, Cooldown = 1.4f, ReleaseDelay = 0.35f, Exp = 8,   Gold = 16 },
-        new() { Type = "bloated",  Hp = 80,   Damage = 30, ActiveDist = 25, AttackDist = 1.8f, Attack = EnemyAttackKind.Explode, Cooldown = 1f, ReleaseDelay = 0.6f, Exp = 14,  Gold = 24,  AttackRadius = 3f },
-        new() { Type = "armoured", Hp = 140,  Damage = 14, ActiveDist = 25, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 2.0f, ReleaseDelay = 0.5f,  Exp = 25,  Gold = 40,  BodyDamageFactor = 0.35f, DropFactor = 1.5f, Ragdoll = true },
-        new() { Type = "female",   Hp = 50,   Damage = 9,  ActiveDist = 30, AttackDist = 9f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.8f, ReleaseDelay = 0.6f,  Exp = 14,  Gold = 24,  Ragdoll = true, ProjectileSpeed = 14f, AttackRadius = 0.3f },
-        new() { Type = "boss",     Hp = 1500, Damage = 40, ActiveDist = 40, AttackDist = 14f,  Attack = EnemyAttackKind.Throw, Cooldown = 3.5f, ReleaseDelay = 1.0f,  Exp = 200, Gold = 400, BodyDamageFactor = 0.8f, DropFactor = 10f, ProjectileSpeed = 11f, AttackRadius = 0.6f },
-        new() { Type = "police",   Hp = 100,  Damage = 12, ActiveDist = 28, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.6f, ReleaseDelay = 0.45f, Exp = 16,  Gold = 30,  BodyDamageFactor = 0.8f, Ragdoll = true },
-        new() { Type = "burnt",    Hp = 60,   Damage = 10, ActiveDist = 30, AttackDist = 7f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.2f, ReleaseDelay = 0.5f,  Exp = 15,  Gold = 26,  ProjectileSpeed = 16f, AttackRadius = 0.3f },
+        new() { Type = "walker",   Hp = 50,   Damage = 10, ActiveDist = 25, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.8f, ReleaseDelay = 0.5f,  Exp = 10,  Gold = 20,  Ragdoll = true, VoicePitch = 1.0f },
+        new() { Type = "runner",   Hp = 40,   Damage = 8,  ActiveDist = 35, AttackDist = 1.5f, Attack = EnemyAttackKind.Melee, Cooldown = 1.2f, ReleaseDelay = 0.3f,  Exp = 12,  Gold = 22,  Ragdoll = true, VoicePitch = 1.25f },
+        new() { Type = "brute",    Hp = 240,  Damage = 24, ActiveDist = 25, AttackDist = 2.2f, Attack = EnemyAttackKind.Melee, Cooldown = 2.6f, ReleaseDelay = 0.8f,  Exp = 30,  Gold = 50,  DropFactor = 2f, AttackRadius = 0.9f, VoicePitch = 0.7f },
+        new() { Type = "crawler",  Hp = 35,   Damage = 8,  ActiveDist = 20, AttackDist = 1.3f, Attack = EnemyAttackKind.Melee, Cooldown = 1.4f, ReleaseDelay = 0.35f, Exp = 8,   Gold = 16, VoicePitch = 1.12f },
+        new() { Type = "bloated",  Hp = 80,   Damage = 30, ActiveDist = 25, AttackDist = 1.8f, Attack = EnemyAttackKind.Explode, Cooldown = 1f, ReleaseDelay = 0.6f, Exp = 14,  Gold = 24,  AttackRadius = 3f, VoicePitch = 0.82f },
+        new() { Type = "armoured", Hp = 140,  Damage = 14, ActiveDist = 25, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 2.0f, ReleaseDelay = 0.5f,  Exp = 25,  Gold = 40,  BodyDamageFactor = 0.35f, DropFactor = 1.5f, Ragdoll = true, VoicePitch = 0.92f },
+        new() { Type = "female",   Hp = 50,   Damage = 9,  ActiveDist = 30, AttackDist = 9f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.8f, ReleaseDelay = 0.6f,  Exp = 14,  Gold = 24,  Ragdoll = true, ProjectileSpeed = 14f, AttackRadius = 0.3f, VoicePitch = 1.4f },
+        new() { Type = "boss",     Hp = 1500, Damage = 40, ActiveDist = 40, AttackDist = 14f,  Attack = EnemyAttackKind.Throw, Cooldown = 3.5f, ReleaseDelay = 1.0f,  Exp = 200, Gold = 400, BodyDamageFactor = 0.8f, DropFactor = 10f, ProjectileSpeed = 11f, AttackRadius = 0.6f, VoicePitch = 0.55f },
+        new() { Type = "police",   Hp = 100,  Damage = 12, ActiveDist = 28, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.6f, ReleaseDelay = 0.45f, Exp = 16,  Gold = 30,  BodyDamageFactor = 0.8f, Ragdoll = true, VoicePitch = 1.05f },
+        new() { Type = "burnt",    Hp = 60,   Damage = 10, ActiveDist = 30, AttackDist = 7f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.2f, ReleaseDelay = 0.5f,  Exp = 15,  Gold = 26,  ProjectileSpeed = 16f, AttackRadius = 0.3f, VoicePitch = 1.18f },
     };
 }

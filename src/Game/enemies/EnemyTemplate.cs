@@ -48,6 +48,9 @@ public sealed record EnemyTemplate
     /// <summary>Reach of the attack volume: the claw's box half-depth, or the burst's radius.</summary>
     public float AttackRadius { get; init; } = 0.6f;
 
+    /// <summary>Pitch of its moans and snarls: big ones growl low, light ones shriek.</summary>
+    public float VoicePitch { get; init; } = 1f;
+
     /// <summary>Whether the attack object flies (a throw or a spit) rather than appearing in front.</summary>
     public bool Flies => Attack is EnemyAttackKind.Throw or EnemyAttackKind.Spit;
 }

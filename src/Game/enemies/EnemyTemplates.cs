@@ -83,6 +83,7 @@ public static class EnemyTemplates
         ec.ReleaseOnDeath = t.Attack == EnemyAttackKind.Explode;
         ec.DES_RAGDOLLOB = t.Ragdoll ? RagdollOf(look) : null;
         ec.Bool_DisShader = t.DissolveOnDeath;
+        o.AddComponent<EnemyVoice>().Pitch = t.VoicePitch;
         if (t.DissolveOnDeath)
             o.AddComponent<DissolveCustom>().StartTime = Enemy_Control.RemoveSeconds - ZombieLook.DissolveSeconds - 0.5f;
         return o;

@@ -280,7 +280,8 @@ public class Enemy_Control : Component
         if (state != STATE_MON.DEATH)
             foreach (var c in col) Rt.Destroy(c);
         state = STATE_MON.DEATH;
-        navMeshAgent?.ResetPath();
+        // A corpse is no obstacle: its agent leaves the crowd, so the living walk over it to the player.
+        if (navMeshAgent != null) { navMeshAgent.ResetPath(); navMeshAgent.Enabled = false; }
         if (ReleaseOnDeath) ReleaseAttack();
         Death_End(Death_Type);
     }

@@ -208,4 +208,46 @@ public class EnemyBehaviourTests
         // A fair spread of outcomes for the chances that are not all-or-nothing.
         if (chances.Length > 0 && chances[0] is > 0 and < 100) Assert.True(seen.Count > 5, $"only {seen.Count} outcomes in 40 kills");
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_zombie_snarls_as_it_strikes_and_moans_while_it_hunts_unless_effects_are_off(int effectoff, bool heard)
+    {
+        using var a = new EnemyArena();
+        a.Runtime.Services.Prefs.SetInt("effectoff", effectoff);
+        var device = (SilentAudioDevice)a.Runtime.Services.Audio;
+        var e = a.Spawn("walker", new Vector3(0, 0, 1.4f));
+        Assert.Equal(e.Template!.VoicePitch, e.Owner.GetComponent<EnemyVoice>()!.Pitch);
+        a.Seconds(e.Template.Cooldown + 0.1f);
+        Assert.Equal(heard, device.Played.Any(n => n.StartsWith(EnemyVoice.Snarl, StringComparison.Ordinal)));
+        a.Seconds(12);
+        Assert.Equal(heard, device.Played.Any(n => n.StartsWith(EnemyVoice.Groan, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_horde_moans_as_a_crowd_not_all_at_once_and_the_types_speak_at_their_own_pitch()
+    {
+        using var a = new EnemyArena();
+        var device = (SilentAudioDevice)a.Runtime.Services.Audio;
+        for (int i = 0; i < 40; i++) a.Spawn("walker", new Vector3(-20 + i, 0, 20));
+        a.Seconds(10);
+        int moans = device.Played.Count(n => n.StartsWith(EnemyVoice.Groan, StringComparison.Ordinal));
+        Assert.InRange(moans, 5, (int)(10 / EnemyChorus.Gap) + 1);
+        Assert.Equal(EnemyTable.All.Count, EnemyTable.All.Select(t => t.VoicePitch).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_corpse_leaves_the_crowd_so_the_living_are_not_kept_from_the_player()
+    {
+        using var a = new EnemyArena();
+        var dead = a.Spawn("brute", new Vector3(0, 0, 3));
+        a.Frames(1);
+        dead.Hit(100000, 0);
+        a.Frames(1);
+        Assert.False(dead.navMeshAgent!.IsLive);
+        var e = a.Spawn("walker", new Vector3(0, 0, 8));
+        a.Seconds(8);
+        Assert.True(a.Taker.Taken.Count > 0, $"the walker never reached the player past the corpse: {e.Transform.Position}");
+    }
 }
