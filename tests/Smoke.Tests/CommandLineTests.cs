@@ -75,6 +75,7 @@ public sealed class CommandLineTests : IDisposable
         { "--langauge Korean", "AshfenRaider: unknown option '--langauge' (did you mean '--language'?)" },
         { "bench foo", "AshfenRaider bench: unexpected 'foo'" },
         { "bench sim @more-words.txt", "AshfenRaider bench sim: unexpected '@more-words.txt'" },   // '@' reads no file of words
+        { "[diagram] bench sim", "AshfenRaider: unexpected '[diagram]'" },   // nor is a word in brackets dropped
         { "save export a b", "AshfenRaider save export: unexpected 'b'" },
         { "data check --bogus", "AshfenRaider data check: unknown option '--bogus'" },
         { "sounds play", "AshfenRaider sounds: unexpected 'play'" },

@@ -182,6 +182,12 @@ public static class CliRunner
         // never a list of more words to read from the disk.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var config = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        // The parser takes a first word in brackets ("[foo]") as a directive and drops it unasked; the game has none.
+        if (parsed.Tokens.Any(t => t.Type == TokenType.Directive) && args.Length > 0)
+        {
+            error.WriteLine($"{ProgramName}: unexpected '{args[0]}'; see '{ProgramName} --help'");
+            return UsageStatus;
+        }
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
         {
             error.WriteLine(UsageLine(parsed));
