@@ -229,7 +229,13 @@ public class ModelTests
             int right = track.FindIndex(t => t.gun.X > restGun.X + 0.05f), left = track.FindIndex(t => t.gun.X < restGun.X - 0.2f);
             Assert.True(right >= 0 && left > right, $"wind-up at frame {right}, slash at frame {left}");
         }
-        else Assert.True(track.Min(t => t.gun.Y) < restGun.Y - 0.15f, "the gun drops aside for the throw");
+        else
+        {
+            // The gun dips out of the way and the throwing arm rises clear of it.
+            Assert.True(track.Min(t => t.gun.Y) < restGun.Y - 0.1f, "the gun dips for the throw");
+            float clear = track.Max(t => t.arm.Y - t.gun.Y), atRest = restArm.Y - restGun.Y;
+            Assert.True(clear > atRest + 0.15f, $"the left arm rises only {clear - atRest} m over the gun");
+        }
 
         h.Seconds(0.2f);
         Assert.False(d.Swinging || d.Throwing);

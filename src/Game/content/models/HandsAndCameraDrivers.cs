@@ -6,8 +6,8 @@ namespace Ashfen.Game.Content;
 /// <summary>
 /// First-person hands: triggers "Shoot" (kick back and up), "Reload" (tilt the gun, left hand to the
 /// magazine), "Change" (drop out of view and come back with the new gun), "Melee" (wind up on the right
-/// and slash across to the left), "Throw" (the gun drops aside while the left arm winds back and throws
-/// overhead); bool "run" bobs them. Rig parts: "root" (the grip, where the gun hangs), "arm_l", "arm_r".
+/// and slash across to the left), "Throw" (the gun dips to the lower right while the left arm lets go, winds
+/// back and throws forward and up); bool "run" bobs them. Rig parts: "root" (the grip, where the gun hangs), "arm_l", "arm_r".
 /// </summary>
 public sealed class HandsDriver : PoseDriver
 {
@@ -57,10 +57,15 @@ public sealed class HandsDriver : PoseDriver
         float bobX = MathF.Sin(phase) * 0.012f * (0.3f + wRun), bobY = MathF.Abs(MathF.Cos(phase)) * 0.015f * (0.3f + wRun);
         var (swingX, swingY, swingYaw, swingRoll) = MeleePose(melee);
         var (tossDrop, tossArm) = ThrowPose(toss);
-        r.Offsets[root] = new Vector3(bobX + swingX + 0.08f * tossDrop, bobY - 0.12f * rl - 0.45f * ch + swingY - 0.3f * tossDrop, -0.07f * recoil * Kick);
-        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch + 30f * tossDrop, RestYaw + swingYaw, 35f * rl + swingRoll);
-        // The left arm hangs from the grip, so while the gun drops aside for a throw it turns the other way as well.
-        if (armL >= 0) r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2) - 30f * tossDrop + tossArm, 0, 10f * rl);
+        r.Offsets[root] = new Vector3(bobX + swingX + 0.06f * tossDrop, bobY - 0.12f * rl - 0.45f * ch + swingY - 0.14f * tossDrop, -0.07f * recoil * Kick);
+        r.Rotations[root] = Euler(-9f * recoil * Kick + 15f * rl + 50f * ch + 20f * tossDrop, RestYaw + swingYaw, 35f * rl + swingRoll - 15f * tossDrop);
+        // The left arm hangs from the grip: for a throw it lets go, rising clear of the dipped gun into the
+        // lower left of the view, and turns against the grip's tilt so the throw reads as the arm's own.
+        if (armL >= 0)
+        {
+            r.Offsets[armL] = new Vector3(-0.14f, 0.22f, -0.04f) * tossDrop;
+            r.Rotations[armL] = Euler(-25f * rl * MathF.Sin(reload * MathF.Tau * 2) - 20f * tossDrop + tossArm, 15f * tossDrop, 10f * rl + 15f * tossDrop);
+        }
         if (armR >= 0) r.Rotations[armR] = Euler(-5f * recoil * Kick);
         r.MarkPoseChanged();
     }
@@ -78,8 +83,8 @@ public sealed class HandsDriver : PoseDriver
     }
 
     /// <summary>
-    /// The throw at progress <paramref name="t"/>: how far the gun has dropped aside (0 … 1) and the left
-    /// arm's pitch, back past the shoulder first and then forward and over as the bomb leaves the hand.
+    /// The throw at progress <paramref name="t"/>: how far the gun has dipped out of the way (0 … 1) and the
+    /// left arm's pitch, swung back first and then forward and up as the bomb leaves the hand.
     /// </summary>
     static (float drop, float arm) ThrowPose(float t)
     {
@@ -87,7 +92,7 @@ public sealed class HandsDriver : PoseDriver
         float drop = MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1));
         float back = Smooth(t / 0.35f) * (1 - Smooth((t - 0.35f) / 0.15f));
         float over = Smooth((t - 0.35f) / 0.15f) * (1 - Smooth((t - 0.55f) / 0.45f));
-        return (drop, 70f * back - 110f * over);
+        return (drop, 45f * back - 60f * over);
     }
 }
 
