@@ -97,13 +97,16 @@ public sealed class RaylibHost
     /// <summary>The set-up failed while the window opened; the window closes before its exception goes on.</summary>
     sealed class SetupFailedException(Exception inner) : InvalidOperationException(inner.Message, inner);
 
-    /// <summary>How long the player waited for a picture, and how much of it was the JIT: the figure start-up work is judged by.</summary>
+    /// <summary>
+    /// How long the player waited for a picture, and how much the JIT had to do by then (on this
+    /// thread or, with the start-up list, on a spare core): the figure start-up work is judged by.
+    /// </summary>
     static void LogFirstFrame(Log log)
     {
         double ms;
         try { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return; }
-        log.Info($"first frame shown {ms:0} ms after the process started; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled on first use, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
+        log.Info($"first frame shown {ms:0} ms after the process started; the JIT had compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
     }
 
     /// <summary>Measured frames are taken in this many alternating blocks of empty and scene frames.</summary>

@@ -61,7 +61,7 @@ public sealed class WindowedSmokeTests : IDisposable
 
         var first = GameProcess.Run(run, window: true, TimeSpan.FromSeconds(90));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\nstdout:\n{first.Stdout}\nstderr:\n{first.Stderr}");
-        Assert.Matches(@"first frame shown \d+ ms after the process started; \d+ methods compiled on first use", first.Stdout);
+        Assert.Matches(@"first frame shown \d+ ms after the process started; the JIT had compiled \d+ methods, in \d+ ms", first.Stdout);
         Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 0, "no start-up list after a windowed run");
 
         // Noise where the list was, and one cut short: the game starts as it would without one and writes a good list again.
