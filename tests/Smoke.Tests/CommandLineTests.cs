@@ -211,6 +211,28 @@ public sealed class CommandLineTests : IDisposable
         catch (UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>The save commands that only read a folder name one that is a file, rather than finding nothing in it.</summary>
+    [Fact]
+    public void Save_commands_name_a_data_folder_that_is_a_file()
+    {
+        string file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        string below = Path.Combine(file, "below");
+        var cases = new (string[] line, string said)[]
+        {
+            (["save", "backups", "--data-dir", file], $"AshfenRaider save backups: data folder {file} is a file, not a folder"),
+            (["save", "restore", "1", "--data-dir", below], $"AshfenRaider save restore: data folder {below} cannot be there: {file} is a file, not a folder"),
+            (["save", "export", "-", "--data-dir", file], $"AshfenRaider save export: data folder {file} is a file, not a folder"),
+        };
+        foreach (var (line, said) in cases)
+        {
+            var r = Run(line);
+            Assert.True(r.Code == 1, $"{string.Join(' ', line)}: status {r.Code}\n{r.Err}");
+            Assert.Equal(said, Assert.Single(r.ErrLines));
+        }
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void A_data_folder_from_the_environment_that_cannot_be_used_is_named_in_one_line_by_the_real_process()
     {

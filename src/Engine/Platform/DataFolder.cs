@@ -18,6 +18,18 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// For commands that only read the folder: a path that is a file, or lies below one, is said so,
+    /// instead of reading as a folder that holds nothing yet.
+    /// </summary>
+    public static string NotAFile(string dir)
+    {
+        if (File.Exists(dir)) throw new DataFolderException($"data folder {dir} is a file, not a folder");
+        for (string? d = Path.GetDirectoryName(dir); d != null; d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) throw new DataFolderException($"data folder {dir} cannot be there: {d} is a file, not a folder");
+        return dir;
+    }
+
+    /// <summary>
     /// Makes sure <paramref name="dir"/> is a folder, making it (and any missing parent) when it is
     /// not there. Only the folders made here are closed to other users; a folder that already
     /// exists keeps its mode, since it may be shared on purpose (a 1777 folder keeps its sticky bit).

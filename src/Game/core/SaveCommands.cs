@@ -10,7 +10,7 @@ internal static class SaveFiles
 {
     public const long MaxImportBytes = 4 * 1024 * 1024;
 
-    public static string DataDir(string? requested) => Launch.ResolveDataDir(requested);
+    public static string DataDir(string? requested) => DataFolder.NotAFile(Launch.ResolveDataDir(requested));
     public static string StorePath(string dataDir) => Path.Combine(dataDir, "prefs.json");
 
     /// <summary>
