@@ -105,6 +105,29 @@ public class MapTests
         Assert.True(h.Runtime.Environment.FogDensity > 0);
     }
 
+    [Theory]
+    [MemberData(nameof(AllMaps))]
+    public void Each_static_mesh_is_all_small_or_all_big_against_the_maps_fog_and_the_ground_slab_comes_last(string name)
+    {
+        var (h, map) = Load(name);
+        using var _ = h;
+        var env = h.Runtime.Environment;
+        static IEnumerable<float> Edges(Mesh m) => Enumerable.Range(0, m.TriangleCount)
+            .Select(t => Mesh.Longest(m.Positions[m.Indices[3 * t]], m.Positions[m.Indices[3 * t + 1]], m.Positions[m.Indices[3 * t + 2]]));
+        // A mesh that gets fog per pixel for one big face must not drag small ones along with it.
+        foreach (var r in map.StaticRenderers)
+        {
+            bool fits = env.VertexFogFits(r.Mesh!.LongestEdge);
+            Assert.All(Edges(r.Mesh), e => Assert.Equal(fits, env.VertexFogFits(e)));
+        }
+        // The slab's top, under everything else, is the last thing its material draws.
+        var lit = map.StaticRenderers.Where(r => r.Material!.Kind == MaterialKind.Lit).Select(r => r.Mesh!).ToList();
+        Assert.Contains(lit, m => !env.VertexFogFits(m.LongestEdge));
+        var last = lit[^1];
+        Assert.Equal(last.LongestEdge, Edges(last).TakeLast(2).Max(), 3);
+        Assert.All(Enumerable.Range(last.IndexCount - 6, 6), i => Assert.Equal(0f, last.Positions[last.Indices[i]].Y, 3));
+    }
+
     static string Signature(string name)
     {
         using var h = new Headless();
