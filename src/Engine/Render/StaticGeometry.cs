@@ -32,9 +32,6 @@ public sealed class StaticGeometry
         return builder;
     }
 
-    /// <summary>The materials declared so far, in the order they were first asked for.</summary>
-    public IEnumerable<Material> Materials => parts.Select(p => p.material);
-
     /// <summary>What <see cref="Build"/> made: one renderer per mesh, and how many triangles no camera could see.</summary>
     public sealed record Result(IReadOnlyList<MeshRenderer> Renderers, int HiddenTrianglesRemoved);
 
@@ -102,30 +99,59 @@ public sealed class StaticGeometry
     /// drawing it first lets the depth test refuse the hidden pixels unshaded. Floors come last: a face that
     /// looks up from at or below the lowest camera hides nothing standing on it, and everything standing on
     /// it hides some of it. Among floors the higher go first, as a road covers the ground it lies on.
-    /// Ties keep the order the triangles were added in.
+    /// Triangles that follow one another sharing a corner (the two halves of a quad) move as one, so the
+    /// rasteriser still finds their shared corners together and shades them once. Ties keep the order the
+    /// triangles were added in.
     /// </summary>
     public static int[] DrawOrder(MeshBuilder b, Vector3 viewMin, Vector3 viewMax)
     {
         int n = b.Indices.Count / 3;
-        var keys = new (bool floor, float key, int at)[n];
+        // Runs of triangles, each sharing a corner with the one before it.
+        var starts = new List<int>();
+        for (int i = 0; i < n; i++)
+            if (i == 0 || !SharesCorner(b, 3 * (i - 1), 3 * i)) starts.Add(i);
+        starts.Add(n);
+
         Vector2 middle = new((viewMin.X + viewMax.X) / 2, (viewMin.Z + viewMax.Z) / 2);
         float floorY = MathF.Min(viewMin.Y, viewMax.Y);
-        for (int i = 0; i < n; i++)
+        var runs = new (bool floor, float key, int first, int count)[starts.Count - 1];
+        for (int r = 0; r < runs.Length; r++)
         {
-            int t = 3 * i;
-            Vector3 p0 = b.Positions[b.Indices[t]], p1 = b.Positions[b.Indices[t + 1]], p2 = b.Positions[b.Indices[t + 2]];
-            // The front side is where the winding looks counter-clockwise (see MeshBuilder).
-            Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
-            float top = MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y));
-            bool floor = top <= floorY && front.Y > 0 && front.Y * front.Y >= FloorFlatness * front.LengthSquared();
-            Vector3 c = (p0 + p1 + p2) / 3;
-            keys[i] = (floor, floor ? -top : Vector2.Distance(new Vector2(c.X, c.Z), middle), i);
+            int first = starts[r], count = starts[r + 1] - first;
+            bool floor = true;
+            float top = float.MinValue;
+            Vector2 sum = default;
+            for (int i = first; i < first + count; i++)
+            {
+                int t = 3 * i;
+                Vector3 p0 = b.Positions[b.Indices[t]], p1 = b.Positions[b.Indices[t + 1]], p2 = b.Positions[b.Indices[t + 2]];
+                // The front side is where the winding looks counter-clockwise (see MeshBuilder).
+                Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
+                float high = MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y));
+                floor &= high <= floorY && front.Y > 0 && front.Y * front.Y >= FloorFlatness * front.LengthSquared();
+                top = MathF.Max(top, high);
+                Vector3 c = (p0 + p1 + p2) / 3;
+                sum += new Vector2(c.X, c.Z);
+            }
+            runs[r] = (floor, floor ? -top : Vector2.Distance(sum / count, middle), first, count);
         }
-        Array.Sort(keys, (x, y) => x.floor != y.floor ? x.floor.CompareTo(y.floor)
-            : x.key != y.key ? x.key.CompareTo(y.key) : x.at.CompareTo(y.at));
+        Array.Sort(runs, (x, y) => x.floor != y.floor ? x.floor.CompareTo(y.floor)
+            : x.key != y.key ? x.key.CompareTo(y.key) : x.first.CompareTo(y.first));
         var order = new int[n];
-        for (int i = 0; i < n; i++) order[i] = 3 * keys[i].at;
+        int o = 0;
+        foreach (var (_, _, first, count) in runs)
+            for (int k = 0; k < count; k++) order[o++] = 3 * (first + k);
         return order;
+    }
+
+    static bool SharesCorner(MeshBuilder b, int previous, int next)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int v = b.Indices[previous + k];
+            if (v == b.Indices[next] || v == b.Indices[next + 1] || v == b.Indices[next + 2]) return true;
+        }
+        return false;
     }
 
     /// <summary>How level a face must be to count as floor: the square of the cosine of its tilt (about 2.5 degrees).</summary>

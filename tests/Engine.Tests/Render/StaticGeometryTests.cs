@@ -116,6 +116,20 @@ public class StaticGeometryTests
     }
 
     [Fact]
+    public void The_two_halves_of_a_quad_stay_together_when_their_own_distances_would_part_them()
+    {
+        // A long wall and a short one just behind its middle: taken triangle by triangle, the short wall's
+        // halves would fall between the long wall's, and the long wall's shared corners be met twice apart.
+        var b = new MeshBuilder();
+        Color4 wall = new(0.1f, 0, 0), patch = new(0.2f, 0, 0);
+        b.AddQuad(new(0, 0.1f, 0), new(4, 0.1f, 0), new(4, 2, 0), new(0, 2, 0), -Vector3.UnitZ, Matrix4x4.Identity, wall);
+        b.AddQuad(new(1.5f, 0.1f, 0.1f), new(2.5f, 0.1f, 0.1f), new(2.5f, 2, 0.1f), new(1.5f, 2, 0.1f), -Vector3.UnitZ, Matrix4x4.Identity, patch);
+
+        var order = StaticGeometry.DrawOrder(b, ViewMin, ViewMax);
+        Assert.Equal(new[] { wall, wall, patch, patch }, order.Select(t => b.Colors[b.Indices[t]]));
+    }
+
+    [Fact]
     public void Built_geometry_leaves_out_unseen_faces_and_gives_each_material_its_own_meshes()
     {
         using var runtime = new Runtime(new EngineServices());
