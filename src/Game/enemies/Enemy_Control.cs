@@ -60,6 +60,8 @@ public class Enemy_Control : Component
     /// <summary>The template this enemy was built from, for the HP panel and tests.</summary>
     public EnemyTemplate? Template;
 
+    int knocks;
+
     Runtime Rt => Runtime;
     T? Link<T>() where T : class => EnemyLinks.Find<T>(Owner.Runtime);
     ZombieLook? Look => rgbob?.GetComponent<ZombieLook>();
@@ -329,9 +331,11 @@ public class Enemy_Control : Component
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-8f) yield break;
         direction = Vector3.Normalize(direction);
+        // The pellets of one shot land together: the latest shove sets the pace, and only it hands the body back.
+        int me = ++knocks;
         var agent = navMeshAgent;
-        bool handed = agent != null && agent.IsLive && !agent.OnPhysics;
-        if (handed)
+        bool physics = agent != null && agent.IsLive;
+        if (physics)
         {
             var body = agent!.HandToPhysics(Vector3.Zero, comeBackWhenSettled: true);
             body.Velocity = new Vector3(direction.X * power, body.Velocity.Y, direction.Z * power);
@@ -341,9 +345,9 @@ public class Enemy_Control : Component
         {
             yield return Wait.NextFrame;
             timer += Clock.DeltaTime;
-            if (!handed) Transform.Position += direction * power * Clock.DeltaTime;
+            if (!physics) Transform.Position += direction * power * Clock.DeltaTime;
         }
-        if (handed && agent!.OnPhysics && !agent.IsDestroyed)
+        if (physics && me == knocks && agent!.OnPhysics && !agent.IsDestroyed)
         {
             agent.Body.Velocity = new Vector3(0, agent.Body.Velocity.Y, 0);
             agent.TakeBack();

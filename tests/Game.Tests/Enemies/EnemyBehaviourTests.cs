@@ -100,14 +100,16 @@ public class EnemyBehaviourTests
         Assert.Equal(STATE_MON.IDLE, near.state);
     }
 
-    [Fact]
-    public void A_hit_shoves_the_body_away_from_the_player_through_physics_and_the_agent_takes_it_back()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_hit_shoves_the_body_away_from_the_player_through_physics_and_the_agent_takes_it_back(int pellets)
     {
         using var a = new EnemyArena();
         var e = a.Spawn("walker", new Vector3(0, 0, 12));
         a.Frames(2);
         var at = e.Transform.Position;
-        e.Hit(1, 0);
+        for (int i = 0; i < pellets; i++) e.Hit(1, 0);
         a.Frames(2);
         Assert.True(e.navMeshAgent!.OnPhysics, "the body should be flying on physics during the shove");
         a.Seconds(Enemy_Control.KnockSeconds + 0.05f);
@@ -118,6 +120,28 @@ public class EnemyBehaviourTests
         var after = e.Transform.Position;
         a.Seconds(1);
         Assert.True(e.Transform.Position.Z < after.Z - 0.5f, "it should chase again after the shove");
+    }
+
+    [Fact]
+    public void A_shove_into_a_wall_stops_at_the_wall()
+    {
+        using var a = new EnemyArena();
+        var e = a.Spawn("walker", new Vector3(0, 0, 12));
+        float r = e.Owner.GetComponent<CapsuleCollider>()!.Radius;
+        const float face = 12.35f;
+        var wall = new SceneObject("Wall", a.Runtime) { Tag = "Building" };
+        wall.Transform.Position = new Vector3(0, 1.5f, face + 0.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 1);
+        e.state = STATE_MON.DEATH; // stands still, so only the shove moves it
+        e.Transform.Position = new Vector3(0, 0, face - r - 0.02f);
+        a.Frames(2);
+        e.state = STATE_MON.ATTACK;
+        e.Hit(1, 0);
+        for (int i = 0; i < 20; i++)
+        {
+            a.Frames(1);
+            Assert.True(e.Transform.Position.Z + r <= face + 0.03f, $"pushed into the wall: {e.Transform.Position}");
+        }
     }
 
     [Theory]
