@@ -11,17 +11,18 @@ public sealed class DataCheckCommand : ICliCommand
     public Command Build(CliContext cli)
     {
         var command = new Command("check", "check weapons.csv and language.csv (the shipped ones, or those in DIR); exits 0 only when they are clean") { cli.ContentDir };
-        command.SetAction(r => Run(r.GetValue(cli.ContentDir), r.Out()));
+        command.SetAction(r => Run(r.GetValue(cli.ContentDir), r.Out(), r.Error()));
         return command;
     }
 
     /// <summary>Checks the tables in <paramref name="dataDir"/> (null: the shipped ones), reporting to <paramref name="output"/>.</summary>
-    public static int Run(string? dataDir, TextWriter output)
+    public static int Run(string? dataDir, TextWriter output, TextWriter error)
     {
         string dir = Path.GetFullPath(DataTableManager.ResolveDataDir(dataDir));
         if (!Directory.Exists(dir))
         {
-            output.WriteLine($"data check: no folder {dir}");
+            // Not a finding about the tables: said where every other command says what stopped it.
+            error.WriteLine($"AshfenRaider data check: no folder {dir}");
             return 1;
         }
         var result = DataCheck.Run(dir);

@@ -54,6 +54,35 @@ public class LaunchFactsTests
         Assert.Equal(opened ? 1 : 0, rig.App.Opened.Count);
     }
 
+    [Fact]
+    public void Frame_policy_and_country_code_come_from_the_launch()
+    {
+        using var rig = new CoreRig(launch: false);
+        rig.App.TargetFrameRate = 30;
+        rig.App.VSync = true;
+        CoreObjects.Ensure(rig.Rt, CoreRig.StartScene);
+        Assert.Equal((60, false), (rig.App.TargetFrameRate, rig.App.VSync));
+        rig.Rt.LoadSceneNow(CoreRig.StartScene);
+        new SceneObject("F").AddComponent<FPS60>().FrameRate = 144;
+        rig.Frames(1);
+        Assert.Equal(144, rig.App.TargetFrameRate);
+        Assert.Equal("", GetCountryCode.instance!.STRING_LANG);
+        Assert.True(rig.Log.Contains("COUNTRY NAME :::: "));
+    }
+}
+
+/// <summary>
+/// Tests that change the culture of the whole process (its default for new threads) run alone: any
+/// test running beside them and formatting a number would see Russian rules for a moment.
+/// </summary>
+[CollectionDefinition(ProcessCultureTests.Collection, DisableParallelization = true)]
+public sealed class ProcessCultureCollection { }
+
+[Collection(ProcessCultureTests.Collection)]
+public class ProcessCultureTests
+{
+    public const string Collection = "process culture";
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -74,21 +103,5 @@ public class LaunchFactsTests
             CultureInfo.CurrentCulture = keep;
             CultureInfo.DefaultThreadCurrentCulture = keepDefault;
         }
-    }
-
-    [Fact]
-    public void Frame_policy_and_country_code_come_from_the_launch()
-    {
-        using var rig = new CoreRig(launch: false);
-        rig.App.TargetFrameRate = 30;
-        rig.App.VSync = true;
-        CoreObjects.Ensure(rig.Rt, CoreRig.StartScene);
-        Assert.Equal((60, false), (rig.App.TargetFrameRate, rig.App.VSync));
-        rig.Rt.LoadSceneNow(CoreRig.StartScene);
-        new SceneObject("F").AddComponent<FPS60>().FrameRate = 144;
-        rig.Frames(1);
-        Assert.Equal(144, rig.App.TargetFrameRate);
-        Assert.Equal("", GetCountryCode.instance!.STRING_LANG);
-        Assert.True(rig.Log.Contains("COUNTRY NAME :::: "));
     }
 }

@@ -21,6 +21,17 @@ public class ShippedTablesTests
         Assert.Contains("clean (126 weapons", output);
     }
 
+    [Fact]
+    public void Data_check_of_a_missing_folder_says_so_on_the_error_stream_and_fails()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "ashfen-no-tables-" + Guid.NewGuid().ToString("N")[..8]);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        int code = CliRunner.InvokeAlone(new DataCheckCommand(), new[] { "--data", missing }, output, error);
+        Assert.Equal(1, code);
+        Assert.Equal("", output.ToString());
+        Assert.Equal($"AshfenRaider data check: no folder {missing}", error.ToString().Trim());
+    }
+
     public static TheoryData<string, Func<string, string>, string, string> Breakages => new()
     {
         { "weapons.csv", t => t.Replace("\n3,Marsh Revolver,1,0,0,0,28,1.2,", "\n3,Marsh Revolver,1,0,0,0,28,1;2,"), ":4:8:", "ITEM_ATSPEED" },
