@@ -31,61 +31,77 @@ public static class Program
             error.WriteLine($"AshfenRaider: {why}");
             return 3;
         }
-        FontLibrary? fonts = null;
-        RaylibAudioDevice? audio = null;
-        var jit = new StartupJitProfile();
+        return o.Headless ? PlayHeadless(o, error) : PlayWindowed(o, error);
+    }
+
+    /// <summary>The game's part of the start: its modules, then the first scene.</summary>
+    static void Prepare(Runtime runtime, LaunchOptions o)
+    {
+        GameSetup.Register(runtime, o);
+        runtime.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(runtime));
+    }
+
+    static int PlayHeadless(LaunchOptions o, TextWriter error)
+    {
         EngineServices services;
+        try { services = Launch.CreateServices(o, new HeadlessApplication()); }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"AshfenRaider: {e.Message}");
+            return 1;
+        }
+        using var runtime = new Runtime(services);
+        Prepare(runtime, o);
+        long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
+        // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
+        var (ran, code) = HeadlessHost.RunToEnd(runtime, frames);
+        services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");
+        services.Log.Dispose();
+        return code;
+    }
+
+    static int PlayWindowed(LaunchOptions o, TextWriter error)
+    {
+        var jit = new StartupJitProfile();
+        var fonts = new FontLibrary();
+        var audio = new RaylibAudioDevice();
+        EngineServices? services = null;
+        Runtime? runtime = null;
         try
         {
-            if (o.Headless) services = Launch.CreateServices(o, new HeadlessApplication());
-            else
+            // An unusable data folder is named before any window opens; the services that use it are made with the window.
+            jit.Start(DataFolder.Ensure(Launch.ResolveDataDir(o.DataDir)));
+            audio.Open();
+            var host = new RaylibHost(new HostOptions
             {
-                jit.Start(Launch.ResolveDataDir(o.DataDir));
-                fonts = new FontLibrary();
-                audio = new RaylibAudioDevice();
-                audio.Open();
+                Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath,
+                FirstFrameShown = () => jit.Stop(services!.Log),
+            }, fonts);
+            int code = host.Run(() =>
+            {
                 // The application is made before the run's log exists; what it reports is passed on to that log.
                 var appLog = new Log { ToConsole = false };
                 services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
                 var runLog = services.Log;
                 appLog.Written += (level, message) => runLog.Write(level, message);
                 if (!audio.Available) runLog.Warning(audio.SilentWarning);
-                jit.Start(services.DataDir);
-            }
+                runtime = new Runtime(services);
+                Prepare(runtime, o);
+                return runtime;
+            });
+            audio.Dispose();
+            services!.Log.Dispose();
+            return code;
         }
         catch (DataFolderException e)
         {
-            audio?.Dispose();
+            audio.Dispose();
             error.WriteLine($"AshfenRaider: {e.Message}");
             return 1;
         }
-        using var runtime = new Runtime(services);
-        // The game's part of the start; a windowed run does it while the window opens.
-        void Prepare()
+        finally
         {
-            GameSetup.Register(runtime, o);
-            runtime.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(runtime));
+            runtime?.Dispose();
         }
-        int code;
-        if (o.Headless)
-        {
-            Prepare();
-            long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
-            // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
-            (long ran, code) = HeadlessHost.RunToEnd(runtime, frames);
-            services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");
-        }
-        else
-        {
-            var host = new RaylibHost(new HostOptions
-            {
-                Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath,
-                FirstFrameShown = () => jit.Stop(services.Log),
-            }, fonts);
-            code = host.Run(runtime, Prepare);
-            audio!.Dispose();
-        }
-        services.Log.Dispose();
-        return code;
     }
 }

@@ -33,30 +33,36 @@ public sealed class RaylibHost
         return true;
     }
 
+    /// <summary>Runs until the player closes the window, the game quits, or the frame or time limit is reached.</summary>
+    public int Run(Runtime runtime) => Run(Task.FromResult(runtime), onThread: false);
+
     /// <summary>
-    /// Runs until the player closes the window, the game quits, or the frame or time limit is reached.
-    /// <paramref name="prepare"/> (registering the game, loading the first scene) runs on a thread of
-    /// its own while this one opens the window: the display server and the GL driver take a fifth of
-    /// a second to give us a window, and the game's set-up needs neither. It must not touch the
-    /// window or the GPU (the game cannot; the text measurer estimates until the fonts attach), and
-    /// its failure closes the window and is thrown here as it would have been before a window opened.
+    /// As <see cref="Run(Runtime)"/>, with the runtime made by <paramref name="prepare"/> (the services,
+    /// the game's registration, its first scene) on a thread of its own while this one opens the
+    /// window: the display server and the GL driver take a fifth of a second to give us a window, and
+    /// the game's set-up needs neither. It must not touch the window or the GPU (the game cannot; the
+    /// text measurer estimates until the fonts attach), and its failure closes the window and is
+    /// thrown here as it would have been before a window opened.
     /// </summary>
-    public int Run(Runtime runtime, Action? prepare = null)
+    public int Run(Func<Runtime> prepare) =>
+        Run(Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), onThread: true);
+
+    int Run(Task<Runtime> setup, bool onThread)
     {
-        if (!DisplayAvailable(out string why)) { runtime.Services.Log.Error(why); return 3; }
-        var log = runtime.Services.Log;
-        var setup = prepare == null ? null : Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (!DisplayAvailable(out string why)) { setup.GetAwaiter().GetResult().Services.Log.Error(why); return 3; }
+        Runtime? made = null;
         WindowSession w;
-        try { w = new WindowSession(options, runtime, fonts, () => FinishSetup(setup, runtime)); }
+        try { w = new WindowSession(options, fonts, () => made = FinishSetup(setup, onThread)); }
         catch (InvalidOperationException e) when (e is not SetupFailedException)
         {
             // No window: the set-up still finishes before the runtime is handed back to be disposed,
             // and a set-up that failed is the first fault, as it was when it ran before the window.
-            setup?.GetAwaiter().GetResult();
-            log.Error(e.Message);
+            setup.GetAwaiter().GetResult().Services.Log.Error(e.Message);
             return 3;
         }
         catch (SetupFailedException e) { ExceptionDispatchInfo.Throw(e.InnerException!); throw; }
+        var runtime = made!;
+        var log = runtime.Services.Log;
         using var _ = w;
         int code = 0;
         long frame = 0;
@@ -85,13 +91,14 @@ public sealed class RaylibHost
         return code != 0 ? code : runtime.QuitCode;
     }
 
-    /// <summary>Waits for the set-up thread and takes the runtime over on this one (the current runtime is the thread's own).</summary>
-    static void FinishSetup(Task? setup, Runtime runtime)
+    /// <summary>Waits for the set-up and, when it ran on a thread of its own, takes the runtime over on this one (the current runtime is the thread's own).</summary>
+    static Runtime FinishSetup(Task<Runtime> setup, bool onThread)
     {
-        if (setup == null) return;
-        try { setup.GetAwaiter().GetResult(); }
+        Runtime runtime;
+        try { runtime = setup.GetAwaiter().GetResult(); }
         catch (Exception e) { throw new SetupFailedException(e); }
-        runtime.MakeCurrent();
+        if (onThread) runtime.MakeCurrent();
+        return runtime;
     }
 
     /// <summary>The set-up failed while the window opened; the window closes before its exception goes on.</summary>
@@ -125,7 +132,7 @@ public sealed class RaylibHost
         if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
         var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true };
-        using var w = new WindowSession(o, runtime, new FontLibrary());  // throws when no window can be opened
+        using var w = new WindowSession(o, new FontLibrary(), () => runtime);  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
         for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
         int rounds = Math.Min(MeasureRounds, frames), per = Math.Max(1, frames / rounds);
@@ -172,13 +179,13 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     Vector2 windowedSize;
 
     /// <summary>
-    /// Opens the window and its canvas, then calls <paramref name="windowOpen"/> (the host waits there
-    /// for the game's set-up) before anything that reads the game's state: its fonts, its frame rate.
+    /// Opens the window and its canvas, then takes the runtime from <paramref name="windowOpen"/> (the
+    /// host waits there for the game's set-up) before anything that reads the game's state: its
+    /// fonts, its frame rate, its log.
     /// </summary>
-    public WindowSession(HostOptions options, Runtime runtime, FontLibrary fonts, Action? windowOpen = null)
+    public WindowSession(HostOptions options, FontLibrary fonts, Func<Runtime> windowOpen)
     {
         this.options = options;
-        this.runtime = runtime;
         this.fonts = fonts;
         NativeLog.Install();
         // No vertical sync yet: it is the application's wish, which the first scene may still change,
@@ -195,7 +202,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
         canvas2D = new Canvas2D(fonts, sprites);
-        try { windowOpen?.Invoke(); }
+        try { runtime = windowOpen(); }
         catch
         {
             world.Dispose();
