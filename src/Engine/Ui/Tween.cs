@@ -36,6 +36,11 @@ public static class Easing
 /// </summary>
 public sealed record TweenClip(string Name, float Seconds)
 {
+    readonly float seconds = Checked(Name, Seconds);
+    public float Seconds { get => seconds; init => seconds = Checked(Name, value); }
+
+    static float Checked(string name, float seconds) =>
+        seconds > 0 ? seconds : throw new ArgumentException($"tween clip '{name}' needs a length above 0 s, not {seconds}");
     public (float from, float to, Ease ease)? Scale { get; init; }
     public (float from, float to, Ease ease)? Alpha { get; init; }
     public (Vector2 from, Vector2 to, Ease ease)? Move { get; init; }
@@ -70,11 +75,8 @@ public static class TweenClips
         Register(new TweenClip(FloatUp, 0.9f) { Move = (Vector2.Zero, new Vector2(0, -60), Ease.OutQuad), Alpha = (1f, 0f, Ease.InQuad), DeactivateAtEnd = true });
     }
 
-    public static void Register(TweenClip clip)
-    {
-        if (!(clip.Seconds > 0)) throw new ArgumentException($"tween clip '{clip.Name}' needs a length above 0 s, not {clip.Seconds}");
-        clips[clip.Name] = clip;
-    }
+    // Filled once here and only read after: the table is shared by every runtime of the process.
+    static void Register(TweenClip clip) => clips[clip.Name] = clip;
 
     public static bool TryGet(string name, out TweenClip clip) => clips.TryGetValue(name, out clip!);
     public static IReadOnlyCollection<string> Names => clips.Keys;

@@ -104,7 +104,8 @@ public class TweenTests
 
         Assert.False(tw.Play("wobble"));
         Assert.Contains(h.Errors, e => e.Contains("'wobble'") && e.Contains("Popup"));
-        Assert.Throws<ArgumentException>(() => TweenClips.Register(new TweenClip("zero", 0f)));
+        Assert.Throws<ArgumentException>(() => new TweenClip("zero", 0f));
+        Assert.Throws<ArgumentException>(() => new TweenClip("pop", 1f) with { Seconds = float.NaN });
     }
 
     public static TheoryData<Ease> Eases() => new(Enum.GetValues<Ease>());
