@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.Battle;
 using Ashfen.Game.Content;
 using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
@@ -31,6 +32,7 @@ public static class GameSetup
         new DataModule(),
         new ContentModule(),
         new EnemiesModule(),
+        new BattleModule(),
         new AudioModule(),
         new CoreModule(),
         new MapsModule(),

@@ -1,0 +1,30 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Battle;
+
+/// <summary>Puts the enemy side into a battle scene, in the order its parts need each other.</summary>
+public static class StageSetup
+{
+    /// <summary>
+    /// Adds the wave manager to <paramref name="host"/> and, in a survival battle, the stream companion
+    /// filled from the zone in "STAGE" (the arena's in mode 2). The manager comes first: the companion
+    /// hands it the stream on creation.
+    /// </summary>
+    public static InGame_MapManager AddTo(SceneObject host)
+    {
+        var m = host.AddComponent<InGame_MapManager>();
+        if (!m.IsSurvival) return m;
+        var rt = host.Runtime!;
+        int zone = rt.Services.Prefs.GetInt("STAGE");
+        var table = StageTable.Of(rt);
+        var z = table.Zone(m.Mode_Int, zone);
+        if (z == null)
+        {
+            int nearest = Math.Clamp(zone, 1, table.LastZone);
+            rt.Services.Log.Error($"STAGE {zone} is not a survival zone (1 to {table.LastZone}); playing zone {nearest}");
+            z = table.SurvivalZones[nearest];
+        }
+        host.AddComponent<SurvivalMode_>().Fill(z);
+        return m;
+    }
+}
