@@ -32,7 +32,9 @@ public sealed class StageTable
     public SurvivalZone? Zone(int mode, int zone) =>
         mode == 2 ? Arena : zone >= 1 && zone < SurvivalZones.Length ? SurvivalZones[zone] : null;
 
-    public static StageTable Shipped { get; } = Build();
+    /// <summary>Built on first use, once the tuning tables below are set.</summary>
+    public static StageTable Shipped => shipped.Value;
+    static readonly Lazy<StageTable> shipped = new(Build);
 
     /// <summary>The table the runtime plays: the shipped one unless a test or tool provided its own.</summary>
     public static StageTable Of(Ashfen.Engine.Runtime runtime) => runtime.Registry.GetOrProvide(() => Shipped);

@@ -10,12 +10,13 @@ public sealed class SurvivalMode_ : Component
     public int interval;
     public int maxmonster;
 
-    /// <summary>Filled from a zone of the stage table.</summary>
+    /// <summary>Filled from a zone of the stage table (after creation, so the stream is handed over again).</summary>
     public void Fill(SurvivalZone zone)
     {
         EnemyObject = zone.EnemyObject;
         interval = zone.interval;
         maxmonster = zone.maxmonster;
+        HandOver(InGame_MapManager.instance);
     }
 
     protected override void OnCreate() => HandOver(InGame_MapManager.instance);
