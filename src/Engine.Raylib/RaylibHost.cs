@@ -34,7 +34,7 @@ public sealed class RaylibHost
     }
 
     /// <summary>Runs until the player closes the window, the game quits, or the frame or time limit is reached.</summary>
-    public int Run(Runtime runtime) => Run(Task.FromResult(runtime), onThread: false);
+    public int Run(Runtime runtime) => Run(RuntimeSetup.Ready(runtime));
 
     /// <summary>
     /// As <see cref="Run(Runtime)"/>, with the runtime made by <paramref name="prepare"/> (the services,
@@ -44,20 +44,19 @@ public sealed class RaylibHost
     /// text measurer estimates until the fonts attach), and its failure closes the window and is
     /// thrown here as it would have been before a window opened.
     /// </summary>
-    public int Run(Func<Runtime> prepare) =>
-        Run(Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), onThread: true);
+    public int Run(Func<Runtime> prepare) => Run(RuntimeSetup.OnThread(prepare));
 
-    int Run(Task<Runtime> setup, bool onThread)
+    int Run(RuntimeSetup setup)
     {
-        if (!DisplayAvailable(out string why)) { setup.GetAwaiter().GetResult().Services.Log.Error(why); return 3; }
+        if (!DisplayAvailable(out string why)) { setup.Finish().Services.Log.Error(why); return 3; }
         Runtime? made = null;
         WindowSession w;
-        try { w = new WindowSession(options, fonts, () => made = FinishSetup(setup, onThread)); }
+        try { w = new WindowSession(options, fonts, () => made = FinishSetup(setup)); }
         catch (InvalidOperationException e) when (e is not SetupFailedException)
         {
             // No window: the set-up still finishes before the runtime is handed back to be disposed,
             // and a set-up that failed is the first fault, as it was when it ran before the window.
-            setup.GetAwaiter().GetResult().Services.Log.Error(e.Message);
+            setup.Finish().Services.Log.Error(e.Message);
             return 3;
         }
         catch (SetupFailedException e) { ExceptionDispatchInfo.Throw(e.InnerException!); throw; }
@@ -91,14 +90,11 @@ public sealed class RaylibHost
         return code != 0 ? code : runtime.QuitCode;
     }
 
-    /// <summary>Waits for the set-up and, when it ran on a thread of its own, takes the runtime over on this one (the current runtime is the thread's own).</summary>
-    static Runtime FinishSetup(Task<Runtime> setup, bool onThread)
+    /// <summary>Waits for the set-up inside the window's opening, marking its failure as the set-up's and not the window's.</summary>
+    static Runtime FinishSetup(RuntimeSetup setup)
     {
-        Runtime runtime;
-        try { runtime = setup.GetAwaiter().GetResult(); }
+        try { return setup.Finish(); }
         catch (Exception e) { throw new SetupFailedException(e); }
-        if (onThread) runtime.MakeCurrent();
-        return runtime;
     }
 
     /// <summary>The set-up failed while the window opened; the window closes before its exception goes on.</summary>
