@@ -1,5 +1,6 @@
 using System.Text;
 using Ashfen.Engine;
+using Ashfen.Game.Data;
 
 namespace Ashfen.Game.Core;
 
@@ -32,8 +33,10 @@ public sealed class DataManager : Component
     /// scene): the timers then leave it alone, so that nothing writes a record with no weapons.
     /// </summary>
     public bool HoldsRecord { get; private set; }
-    /// <summary>What the player must be told about their save this run, or null.</summary>
-    public string? RecoveryNotice { get; private set; }
+    /// <summary>What the player must be told about their save this run, or null; put into words when shown.</summary>
+    public SaveNotice? Recovery { get; private set; }
+    /// <summary>The same notice in English, as the log has it, or null.</summary>
+    public string? RecoveryNotice => Recovery?.English;
     /// <summary>Where the unreadable record was kept, or null.</summary>
     public string? KeptCopyPath { get; private set; }
     /// <summary>
@@ -179,9 +182,10 @@ public sealed class DataManager : Component
             SavesBlocked = true;
             gameData = new GameData();
             NewGame(writeSettings: false);
-            RecoveryNotice = $"Your saved game could not be read ({why}), and a copy could not be kept ({keepProblem}). " +
-                             $"This run will not save, so the old save stays as it is in {SaveRecovery.StoreLocation(Runtime.Services)}.";
-            Log.Error(RecoveryNotice);
+            Recovery = new SaveNotice(
+                SaveNotice.Say(TextNumbers.SaveUnreadable, why),
+                SaveNotice.Say(TextNumbers.SaveNotKept, keepProblem, SaveRecovery.StoreLocation(Runtime.Services)));
+            Log.Error(Recovery.English);
             return;
         }
         string kept = KeptCopyPath ?? keptFile!;
@@ -190,19 +194,26 @@ public sealed class DataManager : Component
             gameData = fromBackup!;
             HoldsRecord = true;
             SaveData();
-            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {kept}, " +
-                             (file!.WriteFailure == null
-                                 ? $"and the previous copy from {file.BackupPath} was restored."
-                                 : $"and the previous copy from {file.BackupPath} is in play, but could not be written back yet ({file.WriteFailure}).");
+            Recovery = new SaveNotice(
+                SaveNotice.Say(TextNumbers.SaveUnreadable, why),
+                SaveNotice.Say(TextNumbers.SaveKeptAs, kept),
+                file!.WriteFailure == null
+                    ? SaveNotice.Say(TextNumbers.SaveRestored, file.BackupPath)
+                    : SaveNotice.Say(TextNumbers.SaveRestoredNotWritten, file.BackupPath, file.WriteFailure));
         }
         else
         {
-            string backupNote = file?.CorruptBackupPath is { } b ? $" The backup did not read either and was kept as {b}." : "";
+            var pieces = new List<SaveNotice.Piece>
+            {
+                SaveNotice.Say(TextNumbers.SaveUnreadable, why),
+                SaveNotice.Say(TextNumbers.SaveKeptAs, kept),
+                SaveNotice.Say(TextNumbers.SaveNewGame),
+            };
+            if (file?.CorruptBackupPath is { } b) pieces.Add(SaveNotice.Say(TextNumbers.SaveBackupKept, b));
             NewGame(writeSettings: false);
-            RecoveryNotice = $"Your saved game could not be read ({why}). The damaged save was kept as {kept}, " +
-                             "and a new game was started." + backupNote;
+            Recovery = new SaveNotice(pieces.ToArray());
         }
-        Log.Warning(RecoveryNotice);
+        Log.Warning(Recovery.English);
     }
 
     /// <summary>Writes the live record (with the live timers) under "gameData" and makes it durable.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Data;
 
 namespace Ashfen.Game.Core;
 
@@ -27,28 +28,55 @@ public sealed class SaveNoticeBanner : Component
         if (noticeDone || Panel != null || Text.Length > 0) return;
         var dm = GetComponent<DataManager>();
         if (dm is not { Started: true }) return;
-        string text = dm.RecoveryNotice ?? "";
+        int language = DataTableManager.CurrentLanguage(Runtime);
+        var tables = DataTableManager.Instance;
+        string text = dm.Recovery?.In(language, tables) ?? "";
         if (Runtime.Services.Prefs is FilePreferenceStore { RecoveryNote: { } note })
-            text = text.Length > 0 ? text + "\n\n" + note : "Your saved preferences needed mending: " + note;
+            text = text.Length > 0 ? text + "\n\n" + note : SaveNotice.Text(TextNumbers.PrefsMended, language, tables, note);
         noticeDone = true;
         if (text.Length == 0) return;
-        Show(text);
+        Show(text, language, tables);
     }
 
-    /// <summary>The failure strip's text for this failure, or empty while saves succeed.</summary>
-    public static string FailureMessage(string reason, string folder) =>
-        $"[ff6050]Your progress is not being saved.[-] {reason}\nFolder: {folder}\n" +
-        $"The game keeps trying every {DataManager.SaveRetrySeconds:0} seconds. To keep a copy of the last save elsewhere, " +
-        "run: AshfenRaider save export FILE";
+    /// <summary>The command that writes the last good save somewhere else; a command, so never translated.</summary>
+    public const string ExportCommand = "AshfenRaider save export FILE";
+
+    /// <summary>The failure strip's text for this failure, in a language, from these tables (built-in English without them).</summary>
+    public static string FailureMessage(string reason, string folder, int language = 0, DataTableManager? tables = null) =>
+        $"[ff6050]{SaveNotice.Text(TextNumbers.SaveNotSaved, language, tables)}[-] {reason}\n" +
+        SaveNotice.Text(TextNumbers.SaveFolder, language, tables, folder) + "\n" +
+        SaveNotice.Text(TextNumbers.SaveRetrying, language, tables, DataManager.SaveRetrySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture), ExportCommand);
+
+    /// <summary>The strip's text size, and the smallest it shrinks to so a long text still fits above the screens' own bars.</summary>
+    public const float StripFontSize = 18, StripMinFontSize = 12;
+    /// <summary>
+    /// The strip never reaches below this: the lobby's gold and gem line starts just under it, and
+    /// every screen keeps its BACK button in the lower half.
+    /// </summary>
+    public const float StripMaxHeight = 186;
+    const float StripMargin = 20, StripPadding = 8, LineHeight = 1.15f;
+
+    /// <summary>The strip's height now (it grows with the text's lines).</summary>
+    public float FailureStripHeight { get; private set; }
+
+    (string reason, string folder, int language, DataTableManager? tables) failureKey;
+    UiSprite? failureStrip;
 
     void ShowSaveFailure()
     {
-        string text = Runtime.Services.Prefs is FilePreferenceStore { WriteFailure: { } reason } f ? FailureMessage(reason, f.Folder) : "";
+        string text = "";
+        if (Runtime.Services.Prefs is FilePreferenceStore { WriteFailure: { } reason } f)
+        {
+            // Put into words again only when something it says changed, the player's language included.
+            var key = (reason, f.Folder, DataTableManager.CurrentLanguage(Runtime), DataTableManager.Instance);
+            text = key == failureKey && FailureText.Length > 0 ? FailureText : FailureMessage(reason, f.Folder, key.Item3, key.Item4);
+            failureKey = key;
+        }
         if (text == FailureText) return;
         FailureText = text;
         if (text.Length == 0)
         {
-            if (FailurePanel != null) { Runtime.Destroy(FailurePanel); FailurePanel = null; failureBody = null; }
+            if (FailurePanel != null) { Runtime.Destroy(FailurePanel); FailurePanel = null; failureBody = null; failureStrip = null; }
             Log.Info("the save failure notice is gone: saving works again");
             return;
         }
@@ -56,18 +84,70 @@ public sealed class SaveNoticeBanner : Component
         {
             var p = FailurePanel = Owner.CreateChild("SaveFailure", Vector3.Zero);
             p.AddComponent<UiPanel>().Depth = 1100;
-            var strip = p.CreateChild("Strip", Vector3.Zero).AddComponent<UiSprite>();
-            strip.Size = new Vector2(InputState.CanvasWidth, 96);
-            strip.Color = new Color4(0.22f, 0.05f, 0.05f); strip.Alpha = 0.92f; strip.Depth = 1100;
-            failureBody = p.CreateChild("Body", new Vector3(InputState.CanvasWidth / 2f, 48, 0)).AddComponent<Label>();
-            failureBody.FontSize = 18; failureBody.Size = new Vector2(InputState.CanvasWidth - 40, 90); failureBody.Wrap = true;
+            failureStrip = p.CreateChild("Strip", Vector3.Zero).AddComponent<UiSprite>();
+            failureStrip.Color = new Color4(0.22f, 0.05f, 0.05f); failureStrip.Alpha = 0.92f; failureStrip.Depth = 1100;
+            failureBody = p.CreateChild("Body", Vector3.Zero).AddComponent<Label>();
+            failureBody.Wrap = true;
             failureBody.Pivot = new Vector2(0.5f, 0.5f); failureBody.Align = TextAlign.Center; failureBody.Depth = 1101;
         }
+        SetFont(failureBody!, failureKey.language);
         failureBody!.Text = text;
+        LayOutStrip(failureBody, failureStrip!);
         Log.Warning("told the player: " + text);
     }
 
-    void Show(string text)
+    /// <summary>
+    /// Sizes the strip to its wrapped lines, shrinking the text until it fits the height the strip
+    /// may take, so a long folder or a long translation neither runs off the strip nor covers the screen.
+    /// </summary>
+    void LayOutStrip(Label body, UiSprite strip)
+    {
+        float width = InputState.CanvasWidth - 2 * StripMargin;
+        float size = StripFontSize;
+        int lines = WrappedLines(body.Text, body.Font, size, width);
+        while (size > StripMinFontSize && lines * size * LineHeight + 2 * StripPadding > StripMaxHeight)
+            lines = WrappedLines(body.Text, body.Font, --size, width);
+        float height = MathF.Min(StripMaxHeight, lines * size * LineHeight + 2 * StripPadding);
+        FailureStripHeight = height;
+        strip.Size = new Vector2(InputState.CanvasWidth, height);
+        body.FontSize = size;
+        body.Size = new Vector2(width, height - 2 * StripPadding);
+        body.Owner.Transform.LocalPosition = new Vector3(InputState.CanvasWidth / 2f, height / 2f, 0);
+    }
+
+    /// <summary>
+    /// How many lines a text takes at a width, breaking at spaces as the labels do and between
+    /// characters in a word wider than a line (how Korean, Japanese and Chinese wrap).
+    /// </summary>
+    public int WrappedLines(string text, string font, float size, float width)
+    {
+        var measure = Runtime.Services.Text;
+        int lines = 0;
+        foreach (string para in ColorMarkup.Strip(text).Split('\n'))
+        {
+            lines++;
+            float x = 0, space = measure.Measure(" ", font, size).X;
+            foreach (string word in para.Split(' '))
+            {
+                float w = measure.Measure(word, font, size).X;
+                if (x > 0 && x + space + w > width) { lines++; x = 0; }
+                else if (x > 0) x += space;
+                while (w > width) { lines++; w -= width; }
+                x += w;
+            }
+        }
+        return lines;
+    }
+
+    /// <summary>The player's language picks the face, as the table-driven labels do; a language with no entry keeps the default.</summary>
+    void SetFont(Label label, int language)
+    {
+        if (FontFor(language) is { } font) label.Font = font;
+    }
+
+    string? FontFor(int language) => FontManager.FontName(language, Runtime);
+
+    void Show(string text, int language, DataTableManager? tables)
     {
         Text = text;
         if (State_Manager.instance != null) State_Manager.instance.UI_ACTIVE = false;
@@ -80,13 +160,13 @@ public sealed class SaveNoticeBanner : Component
         box.Size = new Vector2(900, 380); box.Pivot = new Vector2(0.5f, 0.5f);
         box.Color = new Color4(0.16f, 0.12f, 0.12f); box.Depth = 1001;
         var head = p.CreateChild("Head", new Vector3(640, 205, 0)).AddComponent<Label>();
-        head.Text = "[ffb040]About your saved game[-]"; head.FontSize = 34; head.Size = new Vector2(840, 48);
+        head.Text = $"[ffb040]{SaveNotice.Text(TextNumbers.SaveNoticeTitle, language, tables)}[-]"; SetFont(head, language); head.FontSize = 34; head.Size = new Vector2(840, 48);
         head.Pivot = new Vector2(0.5f, 0.5f); head.Align = TextAlign.Center; head.Depth = 1002;
         var body = p.CreateChild("Body", new Vector3(640, 345, 0)).AddComponent<Label>();
-        body.Text = text; body.FontSize = 22; body.Size = new Vector2(840, 200); body.Wrap = true;
+        body.Text = text; SetFont(body, language); body.FontSize = 22; body.Size = new Vector2(840, 200); body.Wrap = true;
         body.Pivot = new Vector2(0.5f, 0.5f); body.Align = TextAlign.Center; body.Depth = 1002;
         var ok = p.CreateChild("Ok", new Vector3(640, 495, 0)).AddComponent<Button>();
-        ok.Caption = "OK"; ok.FontSize = 28; ok.Size = new Vector2(220, 56); ok.Pivot = new Vector2(0.5f, 0.5f);
+        ok.Caption = SaveNotice.Text(TextNumbers.Ok, language, tables); if (FontFor(language) is { } okFont) ok.Font = okFont; ok.FontSize = 28; ok.Size = new Vector2(220, 56); ok.Pivot = new Vector2(0.5f, 0.5f);
         ok.Color = OkColor; ok.Shortcut = Key.Enter; ok.Depth = 1002;
         ok.OnClick += Dismiss;
         Log.Warning("told the player: " + text);

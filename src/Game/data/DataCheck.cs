@@ -143,6 +143,8 @@ public static class DataCheck
     // Texts in these scripts never look like the English text; one that does was not translated.
     static readonly int[] NonLatinColumns = { 2, 3, 4, 5, 10 };
 
+    static string SlotList(int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => "{" + i + "}"));
+
     static void CheckTexts(CsvFile file, Result result)
     {
         var found = new List<CsvProblem>();
@@ -167,6 +169,8 @@ public static class DataCheck
                     Problem(c, $"{name}: text {parsed.key} has {t.Length} characters, longer than the {MaxTextLength} a table text may have");
                 else if (Array.IndexOf(NonLatinColumns, c) >= 0 && t == row[1] && row[1].Any(char.IsAsciiLetter))
                     Problem(c, $"{name}: text {parsed.key} is the English text, not a translation");
+                else if (TextNumbers.SlotCounts.TryGetValue(parsed.key, out int slots) && !LocalText.SlotsMatch(t, slots))
+                    Problem(c, $"{name}: text {parsed.key} must hold the slots {SlotList(slots)} (each at least once) and no other braces");
             }
             if (row[^1].EndsWith('\r'))
                 Problem(row.Length - 1, "the line ends with a carriage return; save the file with plain line feeds");

@@ -38,6 +38,24 @@ public static class TextNumbers
         Claimed = 2064, Profile = 2065, Armour = 2066;
     public const int DesktopFirst = 2000, DesktopLast = 2066;
 
+    // What the player is told about the saved game: 2100 to 2149, kept apart from the desktop texts
+    // (2000 up, which grow) and from every number the screens ask for (all below 2000). Texts with
+    // {0}-style slots are filled when shown; the slot counts are in SlotCounts.
+    public const int SaveNotSaved = 2100, SaveFolder = 2101, SaveRetrying = 2102, SaveNoticeTitle = 2103,
+        SaveUnreadable = 2104, SaveKeptAs = 2105, SaveRestored = 2106, SaveRestoredNotWritten = 2107,
+        SaveNewGame = 2108, SaveBackupKept = 2109, SaveNotKept = 2110, PrefsMended = 2111;
+    public const int SaveNoticeFirst = 2100, SaveNoticeLast = 2111;
+
+    /// <summary>
+    /// How many slots each text with slots has: every language's text must use exactly {0} up to
+    /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, int> SlotCounts = new Dictionary<int, int>
+    {
+        [SaveFolder] = 1, [SaveRetrying] = 2, [SaveUnreadable] = 1, [SaveKeptAs] = 1, [SaveRestored] = 1,
+        [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
+    };
+
     /// <summary>Every number above, ascending.</summary>
     public static readonly int[] All = Build();
 
@@ -53,6 +71,7 @@ public static class TextNumbers
         for (int n = TipFirst; n <= TipLast; n++) l.Add(n);
         for (int n = SlotPrimary; n <= SlotThrown; n++) l.Add(n);
         for (int n = DesktopFirst; n <= DesktopLast; n++) l.Add(n);
+        for (int n = SaveNoticeFirst; n <= SaveNoticeLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

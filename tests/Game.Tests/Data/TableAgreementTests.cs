@@ -53,6 +53,11 @@ public class TableAgreementTests
         { L, t => SetField(t, 28, 6, new string('É', 200_000)), ":7", "longer than the 2000" },
         { L, t => t.Replace("\n", "\r\n"), "2:11", "carriage return" },
         { L, _ => "", "1:1", "the file is empty" },
+        // Texts filled at run time keep exactly their slots, or a notice would lose its folder or fail to show.
+        { L, t => SetField(t, TextNumbers.SaveFolder, 2, "폴더: {1}"), ":3", "KO: text 2101 must hold the slots {0}" },
+        { L, t => SetField(t, TextNumbers.SaveRetrying, 10, "Игра повторяет попытку каждые {0} секунд."), ":11", "RU: text 2102 must hold the slots {0} {1}" },
+        { L, t => SetField(t, TextNumbers.SaveUnreadable, 6, "Votre sauvegarde n'a pas pu être lue ({0)."), ":7", "FR: text 2104 must hold the slots {0}" },
+        { L, t => SetField(t, TextNumbers.PrefsMended, 1, "Your saved preferences needed mending: {0:x}"), ":2", "EN: text 2111 must hold the slots {0}" },
     };
 
     [Theory]
