@@ -124,6 +124,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         if (EnemyPosition.Length == 0) Log.Error($"the battle scene '{Runtime.SceneName}' has no spawn points; enemies appear at the wave manager");
         if (IsSurvival)
         {
+            if (Survival_Monster.Length == 0) Log.Error($"the survival battle in '{Runtime.SceneName}' has no enemies to stream (no SurvivalMode_ handed any over)");
             StartSequence(Wait_Start_SurvivalMode());
         }
         else

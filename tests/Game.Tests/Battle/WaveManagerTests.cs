@@ -165,3 +165,34 @@ public class WaveManagerTests
         }
     }
 }
+
+/// <summary>A battle scene missing a part it needs says which, and plays on as well as it can.</summary>
+public class WaveManagerSceneFaultTests
+{
+    [Fact]
+    public void A_scene_without_spawn_points_is_named_and_the_wave_comes_in_at_the_manager()
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        h.Runtime.Services.Prefs.SetInt("STAGE", 1);
+        h.Runtime.Registry.Provide(StageArena.OneStage(0, 2));
+        var host = new SceneObject("MapManager", h.Runtime);
+        host.Transform.Position = new System.Numerics.Vector3(5, 0, 5);
+        StageSetup.AddTo(host);
+        h.Seconds(6.2f);
+        var e = h.Runtime.FindObjectsOfType<Ashfen.Game.Enemies.Enemy_Control>();
+        Assert.Equal(2, e.Count);
+        Assert.All(e, x => Assert.InRange(System.Numerics.Vector3.Distance(x.Transform.Position with { Y = 0 }, host.Transform.Position), 0f, 1.5f));
+        Assert.Contains(h.Errors, m => m.Contains("has no spawn points"));
+    }
+
+    [Fact]
+    public void A_survival_battle_with_nothing_to_stream_is_named()
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        h.Runtime.Services.Prefs.SetInt("GAMEMODE", 1);
+        new SceneObject("MapManager", h.Runtime).AddComponent<InGame_MapManager>();
+        h.Seconds(5);
+        Assert.Empty(h.Runtime.FindObjectsOfType<Ashfen.Game.Enemies.Enemy_Control>());
+        Assert.Contains(h.Errors, m => m.Contains("has no enemies to stream"));
+    }
+}
