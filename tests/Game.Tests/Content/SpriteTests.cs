@@ -43,7 +43,7 @@ public class SpriteTests
     public void Sprites_of_one_family_differ_and_each_waits_until_asked_for()
     {
         var atlas = Atlas();
-        foreach (var family in new[] { Enumerable.Range(0, 10).Select(i => $"CH{i}"), Enumerable.Range(0, 16).Select(i => $"m_{i}"), Enumerable.Range(1, 9).Select(i => $"rank_{i:00}"), Enumerable.Range(1, 18).Select(i => $"G{i}") })
+        foreach (var family in new[] { Enumerable.Range(0, 10).Select(i => $"CH{i}"), Enumerable.Range(0, 16).Select(i => $"m_{i}"), Enumerable.Range(1, 9).Select(i => $"rank_{i:00}") })
         {
             var pix = family.Select(n => Convert.ToBase64String(atlas.Get(n)!.Pixels)).ToList();
             Assert.Equal(pix.Count, pix.Distinct().Count());

@@ -3,8 +3,8 @@ using Ashfen.Engine;
 
 namespace Ashfen.Game.Content;
 
-/// <summary>The gun class and rarity the icon of weapon <paramref name="weapon"/> shows; a service of the runtime.</summary>
-public delegate (GunClass gun, int rarity) WeaponLook(int weapon);
+/// <summary>What weapon <paramref name="weapon"/> looks like, or null when no table says; a service of the runtime.</summary>
+public delegate WeaponKind? WeaponLook(int weapon);
 
 /// <summary>
 /// The procedural sprites the HUD and the screens ask for by name: stars, crosshairs, material and
@@ -16,20 +16,13 @@ public static class ContentSprites
     public static readonly string[] ButtonColours = { "green", "blue", "red", "yellow", "grey" };
 
     /// <summary>
-    /// The look of a weapon icon until the weapon table says otherwise (a <see cref="WeaponLook"/> in
-    /// the runtime's registry): the icons cycle through the classes, and the rarity climbs every nine weapons.
-    /// </summary>
-    public static (GunClass gun, int rarity) DefaultWeaponLook(int n) =>
-        ((GunClass)((n - 1) % Enum.GetValues<GunClass>().Length), 1 + (n - 1) / 9 % 5);
-
-    /// <summary>
     /// Adds every sprite to <paramref name="atlas"/>, each drawn the first time a screen asks for it:
     /// a start draws only what the lobby shows. Weapon icons use the <see cref="WeaponLook"/> the
     /// <paramref name="registry"/> holds by then.
     /// </summary>
     public static void Register(SpriteAtlas atlas, ServiceRegistry? registry = null)
     {
-        (GunClass, int) Look(int n) => (registry?.Find<WeaponLook>() is { } look ? look(n) : DefaultWeaponLook(n));
+        WeaponKind? Look(int n) => registry?.Find<WeaponLook>() is { } look ? look(n) : null;
         atlas.AddLazy("white", () => Solid(4, 4, Color4.White));
         atlas.AddLazy("star_full", () => StarSprite(true));
         atlas.AddLazy("star_empty", () => StarSprite(false));
@@ -40,7 +33,7 @@ public static class ContentSprites
         for (int i = 1; i <= WeaponIconCount; i++)
         {
             int n = i;
-            atlas.AddLazy($"G{n}", () => { var (g, r) = Look(n); return WeaponIcon(g, r); });
+            atlas.AddLazy($"G{n}", () => Look(n) is { } k ? WeaponIcon(k.Model, k.Rarity) : UnknownWeaponIcon());
         }
         foreach (var c in ButtonColours) atlas.AddLazy($"btn_{c}", () => Button(c));
         atlas.AddLazy("panel", () => Panel(Color4.Rgb(40, 44, 52, 235), Color4.Rgb(120, 130, 150)));
@@ -134,6 +127,18 @@ public static class ContentSprites
             r.Line(new Vector2(48, y - 8), new Vector2(32, y), 5, metal);
         }
         if (level > 3) r.Polygon(Raster.Star(new Vector2(32, 15), 7, 3), metal);
+        return r.Image;
+    }
+
+    /// <summary>
+    /// The icon of a weapon no loaded table describes: an empty grey card, so a refused table never
+    /// shows the wrong gun.
+    /// </summary>
+    public static SpriteImage UnknownWeaponIcon()
+    {
+        var r = new Raster(128, 64);
+        r.RoundRect(0, 0, 128, 64, 8, Color4.Rgb(90, 92, 100));
+        r.RoundRect(3, 3, 122, 58, 6, Color4.Rgb(30, 32, 38, 230));
         return r.Image;
     }
 
