@@ -124,6 +124,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         if (EnemyPosition.Length == 0) Log.Error($"the battle scene '{Runtime.SceneName}' has no spawn points; enemies appear at the wave manager");
         if (IsSurvival)
         {
+            if (Mode_Int == SurvivalMode) NowStage = PlayableZone(NowStage);
             if (Survival_Monster.Length == 0) Log.Error($"the survival battle in '{Runtime.SceneName}' has no enemies to stream (no SurvivalMode_ handed any over)");
             StartSequence(Wait_Start_SurvivalMode());
         }
@@ -150,6 +151,16 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         int s = Math.Clamp(stage, 1, Math.Max(1, last));
         Log.Error($"STAGE {stage} is not in the stage table (1 to {last}); playing stage {s}");
         return s;
+    }
+
+    /// <summary>A zone the table does not have plays the nearest one, so the results and boards get a zone that exists.</summary>
+    int PlayableZone(int zone)
+    {
+        int last = StageTable.Of(Runtime).LastZone;
+        if (zone >= 1 && zone <= last) return zone;
+        int z = Math.Clamp(zone, 1, Math.Max(1, last));
+        Log.Error($"STAGE {zone} is not a survival zone (1 to {last}); playing zone {z}");
+        return z;
     }
 
     EnemyManager? StageData(int stage) => stage >= 0 && stage < LevelDesign.Length ? LevelDesign[stage] : null;

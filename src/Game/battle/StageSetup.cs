@@ -15,15 +15,10 @@ public static class StageSetup
         var m = host.AddComponent<InGame_MapManager>();
         if (!m.IsSurvival) return m;
         var rt = host.Runtime!;
-        int zone = rt.Services.Prefs.GetInt("STAGE");
         var table = StageTable.Of(rt);
-        var z = table.Zone(m.Mode_Int, zone);
-        if (z == null)
-        {
-            int nearest = Math.Clamp(zone, 1, table.LastZone);
-            rt.Services.Log.Error($"STAGE {zone} is not a survival zone (1 to {table.LastZone}); playing zone {nearest}");
-            z = table.SurvivalZones[nearest];
-        }
+        // A zone outside the table plays the nearest one; the manager names it at the battle start.
+        int zone = Math.Clamp(rt.Services.Prefs.GetInt("STAGE"), 1, Math.Max(1, table.LastZone));
+        var z = table.Zone(m.Mode_Int, zone) ?? new SurvivalZone();
         host.AddComponent<SurvivalMode_>().Fill(z);
         return m;
     }

@@ -106,7 +106,8 @@ public class SurvivalAndLabelTests
         using (var a = new StageArena(1, 40, 0, StageArena.OneStage(0, 1)))
         {
             Assert.Equal(5, a.Manager.MaxMonsterNumber);
-            Assert.Contains(a.H.Errors, e => e.Contains("STAGE 40 is not a survival zone"));
+            Assert.Equal(1, a.Manager.NowStage);
+            Assert.Contains("STAGE 40 is not a survival zone", Assert.Single(a.H.Errors));
         }
     }
 
