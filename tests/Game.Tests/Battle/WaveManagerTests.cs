@@ -196,3 +196,30 @@ public class WaveManagerSceneFaultTests
         Assert.Contains(h.Errors, m => m.Contains("has no enemies to stream"));
     }
 }
+
+public class WaveManagerInstanceTests
+{
+    [Fact]
+    public void Leaving_the_battle_scene_clears_the_managers_instances_so_no_later_scene_sees_a_stale_one()
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        h.Runtime.Registry.Provide(StageArena.OneStage(0, 1));
+        h.Runtime.RegisterScene("battle", rt =>
+        {
+            new SceneObject("Battle", rt).AddComponent<GameScript_Box>();
+            StageSetup.AddTo(new SceneObject("MapManager", rt));
+        });
+        h.Runtime.LoadSceneNow("battle");
+        h.Frames(1);
+        Assert.NotNull(InGame_MapManager.instance);
+        Assert.NotNull(GameScript_Box.instance);
+        Assert.Same(InGame_MapManager.instance, h.Runtime.Instances.Get<Ashfen.Game.Enemies.IEnemyWaveManager>());
+        h.Runtime.LoadSceneNow("Empty");
+        h.Frames(1);
+        Assert.Null(InGame_MapManager.instance);
+        Assert.Null(GameScript_Box.instance);
+        Assert.Null(h.Runtime.Instances.Get<Ashfen.Game.Enemies.IEnemyWaveManager>());
+        Assert.Null(h.Runtime.Instances.Get<Ashfen.Game.Enemies.IEnemyBattle>());
+        Assert.Equal(0, InGame_MapManager.KilledMonster);
+    }
+}
