@@ -23,6 +23,15 @@ public sealed class EnemyRoster
         TryGet(type, out var t) ? t
         : throw new KeyNotFoundException($"no enemy template for zombie type '{type}' (known: {string.Join(", ", All.Select(a => a.Type))})");
 
+    int spawned;
+
+    /// <summary>
+    /// The gait phase of the next zombie, spread by the golden angle so a crowd never walks in step. It
+    /// comes from the spawn count, not a random source: the head collider bobs with the gait, so the
+    /// phase decides head shots, and must neither use up the battle's rolls nor follow the effects' ones.
+    /// </summary>
+    public float NextGaitPhase() => (spawned++ * 2.3999632f) % MathF.Tau;
+
     public static EnemyRoster Of(Runtime runtime) => runtime.Registry.GetOrProvide(() => new EnemyRoster(EnemyTable.All));
 }
 
@@ -46,10 +55,10 @@ public static class EnemyTemplates
     /// </summary>
     public static SceneObject Build(Runtime runtime, string typeName, Vector3 position, float yaw = 0)
     {
-        var t = EnemyRoster.Of(runtime).Get(typeName);
+        var roster = EnemyRoster.Of(runtime);
+        var t = roster.Get(typeName);
         var look = Zombies.Type(typeName);
-        // The gait's phase only keeps a crowd from walking in step: cosmetic.
-        var o = Zombies.Spawn(runtime, look, position, yaw, phase: runtime.Services.Effects.Range(0f, MathF.Tau));
+        var o = Zombies.Spawn(runtime, look, position, yaw, phase: roster.NextGaitPhase());
         var body = o.GetComponent<CapsuleCollider>()!;
         var head = o.FindChild(Zombies.HeadObject)!;
         var headCol = head.GetComponent<SphereCollider>()!;
@@ -187,6 +196,9 @@ public static class EnemyTemplates
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f * look.Look.Width, 0.3f, 0.5f);
         box.Center = new Vector3(0, 0.15f, 0);
+        // Its fling is cosmetic, so nothing in the battle may meet it: only the ground and walls stop it,
+        // and shots, bombs, pickups and the player pass it by.
+        box.BodyOnly = true;
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 4f;
         rb.Friction = 0.8f;

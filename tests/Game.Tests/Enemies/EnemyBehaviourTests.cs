@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Content;
+using Ashfen.Game.Combat;
 using Ashfen.Game.Data;
 using Ashfen.Game.Enemies;
 
@@ -273,5 +274,52 @@ public class EnemyBehaviourTests
         var e = a.Spawn("walker", new Vector3(0, 0, 8));
         a.Seconds(8);
         Assert.True(a.Taker.Taken.Count > 0, $"the walker never reached the player past the corpse: {e.Transform.Position}");
+    }
+}
+
+/// <summary>A fight is a function of its seed and what the player does, never of the effects.</summary>
+public class EnemyDeterminismTests
+{
+    static string Fight(int seed, int effectsSeed)
+    {
+        using var a = new EnemyArena();
+        a.Runtime.Services.Random.Reseed(seed);
+        a.Runtime.Services.Effects.Reseed(effectsSeed);
+        var types = new[] { "walker", "runner", "female", "bloated", "armoured", "brute" };
+        var es = types.Select((t, i) => a.Spawn(t, new Vector3(-8 + 3 * i, 0, 12 + i % 2), level: 2)).ToList();
+        var log = new List<string>();
+        for (int f = 0; f < 60 * 8; f++)
+        {
+            a.Player.Transform.Position = new Vector3(MathF.Sin(f / 90f) * 4, 0, -f / 120f);
+            // The player's fire: every fifth frame a ray from the eye at the brow of the nearest living zombie,
+            // so whether it strikes the head, the body or nothing follows the zombie's pose.
+            if (f % 5 == 0 && es.Where(e => !e.isdead).MinBy(e => e.dist) is { } near)
+            {
+                var eye = a.Player.Transform.Position + new Vector3(0, 1.6f, 0);
+                var brow = near.Transform.Position + new Vector3(0, Zombies.Type(near.Template!.Type).Height * 0.84f, 0);
+                var dir = Vector3.Normalize(brow - eye);
+                if (a.Runtime.Physics.Raycast(eye, dir, 60, out var hit) && hit.Collider!.Owner != a.Player)
+                {
+                    string kind = hit.Collider.Owner.Tag == Zombies.HeadTag ? DamagePackage.Head : hit.Collider.Owner.Tag == Zombies.EnemyTag ? DamagePackage.Body : DamagePackage.Scene;
+                    hit.Collider.Owner.SendMessage("OnHit", new DamagePackage(7, hit.Point, dir, hit.Normal, kind));
+                    log.Add($"{f} {kind}");
+                }
+            }
+            a.Frames(1);
+        }
+        foreach (var e in es)
+            log.Add($"{e.Template!.Type} {e.state} {e.hp} {e.Transform.Position.X:0.000} {e.Transform.Position.Z:0.000}");
+        log.Add($"taken {string.Join(",", a.Taker.Taken)} drops {string.Join(",", a.Battle.Drops)} kills {a.Battle.Kills} gold {a.Battle.Gold}");
+        return string.Join("\n", log);
+    }
+
+    [Fact]
+    public void The_same_seed_and_fire_give_the_same_fight_whatever_the_effects_draw()
+    {
+        var first = Fight(11, 1);
+        Assert.Equal(first, Fight(11, 1));
+        Assert.Equal(first, Fight(11, 99));
+        Assert.Contains("kills", first);
+        Assert.DoesNotContain("kills 0 ", first);
     }
 }

@@ -165,6 +165,7 @@ public class EnemyDamageTests
         Assert.Equal(1, a.Battle.Kills);
         if (!ragdoll) return;
         var doll = dolls[0];
+        Assert.All(doll.Owner.GetComponents<Collider>(), c => Assert.True(c.BodyOnly, "a ragdoll must not be met by shots, bombs or the player"));
         Assert.NotSame(Zombies.SharedMaterial, doll.BodyOb!.Material);
         Assert.Equal(ZombieLook.DeadGrey, doll.BodyOb.Material!.Tint);
         a.Seconds(Enemy_Control.RemoveSeconds + 0.1f);
