@@ -1,0 +1,40 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Combat;
+
+/// <summary>
+/// What a collected pickup asks of the player's gun: a magazine's worth of ammunition, or a heal of 30.
+/// The gun puts itself in the runtime's instance table under this interface; with none there an ammunition
+/// or heal pickup is still picked up and gone, it just gives nothing.
+/// </summary>
+public interface IPickupGun
+{
+    /// <summary>One magazine into a reserve (the primary's while the melee weapon is held); plays its own sound.</summary>
+    void GetAmmo();
+    /// <summary>30 hit points, the green flash and the heal sound.</summary>
+    void toheal();
+}
+
+/// <summary>The battle's numbered effect sounds a pickup plays (the effect manager silences them while effects are off).</summary>
+public interface IPickupSounds
+{
+    void PlayeEffectSound(int S_Num);
+}
+
+/// <summary>The counters a pickup pays into, and the gold counter's little jump.</summary>
+public interface IPickupCounters
+{
+    void CreditMaterial(int material);
+    void CreditGold(int gold);
+    void CreditGem(int gem);
+}
+
+/// <summary>Finds a pickup's partners in a runtime's instance table, skipping one already destroyed.</summary>
+public static class PickupLinks
+{
+    public static T? Find<T>(Runtime? runtime) where T : class
+    {
+        var v = runtime?.Instances.Get<T>();
+        return v is Component { IsDestroyed: true } ? null : v;
+    }
+}

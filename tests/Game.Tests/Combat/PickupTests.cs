@@ -1,0 +1,151 @@
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game.Combat;
+
+namespace Ashfen.Game.Tests.Combat;
+
+public class PickupTests
+{
+    /// <summary>Keeps the player standing on the pickup, as a player walking onto it would.</summary>
+    static void StandOn(PickupArena a, Item_Box box)
+    {
+        if (!box.IsDestroyed) a.PlayerAt(box.Transform.Position with { Y = 0 });
+    }
+
+    [Theory]
+    //          type                 num  gold gem  mat  ammo heal sounds  error
+    [InlineData(TYPE_ITEM.MATERIAL,   0,   0,   0,   0,   0,   0,  "2",    false)]
+    [InlineData(TYPE_ITEM.MATERIAL,   2,   0,   0,   2,   0,   0,  "2",    false)]
+    [InlineData(TYPE_ITEM.MATERIAL,  99,   0,   0,  99,   0,   0,  "2",    false)]
+    [InlineData(TYPE_ITEM.MATERIAL, 100,   0,   0,  -1,   0,   0,  "",     true)]
+    [InlineData(TYPE_ITEM.MATERIAL,  -1,   0,   0,  -1,   0,   0,  "",     true)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 0,   0,   0,  -1,   1,   0,  "",     false)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 1,   0,   0,  -1,   0,   1,  "0",    false)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 2,   0,   0,  -1,   0,   0,  "",     false)]
+    [InlineData(TYPE_ITEM.GOLD,      37,  37,   0,  -1,   0,   0,  "1",    false)]
+    [InlineData(TYPE_ITEM.GEM,        3,   0,   3,  -1,   0,   0,  "1",    false)]
+    public void A_collected_pickup_credits_by_its_type_once_and_is_gone(TYPE_ITEM type, int num, int gold, int gem, int mat,
+        int ammo, int heals, string sounds, bool error)
+    {
+        using var a = new PickupArena();
+        // A second pickup box at the same place: both touch the pickup in the same step, and it pays once.
+        var second = a.Player.CreateChild("ItemEatBox2", new Vector3(0, 0.9f, 0));
+        second.Tag = Item_Box.EatTag;
+        var s = second.AddComponent<SphereCollider>(); s.Radius = PickupArena.EatRadius; s.IsTrigger = true;
+
+        var box = a.Drop(type, num);
+        a.H.Seconds(2f);
+        Assert.True(box.ACTIVE_THIS);
+        Assert.Equal(0, a.Battle.GETGOLD + a.Battle.GETGEM + a.Battle.GETMATERIAL.Sum() + a.Rec.Ammo + a.Rec.Heals);
+        StandOn(a, box);
+        a.H.Frames(3);
+
+        Assert.True(box.IsDestroyed, $"{type} {num}: still there");
+        Assert.Equal(gold, a.Battle.GETGOLD);
+        Assert.Equal(gem, a.Battle.GETGEM);
+        for (int i = 0; i < a.Battle.GETMATERIAL.Length; i++) Assert.Equal(i == mat ? 1 : 0, a.Battle.GETMATERIAL[i]);
+        Assert.Equal(ammo, a.Rec.Ammo);
+        Assert.Equal(heals, a.Rec.Heals);
+        Assert.Equal(sounds, string.Join(",", a.Rec.Sounds));
+        if (error) Assert.Contains(a.H.Errors, e => e.Contains("material number " + num));
+        else Assert.Empty(a.H.Errors);
+    }
+
+    [Theory]
+    // The player walks onto the pickup at `arrive` s, walks away at `leave` (never when negative); the pickup
+    // box checked at `check` s.
+    [InlineData(0.5f, -1f, 1.4f, false)]  // standing on it before it is collectable: nothing yet
+    [InlineData(0.5f, -1f, 1.6f, true)]   // still on it when it becomes collectable: taken then
+    [InlineData(0.5f, 1.0f, 3.0f, false)] // stepped off before: it lies there
+    [InlineData(1.0f, 1.45f, 1.6f, false)]
+    [InlineData(2.0f, -1f, 2.1f, true)]   // walking onto a collectable one takes it at once
+    public void A_pickup_is_collectable_only_from_its_activation_delay_on(float arrive, float leave, float check, bool collected)
+    {
+        using var a = new PickupArena();
+        var box = a.Drop(TYPE_ITEM.GOLD, 10);
+        int frames = (int)MathF.Round(check * 60);
+        for (int f = 0; f < frames; f++)
+        {
+            float t = f / 60f;
+            if (t >= arrive && (leave < 0 || t < leave)) StandOn(a, box);
+            else a.PlayerAt(PickupArena.Far);
+            a.H.Frames(1);
+        }
+        Assert.Equal(check >= Item_Box.ActivationDelay, box.ACTIVE_THIS);
+        Assert.Equal(collected ? 10 : 0, a.Battle.GETGOLD);
+        Assert.Equal(collected, box.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_pickup_that_lands_in_the_magnet_early_waits_for_the_player_to_come_again_then_flies_in_as_a_kinematic_body()
+    {
+        using var a = new PickupArena();
+        a.PlayerAt(new Vector3(1.8f, 0, 0));
+        var box = a.Drop(TYPE_ITEM.GEM, 2);
+        var body = box.GetComponent<Rigidbody>()!;
+        a.H.Seconds(3f);
+        Assert.False(box.magnet);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(0, a.Battle.GETGEM);
+
+        a.PlayerAt(PickupArena.Far);
+        a.H.Frames(2);
+        a.PlayerAt(box.Transform.Position + new Vector3(2.5f, 0, 0) with { Y = 0 });
+        a.H.Frames(2);
+        Assert.True(box.magnet);
+        Assert.True(body.IsKinematic, "attracted pickup still under gravity");
+        a.H.Seconds(1f);
+        Assert.True(box.IsDestroyed);
+        Assert.Equal(2, a.Battle.GETGEM);
+    }
+
+    [Fact]
+    public void An_always_attracted_pickup_flies_to_the_player_at_once_and_is_taken_when_it_becomes_collectable()
+    {
+        using var a = new PickupArena();
+        a.PlayerAt(new Vector3(6, 0, 0));
+        var box = a.Drop(TYPE_ITEM.GOLD, 5, everyMag: true);
+        a.H.Seconds(1f);
+        var point = a.Player.FindChild(MagnetPickup.PlayerPointName)!.Transform.Position;
+        Assert.True(box.magnet);
+        Assert.True(Vector3.Distance(box.Transform.Position, point) < 0.1f, $"at {box.Transform.Position}, player point {point}");
+        Assert.Equal(point, box.pos);
+        Assert.False(box.IsDestroyed);
+        a.H.Seconds(0.6f);
+        Assert.True(box.IsDestroyed);
+        Assert.Equal(5, a.Battle.GETGOLD);
+    }
+
+    [Fact]
+    public void An_attracted_pickup_whose_player_is_gone_falls_back_to_the_ground()
+    {
+        using var a = new PickupArena();
+        a.PlayerAt(new Vector3(6, 0, 0));
+        var box = a.Drop(TYPE_ITEM.GOLD, 5, everyMag: true);
+        a.H.Seconds(0.5f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsKinematic);
+        a.H.Runtime.Destroy(a.Player);
+        a.H.Seconds(2f);
+        Assert.False(box.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(0f, box.Transform.Position.Y, 0.05f);
+        Assert.Empty(a.H.Errors);
+    }
+
+    static Vector3 Landing(int seed, int cosmeticSeed)
+    {
+        using var a = new PickupArena(seed);
+        a.H.Runtime.Services.Effects.Reseed(cosmeticSeed);
+        var box = a.Drop(TYPE_ITEM.GOLD, 1);
+        a.H.Seconds(1.2f);
+        return box.Transform.Position;
+    }
+
+    [Fact]
+    public void The_hop_is_drawn_from_the_seeded_source_alone()
+    {
+        var first = Landing(11, 1);
+        Assert.Equal(first, Landing(11, 99));
+        Assert.NotEqual(first, Landing(12, 1));
+        Assert.True(first.Y < 0.05f && first.Length() < 1.5f, $"landed at {first}");
+    }
+}
