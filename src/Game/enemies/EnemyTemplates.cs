@@ -146,8 +146,15 @@ public static class EnemyTemplates
             s.IsTrigger = true;
             s.Radius = t.AttackRadius;
         }
+        if (t.Attack == EnemyAttackKind.Explode)
+        {
+            var show = o.AddComponent<EnemyHitShow>();
+            show.Effect = EffectKind.Explosion;
+            show.Sound = "explosion";
+        }
         if (t.Flies)
         {
+            bim.EF_HIT = SplashOf(t);
             var rb = o.AddComponent<Rigidbody>();
             rb.IsKinematic = true; // until it is launched
             rb.UseGravity = t.Attack == EnemyAttackKind.Throw;
@@ -158,6 +165,25 @@ public static class EnemyTemplates
             mr.LayerMask = Layers.World;
         }
         return o;
+    }
+
+    static readonly Dictionary<string, Template> splashes = new();
+
+    /// <summary>What a flying attack leaves where it strikes: dust for a thrown lump, a fizzing burst for a spit.</summary>
+    static Template SplashOf(EnemyTemplate t)
+    {
+        lock (splashes)
+        {
+            if (splashes.TryGetValue(t.Type, out var tpl)) return tpl;
+            return splashes[t.Type] = new Template("splash_" + t.Type, rt =>
+            {
+                var o = new SceneObject("splash_" + t.Type, rt);
+                var show = o.AddComponent<EnemyHitShow>();
+                show.Effect = t.Attack == EnemyAttackKind.Throw ? EffectKind.Smoke : t.Type == "burnt" ? EffectKind.Sparks : EffectKind.BloodSpray;
+                show.RemoveAfter = true;
+                return o;
+            });
+        }
     }
 
     static readonly Dictionary<string, Mesh> projectileMeshes = new();

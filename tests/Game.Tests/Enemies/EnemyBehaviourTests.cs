@@ -177,6 +177,8 @@ public class EnemyBehaviourTests
         a.Seconds(8);
         Assert.True(bloated.isdead, "it should burst on reaching the player");
         Assert.Equal(new[] { t.Damage / 2 }, a.Taker.Taken);
+        // It is seen and heard to burst.
+        Assert.Contains(((SilentAudioDevice)a.Runtime.Services.Audio).Played, n => n.StartsWith("explosion", StringComparison.Ordinal));
         Assert.Equal(1, a.Battle.Kills);
 
         // Shot down far away it still bursts, harmlessly.
