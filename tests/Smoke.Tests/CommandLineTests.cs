@@ -92,6 +92,10 @@ public sealed class CommandLineTests : IDisposable
         { "--country usa", "AshfenRaider: --country takes a two-letter country code, not 'usa'" },
         { "bench render --scene 3_Lobby", "AshfenRaider bench render: --scene takes a battle map (" },
         { "sounds export out no_such", "AshfenRaider sounds export: no clip or family named 'no_such'" },
+        { "sprites sheet", "AshfenRaider sprites sheet: needs FILE" },
+        { "sprites sheet out.png G0", "AshfenRaider sprites sheet: no sprite named 'G0'" },
+        { "sprites sheet out.png Zq*", "AshfenRaider sprites sheet: no sprite named 'Zq*'" },
+        { "sprites sheet out.png --width 4", "AshfenRaider sprites sheet: --width takes a whole number from 8 to 512, not '4'" },
         { "--headless --screenshot a.png", "AshfenRaider: --screenshot needs a window; leave out --headless" },
     };
 

@@ -142,7 +142,12 @@ public class WeaponKindTests
             string pixels = Convert.ToBase64String(atlas.Get($"G{n}")!.Pixels);
             // One picture per kind: weapons of one model and rarity share it, any two kinds differ.
             if (pictures.TryGetValue(k!.Value, out var same)) Assert.True(same == pixels, $"G{n} differs from another {k}");
-            else { Assert.DoesNotContain(pixels, pictures.Values); pictures[k.Value] = pixels; }
+            else
+            {
+                Assert.True(Convert.ToBase64String(ContentSprites.WeaponIcon(k.Value.Model, k.Value.Rarity).Pixels) == pixels, $"G{n} is not the {k} model");
+                Assert.DoesNotContain(pixels, pictures.Values);
+                pictures[k.Value] = pixels;
+            }
         }
         Assert.Null(look(0));
         Assert.Null(look(ContentSprites.WeaponIconCount + 1));

@@ -51,7 +51,9 @@ public static class Weapons
         {
             case GunClass.Pistol:
                 b.AddBox(new Vector3(0, 0.07f, 0.06f), new Vector3(0.045f, 0.05f, 0.26f), metal);
-                b.AddBox(new Vector3(0.05f, 0.12f, 0.26f), At(0, -0.02f, -0.01f, 15), dark);
+                // The grip hangs under the slide's back half, raked like a real one, so the side shows a pistol and not a slab.
+                b.AddBox(new Vector3(0.042f, 0.13f, 0.062f), At(0, -0.01f, -0.02f, 14), dark);
+                b.AddBox(new Vector3(0.03f, 0.012f, 0.07f), At(0, 0.008f, 0.06f), dark);
                 b.AddBox(new Vector3(0, 0.102f, 0.17f), new Vector3(0.012f, 0.015f, 0.015f), acc);
                 b.AddBox(new Vector3(0.047f, 0.012f, 0.2f), At(0, 0.05f, 0.06f), acc);
                 break;
@@ -96,10 +98,11 @@ public static class Weapons
                 b.AddBox(new Vector3(0.145f, 0.04f, 0.1f), At(0, 0.12f, 0.3f), acc);
                 break;
             case GunClass.Blade:
+                // Held edge down, so the flat faces the sides: the player and the icon see the blade, not its edge.
                 b.AddBox(new Vector3(0, 0, 0.02f), new Vector3(0.035f, 0.035f, 0.16f), dark);
-                b.AddBox(new Vector3(0, 0, 0.11f), new Vector3(0.12f, 0.025f, 0.025f), acc);
-                b.AddBox(new Vector3(0, 0, 0.45f), new Vector3(0.05f, 0.008f, 0.64f), steel);
-                b.AddBox(new Vector3(0.027f, 0, 0.45f), new Vector3(0.006f, 0.01f, 0.62f), Palette.Shade(acc, 1.2f));
+                b.AddBox(new Vector3(0, 0, 0.11f), new Vector3(0.025f, 0.12f, 0.025f), acc);
+                b.AddBox(new Vector3(0, 0.004f, 0.45f), new Vector3(0.008f, 0.058f, 0.64f), steel);
+                b.AddBox(new Vector3(0, -0.027f, 0.45f), new Vector3(0.01f, 0.008f, 0.62f), Palette.Shade(acc, 1.2f));
                 break;
             case GunClass.Bat:
                 b.AddCylinder(0.022f, 0.3f, 8, At(0, 0, -0.05f, 90), Palette.Wood);

@@ -130,28 +130,50 @@ public static class ContentSprites
         return r.Image;
     }
 
+    /// <summary>Size of a weapon icon: a card twice as wide as tall, like the slot buttons and inventory cells.</summary>
+    public const int WeaponIconWidth = 128, WeaponIconHeight = 64;
+    /// <summary>Width of the card's rarity frame, wide enough to tell the rarity at half size.</summary>
+    public const int WeaponFrame = 3;
+    /// <summary>Each icon pixel averages this many by this many drawn ones, so thin barrels stay smooth lines.</summary>
+    const int IconSupersample = 2;
+
     /// <summary>
     /// The icon of a weapon no loaded table describes: an empty grey card, so a refused table never
     /// shows the wrong gun.
     /// </summary>
-    public static SpriteImage UnknownWeaponIcon()
+    public static SpriteImage UnknownWeaponIcon() => WeaponCard(Color4.Rgb(90, 92, 100));
+
+    /// <summary>A dark card with a frame in <paramref name="frame"/> and a faint glow of it toward the bottom.</summary>
+    public static SpriteImage WeaponCard(Color4 frame)
     {
-        var r = new Raster(128, 64);
-        r.RoundRect(0, 0, 128, 64, 8, Color4.Rgb(90, 92, 100));
-        r.RoundRect(3, 3, 122, 58, 6, Color4.Rgb(30, 32, 38, 230));
+        const int W = WeaponIconWidth, H = WeaponIconHeight;
+        var r = new Raster(W, H);
+        r.RoundRect(0, 0, W, H, 8, Palette.Shade(frame, 0.9f));
+        r.RoundRect(WeaponFrame, WeaponFrame, W - 2 * WeaponFrame, H - 2 * WeaponFrame, 6, Color4.Rgb(26, 28, 34, 240));
+        var glow = Palette.Shade(frame, 0.5f);
+        for (int y = WeaponFrame; y < H - WeaponFrame; y++)
+        {
+            float t = (y - WeaponFrame) / (float)(H - 2 * WeaponFrame);
+            for (int x = WeaponFrame; x < W - WeaponFrame; x++)
+                if (r.Image.GetPixel(x, y).A > 0.5f) r.Image.Blend(x, y, glow with { A = 0.35f * t * t });
+        }
         return r.Image;
     }
 
-    /// <summary>The gun seen from its right side: the model's triangles laid flat, nearest on top, lit from above.</summary>
+    /// <summary>
+    /// The weapon's card: the held model seen from its right side (its triangles laid flat, nearest on
+    /// top, lit from above, drawn at twice the size and averaged down), outlined in black on a dark
+    /// card framed in the rarity's colour, the same colour as the model's accents.
+    /// </summary>
     public static SpriteImage WeaponIcon(GunClass gun, int rarity)
     {
-        const int W = 128, H = 64;
+        const int S = IconSupersample, W = WeaponIconWidth * S, H = WeaponIconHeight * S, Pad = (WeaponFrame + 5) * S;
         var img = new SpriteImage(W, H);
         var b = Weapons.Build(gun, rarity);
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         foreach (var p in b.Positions) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
-        float span = MathF.Max((mx.Z - mn.Z) / (W - 12), (mx.Y - mn.Y) / (H - 12));
-        Vector2 To(Vector3 p) => new(6 + (p.Z - mn.Z) / span + ((W - 12) - (mx.Z - mn.Z) / span) / 2, H - 6 - (p.Y - mn.Y) / span - ((H - 12) - (mx.Y - mn.Y) / span) / 2);
+        float span = MathF.Max((mx.Z - mn.Z) / (W - 2 * Pad), (mx.Y - mn.Y) / (H - 2 * Pad));
+        Vector2 To(Vector3 p) => new(Pad + (p.Z - mn.Z) / span + ((W - 2 * Pad) - (mx.Z - mn.Z) / span) / 2, H - Pad - (p.Y - mn.Y) / span - ((H - 2 * Pad) - (mx.Y - mn.Y) / span) / 2);
         var depth = new float[W * H];
         Array.Fill(depth, float.MinValue);
         var light = Vector3.Normalize(new Vector3(0.6f, 0.8f, 0.2f));
@@ -180,19 +202,32 @@ public static class ContentSprites
                     img.SetPixel(x, y, col with { A = 1 });
                 }
         }
-        // A dark outline so the silhouette reads on any card colour.
-        var outline = new SpriteImage(W, H);
+        // A dark outline, one icon pixel wide, so the silhouette reads on the card and at half size.
+        var outlined = new SpriteImage(W, H);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
             {
+                if (img.GetPixel(x, y).A > 0) { outlined.SetPixel(x, y, img.GetPixel(x, y)); continue; }
                 bool near = false;
-                for (int dy = -1; dy <= 1 && !near; dy++)
-                    for (int dx = -1; dx <= 1 && !near; dx++)
+                for (int dy = -S; dy <= S && !near; dy++)
+                    for (int dx = -S; dx <= S && !near; dx++)
                         if ((uint)(x + dx) < W && (uint)(y + dy) < H && img.GetPixel(x + dx, y + dy).A > 0) near = true;
-                if (near) outline.SetPixel(x, y, new Color4(0.05f, 0.05f, 0.06f, 0.9f));
+                if (near) outlined.SetPixel(x, y, new Color4(0.03f, 0.03f, 0.04f, 1));
             }
-        for (int y = 0; y < H; y++) for (int x = 0; x < W; x++) { var c = img.GetPixel(x, y); if (c.A > 0) outline.SetPixel(x, y, c); }
-        return outline;
+        var card = WeaponCard(Palette.Rarity(rarity));
+        for (int y = 0; y < WeaponIconHeight; y++)
+            for (int x = 0; x < WeaponIconWidth; x++)
+            {
+                float r = 0, g = 0, bl = 0, al = 0;
+                for (int sy = 0; sy < S; sy++)
+                    for (int sx = 0; sx < S; sx++)
+                    {
+                        var c = outlined.GetPixel(x * S + sx, y * S + sy);
+                        r += c.R * c.A; g += c.G * c.A; bl += c.B * c.A; al += c.A;
+                    }
+                if (al > 0) card.Blend(x, y, new Color4(r / al, g / al, bl / al, al / (S * S)));
+            }
+        return card;
     }
 
     static SpriteImage Button(string colour)
