@@ -334,7 +334,8 @@ public class Enemy_Control : Component
         // The pellets of one shot land together: the latest shove sets the pace, and only it hands the body back.
         int me = ++knocks;
         var agent = navMeshAgent;
-        bool physics = agent != null && agent.IsLive;
+        // Physics hands the body back to the grid it stands on; off any grid the shove is done by hand.
+        bool physics = agent != null && agent.IsLive && (agent.OnPhysics || agent.IsOnNavMesh);
         if (physics)
         {
             var body = agent!.HandToPhysics(Vector3.Zero, comeBackWhenSettled: true);

@@ -325,3 +325,23 @@ public class EnemyDeterminismTests
         Assert.DoesNotContain("kills 0 ", first);
     }
 }
+
+/// <summary>An enemy put where there is no navigation grid (a tool's scene, a bare test map).</summary>
+public class EnemyOffGridTests
+{
+    [Fact]
+    public void Off_any_grid_a_hit_still_shoves_the_body_by_hand_and_it_stays_put_otherwise()
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        var player = new SceneObject(Enemy_Control.PlayerObject, h.Runtime) { Tag = "Player" };
+        var e = EnemyTemplates.Spawn(h.Runtime, "walker", new Vector3(0, 0, 5), 180, 1).GetComponent<Enemy_Control>()!;
+        h.Frames(2);
+        Assert.Equal(new Vector3(0, 0, 5), e.Transform.Position);
+        e.Hit(1, 0);
+        h.Seconds(0.5f);
+        Assert.False(e.navMeshAgent!.OnPhysics);
+        Assert.Equal(5 + Enemy_Control.KnockPower * Enemy_Control.KnockSeconds, e.Transform.Position.Z, 0.05f);
+        Assert.Equal(0f, e.Transform.Position.Y, 0.001f);
+        Assert.Empty(h.Errors);
+    }
+}
