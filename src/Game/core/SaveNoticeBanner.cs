@@ -41,14 +41,17 @@ public sealed class SaveNoticeBanner : Component
     /// <summary>The command that writes the last good save somewhere else; a command, so never translated.</summary>
     public const string ExportCommand = "AshfenRaider save export FILE";
 
+    /// <summary>The strip's first words, light enough to read on its dark red at the small size of Han and Hangul strokes.</summary>
+    public const string HeadColour = "ff9a80";
+
     /// <summary>The failure strip's text for this failure, in a language, from these tables (built-in English without them).</summary>
     public static string FailureMessage(string reason, string folder, int language = 0, DataTableManager? tables = null) =>
-        $"[ff6050]{SaveNotice.Text(TextNumbers.SaveNotSaved, language, tables)}[-] {reason}\n" +
+        $"[{HeadColour}]{SaveNotice.Text(TextNumbers.SaveNotSaved, language, tables)}[-] {reason}\n" +
         SaveNotice.Text(TextNumbers.SaveFolder, language, tables, folder) + "\n" +
         SaveNotice.Text(TextNumbers.SaveRetrying, language, tables, DataManager.SaveRetrySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture), ExportCommand);
 
     /// <summary>The strip's text size, and the smallest it shrinks to so a long text still fits above the screens' own bars.</summary>
-    public const float StripFontSize = 18, StripMinFontSize = 12;
+    public const float StripFontSize = 20, StripMinFontSize = 12;
     /// <summary>
     /// The strip never reaches below this: the lobby's gold and gem line starts just under it, and
     /// every screen keeps its BACK button in the lower half.
@@ -103,16 +106,25 @@ public sealed class SaveNoticeBanner : Component
     void LayOutStrip(Label body, UiSprite strip)
     {
         float width = InputState.CanvasWidth - 2 * StripMargin;
-        float size = StripFontSize;
-        int lines = WrappedLines(body.Text, body.Font, size, width);
-        while (size > StripMinFontSize && lines * size * LineHeight + 2 * StripPadding > StripMaxHeight)
-            lines = WrappedLines(body.Text, body.Font, --size, width);
-        float height = MathF.Min(StripMaxHeight, lines * size * LineHeight + 2 * StripPadding);
+        var (size, textHeight) = Fit(body.Text, body.Font, StripFontSize, StripMinFontSize, width, StripMaxHeight - 2 * StripPadding);
+        float height = textHeight + 2 * StripPadding;
         FailureStripHeight = height;
         strip.Size = new Vector2(InputState.CanvasWidth, height);
         body.FontSize = size;
         body.Size = new Vector2(width, height - 2 * StripPadding);
         body.Owner.Transform.LocalPosition = new Vector3(InputState.CanvasWidth / 2f, height / 2f, 0);
+    }
+
+    /// <summary>
+    /// The largest text size from <paramref name="size"/> down to <paramref name="minSize"/> at which
+    /// the wrapped text fits the height, and the height it then takes (never more than the room given).
+    /// </summary>
+    public (float size, float height) Fit(string text, string font, float size, float minSize, float width, float maxHeight)
+    {
+        float Height(float at) => WrappedLines(text, font, at, width) * at * LineHeight;
+        float h = Height(size);
+        while (size > minSize && h > maxHeight) h = Height(--size);
+        return (size, MathF.Min(h, maxHeight));
     }
 
     /// <summary>
@@ -147,6 +159,11 @@ public sealed class SaveNoticeBanner : Component
 
     string? FontFor(int language) => FontManager.FontName(language, Runtime);
 
+    /// <summary>The notice's text size, and the smallest it shrinks to for a text that would not fit the screen.</summary>
+    public const float NoticeFontSize = 22, NoticeMinFontSize = 14;
+    // The notice box: title, gaps and the OK button take a fixed height, the text the rest.
+    const float NoticeTextWidth = 840, NoticeMargin = 20, NoticeFixedHeight = 20 + 48 + 20 + 24 + 56 + 20;
+
     void Show(string text, int language, DataTableManager? tables)
     {
         Text = text;
@@ -156,17 +173,22 @@ public sealed class SaveNoticeBanner : Component
         var shade = p.CreateChild("Shade", Vector3.Zero).AddComponent<UiSprite>();
         shade.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight);
         shade.Color = new Color4(0, 0, 0, 1); shade.Alpha = 0.7f; shade.Depth = 1000;
+        // The box grows with the text, which shrinks only when even the whole screen's height would not hold it.
+        string font = FontFor(language) ?? "";
+        var (size, bodyHeight) = Fit(text, font, NoticeFontSize, NoticeMinFontSize, NoticeTextWidth,
+            InputState.CanvasHeight - 2 * NoticeMargin - NoticeFixedHeight);
+        float boxHeight = NoticeFixedHeight + bodyHeight, top = (InputState.CanvasHeight - boxHeight) / 2f;
         var box = p.CreateChild("Box", new Vector3(640, 360, 0)).AddComponent<UiSprite>();
-        box.Size = new Vector2(900, 380); box.Pivot = new Vector2(0.5f, 0.5f);
+        box.Size = new Vector2(NoticeTextWidth + 60, boxHeight); box.Pivot = new Vector2(0.5f, 0.5f);
         box.Color = new Color4(0.16f, 0.12f, 0.12f); box.Depth = 1001;
-        var head = p.CreateChild("Head", new Vector3(640, 205, 0)).AddComponent<Label>();
-        head.Text = $"[ffb040]{SaveNotice.Text(TextNumbers.SaveNoticeTitle, language, tables)}[-]"; SetFont(head, language); head.FontSize = 34; head.Size = new Vector2(840, 48);
+        var head = p.CreateChild("Head", new Vector3(640, top + 20 + 24, 0)).AddComponent<Label>();
+        head.Text = $"[ffb040]{SaveNotice.Text(TextNumbers.SaveNoticeTitle, language, tables)}[-]"; head.Font = font; head.FontSize = 34; head.Size = new Vector2(NoticeTextWidth, 48);
         head.Pivot = new Vector2(0.5f, 0.5f); head.Align = TextAlign.Center; head.Depth = 1002;
-        var body = p.CreateChild("Body", new Vector3(640, 345, 0)).AddComponent<Label>();
-        body.Text = text; SetFont(body, language); body.FontSize = 22; body.Size = new Vector2(840, 200); body.Wrap = true;
+        var body = p.CreateChild("Body", new Vector3(640, top + 20 + 48 + 20 + bodyHeight / 2, 0)).AddComponent<Label>();
+        body.Text = text; body.Font = font; body.FontSize = size; body.Size = new Vector2(NoticeTextWidth, bodyHeight); body.Wrap = true;
         body.Pivot = new Vector2(0.5f, 0.5f); body.Align = TextAlign.Center; body.Depth = 1002;
-        var ok = p.CreateChild("Ok", new Vector3(640, 495, 0)).AddComponent<Button>();
-        ok.Caption = SaveNotice.Text(TextNumbers.Ok, language, tables); if (FontFor(language) is { } okFont) ok.Font = okFont; ok.FontSize = 28; ok.Size = new Vector2(220, 56); ok.Pivot = new Vector2(0.5f, 0.5f);
+        var ok = p.CreateChild("Ok", new Vector3(640, top + boxHeight - 20 - 28, 0)).AddComponent<Button>();
+        ok.Caption = SaveNotice.Text(TextNumbers.Ok, language, tables); ok.Font = font; ok.FontSize = 28; ok.Size = new Vector2(220, 56); ok.Pivot = new Vector2(0.5f, 0.5f);
         ok.Color = OkColor; ok.Shortcut = Key.Enter; ok.Depth = 1002;
         ok.OnClick += Dismiss;
         Log.Warning("told the player: " + text);

@@ -16,7 +16,7 @@ public class SaveNoticeLanguageTests
 
     /// <summary>The built-in English strip, word for word: what a player sees when no table could be read.</summary>
     static string BuiltInStrip(string folder) =>
-        $"[ff6050]Your progress is not being saved.[-] {Reason}\nFolder: {folder}\n" +
+        $"[ff9a80]Your progress is not being saved.[-] {Reason}\nFolder: {folder}\n" +
         "The game keeps trying every 5 seconds. To keep a copy of the last save elsewhere run: AshfenRaider save export FILE";
 
     /// <summary>Fills {0}, {1}... by plain replacement, independent of the formatting the game uses.</summary>
@@ -27,7 +27,7 @@ public class SaveNoticeLanguageTests
     }
 
     /// <summary>The shipped tables, or tables given as text, on an object that outlives the scenes of a rig.</summary>
-    static DataTableManager Tables(CoreRig rig, string? languageTable = null)
+    internal static DataTableManager Tables(CoreRig rig, string? languageTable = null)
     {
         var o = new SceneObject("tables", rig.Rt);
         o.KeepAcrossScenes();
@@ -93,7 +93,7 @@ public class SaveNoticeLanguageTests
         var banner = StripUp(rig);
 
         string Row(int n) => tables.refLanguage[n].Get(language);
-        string expected = $"[ff6050]{Row(TextNumbers.SaveNotSaved)}[-] {Reason}\n{Fill(Row(TextNumbers.SaveFolder), saves.Store.Folder)}\n" +
+        string expected = $"[ff9a80]{Row(TextNumbers.SaveNotSaved)}[-] {Reason}\n{Fill(Row(TextNumbers.SaveFolder), saves.Store.Folder)}\n" +
                           Fill(Row(TextNumbers.SaveRetrying), "5", SaveNoticeBanner.ExportCommand);
         Assert.Equal(expected, banner.FailureText);
         Assert.DoesNotContain("{", banner.FailureText);
@@ -112,11 +112,11 @@ public class SaveNoticeLanguageTests
         CoreObjects.Ensure(rig.Rt, CoreRig.StartScene);
         rig.Rt.LoadSceneNow(CoreRig.StartScene);
         var banner = StripUp(rig);
-        Assert.StartsWith("[ff6050]" + tables.refLanguage[TextNumbers.SaveNotSaved].EN, banner.FailureText);
+        Assert.StartsWith("[ff9a80]" + tables.refLanguage[TextNumbers.SaveNotSaved].EN, banner.FailureText);
 
         rig.Prefs.SetInt(DataTableManager.LanguagePref, 9);
         rig.Frames(1);
-        Assert.StartsWith("[ff6050]" + tables.refLanguage[TextNumbers.SaveNotSaved].RU, banner.FailureText);
+        Assert.StartsWith("[ff9a80]" + tables.refLanguage[TextNumbers.SaveNotSaved].RU, banner.FailureText);
         Assert.Equal(FontManager.FontName(9, rig.Rt), banner.FailurePanel!.FindChild("Body")!.GetComponent<Label>()!.Font);
 
         saves.Failing = false;
@@ -152,7 +152,7 @@ public class SaveNoticeLanguageTests
 
         var lines = banner.FailureText.Split('\n');
         Assert.Equal(3, lines.Length);
-        Assert.Equal($"[ff6050]{koreanHead}[-] {Reason}", lines[0]);
+        Assert.Equal($"[ff9a80]{koreanHead}[-] {Reason}", lines[0]);
         Assert.Equal(Fill(folderLine, saves.Store.Folder), lines[1]);
         Assert.Equal(Fill(tables.refLanguage[TextNumbers.SaveRetrying].KO, "5", SaveNoticeBanner.ExportCommand), lines[2]);
     }
@@ -291,7 +291,7 @@ public class SaveNoticeLanguageTests
     [InlineData("a\nb\nc", 1240, 3)]
     [InlineData("one two three", 1240, 1)]
     [InlineData("one two three", 60, 3)]
-    [InlineData("[ff6050]red[-] words", 1240, 1)]
+    [InlineData("[ff9a80]red[-] words", 1240, 1)]
     public void Wrapped_lines_break_at_newlines_and_spaces_and_ignore_colour_tags(string text, float width, int lines)
     {
         using var rig = new CoreRig();
@@ -309,5 +309,43 @@ public class SaveNoticeLanguageTests
         string hangul = new('가', 100);
         float w = rig.Rt.Services.Text.Measure(hangul, "", 18).X;
         Assert.Equal((int)MathF.Ceiling(w / 500), banner.WrappedLines(hangul, "", 18, 500));
+    }
+}
+
+public class SaveNoticeLayoutTests
+{
+    /// <summary>A damaged record kept in a folder of the given depth: the notice names it, so it grows with it.</summary>
+    public static TheoryData<string, int> Depths => new() { { "Korean", 0 }, { "Russian", 0 }, { "Russian", 12 }, { "Japanese", 40 }, { "Japanese", 100 } };
+
+    [Theory]
+    [MemberData(nameof(Depths))]
+    public void The_recovery_notice_keeps_its_title_text_and_button_apart_and_on_the_screen(string language, int depth)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(CryptPrefsPro2.KeyName(DataManager.RecordKey), "6ugUPZ0ljOTzOJy8repC/pw4/A5vc3nmZfIDmNggGLbk");
+        string root = Directory.CreateTempSubdirectory("ashfen-notice-").FullName;
+        string dir = Path.Combine(root, string.Join('/', Enumerable.Repeat("a-rather-long-folder", depth)));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var rig = new CoreRig(store, scene: CoreRig.OtherScene, language: language, dir: dir);
+            SaveNoticeLanguageTests.Tables(rig);
+            rig.Frames(2);
+            var panel = rig.Dm.GetComponent<SaveNoticeBanner>()!.Panel!;
+            Rect Of(string name) => panel.FindChild(name)!.GetComponent<UiWidget>()!.ScreenRect;
+            Rect box = Of("Box"), head = Of("Head"), body = Of("Body"), ok = Of("Ok");
+            Assert.True(box.Y >= 0 && box.Bottom <= InputState.CanvasHeight, $"box {box}");
+            Assert.True(head.Y >= box.Y && head.Bottom <= body.Y, $"title {head} above the text {body}");
+            Assert.True(body.Bottom <= ok.Y && ok.Bottom <= box.Bottom, $"text {body} above the button {ok}");
+
+            var banner = rig.Dm.GetComponent<SaveNoticeBanner>()!;
+            var label = panel.FindChild("Body")!.GetComponent<Label>()!;
+            int lines = banner.WrappedLines(label.Text, label.Font, label.FontSize, label.Size.X);
+            Assert.True(lines * label.FontSize * 1.15f <= body.H + 0.01f, $"{lines} lines at {label.FontSize} in {body.H}");
+            Assert.InRange(label.FontSize, SaveNoticeBanner.NoticeMinFontSize, SaveNoticeBanner.NoticeFontSize);
+            if (depth == 0) Assert.Equal(SaveNoticeBanner.NoticeFontSize, label.FontSize);
+            if (depth >= 100) Assert.True(label.FontSize < SaveNoticeBanner.NoticeFontSize);
+        }
+        finally { Directory.Delete(root, true); }
     }
 }
