@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Ashfen.Bench.Harness;
 using Ashfen.Engine;
 using Ashfen.Game;
 using Ashfen.Game.Enemies;
@@ -67,7 +68,7 @@ public sealed class EnemyBench : IBenchCase
                     var c = z.AddComponent<CapsuleCollider>();
                     c.Radius = 0.3f; c.Height = 1.7f; c.Center = new Vector3(0, 0.85f, 0);
                     z.AddComponent<NavAgent>().Speed = types[i % types.Count].Speed > 0 ? types[i % types.Count].Speed : 1.5f;
-                    z.AddComponent<Chaser>().Target = player.Transform;
+                    z.AddComponent<CrowdArena.Chaser>().Target = player.Transform;
                 }
             }
         }
@@ -91,16 +92,5 @@ public sealed class EnemyBench : IBenchCase
         }
 
         public void Dispose() => Runtime.Dispose();
-    }
-
-    sealed class Chaser : Component
-    {
-        public Transform? Target;
-        NavAgent? agent;
-        protected override void OnFrame()
-        {
-            agent ??= GetComponent<NavAgent>();
-            if (Target != null && agent != null) agent.SetDestination(Target.Position);
-        }
     }
 }

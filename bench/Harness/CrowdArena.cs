@@ -91,7 +91,7 @@ public sealed class CrowdArena : IDisposable
     public void Dispose() => Runtime.Dispose();
 
     /// <summary>Sends its agent after the target every frame, as an enemy's search step does.</summary>
-    sealed class Chaser : Component
+    public sealed class Chaser : Component
     {
         public Transform? Target;
         NavAgent? agent;
