@@ -1,3 +1,5 @@
+using Ashfen.Game.Content;
+using Ashfen.Game.Data;
 using Ashfen.Game.Content.Audio;
 
 namespace Ashfen.Game.Tests.Audio;
@@ -145,17 +147,29 @@ public class SoundEffectTests
     }
 
     [Theory]
-    [InlineData(0, 0, false, "shot_pistol")]
-    [InlineData(1, 0, false, "shot_rifle")]
-    [InlineData(2, 0, false, "shot_smg")]
-    [InlineData(1, 0, true, "shot_sniper")]
-    [InlineData(1, 1, false, "shot_shotgun")]
-    [InlineData(1, 2, false, "shot_launcher")]
-    [InlineData(3, 3, false, "melee_swing")]
-    [InlineData(5, 2, false, "bomb_throw")]
-    public void Each_gun_class_has_its_own_shot_family(int gunType, int fireMode, bool scoped, string family)
+    [InlineData(0, 0, false, 0.7f, "shot_pistol")]
+    [InlineData(0, 0, false, 0.2f, "shot_smg")]
+    [InlineData(1, 0, false, 0.3f, "shot_rifle")]
+    [InlineData(1, 0, false, 0.18f, "shot_smg")]
+    [InlineData(2, 0, false, 0.3f, "shot_rifle")]
+    [InlineData(1, 0, true, 2.6f, "shot_sniper")]
+    [InlineData(1, 1, false, 1.7f, "shot_shotgun")]
+    [InlineData(1, 2, false, 3f, "shot_launcher")]
+    [InlineData(3, 3, false, 1f, "melee_swing")]
+    [InlineData(4, 3, false, 1.5f, "melee_swing")]
+    [InlineData(5, 2, false, 2f, "bomb_throw")]
+    public void Each_gun_class_has_its_own_shot_family(int gunType, int fireMode, bool scoped, float attack, string family)
     {
-        Assert.Equal(family, SoundBank.ShotFamily(gunType, fireMode, scoped));
-        Assert.True(SoundCatalogue.Variants(family).Count >= 2, $"{family} needs variants");
+        var row = new RefWeapon { ITEM_RARITY = 1, ITEM_GTYPE1 = (byte)gunType, ITEM_GTYPE2 = (byte)fireMode, ITEM_SP_NUM = (byte)(scoped ? 1 : 0), ITEM_ATSPEED = attack };
+        var kind = WeaponKinds.Of(row);
+        Assert.Equal(family, kind.ShotSound);
+        var variants = SoundCatalogue.Variants(family);
+        Assert.True(variants.Count >= 2, $"{family} needs variants");
+        // The weapon's number picks its variant, and always the same one.
+        var bank = new SoundBank();
+        var picked = Enumerable.Range(1, 6).Select(n => bank.ShotFor(kind, n)!.Name).ToList();
+        Assert.All(picked, n => Assert.Contains(n, variants));
+        Assert.Equal(picked, Enumerable.Range(1, 6).Select(n => bank.ShotFor(kind, n)!.Name));
+        Assert.True(picked.Distinct().Count() >= 2, $"{family}: six guns share one voice");
     }
 }

@@ -169,4 +169,21 @@ public class WeaponKindTests
         Assert.True(tables.Loaded);
         Assert.Equal(WeaponKinds.Of(tables.refWeapon, 1), look(1));
     }
+
+    [Fact]
+    public void The_shot_list_by_weapon_number_plays_each_weapon_a_variant_of_its_own_family()
+    {
+        using var h = new Headless();
+        var look = h.Runtime.Registry.Get<WeaponLook>();
+        var shots = new SoundBank().ShotsByWeapon(look, ContentSprites.WeaponIconCount);
+        Assert.Equal(ContentSprites.WeaponIconCount + 1, shots.Length);
+        Assert.Null(shots[0]);
+        for (int n = 1; n <= ContentSprites.WeaponIconCount; n++)
+        {
+            var family = look(n)!.Value.ShotSound;
+            Assert.True(shots[n] != null && SoundCatalogue.Variants(family).Contains(shots[n]!.Name), $"weapon {n} ({Shipped[n].ITEM_NAME}, {look(n)}) plays {shots[n]?.Name}");
+        }
+        // A look that knows nothing leaves every entry empty rather than guessing.
+        Assert.All(new SoundBank().ShotsByWeapon(_ => null, 5), Assert.Null);
+    }
 }

@@ -114,27 +114,23 @@ public sealed class SoundBank
     public AudioClip? BattleTrack(int track) => Get(MusicLibrary.BattleTrackName(track));
 
     /// <summary>
-    /// The shot for a weapon: its firing mode picks the family, its number picks the variant, so each
-    /// gun keeps one voice and two guns of a class rarely share one.
+    /// The shot for a weapon: its kind (the same lookup that picks the model in the hands and on the
+    /// icon) names the family, its number picks the variant, so each gun keeps one voice and two guns
+    /// of a class rarely share one.
     /// </summary>
-    public AudioClip? ShotFor(int gunType, int fireMode, bool scoped, int weaponNumber)
-        => Pick(ShotFamily(gunType, fireMode, scoped), weaponNumber);
+    public AudioClip? ShotFor(WeaponKind kind, int weaponNumber) => Pick(kind.ShotSound, weaponNumber);
 
     /// <summary>
-    /// Gun type 5 is thrown, fire mode 3 is a melee swing, 1 is pellets, 0 is hit-scan (a scoped one
-    /// is a sniper; gun type 0, the secondary slot, a pistol; 2 an SMG; else a rifle); other modes fly a projectile.
+    /// The gun's list of shot sounds by weapon number (entry 0 and numbers the look does not know are
+    /// empty), filled from the same look as the models and icons so no weapon sounds like another class.
     /// </summary>
-    public static string ShotFamily(int gunType, int fireMode, bool scoped) => (gunType, fireMode) switch
+    public AudioClip?[] ShotsByWeapon(WeaponLook look, int highest)
     {
-        (5, _) => "bomb_throw",
-        (_, 3) => "melee_swing",
-        (_, 1) => "shot_shotgun",
-        (_, 0) when scoped => "shot_sniper",
-        (0, 0) => "shot_pistol",
-        (2, 0) => "shot_smg",
-        (_, 0) => "shot_rifle",
-        _ => "shot_launcher",
-    };
+        var clips = new AudioClip?[highest + 1];
+        for (int n = 1; n <= highest; n++)
+            if (look(n) is { } kind) clips[n] = ShotFor(kind, n);
+        return clips;
+    }
 
     /// <summary>Makes the named clips now (a loading screen, or a background warm-up at start).</summary>
     public void Warm(IEnumerable<string> names)
