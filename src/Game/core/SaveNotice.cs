@@ -37,8 +37,20 @@ public sealed class SaveNotice
     public static Piece Say(int number, params object[] slots) => new(number, slots);
 
     /// <summary>The notice in a language, sentence after sentence.</summary>
-    public string In(int language, DataTableManager? tables) =>
-        string.Join(" ", Pieces.Select(p => Text(p.Number, language, tables, p.Slots)));
+    /// <param name="slotLimit">On screen, the longest a slot may be before its middle gives way to "…"; the log keeps it whole.</param>
+    public string In(int language, DataTableManager? tables, int slotLimit = int.MaxValue) =>
+        string.Join(" ", Pieces.Select(p => Text(p.Number, language, tables, p.Slots.Select(v => (object)Shorten(v?.ToString() ?? "", slotLimit)).ToArray())));
+
+    /// <summary>
+    /// A text no longer than <paramref name="limit"/>: its start and its end with "…" between, so a
+    /// path keeps its root and its file name. No screen can show a folder thousands of characters deep.
+    /// </summary>
+    public static string Shorten(string text, int limit)
+    {
+        if (text.Length <= limit || limit < 3) return text;
+        int head = (limit - 1) / 2, tail = limit - 1 - head;
+        return text[..head] + "…" + text[^tail..];
+    }
 
     /// <summary>The notice in the player's language of this moment, from this runtime's tables.</summary>
     public string Now(Runtime? runtime) => In(DataTableManager.CurrentLanguage(runtime), DataTableManager.Instance);

@@ -30,13 +30,19 @@ public sealed class SaveNoticeBanner : Component
         if (dm is not { Started: true }) return;
         int language = DataTableManager.CurrentLanguage(Runtime);
         var tables = DataTableManager.Instance;
-        string text = dm.Recovery?.In(language, tables) ?? "";
-        if (Runtime.Services.Prefs is FilePreferenceStore { RecoveryNote: { } note })
+        string text = dm.Recovery?.In(language, tables, ShownSlotLimit) ?? "";
+        if (Runtime.Services.Prefs is FilePreferenceStore { RecoveryNote: { } whole } && SaveNotice.Shorten(whole, 2 * ShownSlotLimit) is var note)
             text = text.Length > 0 ? text + "\n\n" + note : SaveNotice.Text(TextNumbers.PrefsMended, language, tables, note);
         noticeDone = true;
         if (text.Length == 0) return;
         Show(text, language, tables);
     }
+
+    /// <summary>
+    /// The longest reason, folder or file name the notices show whole (the log has them whole): with
+    /// it the strip and the notice hold their text at a readable size even for the deepest folder.
+    /// </summary>
+    public const int ShownSlotLimit = 500;
 
     /// <summary>The command that writes the last good save somewhere else; a command, so never translated.</summary>
     public const string ExportCommand = "AshfenRaider save export FILE";
@@ -46,8 +52,8 @@ public sealed class SaveNoticeBanner : Component
 
     /// <summary>The failure strip's text for this failure, in a language, from these tables (built-in English without them).</summary>
     public static string FailureMessage(string reason, string folder, int language = 0, DataTableManager? tables = null) =>
-        $"[{HeadColour}]{SaveNotice.Text(TextNumbers.SaveNotSaved, language, tables)}[-] {reason}\n" +
-        SaveNotice.Text(TextNumbers.SaveFolder, language, tables, folder) + "\n" +
+        $"[{HeadColour}]{SaveNotice.Text(TextNumbers.SaveNotSaved, language, tables)}[-] {SaveNotice.Shorten(reason, ShownSlotLimit)}\n" +
+        SaveNotice.Text(TextNumbers.SaveFolder, language, tables, SaveNotice.Shorten(folder, ShownSlotLimit)) + "\n" +
         SaveNotice.Text(TextNumbers.SaveRetrying, language, tables, DataManager.SaveRetrySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture), ExportCommand);
 
     /// <summary>The strip's text size, and the smallest it shrinks to so a long text still fits above the screens' own bars.</summary>

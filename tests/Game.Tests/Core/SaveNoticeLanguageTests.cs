@@ -344,8 +344,43 @@ public class SaveNoticeLayoutTests
             Assert.True(lines * label.FontSize * 1.15f <= body.H + 0.01f, $"{lines} lines at {label.FontSize} in {body.H}");
             Assert.InRange(label.FontSize, SaveNoticeBanner.NoticeMinFontSize, SaveNoticeBanner.NoticeFontSize);
             if (depth == 0) Assert.Equal(SaveNoticeBanner.NoticeFontSize, label.FontSize);
-            if (depth >= 100) Assert.True(label.FontSize < SaveNoticeBanner.NoticeFontSize);
+            if (depth >= 100)
+            {
+                // Too deep to show whole: the folder's middle gives way, its root and the file's name stay.
+                string kept = Assert.Single(Directory.GetFiles(dir, "gameData-unreadable-*.txt"));
+                Assert.DoesNotContain(kept, label.Text);
+                Assert.Contains("…", label.Text);
+                Assert.Contains(kept[^200..], label.Text);
+                Assert.Contains(root, label.Text);
+                Assert.Contains(kept, rig.Dm.RecoveryNotice);
+            }
         }
         finally { Directory.Delete(root, true); }
+    }
+}
+
+public class SaveNoticeWordingTests
+{
+    [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("0123456789", 10, "0123456789")]
+    [InlineData("0123456789A", 10, "0123…6789A")]
+    [InlineData("/root/deep/deeper/file.txt", 13, "/root/…le.txt")]
+    public void A_long_slot_keeps_its_start_and_end_around_an_ellipsis(string text, int limit, string shown)
+    {
+        Assert.Equal(shown, SaveNotice.Shorten(text, limit));
+        Assert.True(SaveNotice.Shorten(text, limit).Length <= limit);
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(-1)]
+    public void A_language_the_table_has_no_column_for_shows_the_tables_english(int language)
+    {
+        using var rig = new CoreRig();
+        var tables = SaveNoticeLanguageTests.Tables(rig);
+        string shown = SaveNoticeBanner.FailureMessage("disk full", "/saves", language, tables);
+        Assert.Equal(SaveNoticeBanner.FailureMessage("disk full", "/saves", 0, tables), shown);
+        Assert.StartsWith($"[{SaveNoticeBanner.HeadColour}]{tables.refLanguage[TextNumbers.SaveNotSaved].EN}[-] disk full\n", shown);
     }
 }
