@@ -42,6 +42,7 @@ public static class ContentSprites
         atlas.AddLazy("slot", () => Panel(Color4.Rgb(28, 30, 36, 230), Color4.Rgb(90, 95, 110)));
         atlas.AddLazy("bar_bg", () => Bar(Color4.Rgb(20, 20, 24, 220)));
         atlas.AddLazy("bar_fill", () => Bar(Color4.White));
+        NumberSprites.Register(atlas);
     }
 
     static SpriteImage Solid(int w, int h, Color4 c)
