@@ -27,6 +27,26 @@ public static class Weapons
         }
     }
 
+    /// <summary>
+    /// The first-person model of every weapon number the look knows, as hidden children of the
+    /// hands' weapon holder (entry 0 and unknown numbers stay empty): what a model switcher shows one
+    /// at a time. Each is the same model as the weapon's icon, on the weapon camera's layer.
+    /// </summary>
+    public static SceneObject?[] SpawnHeldModels(SceneObject holder, WeaponLook look, int highest)
+    {
+        var models = new SceneObject?[highest + 1];
+        for (int n = 1; n <= highest; n++)
+        {
+            if (look(n) is not { } kind) continue;
+            var o = holder.CreateChild($"W{n}");
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Mesh = Model(kind.Model, kind.Rarity); mr.Material = material; mr.LayerMask = Layers.Weapon;
+            o.SetActive(false);
+            models[n] = o;
+        }
+        return models;
+    }
+
     /// <summary>Muzzle position in grip space, where flashes and tracers start.</summary>
     public static Vector3 Muzzle(GunClass c) => c switch
     {
