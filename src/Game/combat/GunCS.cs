@@ -15,7 +15,7 @@ namespace Ashfen.Game.Combat;
 /// widgets that show all that up to date. It hears the player only through <see cref="TakeCommand"/>,
 /// once a frame; shots themselves are judged by the runtime's <see cref="IShotGate"/>.
 /// </summary>
-public sealed partial class GunCS : Component
+public sealed partial class GunCS : Component, IPickupGun
 {
     public static GunCS? instance { get => PerRuntime<GunCS>.Value; set => PerRuntime<GunCS>.Value = value; }
 
@@ -120,6 +120,7 @@ public sealed partial class GunCS : Component
     protected override void OnCreate()
     {
         instance = this;
+        Runtime.Instances.Set<IPickupGun>(this);
         isFiring = false;
         HalfScreen = new Vector2(InputState.CanvasWidth / 2, InputState.CanvasHeight / 2);
     }
@@ -147,6 +148,7 @@ public sealed partial class GunCS : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (Runtime.Instances.Get<IPickupGun>() == this) Runtime.Instances.Set<IPickupGun>(null);
     }
 
     protected override void OnFrame()
@@ -168,9 +170,17 @@ public sealed partial class GunCS : Component
     /// <summary>
     /// This frame's command, as far as the gun hears it: the slot asked for, reload, the three
     /// consumables and the trigger. The player's driver hands over each frame's command once.
+    /// While the battle is not running (paused, lost or won) only letting go of the trigger is
+    /// heard: a key pressed behind the pause panel or over the results must not throw a bomb or
+    /// drink a potion, as the covered touch buttons never could.
     /// </summary>
     public void TakeCommand(in PlayerCommand c)
     {
+        if (GameScript_Box.StateIn(Runtime) != GameScript_Box.Playing)
+        {
+            SetTriggerState(false);
+            return;
+        }
         if (SlotFor(c.Slot) is { } slot) tochange(slot);
         if (c.Has(CommandButtons.Reload)) Reload();
         if (c.Has(CommandButtons.Potion)) topotion();

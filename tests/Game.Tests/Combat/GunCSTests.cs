@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.Battle;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Data;
 using Xunit;
@@ -484,5 +485,61 @@ public class GunCommandTests
         a.Seconds(3);
         a.Command(new PlayerCommand { Buttons = CommandButtons.Potion, Slot = SlotChoice.Secondary });
         Assert.Equal((3, 1), (a.Gun.PotionHave, a.Gun.WeaponState));
+    }
+}
+
+public class GunBattleStateTests
+{
+    [Theory]
+    // battle state, whether the presses are heard
+    [InlineData(GameScript_Box.Playing, true)]
+    [InlineData(GameScript_Box.Paused, false)]
+    [InlineData(GameScript_Box.Over, false)]
+    [InlineData(GameScript_Box.Cleared, false)]
+    public void Presses_are_heard_only_while_the_battle_runs(int state, bool heard)
+    {
+        using var a = new GunArena();
+        var battle = new SceneObject("Battle", a.Runtime).AddComponent<GameScript_Box>();
+        a.Body.Player_Hp = 10;
+        a.Spend(4);
+        a.At(2.5);
+        a.Command(new PlayerCommand { Buttons = CommandButtons.Fire });
+        battle.GameState = state;
+        a.Command(new PlayerCommand { Buttons = CommandButtons.Bomb | CommandButtons.Potion | CommandButtons.AmmoPack | CommandButtons.Fire });
+        a.Command(new PlayerCommand { Buttons = CommandButtons.Reload | CommandButtons.Fire, Slot = SlotChoice.Secondary });
+        Assert.Equal(heard ? (1, 2, 1, 1) : (0, 3, 2, 0), (a.Bombs, a.Gun.PotionHave, a.Gun.Item_Ammo_Have, a.Gun.WeaponState));
+        Assert.Equal(heard, a.Gun.isFiring);
+    }
+}
+
+public class GunPickupTests
+{
+    [Theory]
+    // held slot, pickup, primary reserve after, secondary reserve after, hit points after
+    [InlineData(SlotChoice.None, Item_Box.ItemAmmo, 270, 96, 50)]
+    [InlineData(SlotChoice.Secondary, Item_Box.ItemAmmo, 240, 108, 50)]
+    [InlineData(SlotChoice.Melee, Item_Box.ItemAmmo, 270, 96, 50)]
+    [InlineData(SlotChoice.None, Item_Box.ItemHeal, 240, 96, 80)]
+    public void A_collected_pickup_reaches_the_gun_through_the_runtime(SlotChoice held, int item, int primary, int secondary, int hp)
+    {
+        using var a = new GunArena();
+        a.Body.Player_Hp = 50;
+        a.Command(new PlayerCommand { Slot = held });
+        var box = new SceneObject("pickup", a.Runtime).AddComponent<Item_Box>();
+        box.ITEMTYPE = TYPE_ITEM.INGAMEITEM;
+        box.ItemNum = item;
+        box.CheckItemEat();
+        Assert.Equal((primary, secondary, hp), (a.Gun.Weapon_Clip_Out[0], a.Gun.Weapon_Clip_Out[1], a.Body.Player_Hp));
+    }
+
+    [Fact]
+    public void A_gun_that_is_gone_is_no_longer_found_by_pickups()
+    {
+        using var a = new GunArena();
+        Assert.NotNull(PickupLinks.Find<IPickupGun>(a.Runtime));
+        a.Runtime.Destroy(a.Gun.Owner);
+        a.Frames(1);
+        Assert.Null(PickupLinks.Find<IPickupGun>(a.Runtime));
+        Assert.Null(GunCS.instance);
     }
 }
