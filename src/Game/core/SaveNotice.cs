@@ -1,4 +1,3 @@
-using Ashfen.Engine;
 using Ashfen.Game.Data;
 
 namespace Ashfen.Game.Core;
@@ -51,9 +50,6 @@ public sealed class SaveNotice
         int head = (limit - 1) / 2, tail = limit - 1 - head;
         return text[..head] + "…" + text[^tail..];
     }
-
-    /// <summary>The notice in the player's language of this moment, from this runtime's tables.</summary>
-    public string Now(Runtime? runtime) => In(DataTableManager.CurrentLanguage(runtime), DataTableManager.Instance);
 
     /// <summary>The built-in English, for the log and for callers that keep a record of what happened.</summary>
     public string English => In(0, null);
