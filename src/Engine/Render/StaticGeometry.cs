@@ -12,6 +12,7 @@ namespace Ashfen.Engine;
 public sealed class StaticGeometry
 {
     readonly List<(Material material, MeshBuilder builder)> parts = new();
+    bool built;
 
     /// <summary>Where cameras may stand (<paramref name="viewMin"/>..<paramref name="viewMax"/>, world axes).</summary>
     public StaticGeometry(Vector3 viewMin, Vector3 viewMax)
@@ -26,6 +27,7 @@ public sealed class StaticGeometry
     /// <summary>The builder that collects the static geometry drawn with <paramref name="material"/>.</summary>
     public MeshBuilder For(Material material)
     {
+        if (built) throw new InvalidOperationException($"static geometry for '{material.Name}' added after it was built");
         foreach (var (m, b) in parts) if (m == material) return b;
         var builder = new MeshBuilder();
         parts.Add((material, builder));
@@ -47,6 +49,9 @@ public sealed class StaticGeometry
     public Result Build(SceneObject root, int layerMask)
     {
         var runtime = root.Runtime ?? throw new InvalidOperationException($"'{root.Name}' belongs to no runtime");
+        // The unseen faces are taken out of the builders themselves; a second build would draw everything twice.
+        if (built) throw new InvalidOperationException($"the static geometry under '{root.Name}' is already built");
+        built = true;
         float fog = runtime.Environment.FogDensity;
         var renderers = new List<MeshRenderer>();
         int removed = 0;

@@ -155,5 +155,8 @@ public class StaticGeometryTests
         Assert.All(built.Renderers, r => Assert.Equal(Layers.World, r.LayerMask));
         // The crate's five faces in the first mesh, the slab's top alone in the second, the whole lamp in the third.
         Assert.Equal(new[] { 10, 2, 12 }, built.Renderers.Select(r => r.Mesh!.TriangleCount));
+        // Built once: neither more geometry nor a second set of meshes afterwards.
+        Assert.Throws<InvalidOperationException>(() => geometry.For(stone));
+        Assert.Throws<InvalidOperationException>(() => geometry.Build(root, Layers.World));
     }
 }
