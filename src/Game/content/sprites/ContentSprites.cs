@@ -136,13 +136,27 @@ public static class ContentSprites
     /// <summary>Width of the card's rarity frame, wide enough to tell the rarity at half size.</summary>
     public const int WeaponFrame = 3;
     /// <summary>Each icon pixel averages this many by this many drawn ones, so thin barrels stay smooth lines.</summary>
-    const int IconSupersample = 2;
+    public const int IconSupersample = 2;
 
     /// <summary>
     /// The icon of a weapon no loaded table describes: an empty grey card, so a refused table never
     /// shows the wrong gun.
     /// </summary>
     public static SpriteImage UnknownWeaponIcon() => WeaponCard(Color4.Rgb(90, 92, 100));
+
+    static readonly Dictionary<int, SpriteImage> rarityCards = new();
+
+    /// <summary>A fresh copy of the bare card of <paramref name="rarity"/>, drawn once (half an icon's cost otherwise).</summary>
+    static SpriteImage RarityCard(int rarity)
+    {
+        rarity = Math.Clamp(rarity, 1, 5);
+        SpriteImage blank;
+        lock (rarityCards)
+            if (!rarityCards.TryGetValue(rarity, out blank!)) rarityCards[rarity] = blank = WeaponCard(Palette.Rarity(rarity));
+        var copy = new SpriteImage(blank.Width, blank.Height);
+        blank.Pixels.CopyTo(copy.Pixels, 0);
+        return copy;
+    }
 
     /// <summary>A dark card with a frame in <paramref name="frame"/> and a faint glow of it toward the bottom.</summary>
     public static SpriteImage WeaponCard(Color4 frame)
@@ -166,9 +180,9 @@ public static class ContentSprites
     /// top, lit from above, drawn at twice the size and averaged down), outlined in black on a dark
     /// card framed in the rarity's colour, the same colour as the model's accents.
     /// </summary>
-    public static SpriteImage WeaponIcon(GunClass gun, int rarity)
+    public static SpriteImage WeaponIcon(GunClass gun, int rarity, int supersample = IconSupersample)
     {
-        const int S = IconSupersample, W = WeaponIconWidth * S, H = WeaponIconHeight * S, Pad = (WeaponFrame + 5) * S;
+        int S = Math.Clamp(supersample, 1, 4), W = WeaponIconWidth * S, H = WeaponIconHeight * S, Pad = (WeaponFrame + 5) * S;
         var img = new SpriteImage(W, H);
         var b = Weapons.Build(gun, rarity);
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
@@ -203,19 +217,23 @@ public static class ContentSprites
                     img.SetPixel(x, y, col with { A = 1 });
                 }
         }
-        // A dark outline, one icon pixel wide, so the silhouette reads on the card and at half size.
-        var outlined = new SpriteImage(W, H);
+        // A dark outline, one icon pixel wide, so the silhouette reads on the card and at half size:
+        // the covered pixels grown by S in each direction (rows, then columns), then the model on top.
+        var covered = new bool[W * H];
+        for (int i = 0; i < covered.Length; i++) covered[i] = img.Pixels[i * 4 + 3] > 0;
+        var wide = new bool[W * H];
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
-            {
-                if (img.GetPixel(x, y).A > 0) { outlined.SetPixel(x, y, img.GetPixel(x, y)); continue; }
-                bool near = false;
-                for (int dy = -S; dy <= S && !near; dy++)
-                    for (int dx = -S; dx <= S && !near; dx++)
-                        if ((uint)(x + dx) < W && (uint)(y + dy) < H && img.GetPixel(x + dx, y + dy).A > 0) near = true;
-                if (near) outlined.SetPixel(x, y, new Color4(0.03f, 0.03f, 0.04f, 1));
-            }
-        var card = WeaponCard(Palette.Rarity(rarity));
+                if (covered[y * W + x])
+                    for (int dx = Math.Max(0, x - S); dx <= Math.Min(W - 1, x + S); dx++) wide[y * W + dx] = true;
+        var grown = new bool[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (wide[y * W + x])
+                    for (int dy = Math.Max(0, y - S); dy <= Math.Min(H - 1, y + S); dy++) grown[dy * W + x] = true;
+        const float OutR = 0.03f, OutG = 0.03f, OutB = 0.04f;
+        var card = RarityCard(rarity);
+        var px = img.Pixels;
         for (int y = 0; y < WeaponIconHeight; y++)
             for (int x = 0; x < WeaponIconWidth; x++)
             {
@@ -223,8 +241,9 @@ public static class ContentSprites
                 for (int sy = 0; sy < S; sy++)
                     for (int sx = 0; sx < S; sx++)
                     {
-                        var c = outlined.GetPixel(x * S + sx, y * S + sy);
-                        r += c.R * c.A; g += c.G * c.A; bl += c.B * c.A; al += c.A;
+                        int i = (y * S + sy) * W + x * S + sx;
+                        if (covered[i]) { r += px[i * 4] / 255f; g += px[i * 4 + 1] / 255f; bl += px[i * 4 + 2] / 255f; al += 1; }
+                        else if (grown[i]) { r += OutR; g += OutG; bl += OutB; al += 1; }
                     }
                 if (al > 0) card.Blend(x, y, new Color4(r / al, g / al, bl / al, al / (S * S)));
             }
