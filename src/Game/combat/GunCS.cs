@@ -266,6 +266,7 @@ public sealed partial class GunCS : Component, IPickupGun
         if (g_n < 0 || g_n >= SelectableSlots) return;
         if (CamAnimator != null && At(HandAnimator, Weapon_Gtype1[g_n]) is { } hands && CamAnimator.Driver != hands)
             CamAnimator.Bind(CamAnimator.Rig, hands);
+        WeaponParOb?.SendMessage(Msg.SetWeapon, Weapon_Numb[g_n]);
         GUNTYPE = Weapon_Gtype2[g_n];
         CheckSp();
         BulletOB = At(BulletOB_ALL, Weapon_Btype[g_n]);
