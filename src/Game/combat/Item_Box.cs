@@ -83,7 +83,7 @@ public sealed class Item_Box : MagnetPickup
     {
         var rt = Owner.Runtime;
         var counters = PickupLinks.Find<IPickupCounters>(rt);
-        var sounds = PickupLinks.Find<IPickupSounds>(rt);
+        var sounds = PickupLinks.Find<IGunSounds>(rt);
         switch (ITEMTYPE)
         {
             case TYPE_ITEM.MATERIAL:
@@ -96,6 +96,7 @@ public sealed class Item_Box : MagnetPickup
                 sounds?.PlayeEffectSound(SoundMaterial);
                 break;
             case TYPE_ITEM.INGAMEITEM:
+                // With no gun in the battle an ammunition or heal pickup is still taken and gone, it just gives nothing.
                 var gun = PickupLinks.Find<IPickupGun>(rt);
                 if (ItemNum == ItemAmmo) gun?.GetAmmo();
                 else if (ItemNum == ItemHeal) { gun?.toheal(); sounds?.PlayeEffectSound(SoundHeal); }

@@ -15,13 +15,7 @@ public interface IPickupGun
     void toheal();
 }
 
-/// <summary>The battle's numbered effect sounds a pickup plays (the effect manager silences them while effects are off).</summary>
-public interface IPickupSounds
-{
-    void PlayeEffectSound(int S_Num);
-}
-
-/// <summary>The counters a pickup pays into, and the gold counter's little jump.</summary>
+/// <summary>The battle counters a pickup pays into.</summary>
 public interface IPickupCounters
 {
     void CreditMaterial(int material);

@@ -13,42 +13,65 @@ public class PickupTests
     }
 
     [Theory]
-    //          type                 num  gold gem  mat  ammo heal sounds  error
-    [InlineData(TYPE_ITEM.MATERIAL,   0,   0,   0,   0,   0,   0,  "2",    false)]
-    [InlineData(TYPE_ITEM.MATERIAL,   2,   0,   0,   2,   0,   0,  "2",    false)]
-    [InlineData(TYPE_ITEM.MATERIAL,  99,   0,   0,  99,   0,   0,  "2",    false)]
-    [InlineData(TYPE_ITEM.MATERIAL, 100,   0,   0,  -1,   0,   0,  "",     true)]
-    [InlineData(TYPE_ITEM.MATERIAL,  -1,   0,   0,  -1,   0,   0,  "",     true)]
-    [InlineData(TYPE_ITEM.INGAMEITEM, 0,   0,   0,  -1,   1,   0,  "",     false)]
-    [InlineData(TYPE_ITEM.INGAMEITEM, 1,   0,   0,  -1,   0,   1,  "0",    false)]
-    [InlineData(TYPE_ITEM.INGAMEITEM, 2,   0,   0,  -1,   0,   0,  "",     false)]
-    [InlineData(TYPE_ITEM.GOLD,      37,  37,   0,  -1,   0,   0,  "1",    false)]
-    [InlineData(TYPE_ITEM.GEM,        3,   0,   3,  -1,   0,   0,  "1",    false)]
+    //          type                 num  gold gem  mat  reserve hp  ammo-s heal-s sounds error
+    [InlineData(TYPE_ITEM.MATERIAL,   0,   0,   0,   0,   0,     0,  0,     0,     "2",   false)]
+    [InlineData(TYPE_ITEM.MATERIAL,   2,   0,   0,   2,   0,     0,  0,     0,     "2",   false)]
+    [InlineData(TYPE_ITEM.MATERIAL,  99,   0,   0,  99,   0,     0,  0,     0,     "2",   false)]
+    [InlineData(TYPE_ITEM.MATERIAL, 100,   0,   0,  -1,   0,     0,  0,     0,     "",    true)]
+    [InlineData(TYPE_ITEM.MATERIAL,  -1,   0,   0,  -1,   0,     0,  0,     0,     "",    true)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 0,   0,   0,  -1,  30,     0,  1,     0,     "",    false)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 1,   0,   0,  -1,   0,    30,  0,     1,     "0",   false)]
+    [InlineData(TYPE_ITEM.INGAMEITEM, 2,   0,   0,  -1,   0,     0,  0,     0,     "",    false)]
+    [InlineData(TYPE_ITEM.GOLD,      37,  37,   0,  -1,   0,     0,  0,     0,     "1",   false)]
+    [InlineData(TYPE_ITEM.GEM,        3,   0,   3,  -1,   0,     0,  0,     0,     "1",   false)]
     public void A_collected_pickup_credits_by_its_type_once_and_is_gone(TYPE_ITEM type, int num, int gold, int gem, int mat,
-        int ammo, int heals, string sounds, bool error)
+        int reserve, int hp, int ammoSounds, int healSounds, string sounds, bool error)
     {
         using var a = new PickupArena();
         // A second pickup box at the same place: both touch the pickup in the same step, and it pays once.
-        var second = a.Player.CreateChild("ItemEatBox2", new Vector3(0, 0.9f, 0));
-        second.Tag = Item_Box.EatTag;
-        var s = second.AddComponent<SphereCollider>(); s.Radius = PickupArena.EatRadius; s.IsTrigger = true;
+        a.AddVolume("ItemEatBox2", Item_Box.EatTag, PickupArena.EatRadius);
+        a.G.Body.Player_Hp = 50;
+        int reserve0 = a.Gun.Weapon_Clip_Out[GunCS.Primary], sounds0 = a.G.Recorder.EffectSounds.Count;
 
         var box = a.Drop(type, num);
-        a.H.Seconds(2f);
+        a.Seconds(2f);
         Assert.True(box.ACTIVE_THIS);
-        Assert.Equal(0, a.Battle.GETGOLD + a.Battle.GETGEM + a.Battle.GETMATERIAL.Sum() + a.Rec.Ammo + a.Rec.Heals);
+        Assert.Equal(0, a.Battle.GETGOLD + a.Battle.GETGEM + a.Battle.GETMATERIAL.Sum());
         StandOn(a, box);
-        a.H.Frames(3);
+        a.Frames(3);
 
         Assert.True(box.IsDestroyed, $"{type} {num}: still there");
         Assert.Equal(gold, a.Battle.GETGOLD);
         Assert.Equal(gem, a.Battle.GETGEM);
         for (int i = 0; i < a.Battle.GETMATERIAL.Length; i++) Assert.Equal(i == mat ? 1 : 0, a.Battle.GETMATERIAL[i]);
-        Assert.Equal(ammo, a.Rec.Ammo);
-        Assert.Equal(heals, a.Rec.Heals);
-        Assert.Equal(sounds, string.Join(",", a.Rec.Sounds));
-        if (error) Assert.Contains(a.H.Errors, e => e.Contains("material number " + num));
-        else Assert.Empty(a.H.Errors);
+        Assert.Equal(reserve, a.Gun.Weapon_Clip_Out[GunCS.Primary] - reserve0);
+        Assert.Equal(50 + hp, a.G.Body.Player_Hp);
+        Assert.Equal(ammoSounds, a.G.Recorder.AmmoSounds);
+        Assert.Equal(healSounds, a.G.Recorder.HealSounds);
+        Assert.Equal(sounds, string.Join(",", a.G.Recorder.EffectSounds.Skip(sounds0)));
+        if (error) Assert.Contains(a.Errors, e => e.Contains("material number " + num));
+        else Assert.Empty(a.Errors);
+    }
+
+    [Theory]
+    // slot held → what the primary's and the secondary's reserves gain (pistol magazine 30, rifle 12)
+    [InlineData(GunCS.Primary, 30, 0)]
+    [InlineData(GunCS.Secondary, 0, 12)]
+    [InlineData(GunCS.Melee, 30, 0)]
+    public void An_ammunition_pickup_fills_the_held_guns_reserve_or_the_primarys_behind_the_melee_weapon(int held, int primary, int secondary)
+    {
+        using var a = new PickupArena();
+        if (held != GunCS.Primary) a.Gun.tochange(held);
+        a.Frames(1);
+        Assert.Equal(held, a.Gun.WeaponState);
+        int p0 = a.Gun.Weapon_Clip_Out[GunCS.Primary], s0 = a.Gun.Weapon_Clip_Out[GunCS.Secondary];
+        var box = a.Drop(TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo);
+        a.Seconds(2f);
+        StandOn(a, box);
+        a.Frames(3);
+        Assert.True(box.IsDestroyed);
+        Assert.Equal(primary, a.Gun.Weapon_Clip_Out[GunCS.Primary] - p0);
+        Assert.Equal(secondary, a.Gun.Weapon_Clip_Out[GunCS.Secondary] - s0);
     }
 
     [Theory]
@@ -69,7 +92,7 @@ public class PickupTests
             float t = f / 60f;
             if (t >= arrive && (leave < 0 || t < leave)) StandOn(a, box);
             else a.PlayerAt(PickupArena.Far);
-            a.H.Frames(1);
+            a.Frames(1);
         }
         Assert.Equal(check >= Item_Box.ActivationDelay, box.ACTIVE_THIS);
         Assert.Equal(collected ? 10 : 0, a.Battle.GETGOLD);
@@ -83,18 +106,18 @@ public class PickupTests
         a.PlayerAt(new Vector3(1.8f, 0, 0));
         var box = a.Drop(TYPE_ITEM.GEM, 2);
         var body = box.GetComponent<Rigidbody>()!;
-        a.H.Seconds(3f);
+        a.Seconds(3f);
         Assert.False(box.magnet);
         Assert.False(body.IsKinematic);
         Assert.Equal(0, a.Battle.GETGEM);
 
         a.PlayerAt(PickupArena.Far);
-        a.H.Frames(2);
+        a.Frames(2);
         a.PlayerAt(box.Transform.Position + new Vector3(2.5f, 0, 0) with { Y = 0 });
-        a.H.Frames(2);
+        a.Frames(2);
         Assert.True(box.magnet);
         Assert.True(body.IsKinematic, "attracted pickup still under gravity");
-        a.H.Seconds(1f);
+        a.Seconds(1f);
         Assert.True(box.IsDestroyed);
         Assert.Equal(2, a.Battle.GETGEM);
     }
@@ -105,13 +128,13 @@ public class PickupTests
         using var a = new PickupArena();
         a.PlayerAt(new Vector3(6, 0, 0));
         var box = a.Drop(TYPE_ITEM.GOLD, 5, everyMag: true);
-        a.H.Seconds(1f);
+        a.Seconds(1f);
         var point = a.Player.FindChild(MagnetPickup.PlayerPointName)!.Transform.Position;
         Assert.True(box.magnet);
         Assert.True(Vector3.Distance(box.Transform.Position, point) < 0.1f, $"at {box.Transform.Position}, player point {point}");
         Assert.Equal(point, box.pos);
         Assert.False(box.IsDestroyed);
-        a.H.Seconds(0.6f);
+        a.Seconds(0.6f);
         Assert.True(box.IsDestroyed);
         Assert.Equal(5, a.Battle.GETGOLD);
     }
@@ -122,21 +145,21 @@ public class PickupTests
         using var a = new PickupArena();
         a.PlayerAt(new Vector3(6, 0, 0));
         var box = a.Drop(TYPE_ITEM.GOLD, 5, everyMag: true);
-        a.H.Seconds(0.5f);
+        a.Seconds(0.5f);
         Assert.True(box.GetComponent<Rigidbody>()!.IsKinematic);
-        a.H.Runtime.Destroy(a.Player);
-        a.H.Seconds(2f);
+        a.Runtime.Destroy(a.Player);
+        a.Seconds(2f);
         Assert.False(box.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Equal(0f, box.Transform.Position.Y, 0.05f);
-        Assert.Empty(a.H.Errors);
+        Assert.Empty(a.Errors);
     }
 
     static Vector3 Landing(int seed, int cosmeticSeed)
     {
         using var a = new PickupArena(seed);
-        a.H.Runtime.Services.Effects.Reseed(cosmeticSeed);
+        a.Runtime.Services.Effects.Reseed(cosmeticSeed);
         var box = a.Drop(TYPE_ITEM.GOLD, 1);
-        a.H.Seconds(1.2f);
+        a.Seconds(1.2f);
         return box.Transform.Position;
     }
 
