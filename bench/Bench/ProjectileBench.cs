@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game;
+using Ashfen.Game.Combat;
+using Ashfen.Game.Enemies;
+
+namespace Ashfen.Bench;
+
+/// <summary>
+/// What shots in the air cost: a headless frame of a yard with 50 walkers closing in while 20 projectiles
+/// fly (rockets, shells, slugs and bullets, each replaced when it lands) and at least 5 blasts stand (the
+/// rockets' and shells' own come on top), over the same yard's frame with nothing in the air. Both yards are measured in this run, in alternating blocks.
+/// </summary>
+public sealed class ProjectileBench : IBenchCase
+{
+    public string Name => "projectiles";
+    const int Zombies = 50, Shots = 20, Blasts = 5, Warmup = 60, Frames = 240;
+
+    public void Run(BenchReport report)
+    {
+        using var busy = new Yard(firing: true);
+        using var calm = new Yard(firing: false);
+        var busyMs = new List<double>();
+        var calmMs = new List<double>();
+        for (int block = 0; block < 6; block++)
+        {
+            calmMs.Add(calm.Measure(block == 0 ? Warmup : 0, Frames / 3));
+            busyMs.Add(busy.Measure(block == 0 ? Warmup : 0, Frames / 3));
+        }
+        busyMs.Sort(); calmMs.Sort();
+        double b = busyMs[busyMs.Count / 2], c = calmMs[calmMs.Count / 2];
+        report.Add("projectiles_20_and_5_blasts_frame_ms", b, "ms");
+        report.Add("projectiles_20_and_5_blasts_over_no_shots", b / c, "x");
+        report.Add("projectiles_live_at_end", busy.Runtime.FindObjectsOfType<ProjectileFlight>().Count);
+        report.Add("blasts_live_at_end", busy.Runtime.FindObjectsOfType<BlastVolume>().Count);
+    }
+
+    sealed class Yard : IDisposable
+    {
+        public readonly Runtime Runtime;
+        readonly bool firing;
+        readonly Template?[] shots = ProjectileTemplates.BulletOB_ALL();
+        readonly Template blast = ProjectileTemplates.Blast<Bombdam>("bench_blast", 4f);
+        int fired;
+
+        public Yard(bool firing)
+        {
+            this.firing = firing;
+            Runtime = new Runtime(new EngineServices { Random = new RandomSource(5) });
+            GameSetup.Register(Runtime);
+            Runtime.MakeCurrent();
+            var ground = new SceneObject("Ground", Runtime) { Tag = "Building" };
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(70, 1, 70);
+            var wall = new SceneObject("Wall", Runtime) { Tag = "Building" };
+            wall.Transform.Position = new Vector3(0, 2, 34);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(70, 4, 1);
+            var nav = new SceneObject("Navigation", Runtime).AddComponent<NavigationSurface>();
+            nav.Bake(new Vector3(-35, 0, -35), new Vector3(35, 3, 35), 0.5f, 0.4f, walkableTags: new[] { "Building" });
+            var player = new SceneObject(Enemy_Control.PlayerObject, Runtime) { Tag = "Player" };
+            var cap = player.AddComponent<CapsuleCollider>();
+            cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+            player.CreateChild(Enemy_Bim.TargetObject, new Vector3(0, 1.3f, 0));
+            for (int i = 0; i < Zombies; i++)
+            {
+                var at = new Vector3(-24 + (i % 10) * 5.3f, 0, 14 + (i / 10) * 4f);
+                var z = EnemyTemplates.Spawn(Runtime, "walker", at, 180, 1).GetComponent<Enemy_Control>()!;
+                z.hp = z.max_hp = int.MaxValue / 2; // they soak the whole run
+            }
+        }
+
+        /// <summary>Milliseconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>
+        public double Measure(int warmup, int frames)
+        {
+            Runtime.MakeCurrent();
+            for (int i = 0; i < warmup; i++) Frame();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) Frame();
+            return sw.Elapsed.TotalMilliseconds / frames;
+        }
+
+        readonly List<ProjectileFlight> flying = new();
+        readonly List<BlastVolume> standing = new();
+
+        void Frame()
+        {
+            if (firing)
+            {
+                Runtime.FindObjectsOfType(flying);
+                for (int n = flying.Count; n < Shots; n++) Fire();
+                Runtime.FindObjectsOfType(standing);
+                for (int n = standing.Count; n < Blasts; n++)
+                    Runtime.Instantiate(blast, new Vector3(-20 + 10 * ((fired + n) % 5), 1, 18), Quaternion.Identity);
+            }
+            Runtime.RunFrame(HeadlessHost.FrameSeconds);
+        }
+
+        void Fire()
+        {
+            int k = fired++;
+            int type = (k % 4) switch { 0 => 1, 1 => 2, 2 => 3, _ => 0 };
+            float yaw = -40 + (k * 17) % 80;
+            Runtime.Instantiate(shots[type]!, new Vector3(0, 1.4f, 0.5f), Angles.FromEuler(new Vector3(-3, yaw, 0)));
+        }
+
+        public void Dispose() => Runtime.Dispose();
+    }
+}
