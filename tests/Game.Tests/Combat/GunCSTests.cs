@@ -543,3 +543,53 @@ public class GunPickupTests
         Assert.Null(GunCS.instance);
     }
 }
+
+public class GunWithPlayerBodyTests
+{
+    /// <summary>The gun arena with the real player (body, jump and command driver) playing <paramref name="script"/> frame by frame.</summary>
+    static (GunArena a, DemoFppCharaCS body) Arena(Func<int, PlayerCommand> script)
+    {
+        DemoFppCharaCS? body = null;
+        var a = new GunArena(withBody: false, setGun: g => body = PlayerBody.Build(g.Runtime, System.Numerics.Vector3.Zero, 0, new ScriptedCommands(script)));
+        return (a, body!);
+    }
+
+    [Fact]
+    public void The_players_commands_reach_the_gun_through_the_body_alone()
+    {
+        var (a, body) = Arena(f => f switch
+        {
+            10 => new PlayerCommand { Slot = SlotChoice.Secondary },
+            70 => new PlayerCommand { Buttons = CommandButtons.AmmoPack },
+            130 => new PlayerCommand { Buttons = CommandButtons.Bomb | CommandButtons.Potion },
+            >= 140 and < 150 => new PlayerCommand { Buttons = CommandButtons.Fire },
+            _ => PlayerCommand.Idle,
+        });
+        using (a)
+        {
+            body.Player_Hp = body.Player_Hp_Max - 50;
+            a.Frames(160);
+            var g = a.Gun;
+            Assert.Equal((1, 108, 1, 1, 2), (g.WeaponState, g.Weapon_Clip_Out[1], g.Item_Ammo_Have, a.Bombs, g.PotionHave));
+            Assert.Equal(body.Player_Hp_Max, body.Player_Hp);
+            Assert.Equal(1, a.Recorder.Pulls);
+            Assert.False(g.isFiring);
+        }
+    }
+
+    [Fact]
+    public void A_paused_battle_hears_no_bomb_from_the_player()
+    {
+        var (a, body) = Arena(f => f >= 130 ? new PlayerCommand { Buttons = CommandButtons.Bomb } : PlayerCommand.Idle);
+        using (a)
+        {
+            var box = new SceneObject("Battle", a.Runtime).AddComponent<GameScript_Box>();
+            box.GameState = GameScript_Box.Paused;
+            a.Frames(200);
+            Assert.Equal(0, a.Bombs);
+            box.GameState = GameScript_Box.Playing;
+            a.Frames(1);
+            Assert.Equal(1, a.Bombs);
+        }
+    }
+}
