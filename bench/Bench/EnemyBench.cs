@@ -21,15 +21,7 @@ public sealed class EnemyBench : IBenchCase
     {
         using var full = new Yard(fighting: true);
         using var bare = new Yard(fighting: false);
-        var fullMs = new List<double>();
-        var bareMs = new List<double>();
-        for (int block = 0; block < 6; block++)
-        {
-            bareMs.Add(bare.Measure(block == 0 ? Warmup : 0, Frames / 3));
-            fullMs.Add(full.Measure(block == 0 ? Warmup : 0, Frames / 3));
-        }
-        fullMs.Sort(); bareMs.Sort();
-        double f = fullMs[fullMs.Count / 2], b = bareMs[bareMs.Count / 2];
+        var (f, b) = AlternatingBlocks.Medians(full.Measure, bare.Measure, Warmup, Frames / 3);
         report.Add("enemies_200_fighting_frame_ms", f, "ms");
         report.Add("enemies_200_fighting_over_200_bare_agents", f / b, "x");
         report.Add("enemies_alive_at_end", full.Runtime.FindObjectsOfType<Enemy_Control>().Count);

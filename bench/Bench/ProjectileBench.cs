@@ -21,15 +21,7 @@ public sealed class ProjectileBench : IBenchCase
     {
         using var busy = new Yard(firing: true);
         using var calm = new Yard(firing: false);
-        var busyMs = new List<double>();
-        var calmMs = new List<double>();
-        for (int block = 0; block < 6; block++)
-        {
-            calmMs.Add(calm.Measure(block == 0 ? Warmup : 0, Frames / 3));
-            busyMs.Add(busy.Measure(block == 0 ? Warmup : 0, Frames / 3));
-        }
-        busyMs.Sort(); calmMs.Sort();
-        double b = busyMs[busyMs.Count / 2], c = calmMs[calmMs.Count / 2];
+        var (b, c) = AlternatingBlocks.Medians(busy.Measure, calm.Measure, Warmup, Frames / 3);
         report.Add("projectiles_20_and_5_blasts_frame_ms", b, "ms");
         report.Add("projectiles_20_and_5_blasts_over_no_shots", b / c, "x");
         report.Add("projectiles_live_at_end", busy.Runtime.FindObjectsOfType<ProjectileFlight>().Count);
