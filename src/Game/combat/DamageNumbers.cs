@@ -14,7 +14,7 @@ public static class DamageNumbers
     /// <summary>Panel depth of the numbers: over the world, under every HUD panel.</summary>
     public const int PanelDepth = -10;
     public static readonly Color4 BodyColour = Color4.Rgb(255, 240, 200), HeadColour = Color4.Rgb(255, 70, 50);
-    public const float BodySize = 0.6f, HeadSize = 0.85f;
+    public const float BodySize = 0.75f, HeadSize = 1f;
 
     public static Template Body { get; } = new("DamageNumber_body", rt => Build(rt, "DamageNumber_body", BodyColour, BodySize));
     public static Template Head { get; } = new("DamageNumber_head", rt => Build(rt, "DamageNumber_head", HeadColour, HeadSize));

@@ -19,6 +19,26 @@ public static class PickupTemplates
     /// </summary>
     public const float PickupMass = 4f;
 
+    /// <summary>Reach of the player's magnet and of its pickup box, and the height of the point pickups fly to.</summary>
+    public const float MagnetRadius = 3.5f, PickupBoxRadius = 0.8f, PlayerPointHeight = 0.9f;
+
+    /// <summary>
+    /// Gives the player what pickups look for: the point they fly to ("ItemBox_Player"), the magnet volume
+    /// ("Mag") and the smaller pickup box ("ItemEatBox"), both triggers around the middle of the body.
+    /// </summary>
+    public static void AddPlayerVolumes(SceneObject player)
+    {
+        var at = new Vector3(0, PlayerPointHeight, 0);
+        player.CreateChild(MagnetPickup.PlayerPointName, at);
+        foreach (var (tag, radius) in new[] { (MagnetPickup.MagTag, MagnetRadius), (Item_Box.EatTag, PickupBoxRadius) })
+        {
+            var v = player.CreateChild(tag, at);
+            v.Tag = tag;
+            var s = v.AddComponent<SphereCollider>();
+            s.Radius = radius; s.IsTrigger = true;
+        }
+    }
+
     /// <summary>A pickup of <paramref name="type"/> giving <paramref name="itemNum"/>, put down at once.</summary>
     public static SceneObject Make(Runtime runtime, TYPE_ITEM type, int itemNum, Vector3 position, bool everyMag = false)
     {

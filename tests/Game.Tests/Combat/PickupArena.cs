@@ -11,7 +11,7 @@ namespace Ashfen.Game.Tests.Combat;
 /// </summary>
 internal sealed class PickupArena : IDisposable
 {
-    public const float MagRadius = 3f, EatRadius = 0.6f;
+    public const float EatRadius = PickupTemplates.PickupBoxRadius;
     public readonly GunArena G;
     public readonly GameScript_Box Battle;
     public readonly SceneObject Player;
@@ -31,8 +31,7 @@ internal sealed class PickupArena : IDisposable
         Player = Gun.Owner;
         Player.Tag = "Player";
         Player.Transform.Position = Far;
-        Player.CreateChild(MagnetPickup.PlayerPointName, new Vector3(0, 0.9f, 0));
-        foreach (var (tag, r) in new[] { (MagnetPickup.MagTag, MagRadius), (Item_Box.EatTag, EatRadius) }) AddVolume(tag, tag, r);
+        PickupTemplates.AddPlayerVolumes(Player);
     }
 
     public void AddVolume(string name, string tag, float radius)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Combat;
+using Ashfen.Game.Content;
 
 namespace Ashfen.Game.Tests.Combat;
 
@@ -170,5 +171,37 @@ public class PickupTests
         Assert.Equal(first, Landing(11, 99));
         Assert.NotEqual(first, Landing(12, 1));
         Assert.True(first.Y < 0.05f && first.Length() < 1.5f, $"landed at {first}");
+    }
+}
+
+public class PickupOnPlayerBodyTests
+{
+    [Theory]
+    [InlineData(TYPE_ITEM.GOLD, 12)]
+    [InlineData(TYPE_ITEM.GEM, 2)]
+    public void The_battle_player_walking_up_draws_a_pickup_in_and_takes_it(TYPE_ITEM type, int num)
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        var map = MapGenerator.Build(h.Runtime, "Game_C_1", MapCamera.None);
+        var battle = new SceneObject("Battle", h.Runtime).AddComponent<Ashfen.Game.Battle.GameScript_Box>();
+        var body = PlayerBody.Build(h.Runtime, map.PlayerStart, 0, null);
+        PickupTemplates.AddPlayerVolumes(body.Owner);
+        var box = PickupTemplates.Make(h.Runtime, type, num, map.PlayerStart + new Vector3(0, 0.5f, 8)).GetComponent<Item_Box>()!;
+        h.Seconds(2f);
+        Assert.False(box.magnet);
+
+        var cc = body.Owner.GetComponent<CharacterController>()!;
+        float walked = 0;
+        while (!box.IsDestroyed && walked < 6)
+        {
+            cc.Move(new Vector3(0, -0.1f, 3f / 60));
+            walked += 3f / 60;
+            h.Frames(1);
+        }
+        Assert.True(box.IsDestroyed, $"not taken after {walked} m, pickup at {box.Transform.Position}, player at {body.Transform.Position}");
+        // The magnet reached it well before the player did.
+        Assert.InRange(walked, 8 - PickupTemplates.MagnetRadius - 1.5f, 8 - PickupTemplates.PickupBoxRadius);
+        Assert.Equal(num, type == TYPE_ITEM.GOLD ? battle.GETGOLD : battle.GETGEM);
+        Assert.Empty(h.Errors);
     }
 }

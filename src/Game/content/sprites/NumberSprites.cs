@@ -41,8 +41,8 @@ public static class NumberSprites
             _ => (new(l, mid), new(rt, mid)),
         };
         // A dark outline under every lit segment first, so the number reads against sky and blood alike.
-        foreach (var s in Segments[d]) { var (a, b) = Seg(s); r.Line(a, b, 9, new Color4(0, 0, 0, 0.75f)); }
-        foreach (var s in Segments[d]) { var (a, b) = Seg(s); r.Line(a, b, 5, Color4.White); }
+        foreach (var s in Segments[d]) { var (a, b) = Seg(s); r.Line(a, b, 11, new Color4(0, 0, 0, 0.8f)); }
+        foreach (var s in Segments[d]) { var (a, b) = Seg(s); r.Line(a, b, 6.5f, Color4.White); }
         return r.Image;
     }
 
