@@ -151,6 +151,23 @@ public sealed partial class GunCS : Component, IPickupGun
         if (Runtime.Instances.Get<IPickupGun>() == this) Runtime.Instances.Set<IPickupGun>(null);
     }
 
+    /// <summary>
+    /// Going off stops the reload and the switch lock for good, and nothing would ever end them: the
+    /// reload is abandoned (the counters stay as they were, the crosshair comes back) and the lock is
+    /// lifted, so a gun switched back on is ready rather than stuck reloading or unable to fire.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (Reloading)
+        {
+            Reloading = false;
+            Sprite_Reload?.Owner.SetActive(false);
+            Sprite_Aim?.Owner.SetActive(true);
+        }
+        CanFire = true;
+        changeLock = reloadRun = null;
+    }
+
     protected override void OnFrame()
     {
         Update_Stream_SetBulletUI();

@@ -593,3 +593,30 @@ public class GunWithPlayerBodyTests
         }
     }
 }
+
+public class GunOffAndOnTests
+{
+    [Theory]
+    // what was running when the gun went off
+    [InlineData("a reload")]
+    [InlineData("a switch lock")]
+    public void A_gun_switched_off_and_on_is_ready_again(string running)
+    {
+        using var a = new GunArena();
+        a.Spend(10);
+        a.Command(running == "a reload" ? new PlayerCommand { Buttons = CommandButtons.Reload } : new PlayerCommand { Slot = SlotChoice.Secondary });
+        a.Seconds(0.3f);
+        a.Gun.Enabled = false;
+        a.Seconds(4f);
+        a.Gun.Enabled = true;
+        a.Frames(1);
+        Assert.Equal((false, true), (a.Gun.Reloading, a.Gun.CanFire));
+        Assert.Equal((false, true), (a.ReloadFill.Owner.ActiveSelf, a.Aim.Owner.ActiveSelf));
+        a.Command(new PlayerCommand { Slot = running == "a reload" ? SlotChoice.Secondary : SlotChoice.Primary });
+        Assert.Equal(running == "a reload" ? 1 : 0, a.Gun.WeaponState);
+        a.Command(new PlayerCommand { Slot = SlotChoice.Primary });
+        a.Command(new PlayerCommand { Buttons = CommandButtons.Reload });
+        a.Seconds(3.1f);
+        Assert.Equal((30, 230), (a.Gun.Weapon_Clip_In[0], a.Gun.Weapon_Clip_Out[0]));
+    }
+}
