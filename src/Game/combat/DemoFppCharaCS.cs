@@ -369,6 +369,33 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
         if (WeaponCam is { IsDestroyed: false } w) w.FieldOfView = fov;
     }
 
+    /// <summary>
+    /// Where the zoom control sits on the canvas, which the zoom label centres over. The desk has no
+    /// touch zone, so the HUD's zoom button gives it; the default is that button's place by the fire button.
+    /// </summary>
+    public Rect zoomZoneRect = new(1080, 400, 110, 110);
+
+    protected override void OnGui(Gui gui)
+    {
+        DrawGUIBG(gui);
+        DrawCustomGUI(gui);
+    }
+
+    /// <summary>The scope picture over the whole canvas, square, scaled to cover it and cropped by the edges.</summary>
+    public void DrawGUIBG(Gui gui)
+    {
+        if (!ShowScope) return;
+        float w = InputState.CanvasWidth, h = InputState.CanvasHeight, side = MathF.Max(w, h);
+        gui.Sprite(new Rect((w - side) / 2f, (h - side) / 2f, side, side), scopeTex!, Color4.White);
+    }
+
+    /// <summary>The zoom label above the zoom control while a gun is held and the zoom is on.</summary>
+    public void DrawCustomGUI(Gui gui)
+    {
+        if (ZoomLabel is not { } text) return;
+        gui.Label(ZoomLabelRect(zoomZoneRect), text, 20, Color4.White, TextAlign.Center);
+    }
+
     /// <summary>The scope picture covers the screen: zoomed in with a scoped weapon and a picture to show.</summary>
     public bool ShowScope => zoomActive && !string.IsNullOrEmpty(scopeTex) && (Gun?.Check_Bool_Zoom_Type() ?? false);
 

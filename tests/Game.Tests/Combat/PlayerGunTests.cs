@@ -12,7 +12,6 @@ public class PlayerGunTests
         public readonly GunArena Arena;
         public readonly DemoFppCharaCS Player;
         public Func<int, PlayerCommand> Script = _ => PlayerCommand.Idle;
-        long start;
 
         public Rig(int primary = 1)
         {
@@ -27,14 +26,11 @@ public class PlayerGunTests
 
         public void Play(params PlayerCommand[] cmds)
         {
-            start = Arena.Runtime.Services.Clock.FrameCount;
-            Script = _ =>
-            {
-                long i = Arena.Runtime.Services.Clock.FrameCount - start - 1;
-                return i >= 0 && i < cmds.Length ? cmds[i] : PlayerCommand.Idle;
-            };
+            Script = ScriptedCommands.FromNextFrame(Arena.Runtime, cmds);
             Arena.Frames(cmds.Length);
         }
+
+        public IReadOnlyList<DrawCommand> Drawn => Arena.Runtime.Gui.List.Commands;
 
         public void Dispose() => Arena.Dispose();
     }
@@ -96,11 +92,17 @@ public class PlayerGunTests
         Assert.Equal("CH", r.Arena.Aim.SpriteName);
         Assert.True(r.Player.ShowScope);
         Assert.Equal("ZOOM 50%", r.Player.ZoomLabel);
+        // Drawn: the scope over the whole canvas, cropped top and bottom, and the label above the zoom control.
+        var scope = Assert.Single(r.Drawn, d => d.Kind == DrawKind.Sprite && d.Sprite == "scope");
+        Assert.Equal(new Rect(0, -280, 1280, 1280), scope.Rect);
+        var label = Assert.Single(r.Drawn, d => d.Kind == DrawKind.Text && d.Runs != null && string.Concat(d.Runs.Select(x => x.Text)) == "ZOOM 50%");
+        Assert.Equal(DemoFppCharaCS.ZoomLabelRect(r.Player.zoomZoneRect), label.Rect);
 
         r.Play(PlayerYard.C(zoom: ZoomRequest.Off));
         Assert.Equal(crosshair, r.Arena.Aim.SpriteName);
         Assert.False(r.Player.ShowScope);
         Assert.Null(r.Player.ZoomLabel);
+        Assert.DoesNotContain(r.Drawn, d => d.Sprite == "scope" || (d.Runs != null && d.Runs.Any(x => x.Text.StartsWith("ZOOM"))));
 
         // Zoomed in, a switch to another weapon turns the zoom off and brings the crosshair back.
         r.Play(PlayerYard.C(zoom: ZoomRequest.On));

@@ -13,6 +13,17 @@ internal sealed class ScriptedCommands(Func<int, PlayerCommand> script) : IPlaye
 {
     int frame;
     public PlayerCommand Next(Runtime runtime) => script(frame++);
+
+    /// <summary>A script of <paramref name="cmds"/> from the runtime's next frame on, one a frame, then idle.</summary>
+    public static Func<int, PlayerCommand> FromNextFrame(Runtime runtime, PlayerCommand[] cmds)
+    {
+        long start = runtime.Services.Clock.FrameCount;
+        return _ =>
+        {
+            long i = runtime.Services.Clock.FrameCount - start - 1;
+            return i >= 0 && i < cmds.Length ? cmds[i] : PlayerCommand.Idle;
+        };
+    }
 }
 
 /// <summary>A flat slab, the battle state and the built player on it, driven by a scripted command stream.</summary>
@@ -44,15 +55,7 @@ internal sealed class PlayerYard : IDisposable
         new() { Move = new Vector2(mx, my), Look = new Vector2(lx, ly), Buttons = b, Zoom = zoom, ZoomSteps = steps };
 
     /// <summary>Plays <paramref name="cmds"/> from the next frame on, one a frame, then idles.</summary>
-    public void Play(params PlayerCommand[] cmds)
-    {
-        long start = Runtime.Services.Clock.FrameCount;
-        Script = _ =>
-        {
-            long i = Runtime.Services.Clock.FrameCount - start - 1;
-            return i >= 0 && i < cmds.Length ? cmds[i] : PlayerCommand.Idle;
-        };
-    }
+    public void Play(params PlayerCommand[] cmds) => Script = ScriptedCommands.FromNextFrame(Runtime, cmds);
 
     /// <summary>Runs one frame with <paramref name="c"/>, then idles.</summary>
     public void Once(PlayerCommand c)
