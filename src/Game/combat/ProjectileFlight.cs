@@ -32,6 +32,8 @@ public sealed class ProjectileFlight : Component
 
     readonly HashSet<Collider> struck = new();
     readonly List<RaycastHit> hits = new();
+    readonly List<Collider> inside = new();
+    const float InsideProbe = 0.01f;
     IProjectileImpact[] takers = Array.Empty<IProjectileImpact>();
 
     protected override void OnFirstActive()
@@ -52,22 +54,28 @@ public sealed class ProjectileFlight : Component
         float len = step.Length();
         if (len < 1e-6f) return;
         var dir = step / len;
+        // A ray starting inside a collider does not see it: what the shot already stands in (a muzzle pressed
+        // into a zombie, a zombie walking onto a slow shell) is struck first, where the shot is.
+        Runtime.Physics.OverlapSphere(from, InsideProbe, inside);
+        foreach (var c in inside)
+            if (c.Owner != Owner && Strike(c, from, -dir)) return;
         Runtime.Physics.RaycastAll(from, dir, len, hits, QueryFilter.All.Ignoring(Owner));
         foreach (var h in hits)
-        {
-            var c = h.Collider;
-            if (c.Owner.IsDestroyed || !struck.Add(c) || Passes(c)) continue;
-            bool spent = false;
-            foreach (var t in takers) spent |= t.Impact(c, h.Point, h.Normal);
-            if (spent)
-            {
-                Transform.Position = h.Point;
-                Spent = true;
-                return;
-            }
-        }
+            if (Strike(h.Collider, h.Point, h.Normal)) return;
         Transform.Position = from + step;
         if (GravityScale != 0) Transform.LookAt(Transform.Position + Velocity);
+    }
+
+    /// <summary>Reports one collider once; true when that spent the shot, which then stays where it struck.</summary>
+    bool Strike(Collider c, Vector3 point, Vector3 normal)
+    {
+        if (c.Owner.IsDestroyed || Passes(c) || !struck.Add(c)) return false;
+        bool spent = false;
+        foreach (var t in takers) spent |= t.Impact(c, point, normal);
+        if (!spent) return false;
+        Transform.Position = point;
+        Spent = true;
+        return true;
     }
 
     bool Passes(Collider c)

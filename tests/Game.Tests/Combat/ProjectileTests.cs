@@ -110,6 +110,22 @@ public class ProjectileTests
         Assert.Equal(targets.Select(t => t.Raw.Sum()), targets.Select(t => t.Taken.Sum()));
     }
 
+    [Theory]
+    // bullet type, what the muzzle is pressed into -> hits on it
+    [InlineData(0, E, 1)]
+    [InlineData(3, E, 1)]
+    [InlineData(1, E, 1)]
+    [InlineData(0, H, 0)]
+    public void A_shot_fired_from_inside_a_zombie_still_strikes_it(int bulletType, string tag, int hits)
+    {
+        using var a = new ProjectileArena(damage: 40);
+        var target = a.Target(new Vector3(0, 1, 0.1f), Part(0, 0, 0, tag));
+        var shot = a.Runtime.Instantiate(ProjectileTemplates.BulletOB_ALL()[bulletType]!, new Vector3(0, 1, 0), Quaternion.Identity);
+        a.Seconds(0.5f);
+        Assert.Equal(hits * 40, target.Raw.Sum());
+        Assert.True(shot.IsDestroyed || bulletType == 3);
+    }
+
     [Fact]
     public void A_projectile_and_its_blast_keep_the_damage_of_the_weapon_it_left()
     {
@@ -148,7 +164,8 @@ public class ProjectileTests
         using var a = new ProjectileArena();
         var targets = tags.Select((t, i) => a.Target(new Vector3(0, 1, 4 + 2 * i), Part(0, 0, 0, t))).ToArray();
         a.Wall(12);
-        var shot = a.Runtime.Instantiate(ProjectileTemplates.FriendBullet, new Vector3(0, 1, 0), Quaternion.Identity);
+        // the mercenary fires from a metre ahead of the player, clear of the player's capsule
+        var shot = a.Runtime.Instantiate(ProjectileTemplates.FriendBullet, new Vector3(0, 1, 1), Quaternion.Identity);
         var bullet = shot.GetComponent<Friend_Bullet>()!;
         bullet.damage = 30;
         bullet.TYPE_THIS_ = kind;
