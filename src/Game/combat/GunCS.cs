@@ -185,15 +185,20 @@ public sealed partial class GunCS : Component, IPickupGun
     // ---------------- the player's commands ----------------
 
     /// <summary>
+    /// Whether the battle runs. The switch, the reload and the consumables act only then: a key
+    /// pressed behind the pause panel, or a HUD button clicked with the pointer freed by the pause or
+    /// the results, must not throw a bomb or drink a potion, as the covered touch buttons never could.
+    /// </summary>
+    bool Running => GameScript_Box.StateIn(Runtime) == GameScript_Box.Playing;
+
+    /// <summary>
     /// This frame's command, as far as the gun hears it: the slot asked for, reload, the three
     /// consumables and the trigger. The player's driver hands over each frame's command once.
-    /// While the battle is not running (paused, lost or won) only letting go of the trigger is
-    /// heard: a key pressed behind the pause panel or over the results must not throw a bomb or
-    /// drink a potion, as the covered touch buttons never could.
+    /// While the battle is not running only letting go of the trigger is heard.
     /// </summary>
     public void TakeCommand(in PlayerCommand c)
     {
-        if (GameScript_Box.StateIn(Runtime) != GameScript_Box.Playing)
+        if (!Running)
         {
             SetTriggerState(false);
             return;
@@ -317,7 +322,7 @@ public sealed partial class GunCS : Component, IPickupGun
     /// </summary>
     public void tochange(int n)
     {
-        if (n == WeaponState || Reloading) return;
+        if (n == WeaponState || Reloading || !Running) return;
         if (n < 0 || n >= SelectableSlots || !HasWeapon(n)) return;
         Body?.ResetZoom();
         StopSequence(changeLock);
@@ -356,7 +361,7 @@ public sealed partial class GunCS : Component, IPickupGun
     /// <summary>Starts a reload unless one runs, the magazine is full (always so for the melee slot) or the reserve is empty.</summary>
     public void Reload()
     {
-        if (Reloading || bulletCount >= bulletCapacity || bulletExtra <= 0) return;
+        if (Reloading || bulletCount >= bulletCapacity || bulletExtra <= 0 || !Running) return;
         CamAnimator?.SetTrigger(Content.HandsDriver.Reload);
         if (Audio_This != null && reloadSound != null)
         {
@@ -406,7 +411,7 @@ public sealed partial class GunCS : Component, IPickupGun
     /// <summary>The ammunition-pack button.</summary>
     public void toammo()
     {
-        if (Item_Ammo_Have <= 0 || Stream_Time_Cd_Ammo < Time_Cd_Ammo) return;
+        if (Item_Ammo_Have <= 0 || Stream_Time_Cd_Ammo < Time_Cd_Ammo || !Running) return;
         Stream_Time_Cd_Ammo = 0;
         Item_Ammo_Have--;
         GetAmmo();
@@ -416,7 +421,7 @@ public sealed partial class GunCS : Component, IPickupGun
     /// <summary>The potion button: only when hurt, so a potion is never drunk for nothing.</summary>
     public void topotion()
     {
-        if (PotionHave <= 0 || Stream_Time_Cd_Heal < Time_Cd_Heal) return;
+        if (PotionHave <= 0 || Stream_Time_Cd_Heal < Time_Cd_Heal || !Running) return;
         if (Body is not { } body || body.Player_Hp >= body.Player_Hp_Max) return;
         Stream_Time_Cd_Heal = 0;
         PotionHave--;
@@ -441,7 +446,7 @@ public sealed partial class GunCS : Component, IPickupGun
     /// <summary>The bomb button: one thrown bomb out of the thrown slot's count.</summary>
     public void tobomb()
     {
-        if (Weapon_Clip_In[Thrown] <= 0 || Stream_Time_Cd_Bomb < Time_Cd_Bomb) return;
+        if (Weapon_Clip_In[Thrown] <= 0 || Stream_Time_Cd_Bomb < Time_Cd_Bomb || !Running) return;
         Stream_Time_Cd_Bomb = 0;
         if (BombObect != null && projectileOrigin != null)
             Runtime.Instantiate(BombObect, projectileOrigin.Position, projectileOrigin.Rotation);

@@ -512,6 +512,41 @@ public class GunBattleStateTests
     }
 }
 
+public class GunHudButtonTests
+{
+    public static TheoryData<string, Action<GunCS>> Buttons => new()
+    {
+        { "bomb", g => g.tobomb() },
+        { "potion", g => g.topotion() },
+        { "ammunition pack", g => g.toammo() },
+        { "slot", g => g.tochange(GunCS.Secondary) },
+        { "reload", g => g.Reload() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void A_HUD_button_clicked_while_the_battle_is_paused_or_over_does_nothing(string button, Action<GunCS> press)
+    {
+        foreach (var state in new[] { GameScript_Box.Paused, GameScript_Box.Over, GameScript_Box.Cleared, GameScript_Box.Playing })
+        {
+            using var a = new GunArena();
+            var battle = new SceneObject("Battle", a.Runtime).AddComponent<GameScript_Box>();
+            a.Body.Player_Hp = 10;
+            a.Spend(4);
+            a.At(2.5);
+            battle.GameState = state;
+            var before = Snapshot(a);
+            press(a.Gun);
+            a.Frames(1);
+            bool changed = !before.Equals(Snapshot(a));
+            Assert.True(changed == (state == GameScript_Box.Playing), $"{button} in state {state}: {(changed ? "acted" : "did nothing")}");
+        }
+    }
+
+    static (int, int, int, int, bool, int) Snapshot(GunArena a) =>
+        (a.Bombs, a.Gun.PotionHave, a.Gun.Item_Ammo_Have, a.Gun.WeaponState, a.Gun.Reloading, a.Body.Player_Hp);
+}
+
 public class GunPickupTests
 {
     [Theory]
