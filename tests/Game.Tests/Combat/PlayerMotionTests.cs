@@ -106,3 +106,81 @@ public class PlayerMotionTests
         Assert.Equal(45f, p.Mercenary.Transform.Euler.Y, 2);
     }
 }
+
+public class PlayerSoundAndViewTests
+{
+    sealed class SoundLog : Component, IPlayerSounds
+    {
+        public readonly List<string> Played = new();
+        public void PlayeEffectSound_Hit(int type_) => Played.Add("hit" + type_);
+        public void AudioPlay_Jump() => Played.Add("jump");
+        public void AudioPlay_Dash() => Played.Add("dash");
+    }
+
+    // Shield, whether effects are off; the sound a hit plays.
+    [Theory]
+    [InlineData(10, 0, "hit0")]
+    [InlineData(0, 0, "hit1")]
+    [InlineData(10, 1, "")]
+    [InlineData(0, 1, "")]
+    public void A_hit_sounds_the_shield_or_the_body_unless_effects_are_off(int shield, int effectsOff, string sound)
+    {
+        using var y = new PlayerYard();
+        var log = new SceneObject("Sounds", y.Runtime).AddComponent<SoundLog>();
+        y.Runtime.Instances.Set<IPlayerSounds>(log);
+        y.Runtime.Services.Prefs.SetInt(DemoFppCharaCS.EffectsOffKey, effectsOff);
+        y.Player.Player_Shield = shield;
+        y.Player.GETDAMAGE(5);
+        Assert.Equal(sound, string.Join(",", log.Played));
+    }
+
+    [Fact]
+    public void Jumps_and_dashes_sound_once_each()
+    {
+        using var y = new PlayerYard();
+        var log = new SceneObject("Sounds", y.Runtime).AddComponent<SoundLog>();
+        y.Runtime.Instances.Set<IPlayerSounds>(log);
+        y.H.Seconds(1.1f);
+        y.Once(PlayerYard.C(b: CommandButtons.Dash));
+        y.H.Seconds(0.6f);
+        y.Once(PlayerYard.C(b: CommandButtons.Jump));
+        y.Once(PlayerYard.C(b: CommandButtons.Jump));
+        Assert.Equal("dash,jump", string.Join(",", log.Played));
+    }
+
+    // Walking or not, effects off, the battle's state; whether the footsteps are heard.
+    [Theory]
+    [InlineData(true, 0, GameScript_Box.Playing, true)]
+    [InlineData(false, 0, GameScript_Box.Playing, false)]
+    [InlineData(true, 1, GameScript_Box.Playing, false)]
+    [InlineData(true, 0, GameScript_Box.Paused, false)]
+    public void Footsteps_are_heard_only_while_walking_a_running_battle_with_effects_on(bool walking, int effectsOff, int state, bool heard)
+    {
+        using var y = new PlayerYard();
+        var steps = y.Player.Owner.AddComponent<AudioSource>();
+        y.Player.FootstepSound = steps;
+        y.Runtime.Services.Prefs.SetInt(DemoFppCharaCS.EffectsOffKey, effectsOff);
+        y.Box.GameState = state;
+        y.Script = _ => walking ? PlayerYard.C(my: 1) : PlayerCommand.Idle;
+        y.H.Frames(3);
+        Assert.Equal(heard, !steps.Mute);
+    }
+
+    // Yaw and pitch asked; where the view camera looks once it has settled (pitch down is positive).
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    [InlineData(90f, 0f, 1f, 0f, 0f)]
+    [InlineData(-90f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, 30f, 0f, -0.5f, 0.866f)]
+    [InlineData(180f, -45f, 0f, 0.7071f, -0.7071f)]
+    public void The_view_camera_looks_where_the_player_aims(float yaw, float pitch, float x, float yUp, float z)
+    {
+        using var y = new PlayerYard();
+        y.Play(PlayerYard.C(lx: yaw, ly: pitch));
+        y.H.Seconds(1.5f);
+        var f = y.Player.playerViewCam!.Transform.Forward;
+        Assert.True(Vector3.Distance(new Vector3(x, yUp, z), f) < 0.02f, $"looks along {f}, aim {y.Player.aimHorz} {y.Player.aimVert} shown {y.Player.aimHorzDisplay} {y.Player.aimVertDisplay} euler {y.Player.upperBodyBone!.Euler}");
+        // The eye is at head height over the feet.
+        Assert.Equal(PlayerBody.EyeHeight, y.Player.playerViewCam.Transform.Position.Y - y.Player.Transform.Position.Y, 1);
+    }
+}
