@@ -205,3 +205,25 @@ public class PickupOnPlayerBodyTests
         Assert.Empty(h.Errors);
     }
 }
+
+public class PickupTemplateTests
+{
+    [Theory]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Gem, TYPE_ITEM.GEM, 1, "pickup_gem")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Medickit, TYPE_ITEM.INGAMEITEM, Item_Box.ItemHeal, "pickup_heal")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Bullet, TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo, "pickup_ammo")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Material0, TYPE_ITEM.MATERIAL, 0, "pickup_material")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Material1, TYPE_ITEM.MATERIAL, 1, "pickup_material")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Material2, TYPE_ITEM.MATERIAL, 2, "pickup_material")]
+    public void Each_enemy_drop_is_a_pickup_of_its_kind_looking_like_it(Ashfen.Game.Enemies.EnemyDrop drop, TYPE_ITEM type, int num, string mesh)
+    {
+        Assert.Equal((type, num), PickupTemplates.ForDrop(drop));
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        var o = h.Runtime.Instantiate(PickupTemplates.For(type, num), new Vector3(1, 2, 3), Quaternion.Identity);
+        var box = o.GetComponent<Item_Box>()!;
+        Assert.Equal((type, num, false), (box.ITEMTYPE, box.ItemNum, box.EVERY_MAG));
+        Assert.Equal(PickupTemplates.PickupMass, o.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(mesh, o.GetComponentInChildren<MeshRenderer>()!.Mesh!.Name);
+        Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
+    }
+}
