@@ -42,18 +42,10 @@ public sealed class ProjectileBench : IBenchCase
             Runtime = new Runtime(new EngineServices { Random = new RandomSource(5) });
             GameSetup.Register(Runtime);
             Runtime.MakeCurrent();
-            var ground = new SceneObject("Ground", Runtime) { Tag = "Building" };
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(70, 1, 70);
+            BenchYard.Lay(Runtime, 70);
             var wall = new SceneObject("Wall", Runtime) { Tag = "Building" };
             wall.Transform.Position = new Vector3(0, 2, 34);
             wall.AddComponent<BoxCollider>().Size = new Vector3(70, 4, 1);
-            var nav = new SceneObject("Navigation", Runtime).AddComponent<NavigationSurface>();
-            nav.Bake(new Vector3(-35, 0, -35), new Vector3(35, 3, 35), 0.5f, 0.4f, walkableTags: new[] { "Building" });
-            var player = new SceneObject(Enemy_Control.PlayerObject, Runtime) { Tag = "Player" };
-            var cap = player.AddComponent<CapsuleCollider>();
-            cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
-            player.CreateChild(Enemy_Bim.TargetObject, new Vector3(0, 1.3f, 0));
             for (int i = 0; i < Zombies; i++)
             {
                 var at = new Vector3(-24 + (i % 10) * 5.3f, 0, 14 + (i / 10) * 4f);
