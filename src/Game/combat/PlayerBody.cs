@@ -29,6 +29,12 @@ public static class PlayerBody
         var shake = view.Owner.AddComponent<Animator>();
         shake.Bind(null, new CameraRigDriver());
         o.CreateChild(Enemy_Bim.TargetObject, new Vector3(0, ChestHeight, 0));
+        // The body seen from outside: only the end camera draws its layer, and it waits hidden for the end shot.
+        var outside = Characters.SpawnBody(runtime, Characters.PlayerRig, "PlayerOb", position, Layers.PlayerBody);
+        outside.Transform.SetParent(o.Transform);
+        outside.Transform.LocalPosition = Vector3.Zero;
+        outside.Transform.LocalRotation = Quaternion.Identity;
+        outside.SetActive(false);
 
         var body = o.AddComponent<DemoFppCharaCS>();
         var jump = o.AddComponent<Jump_Player>();
@@ -49,6 +55,8 @@ public static class PlayerBody
         body.CAM_HAND = weapon;
         body.CAM_DEATH = death;
         body.Cam_Death_Ob = death.Owner;
+        body.PlayerOb = outside;
+        body.PLAYER3DANIMATOR = outside.GetComponent<Animator>();
         // The desk's cameras are wider than a phone's; the zoom keeps its own narrow range.
         body.normalFov = Cameras.ViewFov;
         body.weaponFov = Cameras.WeaponFov;

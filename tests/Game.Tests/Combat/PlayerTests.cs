@@ -131,6 +131,10 @@ public class PlayerIntakeTests
         Assert.Same(p.CAM_DEATH, Cameras.View(y.Runtime));
         Assert.Equal("DEATH", p.EndShot);
         Assert.Equal(1, p.GameOverReports);
+        // The body seen from outside comes out, falls, and only the end camera draws it.
+        Assert.True(p.PlayerOb!.ActiveSelf && p.PLAYER3DANIMATOR!.GetBool("DEATH") && !p.PLAYER3DANIMATOR.GetBool("WIN"));
+        Assert.Equal(Layers.PlayerBody, p.PlayerOb.GetComponent<MeshRenderer>()!.LayerMask);
+        Assert.True((p.CAM_DEATH.CullingMask & Layers.PlayerBody) != 0 && (p.playerViewCam.CullingMask & Layers.PlayerBody) == 0);
 
         // Later hits (and a clear that arrives late) lower the counters and keep the state over, but report nothing more.
         y.Box.GameState = GameScript_Box.Cleared;
@@ -143,6 +147,19 @@ public class PlayerIntakeTests
         // Giving the screen back still finds every camera the first shot turned off.
         p.EndShotOff();
         Assert.True(p.playerViewCam.Enabled && p.WeaponCam.Enabled && !p.CAM_DEATH.Enabled);
+    }
+
+    [Fact]
+    public void A_clear_shows_the_body_cheering_through_the_end_camera()
+    {
+        using var y = new PlayerYard();
+        var p = y.Player;
+        Assert.False(p.PlayerOb!.ActiveSelf);
+        p.GameCLEAR_Ani();
+        Assert.True(p.PlayerOb.ActiveSelf && p.PLAYER3DANIMATOR!.GetBool("WIN") && !p.PLAYER3DANIMATOR.GetBool("DEATH"));
+        Assert.Same(p.CAM_DEATH, Cameras.View(y.Runtime));
+        Assert.False(p.IsDead);
+        Assert.Equal(0, p.GameOverReports);
     }
 
     [Fact]
@@ -467,5 +484,30 @@ public class PlayerReplayTests
         Assert.True(a.hp < 200);
         var c = Run(12);
         Assert.NotEqual(a.pos, c.pos);
+    }
+}
+
+public class PlayerLifetimeTests
+{
+    [Fact]
+    public void Leaving_the_battle_scene_clears_the_player_s_instance_and_links()
+    {
+        using var h = new Headless();
+        h.Runtime.RegisterScene("PlayerScene", rt => PlayerBody.Build(rt, Vector3.Zero, 0, null));
+        h.Runtime.LoadSceneNow("PlayerScene");
+        h.Frames(2);
+        var p = DemoFppCharaCS.instance;
+        Assert.NotNull(p);
+        Assert.Same(p, h.Runtime.Instances.Get<IGunPlayer>());
+        Assert.Same(p, h.Runtime.Instances.Get<Ashfen.Game.Enemies.IEnemyDamageTaker>());
+        Assert.Same(p, h.Runtime.Instances.Get<Ashfen.Game.Enemies.ICameraShake>());
+        Assert.Same(p!.Player_Dash_Jump, h.Runtime.Instances.Get<IJumpCooldowns>());
+        h.Runtime.LoadSceneNow("Empty");
+        h.Frames(1);
+        Assert.Null(DemoFppCharaCS.instance);
+        Assert.Null(h.Runtime.Instances.Get<IGunPlayer>());
+        Assert.Null(h.Runtime.Instances.Get<Ashfen.Game.Enemies.IEnemyDamageTaker>());
+        Assert.Null(h.Runtime.Instances.Get<Ashfen.Game.Enemies.ICameraShake>());
+        Assert.Null(h.Runtime.Instances.Get<IJumpCooldowns>());
     }
 }
