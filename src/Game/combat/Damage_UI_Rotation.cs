@@ -52,10 +52,12 @@ public sealed class Damage_UI_Rotation : Component
     public float ScreenAngle => Angles.Wrap360(-thisvec3.Z);
 }
 
-/// <summary>The marker as the HUD puts it up for one hit: centred on the canvas, gone after a moment.</summary>
+/// <summary>The marker as the HUD puts it up for one hit: centred on the canvas, fading out and gone after a moment.</summary>
 public static class DamageDirectionMarker
 {
     public const float Lifetime = 1.2f, Size = 300f;
+    /// <summary>Strong at first and gone at the end, in game time, so a pause holds it where it is.</summary>
+    static readonly TweenClip Fade = new("damage_dir_fade", Lifetime) { Alpha = (1f, 0f, Ease.InQuad) };
 
     public static Damage_UI_Rotation Make(Runtime runtime, Vector3 from)
     {
@@ -67,6 +69,7 @@ public static class DamageDirectionMarker
         s.Pivot = new Vector2(0.5f, 0.5f);
         var marker = o.AddComponent<Damage_UI_Rotation>();
         marker.SetVect3(from);
+        o.AddComponent<Tween>().Play(Fade);
         runtime.Destroy(o, Lifetime);
         return marker;
     }

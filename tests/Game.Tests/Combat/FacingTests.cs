@@ -41,12 +41,18 @@ public class FacingTests
         Assert.True(MathF.Abs(Angles.Wrap180(expected - actual)) < 0.05f, $"expected {Angles.Wrap360(expected)} degrees, got {actual}");
 
     [Fact]
-    public void The_damage_marker_goes_after_its_lifetime()
+    public void The_damage_marker_fades_and_goes_after_its_lifetime()
     {
         using var h = new Headless();
         new SceneObject(Damage_UI_Rotation.PlayerName, h.Runtime);
         var marker = DamageDirectionMarker.Make(h.Runtime, new Vector3(0, 0, 5));
-        h.Seconds(DamageDirectionMarker.Lifetime - 0.1f);
+        var sprite = marker.GetComponent<UiSprite>()!;
+        h.Seconds(0.1f);
+        Assert.InRange(sprite.EffectiveAlpha, 0.95f, 1f);
+        h.Seconds(DamageDirectionMarker.Lifetime / 2 - 0.1f);
+        Assert.InRange(sprite.EffectiveAlpha, 0.5f, 0.9f);
+        h.Seconds(DamageDirectionMarker.Lifetime / 2 - 0.15f);
+        Assert.InRange(sprite.EffectiveAlpha, 0f, 0.3f);
         Assert.False(marker.IsDestroyed);
         h.Seconds(0.2f);
         Assert.True(marker.IsDestroyed);
