@@ -53,7 +53,10 @@ public sealed class BenchRenderCommand : ICliCommand
     {
         using var runtime = new Runtime(new EngineServices { Random = new RandomSource(1), Log = new Log { ToConsole = false } });
         GameSetup.Register(runtime, new LaunchOptions { Scene = scene });
-        runtime.LoadSceneNow(scene);
+        // The map's own scene is a battle seen through the player's eyes; the figures are of the bare map under its overview.
+        string bare = "bench " + scene;
+        runtime.RegisterScene(bare, r => MapGenerator.Build(r, scene, MapCamera.Overview));
+        runtime.LoadSceneNow(bare);
         AddCrowd(runtime, zombies);
         var opts = new HostOptions { Uncapped = true, Title = $"Ashfen Raider bench: {scene}" };
         return (measure ?? RaylibHost.MeasureFrameTimes)(runtime, warmup, frames, opts);

@@ -50,15 +50,19 @@ public static class Cli
             if (r.GetValueOrDefault<string?>() is { Length: > 0 } name && LanguageNames.IndexOf(name) < 0)
                 r.AddError($"--language: the game does not speak '{name}'; it speaks {string.Join(", ", LanguageNames.All)}");
         });
+        var battle = BattleOption();
         var root = CliRunner.Root("Ashfen Raider, a first-person zombie shooter. Without a command it starts the game.");
         foreach (var o in cli.All) root.Options.Add(o);
+        root.Options.Add(battle);
         root.Validators.Add(r =>
         {
             if (r.GetValue(cli.Headless) && r.GetValue(cli.Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
+            if (r.GetResult(battle) != null && r.GetValue(cli.Scene) != null) r.AddError("--battle opens its own scene; leave out --scene");
         });
         root.SetAction(r =>
         {
             var o = cli.Read(r);
+            o.Battle = r.GetValue(battle);
             if (o.Language != null) o.Language = LanguageNames.Canonical(o.Language);
             return play(o, r.Error());
         });
@@ -82,6 +86,47 @@ public static class Cli
             parent.Subcommands.Add(built);
         }
         return root;
+    }
+
+    /// <summary>
+    /// --battle MODE:STAGE:DIFFICULTY: a campaign stage (mode 0), a survival zone (mode 1) or a zone's
+    /// stream on the open arena (mode 2), at a difficulty, each within the shipped stage table.
+    /// </summary>
+    static Option<(int Mode, int Stage, int Difficulty)?> BattleOption() => new("--battle")
+    {
+        Description = "start a battle at once: MODE 0 campaign (STAGE 1-80), 1 survival or 2 the open arena (STAGE a zone, 1-14), DIFFICULTY 0-4",
+        HelpName = "MODE:STAGE:DIFFICULTY",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (ParseBattle(text, out var choice, out string problem)) return choice;
+            r.AddError($"--battle {problem}");
+            return null;
+        },
+    };
+
+    /// <summary>Reads MODE:STAGE:DIFFICULTY, or says what is wrong with it (after "--battle ").</summary>
+    public static bool ParseBattle(string text, out (int Mode, int Stage, int Difficulty) choice, out string problem)
+    {
+        choice = default;
+        var parts = text.Split(':');
+        var n = new int[3];
+        if (parts.Length != 3 || !parts.Select((p, i) => int.TryParse(p, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out n[i])).All(ok => ok))
+        {
+            problem = $"takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not '{text}'";
+            return false;
+        }
+        var table = Ashfen.Game.Battle.StageTable.Shipped;
+        int lastDifficulty = Ashfen.Game.Battle.InGame_MapManager.LevelBonus.Count - 1;
+        int lastStage = n[0] == 0 ? table.LastStage : table.LastZone;
+        string what = n[0] == 0 ? "stage" : "zone";
+        problem = n[0] is < 0 or > 2 ? $"takes a MODE of 0 (campaign), 1 (survival) or 2 (the open arena), not {n[0]} in '{text}'"
+            : n[1] < 1 || n[1] > lastStage ? $"takes a {what} from 1 to {lastStage} in mode {n[0]}, not {n[1]} in '{text}'"
+            : n[2] > lastDifficulty ? $"takes a DIFFICULTY from 0 to {lastDifficulty}, not {n[2]} in '{text}'"
+            : "";
+        if (problem.Length > 0) return false;
+        choice = (n[0], n[1], n[2]);
+        return true;
     }
 
     /// <summary>Parses and runs a whole command line, writing to the given outputs; returns the exit status.</summary>

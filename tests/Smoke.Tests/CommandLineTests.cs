@@ -97,6 +97,20 @@ public sealed class CommandLineTests : IDisposable
         { "sprites sheet out.png Zq*", "AshfenRaider sprites sheet: no sprite named 'Zq*'" },
         { "sprites sheet out.png --width 4", "AshfenRaider sprites sheet: --width takes a whole number from 8 to 512, not '4'" },
         { "--headless --screenshot a.png", "AshfenRaider: --screenshot needs a window; leave out --headless" },
+        // a battle that is not in the stage table, or not written as MODE:STAGE:DIFFICULTY
+        { "--battle 3:1:0", "AshfenRaider: --battle takes a MODE of 0 (campaign), 1 (survival) or 2 (the open arena), not 3 in '3:1:0'" },
+        { "--battle 0:0:0", "AshfenRaider: --battle takes a stage from 1 to 80 in mode 0, not 0 in '0:0:0'" },
+        { "--battle 0:81:0", "AshfenRaider: --battle takes a stage from 1 to 80 in mode 0, not 81 in '0:81:0'" },
+        { "--battle 1:15:0", "AshfenRaider: --battle takes a zone from 1 to 14 in mode 1, not 15 in '1:15:0'" },
+        { "--battle 2:15:1", "AshfenRaider: --battle takes a zone from 1 to 14 in mode 2, not 15 in '2:15:1'" },
+        { "--battle 0:1:5", "AshfenRaider: --battle takes a DIFFICULTY from 0 to 4, not 5 in '0:1:5'" },
+        { "--battle 0:1", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not '0:1'" },
+        { "--battle 0:1:0:0", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not '0:1:0:0'" },
+        { "--battle 0:-1:0", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not '0:-1:0'" },
+        { "--battle a:b:c", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not 'a:b:c'" },
+        { "--battle ''", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not ''" },
+        { "--battle", "AshfenRaider: --battle needs MODE:STAGE:DIFFICULTY" },
+        { "--battle 0:1:0 --scene 3_Lobby", "AshfenRaider: --battle opens its own scene; leave out --scene" },
     };
 
     [Theory]
@@ -148,7 +162,7 @@ public sealed class CommandLineTests : IDisposable
         }
         // The root's help names the play options the README lists.
         var help = Run("--help").Out;
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--scene", "--skip-intro", "--screenshot", "--data-dir", "--data", "--language", "--country", "--seed", "--free-camera", "save", "data", "sounds", "render", "bench" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--scene", "--skip-intro", "--screenshot", "--data-dir", "--data", "--language", "--country", "--seed", "--free-camera", "--battle", "save", "data", "sounds", "render", "bench" })
             Assert.Contains(name, help);
     }
 
@@ -162,6 +176,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.All(declared, t => Assert.True(listed.Contains(t), $"{t.Name} is not in Cli.Commands()"));
         var names = Cli.Commands().Select(c => c.Name).ToList();
         Assert.Equal(names.Distinct().Count(), names.Count);
+    }
+
+    [Theory]
+    // the battle asked for, the map its loading screen opens
+    [InlineData("0:1:0", "Game_C_1")]
+    [InlineData("1:2:1", "Game_U_2")]
+    public void A_battle_on_the_command_line_starts_a_new_game_and_fights_on_its_map(string battle, string map)
+    {
+        string data = Path.Combine(dir, "battle");
+        var r = Run("--headless", "--frames", "900", "--data-dir", data, "--battle", battle);
+        Assert.True(r.Code == 0, r.Err);
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("Data Create", log);
+        Assert.Contains("scene: 8_Loading_togame", log);
+        Assert.Contains("scene: " + map, log);
+        Assert.True(log.IndexOf("Data Create", StringComparison.Ordinal) < log.IndexOf("scene: " + map, StringComparison.Ordinal), log);
+        Assert.DoesNotContain(" ERROR ", log);
+        // The choice is kept where the stage select keeps it, for the retry and the next stage.
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var entries = prefs.RootElement.GetProperty("entries");
+        var parts = battle.Split(':').Select(int.Parse).ToArray();
+        Assert.Equal(parts, new[] { "GAMEMODE", "STAGE", "DIFFICULT" }.Select(k => entries.GetProperty(k).GetProperty("value").GetInt32()).ToArray());
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public sealed class LaunchOptions
     public bool SkipIntro;
     public bool FreeCamera;
     public int? Seed;
+    /// <summary>A battle to open through its loading screen, as the stage select would: game mode, stage and difficulty.</summary>
+    public (int Mode, int Stage, int Difficulty)? Battle;
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be (status 2, like a parse error).</summary>

@@ -25,9 +25,18 @@ public sealed class CoreModule : IGameModule
 
         var start = services.Provide(new StartScenes
         {
-            FirstScene = options.SkipIntro ? CoreScenes.Lobby : CoreScenes.Opening,
+            FirstScene = options.Battle != null ? CoreScenes.LoadingToGame : options.SkipIntro ? CoreScenes.Lobby : CoreScenes.Opening,
             AfterTitle = CoreScenes.Lobby,
         });
+        // A battle asked for on the command line is chosen as the stage select chooses one; the loading
+        // screen then opens it, and on a fresh data folder the new game is made there first.
+        if (options.Battle is var (mode, stage, difficulty))
+        {
+            var prefs = runtime.Services.Prefs;
+            prefs.SetInt("GAMEMODE", mode);
+            prefs.SetInt("STAGE", stage);
+            prefs.SetInt("DIFFICULT", difficulty);
+        }
 
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
         runtime.RegisterScene(CoreScenes.Opening, CoreScreens.Opening);
