@@ -18,6 +18,7 @@ public static class BattleScene
     /// <summary>Builds the battle on the map <paramref name="sceneName"/>; the player hears <paramref name="source"/> (the desktop controls when null).</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, IPlayerCommandSource? source = null)
     {
+        ChooseFor(runtime, sceneName);
         var map = MapGenerator.Build(runtime, sceneName, MapCamera.None);
         // The mouse aims while the battle runs; the lobby gets its pointer and navigation back on leaving.
         SceneInputMode.Enter(runtime, pointerLocked: true, uiNavigation: false);
@@ -37,6 +38,39 @@ public static class BattleScene
 
         StageSetup.AddTo(new SceneObject(ManagerName, runtime));
         return map;
+    }
+
+    /// <summary>
+    /// A map opened straight by name (--scene), with no choice stored or one that leads to another map,
+    /// plays the map's own first stage or zone, chosen as the stage select would choose it, so the
+    /// retry and the results agree with what is played. A choice that leads here is left as it is,
+    /// out of the table or not: the wave manager names that one.
+    /// </summary>
+    public static void ChooseFor(Runtime runtime, string sceneName)
+    {
+        var prefs = runtime.Services.Prefs;
+        int mode = prefs.GetInt("GAMEMODE"), stage = prefs.GetInt("STAGE");
+        if (prefs.HasKey("GAMEMODE") && prefs.HasKey("STAGE") && Core.Loading_Togame.BattleScene(mode, stage) == sceneName) return;
+        if (FirstChoiceOf(sceneName) is not var (m, st)) return;
+        prefs.SetInt("GAMEMODE", m);
+        prefs.SetInt("STAGE", st);
+        runtime.Services.Log.Info($"{sceneName} opened without a stage chosen for it; playing mode {m}, {(m == 0 ? "stage" : "zone")} {st}");
+    }
+
+    /// <summary>The first mode and stage (or zone) that the loading screen sends to <paramref name="sceneName"/>, or null for a name no battle uses.</summary>
+    public static (int mode, int stage)? FirstChoiceOf(string sceneName)
+    {
+        var parts = sceneName.Split('_');
+        if (parts.Length != 3 || parts[0] != "Game" || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+        return parts[1] switch
+        {
+            "C" when n == 0 => (0, 71),
+            "C" when n == 1 => (0, 1),
+            "C" when n <= 7 => (0, (n - 1) * 10 + 1),
+            "U" => (1, n),
+            "S" => (2, 1),
+            _ => null,
+        };
     }
 
     /// <summary>The hands under the weapon camera with a model per weapon number, which the gun's switches show one at a time.</summary>

@@ -102,6 +102,30 @@ public class BattleSceneTests
         Assert.Empty(b.Errors);
     }
 
+    [Theory]
+    // map opened by name, the mode and stage stored before (null: nothing stored), what is played
+    [InlineData("Game_C_1", null, null, 0, 1)]
+    [InlineData("Game_C_3", null, null, 0, 21)]
+    [InlineData("Game_C_0", null, null, 0, 71)]
+    [InlineData("Game_U_7", null, null, 1, 7)]
+    [InlineData("Game_S_0", null, null, 2, 1)]
+    [InlineData("Game_C_3", 0, 5, 0, 21)]     // a stage of another map
+    [InlineData("Game_C_3", 1, 3, 0, 21)]     // a survival zone
+    [InlineData("Game_C_3", 0, 27, 0, 27)]    // a stage of this map is kept
+    [InlineData("Game_U_4", 1, 4, 1, 4)]
+    [InlineData("Game_S_0", 2, 9, 2, 9)]
+    [InlineData("Game_C_1", 0, 0, 0, 0)]      // leads here: kept, and the wave manager names it
+    public void A_map_opened_by_name_plays_its_own_first_stage_unless_one_of_its_stages_is_chosen(string scene, int? mode, int? stage, int playedMode, int playedStage)
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        var prefs = h.Runtime.Services.Prefs;
+        if (mode is { } m) prefs.SetInt("GAMEMODE", m);
+        if (stage is { } s) prefs.SetInt("STAGE", s);
+        BattleScene.ChooseFor(h.Runtime, scene);
+        Assert.Equal((playedMode, playedStage), (prefs.GetInt("GAMEMODE"), prefs.GetInt("STAGE")));
+        Assert.Equal(scene, Loading_Togame.BattleScene(playedMode, playedStage));
+    }
+
     [Fact]
     public void Entering_a_battle_locks_the_pointer_and_stops_ui_navigation_and_leaving_gives_both_back()
     {

@@ -18,8 +18,8 @@ public class StageOnMapTests
         if (cosmeticSeed is { } c) h.Runtime.Services.Effects.Reseed(c);
         var prefs = h.Runtime.Services.Prefs;
         prefs.SetInt("GAMEMODE", mode); prefs.SetInt("STAGE", stage); prefs.SetInt("DIFFICULT", difficulty);
-        h.Runtime.LoadSceneNow(Loading_Togame.BattleScene(mode, stage));
-        var map = h.Runtime.FindObjectOfType<BattleMap>()!;
+        // The bare map: these battles bring their own controller and wave manager, and no player.
+        var map = MapGenerator.Build(h.Runtime, Loading_Togame.BattleScene(mode, stage), MapCamera.None);
         var box = new SceneObject("Battle", h.Runtime).AddComponent<GameScript_Box>();
         var m = StageSetup.AddTo(new SceneObject("MapManager", h.Runtime));
         h.Frames(1);

@@ -184,10 +184,12 @@ public class MapTests
     }
 
     [Fact]
-    public void Without_free_camera_the_map_gets_a_fixed_overview_of_the_start()
+    public void Without_free_camera_the_bare_map_gets_a_fixed_overview_of_the_start()
     {
-        var (h, map) = Load("Game_C_3");
-        using var _ = h;
+        // The map's scene is a battle; the bare map with its overview is what the render bench builds.
+        using var h = new Headless();
+        var map = MapGenerator.Build(h.Runtime, "Game_C_3");
+        h.Frames(2);
         Assert.Null(h.Runtime.FindObjectOfType<FreeFlyCamera>());
         var cam = Cameras.View(h.Runtime)!;
         var before = cam.Transform.Position;
