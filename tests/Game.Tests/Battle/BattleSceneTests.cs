@@ -22,7 +22,7 @@ internal sealed class LaunchedBattle : IDisposable
     {
         var log = new Log { ToConsole = false };
         log.Written += (level, msg) => { if (level == LogLevel.Error) Errors.Add($"{Runtime?.SceneName}: {msg}"); };
-        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = ShippedData.Dir(), Device = DeviceInfo.ForTests("English") });
+        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = Ashfen.Game.Tests.Data.RuleBookRig.ShippedDataDir, Device = DeviceInfo.ForTests("English") });
         GameSetup.Register(Runtime, new LaunchOptions { Battle = (mode, stage, difficulty) });
         Runtime.LoadSceneNow(GameSetup.FirstScene(Runtime));
     }
@@ -42,16 +42,6 @@ internal sealed class LaunchedBattle : IDisposable
     public List<Enemy_Control> Alive() => Runtime.FindObjectsOfType<Enemy_Control>().Where(e => !e.isdead && !e.IsDestroyed).ToList();
 
     public void Dispose() => Runtime.Dispose();
-}
-
-internal static class ShippedData
-{
-    public static string Dir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "data", "weapons.csv"))) return Path.Combine(d.FullName, "data");
-        throw new DirectoryNotFoundException("shipped data folder not found above " + AppContext.BaseDirectory);
-    }
 }
 
 public class BattleSceneTests
