@@ -34,6 +34,8 @@ public static class BattleScene
         var gun = player.AddComponent<GunCS>();
         ProjectileTemplates.Give(gun);
         gun.projectileOrigin = body.playerViewCam!.Transform;
+        gun.CamOb = body.playerViewCam.Owner;
+        player.AddComponent<ShotGate>();
         HoldWeapons(runtime, body, gun);
 
         StageSetup.AddTo(new SceneObject(ManagerName, runtime));

@@ -32,7 +32,12 @@ public sealed class HitMark : Component
 
     void ParticleFX(DamagePackage DM)
     {
-        if (HitFX == null) return;
+        if (HitFX == null)
+        {
+            // No effect of its own: the common one, blood, from the effects' random source.
+            Content.EffectRecipes.Play(EffectSystem.Get(Runtime), Content.EffectKind.BloodSpray, DM.Position, DM.Normal);
+            return;
+        }
         var fx = Runtime.Instantiate(HitFX, DM.Position, System.Numerics.Quaternion.Identity);
         if (DM.Normal.LengthSquared() > 1e-6f) fx.Transform.LookAt(DM.Position + DM.Normal);
     }
