@@ -10,7 +10,7 @@ namespace Ashfen.Engine;
 /// </summary>
 public sealed class EffectSystem : Component
 {
-    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 16;
+    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 48;
     /// <summary>Seconds blood stays on the ground before it has faded away.</summary>
     public const float DecalSeconds = 24f;
 

@@ -35,9 +35,11 @@ public class HeldGunEffectsTests
         Assert.NotEqual(0, weapon.CullingMask & layer);
         Assert.Equal(0, view.CullingMask & layer);
         Assert.Empty(fx.Additive.Live);
-        Assert.Equal(2, fx.HeldMuzzle.Live.Count());
+        Assert.Equal(EffectRecipes.HeldFlashParticles, fx.HeldMuzzle.Live.Count());
         var flash = fx.HeldMuzzle.Live.First();
         Assert.True(Vector3.Distance(flash.Position, muzzle) < 1e-4f);
+        // Small and on the barrel: the world flash's size would cover a quarter of the screen this close to the eye.
+        Assert.All(fx.HeldMuzzle.Live, p => Assert.True(p.Size0 <= EffectRecipes.HeldFlashSize && Vector3.Distance(p.Position, muzzle) < 0.1f, $"{p.Size0} m at {Vector3.Distance(p.Position, muzzle)} m"));
     }
 
     [Theory]

@@ -73,6 +73,11 @@ public static class EffectRecipes
         layer.Emit(new Particle { Position = point + dir * 0.12f, Velocity = dir * 2f, Life = 0.05f, Size0 = 0.12f, Size1 = 0.06f, Stretch = 0.15f, Color0 = new Color4(1f, 0.95f, 0.7f), Color1 = new Color4(1f, 0.6f, 0.2f, 0f), Shape = QuadShape.Streak });
     }
 
+    /// <summary>Particles in one held flash: the core, the thrust and the spikes.</summary>
+    public const int HeldFlashParticles = 5;
+    /// <summary>The widest any of them starts, in metres: a hand's length from the eye anything bigger swamps the view.</summary>
+    public const float HeldFlashSize = 0.05f;
+
     /// <summary>
     /// The flash at the muzzle of the player's own gun (<paramref name="muzzle"/> in the world, as the hands
     /// hold it): on the weapon layer, drawn by the weapon camera with the gun, so it sits on the barrel.
@@ -81,7 +86,21 @@ public static class EffectRecipes
     public static void HeldMuzzleFlash(this EffectSystem fx, Vector3 muzzle, Vector3 direction)
     {
         Vector3 dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitZ;
-        Flash(fx.HeldMuzzle, fx.Runtime.Services.Effects, muzzle, dir);
+        // The held gun is a hand's length from the eye, so the world flash would fill a quarter of the screen
+        // as a flat square: here a small hot core and a few short spikes, one thrust along the barrel.
+        var r = fx.Runtime.Services.Effects;
+        var layer = fx.HeldMuzzle;
+        layer.Emit(new Particle { Position = muzzle, Velocity = dir * 0.05f, Life = 0.05f, Size0 = 0.045f, Size1 = 0.02f, Spin = r.Range(0f, 6f), Color0 = new Color4(1f, 0.9f, 0.6f, 0.9f), Color1 = new Color4(1f, 0.5f, 0.1f, 0f), FadeFrom = 0.3f });
+        layer.Emit(new Particle { Position = muzzle + dir * 0.05f, Velocity = dir, Life = 0.05f, Size0 = 0.025f, Size1 = 0.01f, Stretch = 0.09f, Color0 = new Color4(1f, 0.95f, 0.7f), Color1 = new Color4(1f, 0.6f, 0.2f, 0f), Shape = QuadShape.Streak });
+        var side = Vector3.Cross(dir, Vector3.UnitY);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Cross(side, dir);
+        for (int i = 0; i < HeldFlashParticles - 2; i++)
+        {
+            float a = r.Range(0f, MathF.Tau);
+            var spike = Vector3.Normalize(side * MathF.Cos(a) + up * MathF.Sin(a) + dir * 0.6f);
+            layer.Emit(new Particle { Position = muzzle + spike * 0.02f, Velocity = spike, Life = 0.04f, Size0 = 0.012f, Size1 = 0.006f, Stretch = 0.045f, Color0 = new Color4(1f, 0.85f, 0.5f), Color1 = new Color4(1f, 0.5f, 0.1f, 0f), Shape = QuadShape.Streak });
+        }
     }
 
     /// <summary>
