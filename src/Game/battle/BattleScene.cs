@@ -36,6 +36,8 @@ public static class BattleScene
         gun.projectileOrigin = body.playerViewCam!.Transform;
         gun.CamOb = body.playerViewCam.Owner;
         player.AddComponent<ShotGate>();
+        var autoFire = player.AddComponent<auto_fire>();
+        (autoFire.playerob, autoFire.maincam) = (player, body.playerViewCam);
         HoldWeapons(runtime, body, gun);
 
         StageSetup.AddTo(new SceneObject(ManagerName, runtime));

@@ -84,7 +84,11 @@ public sealed class ShotGate : Component, IShotGate
         return n * 10f + t * random.Range(-a, a);
     }
 
-    public void FireBullet(GunCS g)
+    /// <summary>
+    /// The gate. Not a public operation of this component: the "FireBullet" message, which auto-fire
+    /// sends to the player's object, is the gun's and would reach this too, without a gun.
+    /// </summary>
+    void IShotGate.FireBullet(GunCS g)
     {
         if (g.IsDestroyed) return;
         float now = (float)Clock.GameTime;

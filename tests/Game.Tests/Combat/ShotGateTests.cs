@@ -324,6 +324,42 @@ public class BattleShotTests
         Assert.True(zombie.isdead, $"still alive with {zombie.hp} of {hp}");
         b.Frames(2);
         Assert.Equal(kills + 1, InGame_MapManager.KilledMonster);
-        Assert.Empty(b.Errors);
+        Assert.True(b.Errors.Count == 0, string.Join("\n", b.Errors));
+    }
+}
+
+public class AutoFireTests
+{
+    [Theory]
+    // "AUTOFIRE" (null: absent), held mode, tag and distance of what is under the crosshair, battle state -> shots land
+    [InlineData(1, ShotGate.HitScan, "Enemy", 20f, GameScript_Box.Playing, true)]
+    [InlineData(1, ShotGate.HitScan, "EnemyHead", 20f, GameScript_Box.Playing, true)]
+    [InlineData(1, ShotGate.HitScan, "Building", 20f, GameScript_Box.Playing, false)]
+    [InlineData(1, ShotGate.HitScan, "Friend", 20f, GameScript_Box.Playing, false)]
+    [InlineData(1, ShotGate.HitScan, "Enemy", 299f, GameScript_Box.Playing, true)]
+    [InlineData(1, ShotGate.HitScan, "Enemy", 301f, GameScript_Box.Playing, false)]
+    [InlineData(1, ShotGate.MeleeSwing, "Enemy", 3f, GameScript_Box.Playing, true)]
+    [InlineData(1, ShotGate.MeleeSwing, "Enemy", 4f, GameScript_Box.Playing, false)]
+    [InlineData(0, ShotGate.HitScan, "Enemy", 20f, GameScript_Box.Playing, false)]
+    [InlineData(2, ShotGate.HitScan, "Enemy", 20f, GameScript_Box.Playing, false)]
+    [InlineData(null, ShotGate.HitScan, "Enemy", 20f, GameScript_Box.Playing, false)]
+    [InlineData(1, ShotGate.HitScan, "Enemy", 20f, GameScript_Box.Paused, false)]
+    public void Auto_fire_shoots_only_while_on_in_a_running_battle_with_a_zombie_in_reach_under_the_crosshair(int? pref, int mode, string tag, float distance, int state, bool shoots)
+    {
+        using var r = new ShotRange();
+        if (pref is { } p) r.Runtime.Services.Prefs.SetInt(auto_fire.PrefKey, p);
+        else r.Runtime.Services.Prefs.DeleteKey(auto_fire.PrefKey);
+        new SceneObject("Battle", r.Runtime).AddComponent<GameScript_Box>().GameState = state;
+        r.Hold(mode, 20, interval: 0.1f);
+        r.Target(tag, distance, size: distance > 100 ? 30f : 2f);
+        var struck = r.Runtime.FindAllWithTag(tag).Single().GetComponent<ShotTaker>()!;
+        var auto = r.Gun.Owner.AddComponent<auto_fire>();
+        (auto.playerob, auto.maincam) = (r.Gun.Owner, r.Eye);
+        r.Arena.Seconds(1f);
+        Assert.Equal(shoots, struck.Got.Count > 0);
+        Assert.Equal(shoots, auto.attacking);
+        // Every bullet spent struck it, but for the swings still on their way.
+        Assert.InRange(1000 - r.Gun.bulletCount, struck.Got.Count, struck.Got.Count + (mode == ShotGate.MeleeSwing ? 2 : 0));
+        if (shoots) Assert.NotEqual(Color4.White, r.Arena.Aim.Color);
     }
 }
