@@ -31,7 +31,27 @@ public sealed class auto_fire : Component
 
     GunCS? Gun => playerob is { IsDestroyed: false } p ? p.GetComponent<GunCS>() : null;
 
-    protected override void OnFrame() => AutoFire_Function();
+    protected override void OnFrame()
+    {
+        // The auto-fire key flips the switch while the battle runs, as the HUD's switch button does.
+        if (GameScript_Box.StateIn(Runtime) == GameScript_Box.Playing
+            && playerob?.GetComponent<PlayerCommandDriver>() is { IsDestroyed: false } driver
+            && driver.LastCommand.Has(CommandButtons.AutoFire))
+            AutoNext(Runtime.Services.Prefs);
+        AutoFire_Function();
+    }
+
+    /// <summary>
+    /// The switch: off becomes on and on becomes off. Any other stored value is left as it is, so a
+    /// preference written by something newer is not overwritten by a guess; true when it changed.
+    /// </summary>
+    public static bool AutoNext(IPreferenceStore prefs)
+    {
+        int v = prefs.GetInt(PrefKey);
+        if (v is not (0 or 1)) return false;
+        prefs.SetInt(PrefKey, 1 - v);
+        return true;
+    }
 
     public void AutoFire_Function()
     {

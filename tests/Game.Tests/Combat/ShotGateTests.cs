@@ -363,3 +363,52 @@ public class AutoFireTests
         if (shoots) Assert.NotEqual(Color4.White, r.Arena.Aim.Color);
     }
 }
+
+public class AutoFireSwitchTests
+{
+    [Theory]
+    // stored (null: absent), presses -> stored after, whether the first press changed it
+    [InlineData(0, 1, 1, true)]
+    [InlineData(1, 1, 0, true)]
+    [InlineData(1, 2, 1, true)]
+    [InlineData(null, 1, 1, true)]   // absent reads as off
+    [InlineData(2, 1, 2, false)]
+    [InlineData(-1, 3, -1, false)]
+    public void The_switch_flips_off_and_on_and_leaves_any_other_value(int? stored, int presses, int after, bool changed)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (stored is { } s) prefs.SetInt(auto_fire.PrefKey, s);
+        bool first = auto_fire.AutoNext(prefs);
+        for (int i = 1; i < presses; i++) auto_fire.AutoNext(prefs);
+        Assert.Equal((after, changed), (prefs.GetInt(auto_fire.PrefKey), first));
+    }
+
+    [Theory]
+    // battle state -> the key flips the switch
+    [InlineData(GameScript_Box.Playing, true)]
+    [InlineData(GameScript_Box.Paused, false)]
+    public void The_auto_fire_key_flips_the_switch_in_a_running_battle(int state, bool flips)
+    {
+        using var b = new LaunchedBattle(0, 1, 0);
+        b.ToBattle();
+        b.Frames(1);
+        Assert.Equal(1, b.Prefs.GetInt(auto_fire.PrefKey));
+        b.Runtime.Instances.Get<GameScript_Box>()!.GameState = state;
+        var driver = DemoFppCharaCS.instance!.GetComponent<PlayerCommandDriver>()!;
+        driver.Source = new OneKey(new PlayerCommand { Buttons = CommandButtons.AutoFire });
+        b.Frames(3);
+        Assert.Equal(flips ? 0 : 1, b.Prefs.GetInt(auto_fire.PrefKey));
+    }
+
+    /// <summary>One command, then nothing.</summary>
+    sealed class OneKey(PlayerCommand first) : IPlayerCommandSource
+    {
+        bool sent;
+        public PlayerCommand Next(Runtime runtime)
+        {
+            if (sent) return PlayerCommand.Idle;
+            sent = true;
+            return first;
+        }
+    }
+}
