@@ -109,6 +109,26 @@ public class ShotGateTests
     }
 
     [Theory]
+    // mode, pellets, jitter in pixels
+    [InlineData(ShotGate.HitScan, 1, ShotGate.SingleJitter)]
+    [InlineData(ShotGate.Pellets, 6, ShotGate.PelletJitter)]
+    public void Shots_scatter_over_the_screen_jitter_of_their_mode_round_the_crosshair(int mode, int pellets, float jitter)
+    {
+        using var r = new ShotRange();
+        r.Hold(mode, 10, pellets);
+        var wall = r.Target("Building", 10f, size: 40f);
+        var struck = r.Runtime.FindAllWithTag("Building").Single().GetComponent<ShotTaker>()!;
+        for (int i = 0; i < 150; i++) r.Pull();
+        // Where the edge of the jitter meets the wall, from the same camera.
+        var (o, d) = r.Eye.ScreenRay(r.Gun.HalfScreen + new Vector2(jitter, 0), InputState.CanvasWidth, InputState.CanvasHeight);
+        float edge = (o + d * ((10f - o.Z) / d.Z)).X;
+        float widest = struck.Got.Max(h => MathF.Abs(h.Position.X));
+        Assert.True(widest <= edge * 1.02f && widest >= edge * 0.8f, $"widest {widest:0.000} m, edge {edge:0.000} m");
+        // Each package carries the direction of its own jittered ray, which the spread leaves by less than a thousandth.
+        Assert.All(struck.Got, h => Assert.True(Vector3.Distance(h.Direction, Vector3.Normalize(h.Position - o)) < 0.002f));
+    }
+
+    [Theory]
     // damage, variation drawn, mode, pellets -> damage
     [InlineData(100, -9.9f, ShotGate.HitScan, 1, 91)]
     [InlineData(100, 9.99f, ShotGate.HitScan, 1, 109)]
