@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.Enemies;
 
 namespace Ashfen.Game.Combat;
 
@@ -41,9 +42,5 @@ public interface IShotGate
 /// <summary>Finds the gun's partners in a runtime's instance table, skipping one already destroyed.</summary>
 public static class GunLinks
 {
-    public static T? Find<T>(Runtime? runtime) where T : class
-    {
-        var v = runtime?.Instances.Get<T>();
-        return v is Component { IsDestroyed: true } ? null : v;
-    }
+    public static T? Find<T>(Runtime? runtime) where T : class => EnemyLinks.Find<T>(runtime);
 }

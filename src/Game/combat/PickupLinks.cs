@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.Enemies;
 
 namespace Ashfen.Game.Combat;
 
@@ -26,9 +27,5 @@ public interface IPickupCounters
 /// <summary>Finds a pickup's partners in a runtime's instance table, skipping one already destroyed.</summary>
 public static class PickupLinks
 {
-    public static T? Find<T>(Runtime? runtime) where T : class
-    {
-        var v = runtime?.Instances.Get<T>();
-        return v is Component { IsDestroyed: true } ? null : v;
-    }
+    public static T? Find<T>(Runtime? runtime) where T : class => EnemyLinks.Find<T>(runtime);
 }
