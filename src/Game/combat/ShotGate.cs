@@ -136,16 +136,19 @@ public sealed class ShotGate : Component, IShotGate
     void Rays(GunCS g, int mode)
     {
         float jitter = mode == Pellets ? PelletJitter : SingleJitter;
+        // The view and the muzzle are the same for every ray of one pull: look them up once.
+        var view = ViewOf(g);
+        var muzzle = MuzzleOf(g, view);
         for (int i = 0; i < (mode == Pellets ? g.B_TYPE_FOR_SHOTGUN : 1); i++)
         {
             float dx = Random.Range(-jitter, jitter), dy = Random.Range(-jitter, jitter);
             float r = Random.Range(-Variation * g.Damage, Variation * g.Damage);
-            MuzzleEffects(g, light: true);
-            if (ViewOf(g) is not { } cam) continue;
+            MuzzleEffects(g, view, muzzle, light: true);
+            if (view is not { } cam) continue;
             var (origin, dir) = cam.ScreenRay(g.HalfScreen + new Vector2(dx, dy), InputState.CanvasWidth, InputState.CanvasHeight);
             var cast = RandomAccuracy(Random, dir, g.accuracy);
             bool struck = Runtime.Physics.Raycast(origin, cast, float.PositiveInfinity, out var hit, QueryFilter.All.Ignoring(g.Owner));
-            Tracer(g, cam, struck ? hit.Point : origin + Vector3.Normalize(cast) * MissTracerLength);
+            Tracer(g, cam, muzzle, struck ? hit.Point : origin + Vector3.Normalize(cast) * MissTracerLength);
             if (struck) Strike(hit, dir, DamageFor(g.Damage, r, mode, g.B_TYPE_FOR_SHOTGUN), mode);
         }
     }
@@ -176,7 +179,11 @@ public sealed class ShotGate : Component, IShotGate
     void MuzzleEffects(GunCS g, bool light)
     {
         var cam = ViewOf(g);
-        var at = MuzzleOf(g, cam);
+        MuzzleEffects(g, cam, MuzzleOf(g, cam), light);
+    }
+
+    void MuzzleEffects(GunCS g, Camera? cam, Vector3? at, bool light)
+    {
         if (at is { } m) EffectSystem.Get(Runtime).HeldMuzzleFlash(m, cam?.Transform.Forward ?? g.projectileOrigin!.Forward);
         if (light && g.LightShot != null && Runtime.Services.Prefs.GetInt("GRAPHIC") == 0) StartSequence(ShotLight(g.LightShot));
     }
@@ -188,11 +195,11 @@ public sealed class ShotGate : Component, IShotGate
         if (!lightOb.IsDestroyed) lightOb.SetActive(false);
     }
 
-    void Tracer(GunCS g, Camera view, Vector3 to)
+    void Tracer(GunCS g, Camera view, Vector3? from, Vector3 to)
     {
         var fx = EffectSystem.Get(Runtime);
         var weaponCam = BodyOf(g)?.WeaponCam;
-        if (MuzzleOf(g, view) is not { } muzzle) return;
+        if (from is not { } muzzle) return;
         if (weaponCam is { IsDestroyed: false }) fx.HeldTracer(weaponCam, view, muzzle, to);
         else fx.Tracer(muzzle, to);
     }
