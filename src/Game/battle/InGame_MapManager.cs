@@ -171,7 +171,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         GoalMonsterNumber = m == null ? 0 : MAKE_NUMB_BY_DIFFICULT * m.EnemyW.Sum(w => w.EnemyOb.Length);
     }
 
-    IBattlePopups? Popups => Runtime.Instances.Get<IBattlePopups>() is { } p and not Component { IsDestroyed: true } ? p : null;
+    IBattlePopups? Popups => EnemyLinks.Find<IBattlePopups>(Runtime);
     int BattleState => GameScript_Box.StateIn(Runtime);
 
     public IEnumerator Wait_Start_Enemy()
