@@ -22,15 +22,7 @@ public sealed class PlayerBench : IBenchCase
     {
         using var full = new Yard(withPlayer: true);
         using var bare = new Yard(withPlayer: false);
-        var fullMs = new List<double>();
-        var bareMs = new List<double>();
-        for (int block = 0; block < 6; block++)
-        {
-            bareMs.Add(bare.Measure(block == 0 ? Warmup : 0, Frames / 6));
-            fullMs.Add(full.Measure(block == 0 ? Warmup : 0, Frames / 6));
-        }
-        fullMs.Sort(); bareMs.Sort();
-        double f = fullMs[fullMs.Count / 2], b = bareMs[bareMs.Count / 2];
+        var (f, b) = AlternatingBlocks.Medians(full.Measure, bare.Measure, Warmup, Frames / AlternatingBlocks.Blocks);
         report.Add("player_frame_ms", f, "ms");
         report.Add("player_frame_over_bare_capsule_frame", f / b, "x");
     }
