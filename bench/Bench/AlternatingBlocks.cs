@@ -21,4 +21,13 @@ public static class AlternatingBlocks
         a.Sort(); b.Sort();
         return (a[a.Count / 2], b[b.Count / 2]);
     }
+
+    /// <summary>Milliseconds per frame over <paramref name="frames"/> calls of <paramref name="frame"/> after <paramref name="warmup"/> unmeasured ones.</summary>
+    public static double MsPerFrame(Action frame, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
 }

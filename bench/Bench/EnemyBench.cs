@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ashfen.Bench.Harness;
 using Ashfen.Engine;
@@ -61,10 +60,7 @@ public sealed class EnemyBench : IBenchCase
         public double Measure(int warmup, int frames)
         {
             Runtime.MakeCurrent();
-            for (int i = 0; i < warmup; i++) Frame();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Frame();
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return AlternatingBlocks.MsPerFrame(Frame, warmup, frames);
         }
 
         void Frame()

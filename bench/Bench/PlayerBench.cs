@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game;
@@ -78,13 +77,7 @@ public sealed class PlayerBench : IBenchCase
             runtime.RunFrame(1f / 60);
         }
 
-        public double Measure(int warmup, int frames)
-        {
-            for (int i = 0; i < warmup; i++) Step();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Step();
-            return sw.Elapsed.TotalMilliseconds / frames;
-        }
+        public double Measure(int warmup, int frames) => AlternatingBlocks.MsPerFrame(Step, warmup, frames);
 
         public void Dispose() => runtime.Dispose();
     }

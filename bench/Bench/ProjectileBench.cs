@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game;
@@ -58,10 +57,7 @@ public sealed class ProjectileBench : IBenchCase
         public double Measure(int warmup, int frames)
         {
             Runtime.MakeCurrent();
-            for (int i = 0; i < warmup; i++) Frame();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Frame();
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return AlternatingBlocks.MsPerFrame(Frame, warmup, frames);
         }
 
         readonly List<ProjectileFlight> flying = new();
