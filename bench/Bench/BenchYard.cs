@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game;
 using Ashfen.Game.Enemies;
 
 namespace Ashfen.Bench;
@@ -21,5 +22,23 @@ public static class BenchYard
         cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
         player.CreateChild(Enemy_Bim.TargetObject, new Vector3(0, 1.3f, 0));
         return player;
+    }
+
+    /// <summary>The "Building" wall 70 m wide and 4 m high across the far end of the yard, 34 m ahead of the centre.</summary>
+    public static void Wall(Runtime runtime)
+    {
+        var wall = new SceneObject("Wall", runtime) { Tag = "Building" };
+        wall.Transform.Position = new Vector3(0, 2, 34);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(70, 4, 1);
+    }
+
+    /// <summary>Spawns <paramref name="count"/> walkers turned 180° (towards the centre from ahead), the i-th at <paramref name="at"/>(i), each with health enough to soak a whole run.</summary>
+    public static void SoakingWalkers(Runtime runtime, int count, Func<int, Vector3> at)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var z = EnemyTemplates.Spawn(runtime, "walker", at(i), 180, 1).GetComponent<Enemy_Control>()!;
+            z.hp = z.max_hp = int.MaxValue / 2;
+        }
     }
 }

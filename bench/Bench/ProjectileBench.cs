@@ -42,15 +42,8 @@ public sealed class ProjectileBench : IBenchCase
             GameSetup.Register(Runtime);
             Runtime.MakeCurrent();
             BenchYard.Lay(Runtime, 70);
-            var wall = new SceneObject("Wall", Runtime) { Tag = "Building" };
-            wall.Transform.Position = new Vector3(0, 2, 34);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(70, 4, 1);
-            for (int i = 0; i < Zombies; i++)
-            {
-                var at = new Vector3(-24 + (i % 10) * 5.3f, 0, 14 + (i / 10) * 4f);
-                var z = EnemyTemplates.Spawn(Runtime, "walker", at, 180, 1).GetComponent<Enemy_Control>()!;
-                z.hp = z.max_hp = int.MaxValue / 2; // they soak the whole run
-            }
+            BenchYard.Wall(Runtime);
+            BenchYard.SoakingWalkers(Runtime, Zombies, i => new Vector3(-24 + (i % 10) * 5.3f, 0, 14 + (i / 10) * 4f));
         }
 
         /// <summary>Milliseconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>

@@ -22,15 +22,8 @@ public sealed class ShotBench : IBenchCase
         GameSetup.Register(runtime);
         runtime.MakeCurrent();
         var player = BenchYard.Lay(runtime, 70);
-        var wall = new SceneObject("Wall", runtime) { Tag = "Building" };
-        wall.Transform.Position = new Vector3(0, 2, 34);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(70, 4, 1);
-        for (int i = 0; i < Zombies; i++)
-        {
-            var at = new Vector3(-12 + (i % 10) * 2.6f, 0, 8 + (i / 10) * 4f);
-            var z = EnemyTemplates.Spawn(runtime, "walker", at, 180, 1).GetComponent<Enemy_Control>()!;
-            z.hp = z.max_hp = int.MaxValue / 2; // they soak the whole run
-        }
+        BenchYard.Wall(runtime);
+        BenchYard.SoakingWalkers(runtime, Zombies, i => new Vector3(-12 + (i % 10) * 2.6f, 0, 8 + (i / 10) * 4f));
         var eye = player.CreateChild("Eye", new Vector3(0, 1.6f, 0));
         var cam = eye.AddComponent<Camera>();
         var gun = player.AddComponent<GunCS>();
