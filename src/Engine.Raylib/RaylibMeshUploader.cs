@@ -30,7 +30,7 @@ public sealed class RaylibMeshUploader : IMeshUploader<GpuMesh>
 {
     public GpuMesh? Upload(Engine.Mesh m)
     {
-        var pos = m.Positions; var nrm = m.Normals; var col = m.Colors; var idx = m.Indices;
+        var pos = m.Positions; var idx = m.Indices;
         if (pos.Length == 0) return null;
         // A damaged mesh is refused before anything is copied out of it.
         foreach (int i in idx) if ((uint)i >= (uint)pos.Length) return null;
