@@ -30,7 +30,7 @@ public static class Cameras
         foreach (var comp in runtime.TypeIndex(typeof(Camera)))
         {
             var c = (Camera)comp;
-            if (!c.IsLive || c.IsDestroyed) continue;
+            if (!c.IsLive) continue;
             if (c.Clear != CameraClear.DepthOnly && (best == null || c.Depth < best.Depth)) best = c;
         }
         return best;
