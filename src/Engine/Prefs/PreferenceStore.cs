@@ -152,9 +152,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         log.Error($"{FilePath} could not be read: {why}");
         MoveMainAside();
-        UseBackup($"{FilePath} could not be read ({why}); " +
-                  (CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : $"it could not be moved aside, so it is left as it is"));
+        UseBackup($"{FilePath} could not be read ({why}); {KeptNote()}");
     }
+
+    /// <summary>What became of an unreadable or damaged main file, for the recovery note.</summary>
+    string KeptNote() => CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : "it could not be moved aside, so it is left as it is";
 
     /// <summary>
     /// With no main file, a temporary file that reads whole is the newest save (a flush writes and
@@ -259,7 +261,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             log.Error($"{FilePath} holds damaged contents: {why}");
             MoveMainAside();
-            string kept = CorruptCopyPath != null ? $"kept it as {CorruptCopyPath}" : "it could not be moved aside, so it is left as it is";
+            string kept = KeptNote();
             string bakWhy = "";
             if (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out var bak, out bakWhy))
             {
