@@ -182,11 +182,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return true;
     }
 
-    /// <summary>Takes the backup's entries if it reads; an unreadable backup is moved aside so no save replaces it.</summary>
-    bool UseBackup(string what)
+    /// <summary>
+    /// Takes the backup's entries if it reads (<paramref name="alreadyRead"/>: the caller has just read it);
+    /// an unreadable backup is moved aside so no save replaces it.
+    /// </summary>
+    bool UseBackup(string what, Dictionary<string, PrefValue>? alreadyRead = null)
     {
         string bakWhy = "";
-        if (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out var bak, out bakWhy))
+        var bak = alreadyRead;
+        if (bak != null || (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out bak, out bakWhy)))
         {
             Replace(bak);
             LoadedFrom = Source.Backup;
@@ -266,7 +270,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             if (PreferenceFile.Present(BackupPath) && PreferenceFile.TryRead(BackupPath, out var bak, out bakWhy))
             {
                 string? bad = check(bak);
-                if (bad == null) return UseBackup($"{FilePath} is damaged ({why}); {kept}");
+                if (bad == null) return UseBackup($"{FilePath} is damaged ({why}); {kept}", bak);
                 bakWhy = bad;
                 recovery = $"{FilePath} is damaged ({why}); {kept}; {ProtectBackup(bakWhy)}; ";
             }
