@@ -67,24 +67,7 @@ public static class Cli
             return play(o, r.Error());
         });
 
-        foreach (var c in Commands())
-        {
-            var words = c.Name.Split(' ');
-            Command parent = root;
-            foreach (var w in words[..^1])
-            {
-                var group = parent.Subcommands.FirstOrDefault(s => s.Name == w);
-                if (group == null)
-                {
-                    group = new Command(w, GroupDescriptions.GetValueOrDefault(w));
-                    parent.Subcommands.Add(group);
-                }
-                parent = group;
-            }
-            var built = c.Build(cli);
-            if (built.Name != words[^1]) throw new InvalidOperationException($"command '{c.Name}' builds a command named '{built.Name}'");
-            parent.Subcommands.Add(built);
-        }
+        foreach (var c in Commands()) CliRunner.Mount(root, c, cli, w => GroupDescriptions.GetValueOrDefault(w));
         return root;
     }
 

@@ -303,17 +303,31 @@ public static class CliRunner
     /// <summary>Runs one command on its own under a root named as the program (what the tests of a command use).</summary>
     public static int InvokeAlone(ICliCommand command, string[] args, TextWriter output, TextWriter error)
     {
-        var cli = new CliContext();
         var root = Root("");
-        Command parent = root;
+        Mount(root, command, new CliContext());
+        return Invoke(root, command.Name.Split(' ').Concat(args).ToArray(), output, error);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="command"/> and puts it under <paramref name="root"/> by the words of its name
+    /// ("save export" under a "save" group), making each missing group with its <paramref name="groupDescription"/>.
+    /// </summary>
+    public static void Mount(Command root, ICliCommand command, CliContext cli, Func<string, string?>? groupDescription = null)
+    {
         var words = command.Name.Split(' ');
+        Command parent = root;
         foreach (var w in words[..^1])
         {
-            var group = new Command(w);
-            parent.Subcommands.Add(group);
+            var group = parent.Subcommands.FirstOrDefault(s => s.Name == w);
+            if (group == null)
+            {
+                group = new Command(w, groupDescription?.Invoke(w));
+                parent.Subcommands.Add(group);
+            }
             parent = group;
         }
-        parent.Subcommands.Add(command.Build(cli));
-        return Invoke(root, words.Concat(args).ToArray(), output, error);
+        var built = command.Build(cli);
+        if (built.Name != words[^1]) throw new InvalidOperationException($"command '{command.Name}' builds a command named '{built.Name}'");
+        parent.Subcommands.Add(built);
     }
 }
