@@ -24,6 +24,9 @@ public sealed class QuickClickTests : IDisposable
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         using var display = VirtualDisplay.Start();
         IntPtr x = display.Connect();
+        // The pointer waits in a corner, off SHOP, till the window is up.
+        XTestFakeMotionEvent(x, -1, 1279, 719, 0);
+        XFlush(x);
 
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -40,15 +43,18 @@ public sealed class QuickClickTests : IDisposable
         {
             Assert.True(WaitFor(lines, said, "scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + string.Join("\n", said));
             Assert.True(said.Any(l => l.Contains("INFO  window ")) || WaitFor(lines, said, "INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + string.Join("\n", said));
-            // The window shows its first frame a moment after it opens, longer on a loaded machine: a
-            // few tries a second apart. A quick click that the window alone would lose never lands.
+            // The window shows its first frame a moment after it opens, longer on a loaded machine: the
+            // screen under SHOP (the window fills the 1280x720 screen from its corner) stays black till then.
+            Assert.True(WaitForPixel(x, 460, 380, p => p != 0, TimeSpan.FromSeconds(60), out ulong unhovered), "the window never showed a frame:\n" + string.Join("\n", said));
+            // Onto SHOP; the game has read where the pointer is once it draws the button lit.
+            XTestFakeMotionEvent(x, -1, 460, 380, 0);
+            XFlush(x);
+            Assert.True(WaitForPixel(x, 460, 380, p => p != unhovered, TimeSpan.FromSeconds(60), out _), "SHOP never lit under the pointer:\n" + string.Join("\n", said));
+            // A few tries a second apart. A quick click that the window alone would lose never lands.
             bool opened = false;
             for (int attempt = 0; attempt < 10 && !opened; attempt++)
             {
-                // Onto SHOP (the window fills the 1280x720 screen from its corner), then press and let go at once.
-                XTestFakeMotionEvent(x, -1, 460, 380, 0);
-                XFlush(x);
-                Thread.Sleep(200);
+                // Press and let go at once.
                 XTestFakeButtonEvent(x, 1, true, 0);
                 XTestFakeButtonEvent(x, 1, false, 0);
                 XFlush(x);
@@ -79,6 +85,27 @@ public sealed class QuickClickTests : IDisposable
                 said.Add(l);
                 if (l.Contains(text)) return true;
             }
+        return false;
+    }
+
+    /// <summary>Polls the screen's pixel at (<paramref name="px"/>, <paramref name="py"/>) until it passes <paramref name="ok"/>.</summary>
+    static bool WaitForPixel(IntPtr x, int px, int py, Func<ulong, bool> ok, TimeSpan timeout, out ulong pixel)
+    {
+        var until = DateTime.UtcNow + timeout;
+        nuint root = XDefaultRootWindow(x);
+        do
+        {
+            IntPtr image = XGetImage(x, root, px, py, 1, 1, ~(nuint)0, ZPixmap);
+            if (image != IntPtr.Zero)
+            {
+                pixel = XGetPixel(image, 0, 0);
+                XDestroyImage(image);
+                if (ok(pixel)) return true;
+            }
+            Thread.Sleep(20);
+        }
+        while (DateTime.UtcNow < until);
+        pixel = 0;
         return false;
     }
 
@@ -129,6 +156,11 @@ public sealed class QuickClickTests : IDisposable
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+    [DllImport("libX11.so.6")] static extern nuint XDefaultRootWindow(IntPtr display);
+    const int ZPixmap = 2;
+    [DllImport("libX11.so.6")] static extern IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
+    [DllImport("libX11.so.6")] static extern nuint XGetPixel(IntPtr image, int x, int y);
+    [DllImport("libX11.so.6")] static extern int XDestroyImage(IntPtr image);
     [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
