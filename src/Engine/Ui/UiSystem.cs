@@ -79,7 +79,10 @@ public sealed class UiSystem
         var order = VisibleInOrder();
         Vector2 p = input.MousePosition;
         UiWidget? top = null;
-        for (int i = order.Count - 1; i >= 0; i--)
+        // A locked pointer aims: it stands still at the middle of the canvas, so a click there is a
+        // shot, never a press on whatever widget happens to lie under the crosshair.
+        bool pointerFree = !runtime.Services.App.PointerLocked;
+        for (int i = order.Count - 1; pointerFree && i >= 0; i--)
             if (order[i].TakesInput && Hit(order[i], p)) { top = order[i]; break; }
 
         foreach (var w in order) if (w is Button b) b.Hovered = b == top;
@@ -113,7 +116,7 @@ public sealed class UiSystem
             w.PointerUp(p, Hit(w, p), this);
         }
 
-        if (input.Wheel != 0)
+        if (pointerFree && input.Wheel != 0)
         {
             for (int i = order.Count - 1; i >= 0; i--)
                 if (order[i] is ScrollView sv && Hit(sv, p)) { sv.Wheel(input.Wheel); break; }

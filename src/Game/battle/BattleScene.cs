@@ -2,6 +2,7 @@ using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
+using Ashfen.Game.Hud;
 
 namespace Ashfen.Game.Battle;
 
@@ -28,6 +29,10 @@ public static class BattleScene
         Itemmanager.Build(runtime);
 
         source ??= new DesktopCommandSource(new DesktopControls(ControlBindings.From(runtime.Services.Settings, runtime.Services.Log)));
+        var bindings = CommandSources.DesktopOf(source)?.Controls.Bindings ?? ControlBindings.From(runtime.Services.Settings);
+        // The HUD's buttons reach the player inside its command, through a registry that ticks before the player reads it.
+        new SceneObject("VirtualButtons", runtime).AddComponent<bTouch>();
+        if (source is not ReplayCommandSource) source = new HudCommandSource(source);
         var body = PlayerBody.Build(runtime, map.PlayerStart, map.PlayerStartYaw, source);
         var player = body.Owner;
         PickupTemplates.AddPlayerVolumes(player);
@@ -39,6 +44,7 @@ public static class BattleScene
         var autoFire = player.AddComponent<auto_fire>();
         (autoFire.playerob, autoFire.maincam) = (player, body.playerViewCam);
         HoldWeapons(runtime, body, gun);
+        BattleHud.Build(runtime, gun, body, bindings);
 
         StageSetup.AddTo(new SceneObject(ManagerName, runtime));
         return map;

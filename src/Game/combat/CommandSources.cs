@@ -12,6 +12,26 @@ public interface IPlayerCommandSource
     PlayerCommand Next(Runtime runtime);
 }
 
+/// <summary>A source that passes on another's commands (recording them, adding the HUD's buttons).</summary>
+public interface IWrappedCommandSource : IPlayerCommandSource
+{
+    IPlayerCommandSource Inner { get; }
+}
+
+public static class CommandSources
+{
+    /// <summary>The desktop controls at the bottom of a chain of wrapped sources, or null when the chain ends elsewhere.</summary>
+    public static DesktopCommandSource? DesktopOf(IPlayerCommandSource? source)
+    {
+        for (int depth = 0; source != null && depth < 16; depth++)
+        {
+            if (source is DesktopCommandSource desk) return desk;
+            source = (source as IWrappedCommandSource)?.Inner;
+        }
+        return null;
+    }
+}
+
 /// <summary>The keyboard, mouse and pad of this machine.</summary>
 public sealed class DesktopCommandSource(DesktopControls controls) : IPlayerCommandSource
 {
@@ -33,11 +53,13 @@ public sealed class ReplayCommandSource(CommandStreamReader reader) : IPlayerCom
 }
 
 /// <summary>Passes another source's commands on and writes each one down, for a replay of the battle.</summary>
-public sealed class RecordingCommandSource(IPlayerCommandSource inner, CommandStreamWriter writer) : IPlayerCommandSource
+public sealed class RecordingCommandSource(IPlayerCommandSource inner, CommandStreamWriter writer) : IWrappedCommandSource
 {
+    public IPlayerCommandSource Inner { get; } = inner;
+
     public PlayerCommand Next(Runtime runtime)
     {
-        var c = inner.Next(runtime);
+        var c = Inner.Next(runtime);
         writer.Write(c);
         return c;
     }

@@ -85,6 +85,8 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
     public AudioSource? FootstepSound;
     /// <summary>The full-screen scope picture's sprite name; the HUD draws it while <see cref="ShowScope"/>.</summary>
     public string? scopeTex;
+    /// <summary>The HUD draws the scope picture beneath its buttons, so this pass leaves it out.</summary>
+    public bool scopeOnHud;
     public Animator? PLAYER3DANIMATOR;
     public Jump_Player? Player_Dash_Jump;
     public SceneObject? RedUIObeject, GreenUIObject;
@@ -384,7 +386,7 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
     /// <summary>The scope picture over the whole canvas, square, scaled to cover it and cropped by the edges.</summary>
     public void DrawGUIBG(Gui gui)
     {
-        if (!ShowScope) return;
+        if (!ShowScope || scopeOnHud) return;
         float w = InputState.CanvasWidth, h = InputState.CanvasHeight, side = MathF.Max(w, h);
         gui.Sprite(new Rect((w - side) / 2f, (h - side) / 2f, side, side), scopeTex!, Color4.White);
     }

@@ -26,7 +26,8 @@ public sealed class PlayerCommandDriver : Component
     {
         if (Player is not { IsDestroyed: false } p) return;
         if (Source == null) { p.Command = PlayerCommand.Idle; p.UpdateChara(); return; }
-        if (Source is DesktopCommandSource desk)
+        // Through any wrapping (a recording, the HUD's buttons): the desk's mouse still turns at the body's speeds.
+        if (CommandSources.DesktopOf(Source) is { } desk)
         {
             desk.Controls.HorzAimSpeed = p.horzAimSpeed;
             desk.Controls.VertAimSpeed = p.vertAimSpeed;

@@ -33,6 +33,8 @@ public sealed class ShotGate : Component, IShotGate
     /// <summary>The last hit a ray landed (for the HUD's hit marker and for tests), with the collider it struck.</summary>
     public DamagePackage? LastHit { get; private set; }
     public Collider? LastHitCollider { get; private set; }
+    /// <summary>Raised for every hit a ray or swing lands on something that takes it (the HUD's hit marker listens).</summary>
+    public event Action<DamagePackage>? Struck;
 
     GunCS? gun;
 
@@ -174,6 +176,7 @@ public sealed class ShotGate : Component, IShotGate
         // Zombies bleed through their hit zones; walls and the ground throw sparks here, where no zone listens.
         if (type == DamagePackage.Scene) EffectSystem.Get(Runtime).Play(EffectKind.Sparks, hit.Point, hit.Normal);
         hit.Owner.SendMessage(Msg.OnHit, dm);
+        Struck?.Invoke(dm);
     }
 
     void MuzzleEffects(GunCS g, bool light)

@@ -428,3 +428,41 @@ public class TapTests
         protected override void OnGui(Gui gui) { if (gui.Button(new Rect(0, 0, 100, 100), "go")) Clicks++; }
     }
 }
+
+public class LockedPointerTests
+{
+    [Theory]
+    // pointer locked -> the button under the middle of the canvas is pressed and clicked, a list under it scrolls
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_locked_pointer_presses_no_widget_under_the_crosshair_and_scrolls_no_list(bool locked, bool reaches)
+    {
+        using var w = new TestWorld();
+        var centre = new Vector2(InputState.CanvasWidth / 2f, InputState.CanvasHeight / 2f);
+        var b = new SceneObject("under the crosshair").AddComponent<Button>();
+        b.Transform.Position = new Vector3(centre, 0);
+        b.Size = new Vector2(120, 80);
+        b.Pivot = new Vector2(0.5f, 0.5f);
+        var list = new SceneObject("list").AddComponent<ScrollView>();
+        list.Transform.Position = new Vector3(0, 0, 0);
+        list.Size = new Vector2(300, 200);
+        list.ContentLength = 2000;
+        int clicks = 0, presses = 0;
+        b.OnClick += () => clicks++;
+        b.OnPress += () => presses++;
+        w.Runtime.Services.App.PointerLocked = locked;
+
+        w.Input = new InputState().Click(centre);
+        w.Frames(1);
+        bool pressedWhileHeld = b.Pressed;
+        w.Input = w.Input.Released();
+        w.Frames(1);
+        w.Input = new InputState { MousePosition = new Vector2(100, 100), Wheel = -2 };
+        w.Frames(1);
+
+        Assert.Equal(reaches ? 1 : 0, clicks);
+        Assert.Equal(reaches ? 1 : 0, presses);
+        Assert.Equal(reaches, pressedWhileHeld);
+        Assert.Equal(reaches, list.Offset > 0);
+    }
+}

@@ -43,6 +43,7 @@ public static class ContentSprites
         atlas.AddLazy("bar_bg", () => Bar(Color4.Rgb(20, 20, 24, 220)));
         atlas.AddLazy("bar_fill", () => Bar(Color4.White));
         NumberSprites.Register(atlas);
+        HudSprites.Register(atlas);
     }
 
     static SpriteImage Solid(int w, int h, Color4 c)

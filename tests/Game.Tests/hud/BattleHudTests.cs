@@ -1,0 +1,321 @@
+using System.Numerics;
+using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
+using Ashfen.Game.Battle;
+using Ashfen.Game.Combat;
+using Ashfen.Game.Content;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
+using Ashfen.Game.Hud;
+using Ashfen.Game.Tests.Battle;
+using Ashfen.Game.Tests.Combat;
+
+namespace Ashfen.Game.Tests.Hud;
+
+/// <summary>A launched battle with its HUD, the gun and the body at hand.</summary>
+internal sealed class HudBattle : IDisposable
+{
+    public readonly LaunchedBattle B;
+    public readonly BattleHud Hud;
+    public readonly GunCS Gun;
+    public readonly DemoFppCharaCS Body;
+    public Runtime Runtime => B.Runtime;
+
+    /// <param name="before">Changes the record or the settings before the battle is built.</param>
+    public HudBattle(Action<GameData, Runtime>? before = null)
+    {
+        B = new LaunchedBattle(0, 1, 0);
+        // The loading screen's first frames make the new game; what the test changes goes into it.
+        B.Frames(2);
+        before?.Invoke(B.Runtime.Registry.Find<RecordSource>()!()!, B.Runtime);
+        B.ToBattle();
+        B.Frames(1);
+        Hud = B.Runtime.FindObjectOfType<BattleHud>()!;
+        Body = DemoFppCharaCS.instance!;
+        Gun = Body.GetComponent<GunCS>()!;
+    }
+
+    public void Seconds(float s) => B.Frames((int)MathF.Round(s * 60));
+
+    /// <summary>A shot that passes the fire interval at once.</summary>
+    public void Shoot()
+    {
+        Gun.lastShotTime = -100;
+        Gun.FireBullet();
+    }
+
+    public void Dispose() => B.Dispose();
+}
+
+public class BattleHudTests
+{
+    [Theory]
+    // shots fired from the primary, reload after them -> magazine and reserve as the label shows them (C = the magazine)
+    [InlineData(0, false, "C / 8C")]
+    [InlineData(3, false, "C-3 / 8C")]
+    [InlineData(3, true, "C / 8C-3")]
+    [InlineData(-1, true, "C / 7C")]   // -1: the whole magazine
+    public void The_ammunition_label_of_the_held_gun_follows_its_shots_and_reloads(int shots, bool reload, string expected)
+    {
+        using var h = new HudBattle();
+        int c = h.Gun.Weapon_Clip[GunCS.Primary];
+        Assert.True(c > 3, $"magazine of {c}");
+        int n = shots < 0 ? c : shots;
+        for (int i = 0; i < n; i++) { h.Shoot(); h.B.Frames(1); }
+        if (reload)
+        {
+            h.Gun.Reload();
+            Assert.True(h.Gun.Sprite_Reload!.Owner.ActiveSelf, "no reload ring");
+            Assert.False(h.Gun.Sprite_Aim!.Owner.ActiveSelf, "the crosshair stayed over the reload ring");
+            h.Seconds(h.Gun.ReloadTime + 0.1f);
+            Assert.False(h.Gun.Sprite_Reload.Owner.ActiveSelf);
+        }
+        h.B.Frames(1);
+        string Read(string s) => s.Replace("8C-3", (8 * c - 3).ToString()).Replace("8C", (8 * c).ToString()).Replace("7C", (7 * c).ToString())
+            .Replace("C-3", (c - 3).ToString()).Replace("C", c.ToString());
+        Assert.Equal(Read(expected), h.Gun.Label_Under[GunCS.Primary]!.Text);
+        // The other gun's label is its own: untouched by the primary's shots.
+        Assert.Equal($"{h.Gun.Weapon_Clip[GunCS.Secondary]} / {8 * h.Gun.Weapon_Clip[GunCS.Secondary]}", h.Gun.Label_Under[GunCS.Secondary]!.Text);
+    }
+
+    [Fact]
+    public void The_reload_ring_fills_with_the_reload_and_the_bomb_label_counts_down()
+    {
+        using var h = new HudBattle();
+        h.Shoot();
+        h.B.Frames(1);
+        h.Gun.Reload();
+        h.Seconds(h.Gun.ReloadTime / 2);
+        Assert.InRange(h.Gun.Sprite_Reload!.FillAmount, 0.45f, 0.55f);
+        h.Seconds(3);
+        int bombs = h.Gun.Weapon_Clip_In[GunCS.Thrown];
+        Assert.Equal(bombs.ToString(), h.Gun.Label_Under[GunCS.Thrown]!.Text);
+        h.Gun.tobomb();
+        h.B.Frames(1);
+        Assert.Equal((bombs - 1).ToString(), h.Gun.Label_Under[GunCS.Thrown]!.Text);
+    }
+
+    [Theory]
+    // button, frames after its use -> the shade's fill (1 right after the use, 0 when ready) and the seconds it reads
+    [InlineData(HudButtons.Bomb, 30, 0.75f, "1.5")]
+    [InlineData(HudButtons.Bomb, 90, 0.25f, "0.5")]
+    [InlineData(HudButtons.Bomb, 130, 0f, "")]
+    [InlineData(HudButtons.Potion, 60, 0.5f, "1.0")]
+    [InlineData(HudButtons.Ammo, 30, 0.5f, "0.5")]
+    [InlineData(HudButtons.Ammo, 66, 0f, "")]
+    [InlineData(HudButtons.Jump, 12, 0.6f, "0.3")]
+    [InlineData(HudButtons.Dash, 45, 0.25f, "0.3")]
+    public void A_used_button_shows_its_cooldown_as_a_shrinking_shade_and_the_seconds_left(string name, int frames, float fill, string seconds)
+    {
+        using var h = new HudBattle();
+        h.Seconds(2.5f);
+        h.Body.Player_Hp = h.Body.Player_Hp_Max / 2;
+        int potions = h.Gun.PotionHave, packs = h.Gun.Item_Ammo_Have;
+        var jump = h.Body.Player_Dash_Jump!;
+        switch (name)
+        {
+            case HudButtons.Bomb: h.Gun.tobomb(); break;
+            case HudButtons.Potion: h.Gun.topotion(); break;
+            case HudButtons.Ammo: h.Gun.toammo(); break;
+            case HudButtons.Jump: jump.Jump(); break;
+            case HudButtons.Dash: jump.Dash(); break;
+        }
+        h.B.Frames(frames);
+        var b = h.Hud.Buttons[name];
+        Assert.Equal(fill, b.Shade!.FillAmount, 0.03f);
+        Assert.Equal(seconds, b.Countdown!.Text);
+        // The counts on the consumables went down by the one used.
+        Assert.Equal((potions - (name == HudButtons.Potion ? 1 : 0)).ToString(), h.Gun.Label_Potion!.Text);
+        Assert.Equal((packs - (name == HudButtons.Ammo ? 1 : 0)).ToString(), h.Gun.Label_Ammo!.Text);
+    }
+
+    [Theory]
+    // seconds left -> what the shade reads
+    [InlineData(2f, "2.0")]
+    [InlineData(0.34f, "0.3")]
+    [InlineData(0.06f, "0.1")]
+    [InlineData(0.04f, "")]
+    [InlineData(0f, "")]
+    [InlineData(-1f, "")]
+    public void The_cooldown_seconds_read_in_tenths_and_vanish_when_ready(float left, string text) =>
+        Assert.Equal(text, BattleHud.CooldownText(left));
+
+    [Theory]
+    // the primary weapon -> its crosshair is "CH" and the weapon row's crosshair number
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(25)]
+    [InlineData(27)]
+    [InlineData(28)]
+    [InlineData(29)]
+    [InlineData(78)]
+    public void The_crosshair_is_the_held_weapons_own_and_every_number_the_table_uses_is_drawn(int weapon)
+    {
+        using var h = new HudBattle((d, _) => { d.WeaponHave[0] = weapon; d.WeaponLv[0] = 1; });
+        var row = DataTableManager.Instance!.refWeapon[weapon];
+        Assert.Equal("CH" + row.ITEM_ETC, h.Gun.Sprite_Aim!.SpriteName);
+        Assert.True(h.Runtime.Ui.Atlas.Has(h.Gun.Sprite_Aim.SpriteName));
+        foreach (var (num, r) in DataTableManager.Instance.refWeapon) Assert.True(h.Runtime.Ui.Atlas.Has("CH" + r.ITEM_ETC), $"CH{r.ITEM_ETC} of weapon {num}");
+        // The melee slot's crosshair is number 0.
+        h.Gun.tochange(GunCS.Melee);
+        h.B.Frames(1);
+        Assert.Equal("CH0", h.Gun.Sprite_Aim.SpriteName);
+    }
+
+    [Fact]
+    public void A_scoped_weapon_zoomed_shows_the_scope_picture_under_the_buttons_with_the_bare_crosshair_and_the_zoom_label_over_the_zoom_button()
+    {
+        const int scoped = 28;
+        using var h = new HudBattle((d, _) => { d.WeaponHave[0] = scoped; d.WeaponLv[0] = 1; });
+        Assert.Equal(1, DataTableManager.Instance!.refWeapon[scoped].ITEM_SP_NUM);
+        Assert.True(h.Gun.Check_Bool_Zoom_Type());
+        Assert.True(h.Gun.UI_OB_SCOPE!.ActiveSelf, "no sign of the scope on the zoom button");
+        Assert.False(h.Hud.ScopePicture!.Owner.ActiveSelf);
+        h.Body.tozoom();
+        h.B.Frames(1);
+        Assert.True(h.Hud.ScopePicture.Owner.ActiveSelf);
+        Assert.True(h.Body.ShowScope);
+        Assert.Equal(HudSprites.BareCrosshair, h.Gun.Sprite_Aim!.SpriteName);
+        Assert.True(h.Runtime.Ui.Atlas.Has(HudSprites.BareCrosshair) && h.Runtime.Ui.Atlas.Has(HudSprites.Scope));
+        // Beneath every button: the scope covers the view, not the controls.
+        Assert.All(h.Hud.Buttons.Values, b => Assert.True(b.Button.Depth > h.Hud.ScopePicture.Depth));
+        var zoom = h.Hud.Buttons[HudButtons.Zoom].Button.ScreenRect;
+        var label = DemoFppCharaCS.ZoomLabelRect(h.Body.zoomZoneRect);
+        Assert.Equal(zoom, h.Body.zoomZoneRect);
+        Assert.Equal(zoom.Center.X, label.Center.X, 1);
+        Assert.True(label.Y >= 0 && label.Bottom <= zoom.Y, $"label {label} over {zoom}");
+        Assert.Equal("ZOOM 00%", h.Body.ZoomLabel);
+        h.Body.tozoom();
+        h.B.Frames(1);
+        Assert.False(h.Hud.ScopePicture.Owner.ActiveSelf);
+        Assert.Equal("CH" + DataTableManager.Instance!.refWeapon[scoped].ITEM_ETC, h.Gun.Sprite_Aim.SpriteName);
+    }
+
+    [Theory]
+    // zoom factor -> the label
+    [InlineData(0f, "ZOOM 00%")]
+    [InlineData(0.05f, "ZOOM 05%")]
+    [InlineData(0.5f, "ZOOM 50%")]
+    [InlineData(0.999f, "ZOOM 99%")]
+    [InlineData(1f, "ZOOM 100%")]
+    public void The_zoom_label_reads_the_factor_in_whole_percent_of_two_digits_at_least(float factor, string text) =>
+        Assert.Equal(text, DemoFppCharaCS.ZoomText(factor));
+
+    [Theory]
+    // setting, its value, the button -> the caption on the button
+    [InlineData("", "", HudButtons.Potion, "Q")]
+    [InlineData("bind.potion", "Z", HudButtons.Potion, "Z")]
+    [InlineData("bind.bomb", "Mouse.Middle, Pad.DpadDown", HudButtons.Bomb, "MMB")]
+    [InlineData("bind.jump", "Pad.FaceDown", HudButtons.Jump, "FaceDown")]
+    [InlineData("bind.dash", "RightShift", HudButtons.Dash, "Shift")]
+    [InlineData("bind.fire", "Mouse.Right", HudButtons.Attack, "RMB")]
+    [InlineData("bind.auto_fire", "7", HudButtons.AutoFire, "7")]
+    [InlineData("bind.primary", "no such key", HudButtons.Weapon0, "1")]   // unreadable: the default stays
+    public void Each_button_shows_the_key_bound_to_its_control_in_the_settings(string key, string value, string button, string caption)
+    {
+        using var h = new HudBattle((_, rt) => { if (key != "") rt.Services.Settings.Set(key, value); });
+        var cap = h.Hud.Buttons[button].KeyLabel;
+        Assert.Equal(caption, cap.Text);
+        Assert.True(cap.Size.X >= BattleHud.KeyCapWidth(caption) - 0.01f);
+    }
+
+    [Theory]
+    // pointer locked -> the click on the potion button drinks one
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_click_on_a_hud_button_works_with_the_pointer_free_and_never_while_it_is_locked(bool locked, bool drinks)
+    {
+        using var h = new HudBattle();
+        h.Seconds(2.5f);
+        h.Body.Player_Hp = h.Body.Player_Hp_Max / 2;
+        int potions = h.Gun.PotionHave;
+        h.Runtime.Services.App.PointerLocked = locked;
+        var at = BattleHud.ButtonRect(HudButtons.Potion).Center;
+        var input = new InputState().Click(at);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Runtime.RunFrame(1f / 60, input);
+            input = input.NextFrame();
+        }
+        Assert.Equal(!locked, h.Hud.Buttons[HudButtons.Potion].Button.Pressed);
+        input = input.Released();
+        for (int i = 0; i < 3; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
+        Assert.Equal(potions - (drinks ? 1 : 0), h.Gun.PotionHave);
+        Assert.Equal(drinks, h.Body.Player_Hp > h.Body.Player_Hp_Max / 2);
+    }
+
+    [Fact]
+    public void A_click_on_a_slot_card_switches_the_weapon_and_the_held_slots_frame_is_lit()
+    {
+        using var h = new HudBattle();
+        h.Runtime.Services.App.PointerLocked = false;
+        Assert.Equal(Color4.Green, h.Gun.Sprite_GunIcon[GunCS.Primary]!.Color);
+        var input = new InputState().Click(BattleHud.CardRect(GunCS.Secondary).Center);
+        for (int i = 0; i < 4; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
+        input = input.Released();
+        for (int i = 0; i < 3; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
+        Assert.Equal(GunCS.Secondary, h.Gun.WeaponState);
+        Assert.Equal(Color4.Green, h.Gun.Sprite_GunIcon[GunCS.Secondary]!.Color);
+        Assert.Equal(Color4.White, h.Gun.Sprite_GunIcon[GunCS.Primary]!.Color);
+        Assert.Equal(1f, h.Gun.Sprite_GunIcon[GunCS.Secondary]!.Alpha);
+        Assert.Equal(BattleHud.IdleFrameAlpha, h.Gun.Sprite_GunIcon[GunCS.Primary]!.Alpha);
+        Assert.Equal("G" + h.Gun.Weapon_Numb[GunCS.Secondary], h.Gun.Sprite_Gun_Icon_Img[GunCS.Secondary]!.SpriteName);
+    }
+
+    [Fact]
+    public void The_auto_fire_switch_shows_the_stored_value_and_hides_the_fire_button_while_on()
+    {
+        using var h = new HudBattle();
+        h.Seconds(0.2f);
+        var fire = h.Hud.Buttons[HudButtons.Attack].Button.Owner;
+        var auto = Game_AutoFire.instance!;
+        foreach (var (stored, fireShown, colour) in new[] { (1, false, Game_AutoFire.OnColour), (0, true, Game_AutoFire.OffColour), (2, true, Game_AutoFire.OffColour) })
+        {
+            h.Runtime.Services.Prefs.SetInt(auto_fire.PrefKey, stored);
+            h.B.Frames(1);
+            Assert.Equal(fireShown, fire.ActiveSelf);
+            Assert.Equal(!fireShown, auto.BTN_FIRE_AUTO!.ActiveSelf);
+            Assert.Equal(colour, auto.auto_sprite!.Color);
+            Assert.Equal(stored switch { 1 => "ON", 0 => "OFF", _ => "" }, h.Hud.SwitchWord!.Text);
+        }
+    }
+
+    [Theory]
+    // what the shot struck -> the marker's size (0: none shown)
+    [InlineData("Enemy", HitMarker.BodySize)]
+    [InlineData("EnemyHead", HitMarker.HeadSize)]
+    [InlineData("Building", 0f)]
+    public void The_hit_marker_flashes_on_a_zombie_hit_and_is_larger_for_a_head(string tag, float size)
+    {
+        using var r = new ShotRange();
+        r.Hold(ShotGate.HitScan, 20);
+        r.Target(tag, 10);
+        var marker = HitMarker.Build(new SceneObject("HUD", r.Runtime), r.Gate);
+        r.Arena.Frames(1);
+        r.Pull();
+        Assert.Equal(size > 0, marker.Sprite!.Owner.ActiveSelf);
+        if (size > 0) Assert.Equal(new Vector2(size, size), marker.Sprite.Size);
+        Assert.True(size > 0 || marker.LastType == null);
+        r.Arena.Seconds(HitMarker.ShowSeconds + 0.05f);
+        Assert.False(marker.Sprite.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_red_and_green_flashes_strike_full_and_fade_over_their_second()
+    {
+        using var h = new HudBattle();
+        h.Body.SETREDUI();
+        h.B.Frames(1);
+        var red = h.Body.RedUIObeject!.GetComponent<UiSprite>()!;
+        Assert.True(red.Owner.ActiveSelf);
+        Assert.InRange(red.Alpha, 0.95f, 1f);
+        h.Seconds(0.5f);
+        Assert.InRange(red.Alpha, 0.4f, 0.55f);
+        h.Seconds(0.6f);
+        Assert.False(red.Owner.ActiveSelf);
+        h.Gun.toheal();
+        h.B.Frames(1);
+        Assert.True(h.Body.GreenUIObject!.ActiveSelf);
+        Assert.True(h.Runtime.Ui.Atlas.Has(HudSprites.FlashRed) && h.Runtime.Ui.Atlas.Has(HudSprites.FlashGreen));
+    }
+}
