@@ -150,6 +150,11 @@ public sealed class Button : UiWidget
     public event Action? OnClick, OnPress, OnRelease, OnDoubleClick;
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
+    /// <summary>
+    /// Draws the button instead of the plain panel (a game's own look): given the rectangle after
+    /// the press inset and the button's effective alpha.
+    /// </summary>
+    public Action<Button, DrawList2D, Rect, float>? Painter;
     double lastClick = double.NegativeInfinity;
     public const double DoubleClickSeconds = 0.35;
 
@@ -163,6 +168,7 @@ public sealed class Button : UiWidget
         var bg = new Color4(MathF.Min(1, Color.R * k), MathF.Min(1, Color.G * k), MathF.Min(1, Color.B * k), a);
         var r = ScreenRect;
         if (Pressed) r = new Rect(r.X + r.W * 0.02f, r.Y + r.H * 0.04f, r.W * 0.96f, r.H * 0.92f);
+        if (Painter != null) { Painter(this, list, r, a); return; }
         if (string.IsNullOrEmpty(SpriteName)) list.Rect(r, bg); else list.Sprite(SpriteName, r, bg);
         if (Focused) list.Outline(r.Inset(-3), new Color4(1, 0.85f, 0.3f, a), 3);
         if (!string.IsNullOrEmpty(Caption))

@@ -63,6 +63,7 @@ public static class CoreScreens
     {
         if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOBBY;
         var ui = ScreenStyle.Canvas("Lobby");
+        Look.TopBar(ui, withPlus: true);
         ScreenStyle.Localised(ScreenStyle.Title(ui, "LOBBY"), TextNumbers.ToLobby, "Lobby");
         var purse = ScreenStyle.Line(ui, "", 205, 24);
         ui.AddComponent<PurseLine>().Target = purse;
@@ -90,10 +91,10 @@ public static class CoreScreens
     public static Action<Runtime> Placeholder(string title, string backScene = CoreScenes.Lobby, string note = "This screen is still being built.", int text = 0) => rt =>
     {
         var ui = ScreenStyle.Canvas(title);
-        ScreenStyle.Localised(ScreenStyle.Title(ui, title.ToUpper()), text, title);
-        ScreenStyle.Line(ui, note, 300, 26);
-        ScreenStyle.Localised(ScreenStyle.SceneButton(ui, "BACK", new Vector2(640, 560), backScene), TextNumbers.Back, "Back");
-        ui.AddComponent<ToBackBtn>().BackScene = backScene;
+        Look.TopBar(ui, title.ToUpper(), text, withPlus: true);
+        ScreenStyle.Localised(ScreenStyle.Title(ui, title.ToUpper(), 250), text, title);
+        ScreenStyle.Line(ui, note, 340, 26);
+        Look.Back(ui, backScene);
     };
 
     public static void LoadingToGame(Runtime rt)

@@ -5,15 +5,18 @@ using Ashfen.Game.Data;
 
 namespace Ashfen.Game.Ui;
 
-/// <summary>One look for the plain screens: dark backdrop, warm title, the same buttons everywhere.</summary>
+/// <summary>
+/// The plain screens' helpers, drawn in the shared <see cref="Look"/>: text lookup, the font for
+/// the player's language, a title, a line of text and the buttons.
+/// </summary>
 public static class ScreenStyle
 {
-    public static readonly Color4 Backdrop = new(0.07f, 0.06f, 0.07f);
-    public static readonly Color4 Band = new(0.13f, 0.1f, 0.1f);
-    public static readonly Color4 Accent = new(0.7f, 0.16f, 0.1f);
-    public static readonly Color4 Quiet = new(0.26f, 0.24f, 0.26f);
-    public static readonly Color4 Text = new(0.92f, 0.88f, 0.8f);
-    public static readonly Color4 Dim = new(0.65f, 0.6f, 0.55f);
+    public static readonly Color4 Backdrop = Look.Ash;
+    public static readonly Color4 Band = Look.AshBand;
+    public static readonly Color4 Accent = Look.Rust;
+    public static readonly Color4 Quiet = Look.Stone;
+    public static readonly Color4 Text = Look.Ink;
+    public static readonly Color4 Dim = Look.Dim;
 
     /// <summary>Text number <paramref name="number"/> in the player's language, or the English fallback before the tables load.</summary>
     public static string Tr(int number, string fallback)
@@ -25,29 +28,16 @@ public static class ScreenStyle
     /// <summary>The font face for the player's language, so Korean, Japanese, Chinese and Russian text has its glyphs.</summary>
     public static string Font => FontManager.FontName(DataTableManager.CurrentLanguage(Runtime.Current)) ?? "";
 
-    public static SceneObject Canvas(string name = "UI")
-    {
-        var ui = new SceneObject(name);
-        ui.AddComponent<UiPanel>();
-        var bg = ui.CreateChild("Backdrop", Vector3.Zero).AddComponent<UiSprite>();
-        bg.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight);
-        bg.Color = Backdrop; bg.Depth = -10;
-        var band = ui.CreateChild("Band", new Vector3(0, 70, 0)).AddComponent<UiSprite>();
-        band.Size = new Vector2(InputState.CanvasWidth, 120);
-        band.Color = Band; band.Depth = -9;
-        return ui;
-    }
+    public static SceneObject Canvas(string name = "UI") => Look.Canvas(name);
 
-    public static Label Title(SceneObject ui, string text, float y = 130, float size = 56)
+    public static Label Title(SceneObject ui, string text, float y = 130, float size = Look.TitleSize + 2)
     {
-        var l = ui.CreateChild("Title", new Vector3(640, y, 0)).AddComponent<Label>();
-        l.Text = text; l.FontSize = size; l.Size = new Vector2(1100, size * 1.4f);
-        l.Pivot = new Vector2(0.5f, 0.5f); l.Align = TextAlign.Center; l.Effect = TextEffect.Outline;
-        l.Color = Text; l.Font = Font;
+        var l = Look.Text(ui, text, new Rect(90, y - size * 0.7f, 1100, size * 1.4f), size, Text, TextAlign.Center, "Title");
+        l.Effect = TextEffect.Outline;
         return l;
     }
 
-    public static Label Line(SceneObject ui, string text, float y, float size = 26, Color4? color = null)
+    public static Label Line(SceneObject ui, string text, float y, float size = Look.BodySize + 2, Color4? color = null)
     {
         var l = ui.CreateChild("Line", new Vector3(640, y, 0)).AddComponent<Label>();
         l.Text = text; l.FontSize = size; l.Size = new Vector2(1000, size * 1.5f); l.Wrap = true;
@@ -55,22 +45,12 @@ public static class ScreenStyle
         return l;
     }
 
-    public static Button Button(SceneObject ui, string caption, Vector2 at, Action? onClick = null, bool accent = true, float width = 320)
-    {
-        var b = ui.CreateChild("Btn " + caption, new Vector3(at.X, at.Y, 0)).AddComponent<Button>();
-        b.Caption = caption; b.Font = Font; b.FontSize = 28; b.Size = new Vector2(width, 64); b.Pivot = new Vector2(0.5f, 0.5f);
-        b.Color = accent ? Accent : Quiet;
-        if (onClick != null) b.OnClick += onClick;
-        return b;
-    }
+    public static Button Button(SceneObject ui, string caption, Vector2 at, Action? onClick = null, bool accent = true, float width = 320) =>
+        Look.Button(ui, caption, at, onClick, accent ? ButtonKind.Primary : ButtonKind.Secondary, width, 64);
 
     /// <summary>A button that goes to a scene through <see cref="Button_ToScene"/>, so the input lock and click sound apply.</summary>
-    public static Button SceneButton(SceneObject ui, string caption, Vector2 at, string scene, bool accent = true, float width = 320)
-    {
-        var b = Button(ui, caption, at, null, accent, width);
-        b.Owner.AddComponent<Button_ToScene>().NEXTSCENE = scene;
-        return b;
-    }
+    public static Button SceneButton(SceneObject ui, string caption, Vector2 at, string scene, bool accent = true, float width = 320) =>
+        Look.SceneButton(ui, caption, at, scene, accent ? ButtonKind.Primary : ButtonKind.Secondary, width, 64);
 
     /// <summary>Gives a label or button caption its text number, kept in the player's language.</summary>
     public static T Localised<T>(T widget, int number, string fallback, bool upper = true) where T : UiWidget
