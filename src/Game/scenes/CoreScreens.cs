@@ -63,7 +63,7 @@ public static class CoreScreens
     {
         if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOBBY;
         var ui = ScreenStyle.Canvas("Lobby");
-        Look.TopBar(ui, withPlus: true);
+        Look.TopBar(ui);
         ScreenStyle.Localised(ScreenStyle.Title(ui, "LOBBY"), TextNumbers.ToLobby, "Lobby");
         var purse = ScreenStyle.Line(ui, "", 205, 24);
         ui.AddComponent<PurseLine>().Target = purse;
