@@ -46,6 +46,11 @@ public static class TextNumbers
         SaveNewGame = 2108, SaveBackupKept = 2109, SaveNotKept = 2110, PrefsMended = 2111;
     public const int SaveNoticeFirst = 2100, SaveNoticeLast = 2111;
 
+    // The battle's results and pause panels: 2200 to 2249.
+    public const int Leaderboards = 2200, LeaderboardsOffline = 2201, Reward3x = 2202, Reward3xTaken = 2203,
+        RewardStandIn = 2204, Hp = 2205, Shield = 2206, FirstClear = 2207, Earnings = 2208, ResumeKey = 2209;
+    public const int ResultsFirst = 2200, ResultsLast = 2209;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -72,6 +77,7 @@ public static class TextNumbers
         for (int n = SlotPrimary; n <= SlotThrown; n++) l.Add(n);
         for (int n = DesktopFirst; n <= DesktopLast; n++) l.Add(n);
         for (int n = SaveNoticeFirst; n <= SaveNoticeLast; n++) l.Add(n);
+        for (int n = ResultsFirst; n <= ResultsLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }
