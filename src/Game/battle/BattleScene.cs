@@ -46,7 +46,8 @@ public static class BattleScene
         HoldWeapons(runtime, body, gun);
         BattleHud.Build(runtime, gun, body, bindings);
 
-        StageSetup.AddTo(new SceneObject(ManagerName, runtime));
+        var manager = StageSetup.AddTo(new SceneObject(ManagerName, runtime));
+        BattlePresentation.AddTo(runtime, manager);
         return map;
     }
 

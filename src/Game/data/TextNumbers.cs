@@ -51,6 +51,10 @@ public static class TextNumbers
         RewardStandIn = 2204, Hp = 2205, Shield = 2206, FirstClear = 2207, Earnings = 2208, ResumeKey = 2209;
     public const int ResultsFirst = 2200, ResultsLast = 2209;
 
+    // The battle's own popups: the opening's two panels and the head-shot popup (2250 up).
+    public const int ReadyPanel = 2250, GoPanel = 2251, HeadshotPopup = 2252;
+    public const int BattlePopupFirst = 2250, BattlePopupLast = 2252;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -78,6 +82,7 @@ public static class TextNumbers
         for (int n = DesktopFirst; n <= DesktopLast; n++) l.Add(n);
         for (int n = SaveNoticeFirst; n <= SaveNoticeLast; n++) l.Add(n);
         for (int n = ResultsFirst; n <= ResultsLast; n++) l.Add(n);
+        for (int n = BattlePopupFirst; n <= BattlePopupLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

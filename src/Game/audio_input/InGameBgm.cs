@@ -1,0 +1,96 @@
+using Ashfen.Engine;
+using Ashfen.Game.Battle;
+using Ashfen.Game.Content.Audio;
+
+namespace Ashfen.Game.AudioInput;
+
+/// <summary>
+/// The battle's music: the track the wave manager picks for the stage or zone, or the player's own
+/// choice, looped on the battle's music source. With "bgmoff" set the source starts muted and keeps
+/// whatever clip it had, so switching music back on needs a new battle or a new track choice.
+/// </summary>
+public sealed class InGameBgm : Component, IBattleMusic
+{
+    public const string MusicOffKey = "bgmoff", CustomTrackKey = "custom_bgm";
+
+    public static InGameBgm? instance { get => PerRuntime<InGameBgm>.Value; set => PerRuntime<InGameBgm>.Value = value; }
+
+    public AudioSource? thisaudio;
+    /// <summary>The track chosen for this battle.</summary>
+    public int Default_Bgm;
+    /// <summary>The battle track by number; the sound bank's loops unless a scene gives its own.</summary>
+    public Func<int, AudioClip?>? BGM_INGAME;
+    /// <summary>The track number last started with the music on, 0 before any.</summary>
+    public int PlayingTrack { get; private set; }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Runtime.Instances.Set<IBattleMusic>(this);
+        thisaudio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        thisaudio.Loop = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Runtime.Instances.Get<InGameBgm>() == this) instance = null;
+        if (Runtime.Instances.Get<IBattleMusic>() == this) Runtime.Instances.Set<IBattleMusic>(null);
+    }
+
+    bool MusicOff => Runtime.Services.Prefs.GetInt(MusicOffKey) != 0;
+
+    public void Start(int defaultTrack) => SetBgm_Start(defaultTrack);
+
+    public void SetBgm_Start(int default_bgm_index_)
+    {
+        Default_Bgm = default_bgm_index_;
+        Check_Bgm_Go();
+    }
+
+    /// <summary>The player's own track when one is chosen ("custom_bgm" above 0), else the battle's.</summary>
+    public void Check_Bgm_Go()
+    {
+        int custom = Runtime.Services.Prefs.GetInt(CustomTrackKey);
+        SetBgm_Numb(custom > 0 ? custom : Default_Bgm);
+    }
+
+    public void SetBgm_Numb(int bgm_numb_)
+    {
+        var src = thisaudio!;
+        if (MusicOff)
+        {
+            src.Mute = true;
+            src.Play();
+            return;
+        }
+        src.Clip = Track(bgm_numb_);
+        PlayingTrack = bgm_numb_;
+        src.Mute = false;
+        src.Play();
+    }
+
+    /// <summary>Mutes the battle music.</summary>
+    public void OFFBGM() => thisaudio!.Mute = true;
+
+    /// <summary>Starts the current clip again, muted while "bgmoff" is set.</summary>
+    public void SetBgm()
+    {
+        var src = thisaudio!;
+        src.Mute = MusicOff;
+        src.Play();
+    }
+
+    /// <summary>
+    /// The loop for a track number. Headless there is no one to hear it, so no loop is made (a song
+    /// takes a while to render); the track number is still kept.
+    /// </summary>
+    AudioClip? Track(int n)
+    {
+        if (BGM_INGAME != null) return BGM_INGAME(n);
+        if (!Runtime.Services.Audio.Available) return null;
+        return Runtime.Registry.Find<SoundBank>()?.BattleTrack(n);
+    }
+
+    /// <summary>The battle's music player on an object of its own.</summary>
+    public static InGameBgm Build(Runtime runtime) => new SceneObject("InGameBgm", runtime).AddComponent<InGameBgm>();
+}
