@@ -30,7 +30,7 @@ public sealed class BattleHud : Component
     /// <summary>Sizes of the round buttons: the fire button and the rest.</summary>
     public const float FireSize = 116, ButtonSize = 92;
     /// <summary>Text sizes: the ammunition, the counts on buttons, the cooldown seconds, the key caps.</summary>
-    public const float AmmoFont = 24, CountFont = 24, CooldownFont = 26, KeyFont = 18;
+    public const float AmmoFont = 24, CountFont = 24, CooldownFont = 26, KeyFont = 20;
     /// <summary>The radar's place and size on the canvas.</summary>
     public static readonly Vector2 RadarCentre = new(1172, 196);
     public const float RadarRadius = 80;
@@ -286,7 +286,7 @@ public sealed class BattleHud : Component
     /// <summary>The small dark key cap in a button's top left corner, with the bound key on it.</summary>
     static Label KeyCap(SceneObject parent, Vector2 topLeft)
     {
-        var cap = Sprite(parent, "KeyCap", HudSprites.KeyCap, topLeft, new Vector2(44, 26), 6, Vector2.Zero);
+        var cap = Sprite(parent, "KeyCap", HudSprites.KeyCap, topLeft, new Vector2(44, 28), 6, Vector2.Zero);
         var l = cap.Owner.AddComponent<Label>();
         l.Size = cap.Size;
         l.FontSize = KeyFont;

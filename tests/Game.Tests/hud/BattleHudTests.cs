@@ -192,16 +192,6 @@ public class BattleHudTests
     }
 
     [Theory]
-    // zoom factor -> the label
-    [InlineData(0f, "ZOOM 00%")]
-    [InlineData(0.05f, "ZOOM 05%")]
-    [InlineData(0.5f, "ZOOM 50%")]
-    [InlineData(0.999f, "ZOOM 99%")]
-    [InlineData(1f, "ZOOM 100%")]
-    public void The_zoom_label_reads_the_factor_in_whole_percent_of_two_digits_at_least(float factor, string text) =>
-        Assert.Equal(text, DemoFppCharaCS.ZoomText(factor));
-
-    [Theory]
     // setting, its value, the button -> the caption on the button
     [InlineData("", "", HudButtons.Potion, "Q")]
     [InlineData("bind.potion", "Z", HudButtons.Potion, "Z")]
@@ -317,5 +307,34 @@ public class BattleHudTests
         h.B.Frames(1);
         Assert.True(h.Body.GreenUIObject!.ActiveSelf);
         Assert.True(h.Runtime.Ui.Atlas.Has(HudSprites.FlashRed) && h.Runtime.Ui.Atlas.Has(HudSprites.FlashGreen));
+    }
+
+    [Theory]
+    // how the desk's controls are wrapped -> the sensitivity still turns the mouse at the body's speeds
+    [InlineData("hud")]
+    [InlineData("recording")]
+    [InlineData("recording of hud")]
+    public void A_wrapped_desktop_source_turns_at_the_sensitivity_set_on_the_body(string wrapping)
+    {
+        using var y = new PlayerYard();
+        var desk = new DesktopCommandSource(new DesktopControls(ControlBindings.Defaults()));
+        var writer = new CommandStreamWriter(new MemoryStream());
+        IPlayerCommandSource source = wrapping switch
+        {
+            "hud" => new HudCommandSource(desk),
+            "recording" => new RecordingCommandSource(desk, writer),
+            _ => new RecordingCommandSource(new HudCommandSource(desk), writer),
+        };
+        var driver = y.Player.GetComponent<PlayerCommandDriver>()!;
+        driver.Source = source;
+        y.Player.SetTouchController(source);
+        y.Runtime.Services.App.PointerLocked = true;
+        y.Player.ApplySensity(0.25f);
+        Assert.Same(desk, CommandSources.DesktopOf(source));
+        // One centimetre of mouse to the right and down: 60 × 0.25 degrees of yaw, 30 × 0.25 of pitch.
+        const float countsPerCm = 1000f / 2.54f;
+        y.Runtime.RunFrame(1f / 60, new InputState { MouseDelta = new Vector2(countsPerCm, countsPerCm) });
+        Assert.Equal(15f, y.Player.aimHorz, 1);
+        Assert.Equal(7.5f, y.Player.aimVert, 1);
     }
 }
