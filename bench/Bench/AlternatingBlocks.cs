@@ -30,4 +30,16 @@ public static class AlternatingBlocks
         for (int i = 0; i < frames; i++) frame();
         return sw.Elapsed.TotalMilliseconds / frames;
     }
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> for <paramref name="seconds"/> of wall time, unmeasured. A frame of a few
+    /// microseconds would otherwise be timed before the runtime has compiled its hot code fully (that
+    /// waits for a number of calls and a pause), and a rig measured after another one that shares its
+    /// code would look faster than one measured first.
+    /// </summary>
+    public static void WarmFor(Action frame, double seconds = 1.0)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds) frame();
+    }
 }

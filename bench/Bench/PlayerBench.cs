@@ -8,9 +8,12 @@ using Ashfen.Game.Content;
 namespace Ashfen.Bench;
 
 /// <summary>
-/// What the player's body costs a frame: on the first campaign map, the built player (body, jump, driver,
-/// shake rig, cameras) walking, turning, jumping and dashing from a command stream, against the same map with
-/// a bare walking capsule moved by hand along a similar path. Both measured in this run, in turn.
+/// What the player costs a frame, headless on the first campaign map. First the whole kit as the battle
+/// builds it (body, jump, driver, cameras, hands and held models, <c>GunCS</c>, <c>ShotGate</c> and
+/// <c>auto_fire</c> switched on) walking, turning and firing from a command stream with the trigger held,
+/// against the same map's frame with no player at all. Then the body alone (body, jump, driver, shake rig,
+/// cameras) walking, turning, jumping, dashing and zooming, against the same map with a bare walking
+/// capsule moved by hand along a similar path. Each pair is measured in this run, in alternating blocks.
 /// </summary>
 public sealed class PlayerBench : IBenchCase
 {
@@ -19,27 +22,54 @@ public sealed class PlayerBench : IBenchCase
 
     public void Run(BenchReport report)
     {
-        using var full = new Yard(withPlayer: true);
-        using var bare = new Yard(withPlayer: false);
+        using (var kit = new Yard(Rig.Kit))
+        using (var empty = new Yard(Rig.Empty))
+        {
+            kit.Warm(); empty.Warm();
+            var (k, e) = AlternatingBlocks.Medians(kit.Measure, empty.Measure, Warmup, Frames / AlternatingBlocks.Blocks);
+            report.Add("player_kit_frame_ms", k, "ms");
+            report.Add("player_kit_over_empty_map_frame", k / e, "x");
+            if (kit.Struck == 0) throw new InvalidOperationException("the player's gun never struck anything: the kit's figure would be of a gun that does not fire");
+        }
+        using var full = new Yard(Rig.Body);
+        using var bare = new Yard(Rig.Capsule);
+        full.Warm(); bare.Warm();
         var (f, b) = AlternatingBlocks.Medians(full.Measure, bare.Measure, Warmup, Frames / AlternatingBlocks.Blocks);
         report.Add("player_frame_ms", f, "ms");
         report.Add("player_frame_over_bare_capsule_frame", f / b, "x");
     }
 
+    enum Rig { Kit, Empty, Body, Capsule }
+
     sealed class Yard : IDisposable
     {
         readonly Runtime runtime;
+        readonly BenchBattle? battle;
         readonly CharacterController? capsule;
+        readonly ShotGate? gate;
         int frame;
 
-        public Yard(bool withPlayer)
+        /// <summary>Frames after which the kit's last shot had struck something (none means the gun never fired).</summary>
+        public int Struck { get; private set; }
+
+        public Yard(Rig rig)
         {
+            if (rig == Rig.Kit)
+            {
+                // Stage 1 is on Game_C_1, with the new game's loadout; the enemy side goes before its first wave.
+                battle = new BenchBattle(0, 1, 0, withEnemies: false);
+                runtime = battle.Runtime;
+                runtime.Services.Prefs.SetInt(auto_fire.PrefKey, 1);
+                gate = runtime.FindObjectOfType<ShotGate>();
+                return;
+            }
             runtime = new Runtime(new EngineServices { Random = new RandomSource(5) });
             GameSetup.Register(runtime);
             runtime.MakeCurrent();
             var map = MapGenerator.Build(runtime, "Game_C_1", MapCamera.None);
             new SceneObject("Battle", runtime).AddComponent<GameScript_Box>();
-            if (withPlayer)
+            if (rig == Rig.Empty) return;
+            if (rig == Rig.Body)
             {
                 PlayerBody.Build(runtime, map.PlayerStart, map.PlayerStartYaw, new Script());
                 return;
@@ -75,10 +105,21 @@ public sealed class PlayerBench : IBenchCase
                 capsule.Move(d);
             }
             runtime.RunFrame(1f / 60);
+            if (gate?.LastHitCollider != null) Struck++;
         }
 
-        public double Measure(int warmup, int frames) => AlternatingBlocks.MsPerFrame(Step, warmup, frames);
+        public void Warm()
+        {
+            runtime.MakeCurrent();
+            AlternatingBlocks.WarmFor(Step);
+        }
 
-        public void Dispose() => runtime.Dispose();
+        public double Measure(int warmup, int frames)
+        {
+            runtime.MakeCurrent();
+            return AlternatingBlocks.MsPerFrame(Step, warmup, frames);
+        }
+
+        public void Dispose() { if (battle != null) battle.Dispose(); else runtime.Dispose(); }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Ashfen.App;
 using Ashfen.Engine.RaylibBackend;
@@ -20,11 +19,10 @@ public sealed class RenderBench : IBenchCase
     public void Run(BenchReport report)
     {
         if (!RaylibHost.DisplayAvailable(out string why)) throw new InvalidOperationException(why);
-        string app = typeof(BenchRenderCommand).Assembly.Location;
         double worst = 0;
         foreach (var scene in MapGenerator.SceneNames)
         {
-            var figures = RunChild(app, scene);
+            var figures = RunChild(scene);
             double empty = figures["empty_frame_ms"], full = figures["scene_frame_ms"], ratio = full / empty;
             worst = Math.Max(worst, ratio);
             report.Add($"{scene}_empty_frame_ms", empty, "ms");
@@ -34,26 +32,18 @@ public sealed class RenderBench : IBenchCase
         report.Add("render_worst_ratio", worst, "x");
     }
 
-    static Dictionary<string, double> RunChild(string app, string scene)
+    static Dictionary<string, double> RunChild(string scene)
     {
-        // The apphost beside the assembly when there is one, else the dotnet host with the assembly.
-        string host = Path.ChangeExtension(app, OperatingSystem.IsWindows() ? ".exe" : null);
-        bool direct = File.Exists(host);
-        var psi = new ProcessStartInfo(direct ? host : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!direct) psi.ArgumentList.Add(app);
-        foreach (var a in new[] { "bench", "render", "--scene", scene, "--zombies", BenchRenderCommand.DefaultZombies.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start AshfenRaider");
-        var errTask = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var args = new[] { "bench", "render", "--scene", scene, "--zombies", BenchRenderCommand.DefaultZombies.ToString(CultureInfo.InvariantCulture) };
+        var run = GameProcess.Run(args, TimeSpan.FromMinutes(5));
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var line in run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ');
             if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures[parts[0]] = v;
         }
-        if (p.ExitCode != 0 || !figures.ContainsKey("empty_frame_ms") || !figures.ContainsKey("scene_frame_ms"))
-            throw new InvalidOperationException($"bench render --scene {scene} exited {p.ExitCode}: {errTask.Result.Trim()} {output.Trim()}");
+        if (run.ExitCode != 0 || !figures.ContainsKey("empty_frame_ms") || !figures.ContainsKey("scene_frame_ms"))
+            throw new InvalidOperationException($"bench render --scene {scene} exited {run.ExitCode}: {run.Error.Trim()} {run.Output.Trim()}");
         return figures;
     }
 }

@@ -1,0 +1,41 @@
+using Ashfen.Engine.RaylibBackend;
+using Ashfen.Game.Battle;
+
+namespace Ashfen.Bench;
+
+/// <summary>
+/// The windowed frame of a battle at its busiest: 40 zombies of stage 80's mix around the player, who fires
+/// round and round (tracers, flashes, blood, damage numbers, the HUD), against the empty frame drawn
+/// through the same canvas path in the same window and run. The crowd closes in headless first, so the
+/// measured frames are of the fight, not of the walk in. Needs a display (xvfb-run as for `render`).
+/// </summary>
+public sealed class BattleWindowBench : IBenchCase
+{
+    public string Name => "battlewindow";
+    public const int Crowd = 40, Stage = StageTable.CampaignStages;
+    const int ClosingInFrames = 25 * 60, Warmup = 60, Frames = 600;
+
+    public void Run(BenchReport report)
+    {
+        if (!RaylibHost.DisplayAvailable(out string why)) throw new InvalidOperationException(why);
+        using var battle = new BenchBattle(0, Stage, 0, BenchBattle.WithWave(Stage, CrowdWave()));
+        int alive = battle.RunUntilAlive(Crowd);
+        if (alive < Crowd) throw new InvalidOperationException($"only {alive} of {Crowd} zombies came; {string.Join("; ", battle.Errors.Take(3))}");
+        var (empty, scene) = RaylibHost.MeasureFrameTimes(battle.Runtime, Warmup, Frames, new HostOptions { Title = "Ashfen Raider bench: battle" });
+        report.Add("battlewindow_zombies_alive", battle.Alive());
+        report.Add("battlewindow_empty_frame_ms", empty, "ms");
+        report.Add("battlewindow_frame_ms", scene, "ms");
+        report.Add("battlewindow_ratio", scene / empty, "x (battle / empty; goal 2.5x or less)");
+        report.Add("battlewindow_errors_logged", battle.Errors.Count);
+        // A picture of what was timed, to look at beside the figure.
+        string shot = Path.Combine(Path.GetTempPath(), "ashfen-bench-battlewindow.png");
+        if (new RaylibHost(new HostOptions { Frames = 5, ScreenshotPath = shot }).Run(battle.Runtime) == 0) Console.WriteLine($"# screenshot {shot}");
+    }
+
+    /// <summary>The first <see cref="Crowd"/> entries of the stage's waves, in order: its own mix of types.</summary>
+    public static EnemyWave CrowdWave()
+    {
+        var all = StageTable.Shipped.LevelDesign[Stage].EnemyW.SelectMany(w => w.EnemyOb).ToArray();
+        return new EnemyWave { WAVENAME = $"{Crowd} of stage {Stage}", EnemyOb = Enumerable.Range(0, Crowd).Select(i => all[i % all.Length]).ToArray() };
+    }
+}
