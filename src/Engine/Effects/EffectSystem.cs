@@ -4,13 +4,13 @@ namespace Ashfen.Engine;
 
 /// <summary>
 /// The scene's effects: four particle layers of the world (blended, additive, tracers and lingering
-/// decals) and one on the weapon layer for the held gun's muzzle flash, made on first use and torn down
-/// with the scene. What an effect looks like (how many particles, which colours) is the game's business;
-/// the backend only ever sees five dynamic meshes.
+/// decals) and two on the weapon layer for the held gun (its muzzle flash, and the spent cases it throws
+/// out), made on first use and torn down with the scene. What an effect looks like (how many particles,
+/// which colours) is the game's business; the backend only ever sees six dynamic meshes.
 /// </summary>
 public sealed class EffectSystem : Component
 {
-    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 48;
+    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 48, HeldBlendedCapacity = 32;
     /// <summary>Seconds blood stays on the ground before it has faded away.</summary>
     public const float DecalSeconds = 24f;
 
@@ -23,6 +23,11 @@ public sealed class EffectSystem : Component
     /// camera draws it (its narrower field of view puts the gun somewhere the view camera would not).
     /// </summary>
     public ParticleLayer HeldMuzzle { get; private set; } = null!;
+    /// <summary>
+    /// Blended (not glowing) particles drawn with the hands, for what leaves the held gun beside its
+    /// flash: a spent case is brass, not light, and must show on the gun it leaves, not behind it.
+    /// </summary>
+    public ParticleLayer HeldBlended { get; private set; } = null!;
 
     /// <summary>The effect system of the runtime's scene, created when first asked for.</summary>
     public static EffectSystem Get(Runtime runtime)
@@ -40,6 +45,7 @@ public sealed class EffectSystem : Component
         Tracers = Layer("fx_tracer", TracerCapacity, MaterialKind.Additive);
         Decals = Layer("fx_decal", DecalCapacity, MaterialKind.Transparent);
         HeldMuzzle = Layer("fx_muzzle_held", HeldMuzzleCapacity, MaterialKind.Additive, Layers.Weapon);
+        HeldBlended = Layer("fx_held", HeldBlendedCapacity, MaterialKind.Transparent, Layers.Weapon);
     }
 
     ParticleLayer Layer(string name, int capacity, MaterialKind kind, int layerMask = Layers.Effects)

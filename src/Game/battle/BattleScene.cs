@@ -84,17 +84,6 @@ public static class BattleScene
         };
     }
 
-    /// <summary>The hands under the weapon camera with a model per weapon number, which the gun's switches show one at a time.</summary>
-    static void HoldWeapons(Runtime runtime, DemoFppCharaCS body, GunCS gun)
-    {
-        if (body.WeaponCam == null || runtime.Registry.Find<WeaponLook>() is not { } look) return;
-        var hands = Characters.SpawnHands(runtime, body.WeaponCam.Transform);
-        gun.CamAnimator = hands.GetComponent<Animator>();
-        var holder = hands.FindChild("Weapon");
-        if (holder == null) return;
-        var models = holder.AddComponent<Weapon_Change_Set>();
-        models.InGame = true;
-        models.WeaponOb = Weapons.SpawnHeldModels(holder, look, ContentSprites.WeaponIconCount);
-        gun.WeaponParOb = holder;
-    }
+    /// <summary>The hands under the weapon camera with a model per weapon number, which the gun's switches show one at a time, and the player's own sounds.</summary>
+    static void HoldWeapons(Runtime runtime, DemoFppCharaCS body, GunCS gun) => FirstPersonView.Build(runtime, body, gun);
 }

@@ -198,6 +198,8 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
         walkingCur = m > WALK_DEADZONE;
         if (walkingCur) walkElapsed = walkingPrev ? walkElapsed + dt : 0f;
         walkBobVec = walkingCur ? new Vector3(0, SineBobPositive(walkElapsed, walkVertBobFreq) * walkVertBobScale, 0) * MathF.Min(m, 1f) : Vector3.Zero;
+        // The hands sway with the stride while the body walks.
+        Gun?.CamAnimator?.SetBool(Content.HandsDriver.Run, walkingCur);
 
         var d = new Vector3(walkCurDir.X * strafeSpeed, 0, walkCurDir.Y * walkSpeed) * dt;
         if (jump)

@@ -31,6 +31,8 @@ public sealed partial class GunCS : Component, IPickupGun
     public const int ChangeSound = 7;
     /// <summary>What a dimmed consumable icon keeps of its alpha.</summary>
     public const float DimmedAlpha = 0.5f;
+    /// <summary>The crosshair's kick on a shot: it jumps open and settles back before the next round of a quick gun.</summary>
+    public static readonly TweenClip AimShotClip = new("Aim_Shot", 0.12f) { Scale = (1.4f, 1f, Ease.OutQuad) };
 
     // ---- per slot, filled by GETWEAPONDATA ----
     public readonly int[] Weapon_Numb = new int[SlotCount];
@@ -107,6 +109,8 @@ public sealed partial class GunCS : Component, IPickupGun
     public UiSprite?[] Sprite_GunIcon = new UiSprite?[SelectableSlots];
     public UiSprite?[] Sprite_Gun_Icon_Img = new UiSprite?[SlotCount];
     public UiSprite? Sprite_Aim, Sprite_Reload;
+    /// <summary>The crosshair's animation; plays <see cref="AimShotClip"/> on every shot. The crosshair's own when not set.</summary>
+    public Tween? AimAni;
     public UiSprite? Sprite_Bar_Jump, Sprite_Bar_Dash, Sprite_Bar_Bomb, Sprite_Bar_Heal, Sprite_Bar_Ammo;
     public UiSprite? Sprite_Alpha_Bomb, Sprite_Alpha_Heal, Sprite_Alpha_Ammo;
     public SceneObject? UI_OB_SCOPE, UI_OB_RELOAD;
@@ -329,6 +333,8 @@ public sealed partial class GunCS : Component, IPickupGun
         changeLock = StartSequence(ChangeingWeapon());
         WeaponState = n;
         ChangeGun(n);
+        // After the change: the hands of the new weapon's set are the ones that drop and come back up.
+        CamAnimator?.SetTrigger(Content.HandsDriver.Change);
         Sounds?.PlayeEffectSound(ChangeSound);
     }
 
@@ -349,6 +355,16 @@ public sealed partial class GunCS : Component, IPickupGun
     {
         if (Sprite_Aim != null && WeaponState >= 0 && WeaponState < SelectableSlots)
             Sprite_Aim.SpriteName = "CH" + AimType[WeaponState].ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The crosshair's shot clip, from its start, in place of whatever it played.</summary>
+    public void PlayAimShot()
+    {
+        if (AimAni is { IsDestroyed: true }) AimAni = null;
+        if (AimAni == null && Sprite_Aim is { IsDestroyed: false } aim)
+            AimAni = aim.GetComponent<Tween>() ?? aim.AddComponent<Tween>();
+        // A clip shows its object: a crosshair put away (by a reload, or by the HUD) stays away.
+        if (AimAni is { Owner.ActiveInHierarchy: true } ani) ani.Play(AimShotClip);
     }
 
     public void DeActiveAimSprite()

@@ -29,10 +29,17 @@ public sealed class Jump_Player : Component, IJumpCooldowns
     public float Float_Cooldown_Dash { get; set; } = 1f;
     public Animator? Ani_Cam, Ani_Shake;
     public SceneObject? ON_FX_DASH;
+    /// <summary>The feet's source and the thud it plays when the body comes down.</summary>
+    public AudioSource? LandSource;
+    public AudioClip? LandSound;
+    /// <summary>Falling faster than this (units per second) when the ground is met is a landing: a jump's comes down at 2.6, walking on flat ground never does.</summary>
+    public const float LandSpeed = 2.4f;
 
     /// <summary>Jumps and dashes started, for the HUD's counters and the tests.</summary>
     public int Jumps { get; private set; }
     public int Dashes { get; private set; }
+    /// <summary>Landings heard so far.</summary>
+    public int Landings { get; private set; }
 
     IPlayerSounds? Sounds => EnemyLinks.Find<IPlayerSounds>(Owner.Runtime);
 
@@ -60,6 +67,7 @@ public sealed class Jump_Player : Component, IJumpCooldowns
         Float_Cooldown_Jump = Ratio(jumpCooldownTimer, jumpCooldown);
         Float_Cooldown_Dash = Ratio(dashCooldownTimer, dashCooldown);
 
+        bool wasAirborne = !Grounded;
         if (Grounded && velocity.Y < 0)
         {
             velocity.Y = GroundStick;
@@ -76,8 +84,15 @@ public sealed class Jump_Player : Component, IJumpCooldowns
         {
             velocity.Y += gravity * dt;
             MoveBy(velocity * dt);
+            if (wasAirborne && Grounded && velocity.Y < -LandSpeed) Landed();
         }
         ON_FX_DASH?.SetActive(isDashing);
+    }
+
+    void Landed()
+    {
+        Landings++;
+        if (Runtime.Services.Prefs.GetInt(DemoFppCharaCS.EffectsOffKey) != 1) LandSource?.PlayOneShot(LandSound);
     }
 
     static float Ratio(float t, float cooldown) => cooldown > 0 ? Math.Clamp(t / cooldown, 0f, 1f) : 1f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Battle;
 using Ashfen.Game.Content;
+using Ashfen.Game.Content.Audio;
 
 namespace Ashfen.Game.Combat;
 
@@ -117,14 +118,19 @@ public sealed class ShotGate : Component, IShotGate
 
         if (g.Audio_This != null && g.shotSound != null) g.Audio_This.PlayOneShot(g.shotSound);
         g.CamAnimator?.SetTrigger(g.GUNTYPE == MeleeSwing ? HandsDriver.Melee : HandsDriver.Shoot);
+        g.PlayAimShot();
         BodyOf(g)?.Shake_Cam(0);
 
         switch (g.GUNTYPE)
         {
-            case HitScan: Rays(g, HitScan); break;
+            case HitScan:
+                EjectCase(g);
+                Rays(g, HitScan);
+                break;
             case Pellets:
                 if (g.B_TYPE_FOR_SHOTGUN == 0) g.B_TYPE_FOR_SHOTGUN = DefaultPellets;
                 if (g.B_TYPE_FOR_SHOTGUN < 0) return;
+                EjectCase(g);
                 Rays(g, Pellets);
                 break;
             case MeleeSwing: StartSequence(WAITATTACK(g)); break;
@@ -164,7 +170,34 @@ public sealed class ShotGate : Component, IShotGate
         if (ViewOf(g) is not { } cam) yield break;
         var (origin, dir) = cam.ScreenRay(g.HalfScreen, InputState.CanvasWidth, InputState.CanvasHeight);
         if (Runtime.Physics.Raycast(origin, dir, MeleeReach, out var hit, QueryFilter.All.Ignoring(g.Owner)))
+        {
+            // The blow is heard where it lands, which is in reach, so it comes from the side it struck.
+            if (TypeFor(hit.Owner.Tag, MeleeSwing) != null && Runtime.Services.Prefs.GetInt(DemoFppCharaCS.EffectsOffKey) != 1)
+                SpatialAudio.PlayAt(Runtime, Runtime.Registry.Find<SoundBank>()?.Pick(MeleeHitSound, g.Weapon_Numb[g.WeaponState]), hit.Point);
             Strike(hit, dir, DamageFor(g.Damage, r, MeleeSwing, 1), MeleeSwing);
+        }
+    }
+
+    /// <summary>The sound family of a swing that connects.</summary>
+    public const string MeleeHitSound = "melee_hit";
+
+    /// <summary>One spent case per pull, however many pellets left: from the held model's port, drawn with the hands.</summary>
+    void EjectCase(GunCS g)
+    {
+        if (HeldModel(g) is not ({ } model, var kind) || Weapons.EjectionPort(kind.Model) is not { } port) return;
+        var t = model.Transform;
+        EffectSystem.Get(Runtime).HeldShellCase(t.TransformPoint(port), t.Right, t.Up, kind.Model == GunClass.Shotgun);
+    }
+
+    /// <summary>The model in the hands and what it is, when the hands hold one.</summary>
+    (SceneObject model, WeaponKind kind)? HeldModel(GunCS g)
+    {
+        int num = g.Weapon_Numb[g.WeaponState];
+        var set = g.WeaponParOb?.GetComponent<Weapon_Change_Set>();
+        if (set != null && num > 0 && num < set.WeaponOb.Length && set.WeaponOb[num] is { IsDestroyed: false } model
+            && Runtime.Registry.Find<WeaponLook>()?.Invoke(num) is { } kind)
+            return (model, kind);
+        return null;
     }
 
     void Strike(in RaycastHit hit, Vector3 direction, int damage, int mode)
@@ -219,10 +252,7 @@ public sealed class ShotGate : Component, IShotGate
     /// <summary>The held model's muzzle in the world; without a model, a little ahead of and below the eye.</summary>
     Vector3? MuzzleOf(GunCS g, Camera? view)
     {
-        int num = g.Weapon_Numb[g.WeaponState];
-        var set = g.WeaponParOb?.GetComponent<Weapon_Change_Set>();
-        if (set != null && num > 0 && num < set.WeaponOb.Length && set.WeaponOb[num] is { IsDestroyed: false } model
-            && Runtime.Registry.Find<WeaponLook>()?.Invoke(num) is { } kind)
+        if (HeldModel(g) is ({ } model, var kind))
             return model.Transform.TransformPoint(Weapons.Muzzle(kind.Model));
         var t = view?.Transform ?? g.projectileOrigin;
         return t == null ? null : t.Position + t.Forward * 0.5f - t.Up * 0.12f;

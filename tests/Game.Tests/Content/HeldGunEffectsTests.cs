@@ -8,7 +8,7 @@ namespace Ashfen.Game.Tests.Content;
 public class HeldGunEffectsTests
 {
     /// <summary>A player's head, cameras and hands holding a gun of class <paramref name="c"/>, with the scene's effects and the muzzle's world point.</summary>
-    static (Headless h, Camera view, Camera weapon, Transform gun, EffectSystem fx, Vector3 muzzle) Player(GunClass c)
+    internal static (Headless h, Camera view, Camera weapon, Transform gun, EffectSystem fx, Vector3 muzzle) Player(GunClass c)
     {
         var h = new Headless(registerGame: false);
         var head = new SceneObject("head", h.Runtime);

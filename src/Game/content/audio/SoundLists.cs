@@ -36,6 +36,7 @@ public static class SoundLists
     public const string BattleJump = "jump";
     public const string BattleDash = "dash";
     public const string Footsteps = "footstep_loop";
+    public const string Land = "land";
     public const string Reload = "reload";
     public const string Empty = "empty_click";
 }

@@ -103,6 +103,27 @@ public static class EffectRecipes
         }
     }
 
+    /// <summary>Seconds a spent case of the held gun stays in view as it tumbles away.</summary>
+    public const float HeldCaseSeconds = 0.6f;
+
+    /// <summary>
+    /// A spent case thrown out of the held gun's port (<paramref name="port"/> in the world): kicked to the
+    /// gun's right and up, then falling, drawn with the hands so it leaves the gun where the player sees it.
+    /// A shotgun's case is a red shell, every other gun's brass.
+    /// </summary>
+    public static void HeldShellCase(this EffectSystem fx, Vector3 port, Vector3 right, Vector3 up, bool shotgunShell = false)
+    {
+        var r = fx.Runtime.Services.Effects;
+        var velocity = right * r.Range(1.1f, 1.6f) + up * r.Range(0.9f, 1.4f);
+        var color = shotgunShell ? Color4.Rgb(170, 30, 25) : Color4.Rgb(205, 160, 60);
+        fx.HeldBlended.Emit(new Particle
+        {
+            Position = port, Velocity = velocity, Gravity = 6f, Life = HeldCaseSeconds,
+            Size0 = shotgunShell ? 0.016f : 0.01f, Size1 = shotgunShell ? 0.016f : 0.01f, Stretch = shotgunShell ? 0.014f : 0.01f,
+            Color0 = color, Color1 = color, FadeFrom = 0.8f, Shape = QuadShape.Streak,
+        });
+    }
+
     /// <summary>
     /// A tracer of the player's own shot: from where the view camera sees the held gun's muzzle (see
     /// <see cref="Cameras.WeaponPointInView"/>) to <paramref name="hit"/>, so it leaves the barrel on screen.

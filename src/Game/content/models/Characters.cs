@@ -30,14 +30,24 @@ public static class Characters
     /// Gloved hands in view space: the grip ("root") sits below and right of the eye, the forearms
     /// run back toward the camera from the grip and the fore-grip.
     /// </summary>
+    /// <remarks>
+    /// Everything held points straight ahead, so on screen its barrel runs toward the crosshair from
+    /// wherever the grip is; the slope it takes there is the grip's height over its side offset. Held
+    /// low and close (a quarter metre down, a fifth across) the gun climbed at fifty degrees from the
+    /// bottom corner and read as aimed up and to the left, with its stock filling the corner. Held out
+    /// to the side, higher and further out it lies at a shallow slope, side on, the way a shooter sees it.
+    /// </remarks>
     public static Rig HandsRig => hands.Value;
+
+    /// <summary>Where the grip rests in the weapon camera's space: right, down and ahead of the eye, in metres.</summary>
+    public static readonly Vector3 GripRest = new(0.28f, -0.18f, 0.6f);
 
     static Rig BuildHands()
     {
         var r = new Rig("hands");
         var sleeve = Color4.Rgb(55, 68, 50);
         var glove = Color4.Rgb(35, 33, 30);
-        r.Add(HandsDriver.Root, null, new Vector3(0.2f, -0.25f, 0.46f));
+        r.Add(HandsDriver.Root, null, GripRest);
         r.Add(HandsDriver.ArmR, HandsDriver.Root, Vector3.Zero);
         r.Box(HandsDriver.ArmR, new Vector3(0, -0.01f, 0), new Vector3(0.07f, 0.08f, 0.09f), glove);
         r.Box(HandsDriver.ArmR, new Vector3(0.04f, -0.06f, -0.2f), new Vector3(0.085f, 0.085f, 0.32f), sleeve, new Vector3(-12, -8, 0));

@@ -16,8 +16,11 @@ public sealed class HandsDriver : PoseDriver
     public float ReloadSeconds = 1.2f, ChangeSeconds = 0.5f, MeleeSeconds = 0.45f, ThrowSeconds = 0.6f;
     /// <summary>How hard a shot kicks; a shotgun or launcher sets more than a pistol.</summary>
     public float Kick = 1f;
-    /// <summary>The gun turns in a little toward the crosshair, as it is held, so the stock runs off the corner.</summary>
-    public float RestYaw = -5f;
+    /// <summary>
+    /// The gun turns in a touch, so its line meets the crosshair's some ten metres out; any more and
+    /// the barrel swings across the view and the gun looks aimed off to the left.
+    /// </summary>
+    public float RestYaw = -1f;
 
     int root, armL, armR;
     float recoil, reload = -1, change = -1, melee = -1, toss = -1, wRun, phase;

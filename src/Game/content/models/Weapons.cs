@@ -59,6 +59,20 @@ public static class Weapons
         _ => new(0, 0, 0.3f),
     };
 
+    /// <summary>
+    /// Where a spent case leaves the gun, in grip space: the right side of the receiver, or of the
+    /// slide for a pistol. Launchers, blades, bats and bombs throw nothing out.
+    /// </summary>
+    public static Vector3? EjectionPort(GunClass c) => c switch
+    {
+        GunClass.Pistol => new(0.03f, 0.08f, 0.07f),
+        GunClass.Smg => new(0.035f, 0.07f, 0.1f),
+        GunClass.Rifle => new(0.035f, 0.07f, 0.14f),
+        GunClass.Shotgun => new(0.04f, 0.07f, 0.06f),
+        GunClass.Sniper => new(0.035f, 0.07f, 0.12f),
+        _ => null,
+    };
+
     static Matrix4x4 At(float x, float y, float z, float pitch = 0, float yaw = 0, float roll = 0) =>
         Matrix4x4.CreateFromQuaternion(Angles.FromEuler(pitch, yaw, roll)) * Matrix4x4.CreateTranslation(x, y, z);
 
