@@ -89,6 +89,8 @@ public sealed class BattleHud : Component
         }
         if (Body is { IsDestroyed: false } b)
         {
+            // The end shot shows the player from outside: nothing aims any more.
+            if (Gun?.Sprite_Aim is { } aim) aim.Alpha = b.EndShot == null ? 1f : 0f;
             double now = Clock.GameTime;
             Fade(b.RedUIObeject, b.RedFlashOn, now - b.RedFlashStart);
             Fade(b.GreenUIObject, b.GreenFlashOn, now - b.GreenFlashStart);

@@ -44,6 +44,17 @@ internal sealed class HudBattle : IDisposable
         Gun.FireBullet();
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames from <paramref name="input"/>, each the next of the one before; gives the last.</summary>
+    public InputState Run(InputState input, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.RunFrame(1f / 60, input);
+            input = input.NextFrame();
+        }
+        return input;
+    }
+
     public void Dispose() => B.Dispose();
 }
 
@@ -210,10 +221,12 @@ public class BattleHudTests
     }
 
     [Theory]
-    // pointer locked -> the click on the potion button drinks one
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_click_on_a_hud_button_works_with_the_pointer_free_and_never_while_it_is_locked(bool locked, bool drinks)
+    // pointer locked, a tap inside one frame rather than a held click -> the click on the potion button drinks one
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    public void A_click_on_a_hud_button_works_with_the_pointer_free_and_never_while_it_is_locked(bool locked, bool tap, bool drinks)
     {
         using var h = new HudBattle();
         h.Seconds(2.5f);
@@ -221,15 +234,13 @@ public class BattleHudTests
         int potions = h.Gun.PotionHave;
         h.Runtime.Services.App.PointerLocked = locked;
         var at = BattleHud.ButtonRect(HudButtons.Potion).Center;
-        var input = new InputState().Click(at);
-        for (int i = 0; i < 6; i++)
+        if (tap) h.Run(new InputState().Tap(at), 4);
+        else
         {
-            h.Runtime.RunFrame(1f / 60, input);
-            input = input.NextFrame();
+            var input = h.Run(new InputState().Click(at), 6);
+            Assert.Equal(!locked, h.Hud.Buttons[HudButtons.Potion].Button.Pressed);
+            h.Run(input.Released(), 3);
         }
-        Assert.Equal(!locked, h.Hud.Buttons[HudButtons.Potion].Button.Pressed);
-        input = input.Released();
-        for (int i = 0; i < 3; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
         Assert.Equal(potions - (drinks ? 1 : 0), h.Gun.PotionHave);
         Assert.Equal(drinks, h.Body.Player_Hp > h.Body.Player_Hp_Max / 2);
     }
@@ -240,10 +251,7 @@ public class BattleHudTests
         using var h = new HudBattle();
         h.Runtime.Services.App.PointerLocked = false;
         Assert.Equal(Color4.Green, h.Gun.Sprite_GunIcon[GunCS.Primary]!.Color);
-        var input = new InputState().Click(BattleHud.CardRect(GunCS.Secondary).Center);
-        for (int i = 0; i < 4; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
-        input = input.Released();
-        for (int i = 0; i < 3; i++) { h.Runtime.RunFrame(1f / 60, input); input = input.NextFrame(); }
+        h.Run(h.Run(new InputState().Click(BattleHud.CardRect(GunCS.Secondary).Center), 4).Released(), 3);
         Assert.Equal(GunCS.Secondary, h.Gun.WeaponState);
         Assert.Equal(Color4.Green, h.Gun.Sprite_GunIcon[GunCS.Secondary]!.Color);
         Assert.Equal(Color4.White, h.Gun.Sprite_GunIcon[GunCS.Primary]!.Color);
@@ -336,5 +344,27 @@ public class BattleHudTests
         y.Runtime.RunFrame(1f / 60, new InputState { MouseDelta = new Vector2(countsPerCm, countsPerCm) });
         Assert.Equal(15f, y.Player.aimHorz, 1);
         Assert.Equal(7.5f, y.Player.aimVert, 1);
+    }
+
+    [Fact]
+    public void The_radar_at_the_top_right_shows_a_dot_for_each_zombie_in_range_inside_its_disc_and_the_crosshair_goes_with_the_end_shot()
+    {
+        using var h = new HudBattle();
+        for (int i = 0; i < 60 * 20 && h.B.Alive().Count == 0; i++) h.B.Frames(1);
+        h.B.Frames(1);
+        var radar = h.Hud.Radar!;
+        Assert.True(radar.Transform.Position.X > InputState.CanvasWidth / 2f && radar.Transform.Position.Y < InputState.CanvasHeight / 2f);
+        var alive = h.B.Alive();
+        Assert.NotEmpty(alive);
+        Assert.Equal(alive.Count, radar.enemies.Count);
+        foreach (var dot in radar.enemyUIs.Where(d => d.ActiveSelf))
+        {
+            Assert.True(dot.Transform.LocalPosition.Length() <= BattleHud.RadarRadius + 0.01f, $"dot at {dot.Transform.LocalPosition}");
+            Assert.Equal(HudSprites.RadarDot, dot.GetComponent<UiSprite>()!.SpriteName);
+        }
+        Assert.Equal(1f, h.Gun.Sprite_Aim!.Alpha);
+        h.Body.GameEND_Ani();
+        h.B.Frames(1);
+        Assert.Equal(0f, h.Gun.Sprite_Aim.Alpha);
     }
 }

@@ -132,8 +132,8 @@ public static class HudSprites
             {
                 float u = (x + 0.5f) / W * 2 - 1, v = (y + 0.5f) / H * 2 - 1;
                 float d = MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f;
-                float a = Math.Clamp((d - 0.55f) / 0.45f, 0, 1);
-                img.SetPixel(x, y, hue with { A = a * a * 0.85f });
+                float a = Math.Clamp((d - 0.62f) / 0.38f, 0, 1);
+                img.SetPixel(x, y, hue with { A = a * a * 0.7f });
             }
         return img;
     }
