@@ -22,6 +22,12 @@ public sealed class InGameBgm : Component, IBattleMusic
     public Func<int, AudioClip?>? BGM_INGAME;
     /// <summary>The track number last started with the music on, 0 before any.</summary>
     public int PlayingTrack { get; private set; }
+    /// <summary>The stinger the battle's end played (victory or defeat), null before the end or with the music off.</summary>
+    public string? EndStinger { get; private set; }
+    /// <summary>The stingers by name; the sound bank's unless a scene gives its own.</summary>
+    public Func<string, AudioClip?>? Stingers;
+
+    int lastState = GameScript_Box.Playing;
 
     protected override void OnCreate()
     {
@@ -77,6 +83,32 @@ public sealed class InGameBgm : Component, IBattleMusic
     {
         var src = thisaudio!;
         src.Mute = MusicOff;
+        src.Play();
+    }
+
+    /// <summary>
+    /// The battle's end takes over from the loop: a win plays the victory stinger once, a loss the
+    /// defeat one, so the results come up to their own music rather than the fight's.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        int state = GameScript_Box.StateIn(Runtime);
+        if (state == lastState) return;
+        lastState = state;
+        if (state == GameScript_Box.Cleared) End(MusicLibrary.Victory);
+        else if (state == GameScript_Box.Over) End(MusicLibrary.Defeat);
+    }
+
+    void End(string stinger)
+    {
+        if (EndStinger != null) return;
+        var src = thisaudio!;
+        src.Stop();
+        if (MusicOff) return;
+        EndStinger = stinger;
+        src.Loop = false;
+        src.Clip = Stingers != null ? Stingers(stinger) : Runtime.Services.Audio.Available ? Runtime.Registry.Find<SoundBank>()?.Get(stinger) : null;
+        src.Mute = false;
         src.Play();
     }
 

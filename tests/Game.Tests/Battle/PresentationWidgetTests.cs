@@ -180,4 +180,35 @@ public class BattleMusicTests
         Assert.Equal(2, music!.PlayingTrack);
         Assert.Null(music.thisaudio!.Clip);
     }
+
+    [Theory]
+    // the states the battle passes through, "bgmoff" -> the stinger heard at the end (none: "")
+    [InlineData(new[] { GameScript_Box.Cleared }, 0, "stinger_victory")]
+    [InlineData(new[] { GameScript_Box.Over }, 0, "stinger_defeat")]
+    [InlineData(new[] { GameScript_Box.Paused, GameScript_Box.Playing }, 0, "")]
+    [InlineData(new[] { GameScript_Box.Paused, GameScript_Box.Playing, GameScript_Box.Over }, 0, "stinger_defeat")]
+    [InlineData(new[] { GameScript_Box.Cleared, GameScript_Box.Over }, 0, "stinger_victory")]
+    [InlineData(new[] { GameScript_Box.Cleared }, 1, "")]
+    public void The_end_of_a_battle_stops_the_loop_and_plays_its_stinger_once(int[] states, int off, string stinger)
+    {
+        InGameBgm? music = null;
+        using var a = new StageArena(0, 1, 0, before: rt =>
+        {
+            rt.Services.Prefs.SetInt(InGameBgm.MusicOffKey, off);
+            music = InGameBgm.Build(rt);
+            music.BGM_INGAME = n => new AudioClip("track" + n, new float[8]);
+            music.Stingers = n => new AudioClip(n, new float[8]);
+        });
+        var played = ((SilentAudioDevice)a.Runtime.Services.Audio).Played;
+        foreach (var s in states)
+        {
+            a.Box.GameState = s;
+            a.Frames(2);
+        }
+        var stingers = played.Where(p => p.StartsWith("stinger")).ToArray();
+        Assert.Equal(stinger == "" ? Array.Empty<string>() : new[] { stinger }, stingers);
+        Assert.Equal(stinger == "" ? null : stinger, music!.EndStinger);
+        if (stinger != "") Assert.False(music.thisaudio!.Loop);
+    }
 }
+
