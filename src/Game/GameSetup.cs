@@ -5,6 +5,7 @@ using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
 using Ashfen.Game.Enemies;
+using Ashfen.Game.Select;
 
 namespace Ashfen.Game;
 
@@ -33,6 +34,7 @@ public static class GameSetup
         new ContentModule(),
         new EnemiesModule(),
         new BattleModule(),
+        new SelectModule(),
         new AudioModule(),
         new CoreModule(),
         new MapsModule(),

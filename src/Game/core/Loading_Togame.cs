@@ -62,7 +62,8 @@ public sealed class Loading_Togame : Component
     {
         1 when stage >= 0 && stage < 10 => "SM_0" + stage,
         1 when stage >= 10 && stage <= 99 => "SM_" + stage,
-        0 => "World",
+        // A campaign stage shows the picture of its world map.
+        0 => Select.MapPictures.WorldSprite(Battle.Map_Manager.MapOfStage(stage)),
         _ => null,
     };
 

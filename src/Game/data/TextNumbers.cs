@@ -55,6 +55,12 @@ public static class TextNumbers
     public const int ReadyPanel = 2250, GoPanel = 2251, HeadshotPopup = 2252;
     public const int BattlePopupFirst = 2250, BattlePopupLast = 2252;
 
+    // The stage select's own texts: 2300 to 2349. The two hardest difficulties have no table text of
+    // their own, and the world maps' names are ours.
+    public const int DifficultyNightmare = 2300, DifficultyApocalypse = 2301, SelectStage = 2302, Difficulty = 2303,
+        MapOpensAfter = 2304, Start = 2305, MapStages = 2306, MapNameFirst = 2307, MapNameLast = 2311, ZoneNumber = 2312;
+    public const int SelectFirst = 2300, SelectLast = 2312;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -63,6 +69,7 @@ public static class TextNumbers
     {
         [SaveFolder] = 1, [SaveRetrying] = 2, [SaveUnreadable] = 1, [SaveKeptAs] = 1, [SaveRestored] = 1,
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
+        [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -83,6 +90,7 @@ public static class TextNumbers
         for (int n = SaveNoticeFirst; n <= SaveNoticeLast; n++) l.Add(n);
         for (int n = ResultsFirst; n <= ResultsLast; n++) l.Add(n);
         for (int n = BattlePopupFirst; n <= BattlePopupLast; n++) l.Add(n);
+        for (int n = SelectFirst; n <= SelectLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -15,7 +15,6 @@ public static class CoreScreens
         (CoreScenes.Shop, "Shop", TextNumbers.Shop),
         (CoreScenes.Weapon, "Weapons", TextNumbers.Weapons),
         (CoreScenes.Character, "Team", TextNumbers.Team),
-        (CoreScenes.Select, "Stage Select", TextNumbers.Stage),
         (CoreScenes.Mine, "Gem Mine", TextNumbers.Mine),
         (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),
         (CoreScenes.Armor, "Armour", TextNumbers.Armour),
@@ -71,8 +70,7 @@ public static class CoreScreens
         for (int i = 0; i < Placeholders.Length; i++)
         {
             var (scene, title, text) = Placeholders[i];
-            if (scene == CoreScenes.Select) continue;
-            int slot = i > 3 ? i - 1 : i;
+            int slot = i;
             var at = new Vector2(slot % 2 == 0 ? 460 : 820, 380 + slot / 2 * 76);
             ScreenStyle.Localised(ScreenStyle.SceneButton(ui, title.ToUpperInvariant(), at, scene, accent: false), text, title);
         }
@@ -101,13 +99,15 @@ public static class CoreScreens
     {
         var ui = ScreenStyle.Canvas("Loading");
         var bg = ui.CreateChild("Background", new Vector3(640, 330, 0)).AddComponent<UiSprite>();
-        bg.Size = new Vector2(960, 420); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Color = ScreenStyle.Band; bg.Depth = -5;
+        // The stage's map picture, in its own proportions.
+        bg.Size = new Vector2(800, 450); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Color = ScreenStyle.Band; bg.Depth = -5;
         ScreenStyle.Title(ui, "INTO THE FENS");
         var bar = Bar(ui);
         var l = ui.AddComponent<Loading_Togame>();
         l.persent_bar = bar;
         l.Sprite_Bg = bg;
         l.Bool_Bg_Img = true;
+        ui.AddComponent<Select.MapPictureFeed>();
     }
 
     public static void LoadingToLobby(Runtime rt)

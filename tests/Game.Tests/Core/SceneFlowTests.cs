@@ -30,7 +30,12 @@ public class SceneFlowTests
     [InlineData(1, 10, "SM_10")]
     [InlineData(1, 99, "SM_99")]
     [InlineData(1, 100, null)]
-    [InlineData(0, 42, "World")]
+    [InlineData(0, 1, "World0")]
+    [InlineData(0, 10, "World0")]
+    [InlineData(0, 11, "World1")]
+    [InlineData(0, 40, "World3")]
+    [InlineData(0, 42, "World4")]
+    [InlineData(0, 80, "World4")]
     [InlineData(2, 1, null)]
     public void Loading_background_follows_mode_and_stage(int mode, int stage, string? sprite) =>
         Assert.Equal(sprite, Loading_Togame.BackgroundSprite(mode, stage));
