@@ -33,6 +33,27 @@ public class PresentationTests
         Assert.Empty(r.Errors);
     }
 
+    [Theory]
+    // language, the wave banner's lines for wave 2, the head-shot popup
+    [InlineData(1, "웨이브 - 2|모든 좀비를 처치하세요!", "헤드샷!")]
+    [InlineData(2, "ウェーブ - 2|ゾンビを全滅させろ!", "ヘッドショット!")]
+    [InlineData(9, "Волна - 2|Уничтожьте всех зомби!", "В ГОЛОВУ!")]
+    [InlineData(5, "Vague - 2|Éliminez tous les zombies !", "TIR À LA TÊTE !")]
+    public void Popups_read_in_the_players_language_with_its_font(int language, string wave, string headshot)
+    {
+        using var r = new PresentationRig(language);
+        string font = Ashfen.Game.Data.FontManager.FontName(language)!;
+        r.Fx.Popup_Wave(2);
+        r.Frames(1);
+        var banner = r.Fx.OB_INS_INGAME_!;
+        Assert.Equal(wave.Split('|'), Lines(banner));
+        Assert.All(banner.GetComponentsInChildren<Label>(), l => Assert.Equal(font, l.Font));
+        r.Fx.POPUP_HEADSHOT();
+        r.Frames(1);
+        var label = Assert.Single(r.Fx.OB_INS_INGAME_!.GetComponentsInChildren<Label>());
+        Assert.Equal((headshot, font), (label.Text, label.Font));
+    }
+
     static void Raise(InGame_EffectManager fx, string ev)
     {
         var parts = ev.Split(' ');
