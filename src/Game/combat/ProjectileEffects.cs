@@ -24,7 +24,10 @@ public static class ProjectileEffects
         var store = GunLinks.Find<IBattleEffectStore>(runtime);
         if (store != null)
         {
-            if (store.OB_Effect(index) is { } t) runtime.Instantiate(t, point, rotation);
+            // A store's effect shows along its backward axis, as the plain one shows along the facing:
+            // turned so the two agree, sparks off a wall leave along its normal, not back up the shot.
+            var turned = facing.LengthSquared() > 1e-8f ? Angles.LookRotation(-facing) : rotation;
+            if (store.OB_Effect(index) is { } t) runtime.Instantiate(t, point, turned);
             return;
         }
         EffectSystem.Get(runtime).Play(index == EnemyHit ? EffectKind.BloodSpray : EffectKind.Sparks, point, facing);

@@ -217,6 +217,24 @@ public class PresentationTests
         Assert.Equal(90f, marker.ScreenAngle, 1);
     }
 
+    [Theory]
+    // the store's effect, the way the effect must leave (a wall's normal, back along a shot)
+    [InlineData(ProjectileEffects.OtherHit, 0f, 1f, 0f)]
+    [InlineData(ProjectileEffects.OtherHit, 1f, 0f, 0f)]
+    [InlineData(ProjectileEffects.EnemyHit, 0f, 0f, -1f)]
+    public void A_shot_effect_from_the_store_leaves_along_the_facing_it_was_given_not_the_shots_own_turn(int index, float x, float y, float z)
+    {
+        using var r = new PresentationRig();
+        SceneObject? made = null;
+        r.Fx.OB_Effect[index] = new Template("probe", rt => made = new SceneObject("probe", rt));
+        var facing = new Vector3(x, y, z);
+        // The shot flew along +z; the wall it struck may face anywhere.
+        ProjectileEffects.Show(r.Runtime, index, new Vector3(1, 2, 3), Quaternion.Identity, facing);
+        Assert.NotNull(made);
+        Assert.Equal(new Vector3(1, 2, 3), made!.Transform.Position);
+        Assert.True(Vector3.Distance(-made.Transform.Forward, facing) < 1e-3f, $"leaves along {-made.Transform.Forward}, not {facing}");
+    }
+
     [Fact]
     public void The_manager_serves_the_popups_the_enemies_the_gun_and_the_shots_and_leaves_with_its_scene()
     {
