@@ -66,6 +66,11 @@ public sealed class BattleHud : Component
     /// <summary>What the gun and the body leave to the screen, brought up to date.</summary>
     public void Refresh()
     {
+        if (Input.GamepadAvailable != PadCaptions)
+        {
+            PadCaptions = Input.GamepadAvailable;
+            ApplyBindings(Bindings);
+        }
         if (Gun is { IsDestroyed: false } g)
         {
             for (int i = 0; i < GunCS.SelectableSlots; i++)
@@ -120,8 +125,32 @@ public sealed class BattleHud : Component
         if (Buttons.TryGetValue(name, out var b) && b.Countdown != null) b.Countdown.Text = CooldownText(left);
     }
 
-    /// <summary>The caption of a named button: the key bound to its control now.</summary>
-    public string KeyCaption(string name) => Bindings.Label(HudButtons.ActionOf(name));
+    /// <summary>
+    /// The caption of a named button: the key bound to its control, or with a pad in hand the pad's
+    /// button for it (the key still, for a control the pad has none for).
+    /// </summary>
+    public string KeyCaption(string name, bool pad = false)
+    {
+        var action = HudButtons.ActionOf(name);
+        var list = Bindings[action];
+        // A control bound to the pad alone shows its pad button either way.
+        if (pad || list.All(b => b.Key == Key.None && b.Mouse == null))
+            foreach (var b in list)
+                if (b.Key == Key.None && b.Mouse == null && b.Pad != PadButton.None) return PadName(b.Pad);
+        return Bindings.Label(action);
+    }
+
+    /// <summary>A pad button as a cap can hold it, named as the common desktop pads print them.</summary>
+    public static string PadName(PadButton b) => b switch
+    {
+        PadButton.FaceDown => "A", PadButton.FaceRight => "B", PadButton.FaceLeft => "X", PadButton.FaceUp => "Y",
+        PadButton.LeftBumper => "LB", PadButton.RightBumper => "RB", PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
+        PadButton.DpadUp => "Up", PadButton.DpadDown => "Down", PadButton.DpadLeft => "Left", PadButton.DpadRight => "Right",
+        PadButton.LeftStick => "LS", PadButton.RightStick => "RS", PadButton.Select => "Back", _ => b.ToString(),
+    };
+
+    /// <summary>Whether the captions show the pad's buttons (a pad is plugged in).</summary>
+    public bool PadCaptions { get; private set; }
 
     /// <summary>Writes every button's key caption from <see cref="Bindings"/> (after a rebinding, too).</summary>
     public void ApplyBindings(ControlBindings bindings)
@@ -129,7 +158,7 @@ public sealed class BattleHud : Component
         Bindings = bindings;
         foreach (var (name, b) in Buttons)
         {
-            string caption = KeyCaption(name);
+            string caption = KeyCaption(name, PadCaptions);
             b.KeyLabel.Text = caption;
             // The cap grows with its caption ("Shift", "Space") from its top left corner.
             float w = KeyCapWidth(caption);

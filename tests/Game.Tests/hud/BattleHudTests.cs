@@ -207,7 +207,7 @@ public class BattleHudTests
     [InlineData("", "", HudButtons.Potion, "Q")]
     [InlineData("bind.potion", "Z", HudButtons.Potion, "Z")]
     [InlineData("bind.bomb", "Mouse.Middle, Pad.DpadDown", HudButtons.Bomb, "MMB")]
-    [InlineData("bind.jump", "Pad.FaceDown", HudButtons.Jump, "FaceDown")]
+    [InlineData("bind.jump", "Pad.FaceDown", HudButtons.Jump, "A")]
     [InlineData("bind.dash", "RightShift", HudButtons.Dash, "Shift")]
     [InlineData("bind.fire", "Mouse.Right", HudButtons.Attack, "RMB")]
     [InlineData("bind.auto_fire", "7", HudButtons.AutoFire, "7")]
@@ -218,6 +218,19 @@ public class BattleHudTests
         var cap = h.Hud.Buttons[button].KeyLabel;
         Assert.Equal(caption, cap.Text);
         Assert.True(cap.Size.X >= BattleHud.KeyCapWidth(caption) - 0.01f);
+    }
+
+    [Fact]
+    public void With_a_pad_plugged_in_the_buttons_show_its_buttons_and_the_keys_again_once_it_is_gone()
+    {
+        using var h = new HudBattle();
+        var expected = new[] { (HudButtons.Attack, "RT", "LMB"), (HudButtons.Zoom, "LT", "RMB"), (HudButtons.Potion, "Up", "Q"), (HudButtons.Jump, "A", "Space"),
+            (HudButtons.Dash, "B", "Shift"), (HudButtons.Reload, "X", "R"), (HudButtons.AutoFire, "Left", "F"), (HudButtons.Weapon0, "1", "1") };
+        h.Run(new InputState { GamepadAvailable = true }, 2);
+        Assert.True(h.Hud.PadCaptions);
+        foreach (var (button, pad, _) in expected) Assert.Equal(pad, h.Hud.Buttons[button].KeyLabel.Text);
+        h.Run(new InputState { GamepadAvailable = false }, 2);
+        foreach (var (button, _, key) in expected) Assert.Equal(key, h.Hud.Buttons[button].KeyLabel.Text);
     }
 
     [Theory]
