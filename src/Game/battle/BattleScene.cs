@@ -1,5 +1,6 @@
 using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
+using Ashfen.Game.Battle.Panels;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
 using Ashfen.Game.Hud;
@@ -25,7 +26,7 @@ public static class BattleScene
         SceneInputMode.Enter(runtime, pointerLocked: true, uiNavigation: false);
 
         // The controller first: the wave manager, the gun and the enemies read its state from their creation on.
-        new SceneObject(ControllerName, runtime).AddComponent<GameScript_Box>();
+        var box = new SceneObject(ControllerName, runtime).AddComponent<GameScript_Box>();
         Itemmanager.Build(runtime);
 
         source ??= new DesktopCommandSource(new DesktopControls(ControlBindings.From(runtime.Services.Settings, runtime.Services.Log)));
@@ -44,7 +45,10 @@ public static class BattleScene
         var autoFire = player.AddComponent<auto_fire>();
         (autoFire.playerob, autoFire.maincam) = (player, body.playerViewCam);
         HoldWeapons(runtime, body, gun);
-        BattleHud.Build(runtime, gun, body, bindings);
+        var hud = BattleHud.Build(runtime, gun, body, bindings);
+        // The controller's panels over the HUD; paused or ended, the HUD's controls step aside.
+        BattlePanels.Build(runtime, box);
+        box.ControllOb = hud.Owner;
 
         var manager = StageSetup.AddTo(new SceneObject(ManagerName, runtime));
         BattlePresentation.AddTo(runtime, manager);

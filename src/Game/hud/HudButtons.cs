@@ -12,7 +12,8 @@ public static class HudButtons
 {
     public const string Attack = "Button_Attack", Zoom = "Button_Zoom", Reload = "Button_Reload",
         Weapon0 = "Button_Weapon0", Weapon1 = "Button_Weapon1", Weapon2 = "Button_Weapon2", Bomb = "Button_Bomb",
-        Potion = "Button_Potion", Ammo = "Button_Ammo", Jump = "Button_Jump", Dash = "Button_Dash", AutoFire = "Button_AutoFire";
+        Potion = "Button_Potion", Ammo = "Button_Ammo", Jump = "Button_Jump", Dash = "Button_Dash", AutoFire = "Button_AutoFire",
+        Pause = "Button_Pause";
 
     /// <summary>Every button: its name, the control its caption names, and the one-frame press it stands for.</summary>
     public static readonly (string Name, ControlAction Action, CommandButtons Press)[] All =
@@ -29,6 +30,7 @@ public static class HudButtons
         (Jump, ControlAction.Jump, CommandButtons.Jump),
         (Dash, ControlAction.Dash, CommandButtons.Dash),
         (AutoFire, ControlAction.AutoFire, CommandButtons.AutoFire),
+        (Pause, ControlAction.Pause, CommandButtons.Pause),
     };
 
     public static ControlAction ActionOf(string name)
