@@ -51,18 +51,31 @@ public static class Cli
                 r.AddError($"--language: the game does not speak '{name}'; it speaks {string.Join(", ", LanguageNames.All)}");
         });
         var battle = BattleOption();
+        var autoplay = new Option<bool>("--autoplay") { Description = "the bot plays the --battle and prints one RESULT line when it ends (headless: then exits)" };
+        var next = new Option<bool>("--next") { Description = "with --autoplay: after a clear, go on to the next stage until a battle is lost or --until-stage is cleared" };
+        var untilStage = CliOptions.Count<int>("--until-stage", "with --autoplay --next: the last stage to play", 1, Ashfen.Game.Battle.StageTable.Shipped.LastStage);
         var root = CliRunner.Root("Ashfen Raider, a first-person zombie shooter. Without a command it starts the game.");
         foreach (var o in cli.All) root.Options.Add(o);
         root.Options.Add(battle);
+        root.Options.Add(autoplay);
+        root.Options.Add(next);
+        root.Options.Add(untilStage);
         root.Validators.Add(r =>
         {
             if (r.GetValue(cli.Headless) && r.GetValue(cli.Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
             if (r.GetResult(battle) != null && r.GetValue(cli.Scene) != null) r.AddError("--battle opens its own scene; leave out --scene");
+            if (r.GetValue(autoplay) && r.GetResult(battle) == null) r.AddError("--autoplay plays a battle: give it one with --battle MODE:STAGE:DIFFICULTY");
+            if (r.GetValue(next) && !r.GetValue(autoplay)) r.AddError("--next goes on from one bot-played battle to the next: it needs --autoplay");
+            if (r.GetResult(untilStage) != null && !r.GetValue(next)) r.AddError("--until-stage says where --next stops: it needs --next");
         });
         root.SetAction(r =>
         {
             var o = cli.Read(r);
             o.Battle = r.GetValue(battle);
+            o.Autoplay = r.GetValue(autoplay);
+            o.Next = r.GetValue(next);
+            o.UntilStage = r.GetValue(untilStage);
+            o.Output = r.Out();
             if (o.Language != null) o.Language = LanguageNames.Canonical(o.Language);
             return play(o, r.Error());
         });

@@ -52,7 +52,8 @@ public static class Program
         }
         using var runtime = new Runtime(services);
         Prepare(runtime, o);
-        long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : 600;
+        // The bot's battles end the run themselves (and stop a stuck one), so they are not cut at the usual ten seconds.
+        long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : o.Autoplay ? long.MaxValue : 600;
         // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
         var (ran, code) = HeadlessHost.RunToEnd(runtime, frames);
         services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");

@@ -38,6 +38,7 @@ public static class GameSetup
         new AudioModule(),
         new CoreModule(),
         new MapsModule(),
+        new Autoplay.AutoplayModule(),
     };
 
     /// <summary>Registers every module into <paramref name="runtime"/> for a run with <paramref name="options"/> (none in most tests).</summary>

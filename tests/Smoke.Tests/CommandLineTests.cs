@@ -111,6 +111,12 @@ public sealed class CommandLineTests : IDisposable
         { "--battle ''", "AshfenRaider: --battle takes MODE:STAGE:DIFFICULTY as three whole numbers (0:1:0 is the first campaign stage), not ''" },
         { "--battle", "AshfenRaider: --battle needs MODE:STAGE:DIFFICULTY" },
         { "--battle 0:1:0 --scene 3_Lobby", "AshfenRaider: --battle opens its own scene; leave out --scene" },
+        // the bot's options, each without what it goes with
+        { "--autoplay --headless", "AshfenRaider: --autoplay plays a battle: give it one with --battle MODE:STAGE:DIFFICULTY" },
+        { "--next --battle 0:1:0", "AshfenRaider: --next goes on from one bot-played battle to the next: it needs --autoplay" },
+        { "--autoplay --battle 0:1:0 --until-stage 5", "AshfenRaider: --until-stage says where --next stops: it needs --next" },
+        { "--autoplay --next --battle 0:1:0 --until-stage 0", "AshfenRaider: --until-stage takes a whole number from 1 to 80, not '0'" },
+        { "--autoplay --next --battle 0:1:0 --until-stage 81", "AshfenRaider: --until-stage takes a whole number from 1 to 80, not '81'" },
     };
 
     [Theory]
@@ -198,6 +204,20 @@ public sealed class CommandLineTests : IDisposable
         var entries = prefs.RootElement.GetProperty("entries");
         var parts = battle.Split(':').Select(int.Parse).ToArray();
         Assert.Equal(parts, new[] { "GAMEMODE", "STAGE", "DIFFICULT" }.Select(k => entries.GetProperty(k).GetProperty("value").GetInt32()).ToArray());
+    }
+
+    [Fact]
+    public void A_bot_played_battle_prints_its_result_line_alone_and_the_log_keeps_the_rest()
+    {
+        string data = Path.Combine(dir, "autoplay");
+        var r = Run("--headless", "--autoplay", "--seed", "1", "--data-dir", data, "--battle", "0:1:0");
+        Assert.True(r.Code == 0, r.Err);
+        var line = Assert.Single(r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^RESULT mode=0 stage=1 difficulty=0 state=10 seconds=\d+ kills=[1-9]\d* gold=\d+ gems=\d+ exp=\d+$", line);
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("scene: Game_C_1", log);
+        Assert.Contains("autoplay: " + line, log);
+        Assert.DoesNotContain(" ERROR ", log);
     }
 
     [Fact]

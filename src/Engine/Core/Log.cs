@@ -15,6 +15,8 @@ public sealed class Log : IDisposable
     readonly Queue<string> recent = new();
     public int RecentCapacity { get; set; } = 400;
     public bool ToConsole { get; set; } = true;
+    /// <summary>The least level the console shows (the file takes every line): a run whose output a script reads keeps its info lines to the file.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public string? FilePath { get; private set; }
 
     public event Action<LogLevel, string>? Written;
@@ -57,7 +59,7 @@ public sealed class Log : IDisposable
             while (recent.Count > RecentCapacity) recent.Dequeue();
             try { file?.WriteLine(line); } catch (IOException) { file = null; }
         }
-        if (ToConsole)
+        if (ToConsole && level >= ConsoleLevel)
         {
             if (level == LogLevel.Info) Console.WriteLine(line); else Console.Error.WriteLine(line);
         }

@@ -35,6 +35,14 @@ public sealed class LaunchOptions
     public int? Seed;
     /// <summary>A battle to open through its loading screen, as the stage select would: game mode, stage and difficulty.</summary>
     public (int Mode, int Stage, int Difficulty)? Battle;
+    /// <summary>The bot plays the battle instead of the desktop controls.</summary>
+    public bool Autoplay;
+    /// <summary>After a cleared battle the bot goes on to the next stage.</summary>
+    public bool Next;
+    /// <summary>With <see cref="Next"/>: the last stage to play (0: up to the table's last).</summary>
+    public int UntilStage;
+    /// <summary>Where the run's own report lines go (a bot's RESULT lines); standard output when not set.</summary>
+    public TextWriter? Output;
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be (status 2, like a parse error).</summary>

@@ -17,7 +17,7 @@ public static class BattleScene
 {
     public const string ControllerName = "Battle", ManagerName = "MapManager";
 
-    /// <summary>Builds the battle on the map <paramref name="sceneName"/>; the player hears <paramref name="source"/> (the desktop controls when null).</summary>
+    /// <summary>Builds the battle on the map <paramref name="sceneName"/>; the player hears <paramref name="source"/> (when null, the registry's battle source, else the desktop controls).</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, IPlayerCommandSource? source = null)
     {
         ChooseFor(runtime, sceneName);
@@ -29,6 +29,7 @@ public static class BattleScene
         var box = new SceneObject(ControllerName, runtime).AddComponent<GameScript_Box>();
         Itemmanager.Build(runtime);
 
+        source ??= runtime.Registry.Find<IBattleCommandSourceFactory>()?.Make(runtime);
         source ??= new DesktopCommandSource(new DesktopControls(ControlBindings.From(runtime.Services.Settings, runtime.Services.Log)));
         var bindings = CommandSources.DesktopOf(source)?.Controls.Bindings ?? ControlBindings.From(runtime.Services.Settings);
         // The HUD's buttons reach the player inside its command, through a registry that ticks before the player reads it.

@@ -32,6 +32,15 @@ public static class CommandSources
     }
 }
 
+/// <summary>
+/// Makes the command source of each battle the run opens, when something other than the desktop
+/// controls plays (the autoplay bot). Put in the runtime's registry; a battle asks it once, as it is built.
+/// </summary>
+public interface IBattleCommandSourceFactory
+{
+    IPlayerCommandSource Make(Runtime runtime);
+}
+
 /// <summary>The keyboard, mouse and pad of this machine.</summary>
 public sealed class DesktopCommandSource(DesktopControls controls) : IPlayerCommandSource
 {

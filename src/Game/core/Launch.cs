@@ -41,7 +41,8 @@ public static class Launch
     public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
     {
         string dataDir = DataFolder.Ensure(ResolveDataDir(o.DataDir));
-        var log = new Log { ToConsole = true };
+        // A bot's run keeps standard output for its RESULT lines; the info lines still reach the file.
+        var log = new Log { ToConsole = true, ConsoleLevel = o.Autoplay ? LogLevel.Warning : LogLevel.Info };
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
         var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Ashfen.Engine;
+using Ashfen.Game.Battle;
+using Ashfen.Game.Core;
+
+namespace Ashfen.Game.Autoplay;
+
+/// <summary>One battle the bot played, as the RESULT line gives it.</summary>
+public sealed record BattleResult(int Mode, int Stage, int Difficulty, int State, int Seconds, int Kills, long Gold, long Gems, long Exp)
+{
+    /// <summary>The line scripts read: one per battle, always these words in this order.</summary>
+    public string Line => string.Create(CultureInfo.InvariantCulture,
+        $"RESULT mode={Mode} stage={Stage} difficulty={Difficulty} state={State} seconds={Seconds} kills={Kills} gold={Gold} gems={Gems} exp={Exp}");
+}
+
+/// <summary>Where the RESULT lines go (standard output unless a test gives its own writer) and what they said.</summary>
+public sealed class AutoplayReport(TextWriter output)
+{
+    public TextWriter Output { get; } = output;
+    public List<BattleResult> Results { get; } = new();
+}
+
+/// <summary>
+/// Runs the bot's battles from the first to the last: watches each battle until it ends, writes its
+/// RESULT line once the payout is in the record, leaves the results panel up for a moment, then goes
+/// on to the next stage (with --next, after a clear, up to --until-stage) or ends a headless run.
+/// Kept across scenes, since the loading screen between two battles is a scene of its own.
+/// </summary>
+public sealed class AutoplayRun : Component
+{
+    /// <summary>How long the results panel stays up before the run moves on, in seconds of game time.</summary>
+    public const float ResultsSeconds = 3f;
+    /// <summary>A battle still running after this long is stuck (a bot that cannot reach the last zombie): it is reported and the run stops.</summary>
+    public const float MaxBattleSeconds = 20 * 60f;
+    /// <summary>A run that has not reached a battle after this long is stuck in the screens before it.</summary>
+    public const float MaxSecondsToBattle = 60f;
+    /// <summary>Exit status of a headless run whose battle got stuck, so a script does not take the line for a result.</summary>
+    public const int StuckStatus = 4;
+
+    public LaunchOptions Options = new();
+    /// <summary>The stuck limits in use (tests shorten them).</summary>
+    public float BattleLimitSeconds = MaxBattleSeconds, ToBattleLimitSeconds = MaxSecondsToBattle;
+
+    GameScript_Box? watched;
+    double watchedSince, endedAt = double.NaN, waitingSince;
+    bool reported, stuck;
+    int stateAtReport;
+    double goldBefore, gemBefore, expBefore;
+
+    AutoplayReport Report => Runtime.Registry.GetOrProvide(() => new AutoplayReport(Console.Out));
+    double Now => Runtime.Services.Clock.GameTime;
+
+    protected override void OnCreate() => waitingSince = Now;
+
+    protected override void OnFrame()
+    {
+        var box = GameScript_Box.instance is { IsDestroyed: false } b ? b : null;
+        if (box != watched) Watch(box);
+        if (box == null)
+        {
+            if (Now - waitingSince > ToBattleLimitSeconds && !stuck)
+            {
+                stuck = true;
+                Runtime.Services.Log.Error($"autoplay: no battle began within {ToBattleLimitSeconds:0} s (still in '{Runtime.SceneName}'); stopping");
+                if (Options.Headless) Runtime.Quit(StuckStatus);
+            }
+            return;
+        }
+        if (!reported)
+        {
+            if (box.GameState is GameScript_Box.Over or GameScript_Box.Cleared)
+            {
+                // The payout runs in the controller's frame once the state is final; the line waits a frame for it.
+                if (double.IsNaN(endedAt)) { endedAt = Now; return; }
+                Finish(box, stuckNow: false);
+            }
+            else if (Now - watchedSince > BattleLimitSeconds)
+            {
+                Runtime.Services.Log.Error($"autoplay: the battle on '{Runtime.SceneName}' was still running after {BattleLimitSeconds:0} s; stopping");
+                Finish(box, stuckNow: true);
+            }
+            return;
+        }
+        if (Now - endedAt >= ResultsSeconds) MoveOn();
+    }
+
+    void Watch(GameScript_Box? box)
+    {
+        watched = box;
+        reported = false;
+        endedAt = double.NaN;
+        waitingSince = watchedSince = Now;
+        if (box == null) return;
+        var g = Record;
+        (goldBefore, gemBefore, expBefore) = g != null ? (g.gold, g.gem, g.playerExp) : (0, 0, 0);
+    }
+
+    static GameData? Record => Singleton<DataManager>.Peek is { HoldsRecord: true } dm ? dm.gameData : null;
+
+    /// <summary>The battle's line: its choice, final state, running seconds and kills, and what the record gained from it.</summary>
+    void Finish(GameScript_Box box, bool stuckNow)
+    {
+        reported = true;
+        stuck |= stuckNow;
+        if (double.IsNaN(endedAt)) endedAt = Now;
+        var m = InGame_MapManager.instance;
+        var prefs = Runtime.Services.Prefs;
+        var g = Record;
+        var r = new BattleResult(
+            m?.Mode_Int ?? prefs.GetInt("GAMEMODE"), m?.NowStage ?? prefs.GetInt("STAGE"), m?.Difficult_Int ?? prefs.GetInt("DIFFICULT"),
+            box.GameState, (int)(m?.StreamTime ?? 0), InGame_MapManager.KilledMonster,
+            g != null ? (long)(g.gold - goldBefore) : 0, g != null ? (long)(g.gem - gemBefore) : 0, g != null ? (long)(g.playerExp - expBefore) : 0);
+        stateAtReport = r.State;
+        Report.Results.Add(r);
+        Report.Output.WriteLine(r.Line);
+        Report.Output.Flush();
+        Runtime.Services.Log.Info($"autoplay: {r.Line}");
+    }
+
+    /// <summary>The next stage after a clear while the run goes on, else the end of a headless run (a window stays on the results).</summary>
+    void MoveOn()
+    {
+        var last = Report.Results[^1];
+        int until = Options.UntilStage > 0 ? Options.UntilStage : StageTable.Of(Runtime).LastStage;
+        if (!stuck && Options.Next && stateAtReport == GameScript_Box.Cleared && last.Mode == 0 && last.Stage < Math.Min(until, StageTable.Of(Runtime).LastStage))
+        {
+            // As the clear panel's next-stage button does: the stage after, through the loading screen.
+            Runtime.Services.Prefs.SetInt("STAGE", last.Stage + 1);
+            Runtime.Services.Clock.TimeScale = 1f;
+            watched = null;
+            Runtime.LoadScene(CoreScenes.LoadingToGame);
+            Watch(null);
+            return;
+        }
+        if (Options.Headless) Runtime.Quit(stuck ? StuckStatus : 0);
+        Enabled = false;
+    }
+}
