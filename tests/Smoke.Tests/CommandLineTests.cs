@@ -218,6 +218,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("scene: Game_C_1", log);
         Assert.Contains("autoplay: " + line, log);
         Assert.DoesNotContain(" ERROR ", log);
+
+        // The exported save holds the payout the line reports, on the new game's empty purse, and the first stage cleared.
+        string file = Path.Combine(dir, "after.sav");
+        Assert.Equal(0, Run("save", "export", file, "--data-dir", data).Code);
+        Assert.True(Ashfen.Game.Core.SaveText.TryRead(File.ReadAllText(file), out var record, out string why), why);
+        var said = System.Text.RegularExpressions.Regex.Matches(line, @"(\w+)=(\d+)").ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(said["gold"] > 0, line);
+        Assert.Equal((said["gold"], said["gems"], said["exp"]), (record!.gold, record.gem, record.playerExp));
+        Assert.Equal(1, record.Maxstageclear);
     }
 
     [Fact]

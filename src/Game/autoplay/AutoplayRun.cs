@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ashfen.Engine;
 using Ashfen.Game.Battle;
-using Ashfen.Game.Core;
 
 namespace Ashfen.Game.Autoplay;
 
@@ -22,7 +21,7 @@ public sealed class AutoplayReport(TextWriter output)
 
 /// <summary>
 /// Runs the bot's battles from the first to the last: watches each battle until it ends, writes its
-/// RESULT line once the payout is in the record, leaves the results panel up for a moment, then goes
+/// RESULT line when the controller announces the end (after the payout), leaves the results panel up for a moment, then goes
 /// on to the next stage (with --next, after a clear, up to --until-stage) or ends a headless run.
 /// Kept across scenes, since the loading screen between two battles is a scene of its own.
 /// </summary>
@@ -45,7 +44,6 @@ public sealed class AutoplayRun : Component
     double watchedSince, endedAt = double.NaN, waitingSince;
     bool reported, stuck;
     int stateAtReport;
-    double goldBefore, gemBefore, expBefore;
 
     AutoplayReport Report => Runtime.Registry.GetOrProvide(() => new AutoplayReport(Console.Out));
     double Now => Runtime.Services.Clock.GameTime;
@@ -68,48 +66,42 @@ public sealed class AutoplayRun : Component
         }
         if (!reported)
         {
-            if (box.GameState is GameScript_Box.Over or GameScript_Box.Cleared)
-            {
-                // The payout runs in the controller's frame once the state is final; the line waits a frame for it.
-                if (double.IsNaN(endedAt)) { endedAt = Now; return; }
-                Finish(box, stuckNow: false);
-            }
-            else if (Now - watchedSince > BattleLimitSeconds)
+            if (Now - watchedSince > BattleLimitSeconds)
             {
                 Runtime.Services.Log.Error($"autoplay: the battle on '{Runtime.SceneName}' was still running after {BattleLimitSeconds:0} s; stopping");
-                Finish(box, stuckNow: true);
+                stuck = true;
+                // Nothing was paid: the line says so with zeros, and the state it was stuck in.
+                var m = InGame_MapManager.instance;
+                var prefs = Runtime.Services.Prefs;
+                Write(new BattleResult(m?.Mode_Int ?? prefs.GetInt("GAMEMODE"), m?.NowStage ?? prefs.GetInt("STAGE"), m?.Difficult_Int ?? prefs.GetInt("DIFFICULT"),
+                    box.GameState, (int)(m?.StreamTime ?? 0), InGame_MapManager.KilledMonster, 0, 0, 0));
             }
             return;
         }
-        if (Now - endedAt >= ResultsSeconds) MoveOn();
+        if (Now - endedAt >= ResultsSeconds) MoveOn(box);
     }
 
     void Watch(GameScript_Box? box)
     {
+        if (watched is { } old) old.Ended -= Ended;
         watched = box;
         reported = false;
         endedAt = double.NaN;
         waitingSince = watchedSince = Now;
-        if (box == null) return;
-        var g = Record;
-        (goldBefore, gemBefore, expBefore) = g != null ? (g.gold, g.gem, g.playerExp) : (0, 0, 0);
+        if (box != null) box.Ended += Ended;
     }
 
-    static GameData? Record => Singleton<DataManager>.Peek is { HoldsRecord: true } dm ? dm.gameData : null;
+    /// <summary>The controller announces the end once the payout is in the record: that is the line.</summary>
+    void Ended(BattleOutcome o)
+    {
+        if (reported) return;
+        Write(new BattleResult(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp));
+    }
 
-    /// <summary>The battle's line: its choice, final state, running seconds and kills, and what the record gained from it.</summary>
-    void Finish(GameScript_Box box, bool stuckNow)
+    void Write(BattleResult r)
     {
         reported = true;
-        stuck |= stuckNow;
-        if (double.IsNaN(endedAt)) endedAt = Now;
-        var m = InGame_MapManager.instance;
-        var prefs = Runtime.Services.Prefs;
-        var g = Record;
-        var r = new BattleResult(
-            m?.Mode_Int ?? prefs.GetInt("GAMEMODE"), m?.NowStage ?? prefs.GetInt("STAGE"), m?.Difficult_Int ?? prefs.GetInt("DIFFICULT"),
-            box.GameState, (int)(m?.StreamTime ?? 0), InGame_MapManager.KilledMonster,
-            g != null ? (long)(g.gold - goldBefore) : 0, g != null ? (long)(g.gem - gemBefore) : 0, g != null ? (long)(g.playerExp - expBefore) : 0);
+        endedAt = Now;
         stateAtReport = r.State;
         Report.Results.Add(r);
         Report.Output.WriteLine(r.Line);
@@ -118,17 +110,14 @@ public sealed class AutoplayRun : Component
     }
 
     /// <summary>The next stage after a clear while the run goes on, else the end of a headless run (a window stays on the results).</summary>
-    void MoveOn()
+    void MoveOn(GameScript_Box box)
     {
         var last = Report.Results[^1];
         int until = Options.UntilStage > 0 ? Options.UntilStage : StageTable.Of(Runtime).LastStage;
-        if (!stuck && Options.Next && stateAtReport == GameScript_Box.Cleared && last.Mode == 0 && last.Stage < Math.Min(until, StageTable.Of(Runtime).LastStage))
+        if (!stuck && Options.Next && stateAtReport == GameScript_Box.Cleared && last.Mode == 0 && last.Stage < until && box.HasNextStage)
         {
-            // As the clear panel's next-stage button does: the stage after, through the loading screen.
-            Runtime.Services.Prefs.SetInt("STAGE", last.Stage + 1);
-            Runtime.Services.Clock.TimeScale = 1f;
-            watched = null;
-            Runtime.LoadScene(CoreScenes.LoadingToGame);
+            // The clear panel's own next-stage button: the stage after, through the loading screen.
+            box.tonext();
             Watch(null);
             return;
         }

@@ -68,6 +68,13 @@ public class AutoplayRunTests
         // Its seconds are the battle's own clock, which stops at the end, not the run's.
         Assert.Equal((int)InGame_MapManager.instance!.StreamTime, r.Seconds);
         Assert.True(run.Runtime.Services.Clock.GameTime > r.Seconds + AutoplayRun.ResultsSeconds, "the run left before the results panel had its time");
+        // The line's earnings are what the new game's saved record gained, and only a clear raises the stage record.
+        var record = CryptPrefsPro2.GetClass<GameData>(run.Prefs, DataManager.RecordKey);
+        Assert.True(r.Gold > 0 && r.Exp > 0, r.Line);
+        Assert.Equal((double)r.Gold, record.gold);
+        Assert.Equal((double)r.Gems, record.gem);
+        Assert.Equal((double)r.Exp, record.playerExp);
+        Assert.Equal(mode == 0 ? 1 : 0, record.Maxstageclear);
         Assert.Equal(0, run.Runtime.QuitCode);
         Assert.Empty(run.Errors);
     }
