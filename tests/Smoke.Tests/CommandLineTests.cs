@@ -222,6 +222,9 @@ public sealed class CommandLineTests : IDisposable
         // The exported save holds the payout the line reports, on the new game's empty purse, and the first stage cleared.
         string file = Path.Combine(dir, "after.sav");
         Assert.Equal(0, Run("save", "export", file, "--data-dir", data).Code);
+        using var reader = new Runtime();
+        reader.MakeCurrent();
+        Ashfen.Game.Core.CryptPrefsPro2.Init(Ashfen.Game.Core.CryptPrefsPro2.DefaultPassphrase);
         Assert.True(Ashfen.Game.Core.SaveText.TryRead(File.ReadAllText(file), out var record, out string why), why);
         var said = System.Text.RegularExpressions.Regex.Matches(line, @"(\w+)=(\d+)").ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(said["gold"] > 0, line);
