@@ -297,6 +297,27 @@ public class ShotGateTests
     }
 
     [Theory]
+    // the package's damage and type as a zone forwards it -> hit points the zombie loses
+    [InlineData(100f, "body", 100)]
+    [InlineData(91f, "body", 91)]
+    [InlineData(100f, "head", 125)]
+    [InlineData(110f, "head", 137)]   // 137.5, truncated
+    [InlineData(91f, "head", 113)]    // 113.75, truncated
+    [InlineData(7f, "head", 8)]       // 8.75
+    [InlineData(100f, "scene", 0)]
+    public void The_head_takes_a_quarter_more_truncated_and_anything_else_nothing(float damage, string type, int lost)
+    {
+        using var r = new ShotRange();
+        var zombie = EnemyTemplates.Build(r.Runtime, "walker", new Vector3(0, 0, 3f), 180).GetComponent<Enemy_Control>()!;
+        zombie.hp = zombie.max_hp = 10_000;
+        r.Arena.Frames(1);
+        string tag = type == DamagePackage.Head ? "EnemyHead" : "Enemy";
+        var zone = zombie.Owner.GetComponentsInChildren<Collider>().First(c => c.Owner.CompareTag(tag));
+        zone.Owner.SendMessage(Msg.OnHit, new DamagePackage(damage, zone.Bounds.Center, Vector3.UnitZ, -Vector3.UnitZ, type));
+        Assert.Equal(10_000 - lost, zombie.hp);
+    }
+
+    [Theory]
     [InlineData(0.02f)]
     [InlineData(0.5f)]
     public void The_spread_leaves_the_camera_ray_by_no_more_than_a_fiftieth_of_the_accuracy(float accuracy)
