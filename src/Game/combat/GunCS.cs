@@ -276,6 +276,7 @@ public sealed partial class GunCS : Component, IPickupGun
             Weapon_Sp_Value[i] = (int)f[10];
         }
         BombDamage = Weapon_Damage[Thrown];
+        Log.Info($"gun: primary {Weapon_Numb[Primary]} (level {Weapon_Lv[Primary]}), secondary {Weapon_Numb[Secondary]} ({Weapon_Lv[Secondary]}), melee {Weapon_Numb[Melee]} ({Weapon_Lv[Melee]}), thrown {Weapon_Numb[Thrown]} ({Weapon_Lv[Thrown]})");
         AimType[Primary] = table != null && table.refWeapon.TryGetValue(Weapon_Numb[Primary], out var p) ? p.ITEM_ETC : 0;
         AimType[Secondary] = table != null && table.refWeapon.TryGetValue(Weapon_Numb[Secondary], out var s) ? s.ITEM_ETC : 0;
         AimType[Melee] = 0;
