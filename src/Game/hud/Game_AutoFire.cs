@@ -1,4 +1,3 @@
-using System.Collections;
 using Ashfen.Engine;
 using Ashfen.Game.Combat;
 
@@ -27,6 +26,7 @@ public sealed class Game_AutoFire : Component
 
     /// <summary>The value last shown, or null before the start-up wait has passed.</summary>
     int? shown;
+    double startedAt;
 
     protected override void OnCreate() => instance = this;
 
@@ -35,17 +35,20 @@ public sealed class Game_AutoFire : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnFirstActive() => StartSequence(StartCor_Auto());
+    protected override void OnFirstActive() => startedAt = Clock.GameTime;
 
-    public IEnumerator StartCor_Auto()
-    {
-        yield return Wait.Seconds(StartDelay);
-        SetAutoFire();
-    }
-
+    /// <summary>
+    /// The start-up wait, then the watch on the stored value. The wait is a clock check rather than a
+    /// timed sequence: the battle hides the HUD while paused, and a hidden object's sequences end for
+    /// good, so a pause in the first tenth of a second would leave the switch never shown.
+    /// </summary>
     protected override void OnFrame()
     {
-        if (shown is { } s && Prefs.GetInt(auto_fire.PrefKey) != s) SetAutoFire();
+        if (shown is not { } s)
+        {
+            if (Clock.GameTime - startedAt >= StartDelay) SetAutoFire();
+        }
+        else if (Prefs.GetInt(auto_fire.PrefKey) != s) SetAutoFire();
     }
 
     IPreferenceStore Prefs => Runtime.Services.Prefs;

@@ -234,24 +234,31 @@ public class BattleHudTests
     }
 
     [Theory]
-    // pointer locked, a tap inside one frame rather than a held click -> the click on the potion button drinks one
-    [InlineData(true, false, false)]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, true)]
-    [InlineData(false, true, true)]
-    public void A_click_on_a_hud_button_works_with_the_pointer_free_and_never_while_it_is_locked(bool locked, bool tap, bool drinks)
+    // how the battle stands ("locked": running with the pointer locked, "free": running with it free, "paused": the pause
+    // frees it and the HUD steps aside for its panel), a tap inside one frame rather than a held click -> the potion
+    // button is pressed, a potion is drunk
+    [InlineData("locked", false, false, false)]
+    [InlineData("locked", true, false, false)]
+    [InlineData("free", false, true, true)]
+    [InlineData("free", true, false, true)]
+    [InlineData("paused", false, false, false)]
+    public void A_click_on_a_hud_button_works_with_the_pointer_free_and_never_while_it_is_locked(string state, bool tap, bool pressed, bool drinks)
     {
         using var h = new HudBattle();
         h.Seconds(2.5f);
         h.Body.Player_Hp = h.Body.Player_Hp_Max / 2;
         int potions = h.Gun.PotionHave;
-        h.Runtime.Services.App.PointerLocked = locked;
+        if (state == "paused") GameScript_Box.instance!.topause();
+        else h.Runtime.Services.App.PointerLocked = state == "locked";
+        Assert.Equal(state == "locked", h.Runtime.Services.App.PointerLocked);
+        h.B.Frames(1);
+        Assert.Equal(state != "paused", h.Hud.Owner.ActiveSelf);
         var at = BattleHud.ButtonRect(HudButtons.Potion).Center;
         if (tap) h.Run(new InputState().Tap(at), 4);
         else
         {
             var input = h.Run(new InputState().Click(at), 6);
-            Assert.Equal(!locked, h.Hud.Buttons[HudButtons.Potion].Button.Pressed);
+            Assert.Equal(pressed, h.Hud.Buttons[HudButtons.Potion].Button.Pressed);
             h.Run(input.Released(), 3);
         }
         Assert.Equal(potions - (drinks ? 1 : 0), h.Gun.PotionHave);
@@ -289,6 +296,21 @@ public class BattleHudTests
             Assert.Equal(colour, auto.auto_sprite!.Color);
             Assert.Equal(stored switch { 1 => "ON", 0 => "OFF", _ => "" }, h.Hud.SwitchWord!.Text);
         }
+    }
+
+    [Fact]
+    public void A_pause_in_the_first_tenth_of_a_second_still_lets_the_switch_show_the_stored_value_after_the_resume()
+    {
+        using var h = new HudBattle();
+        GameScript_Box.instance!.topause();
+        h.Seconds(0.5f);
+        Assert.False(h.Hud.Owner.ActiveSelf);
+        GameScript_Box.instance.toresume();
+        h.Seconds(0.2f);
+        Assert.True(h.Hud.Owner.ActiveSelf);
+        Assert.Equal(1, h.Runtime.Services.Prefs.GetInt(auto_fire.PrefKey));
+        Assert.True(Game_AutoFire.instance!.BTN_FIRE_AUTO!.ActiveSelf);
+        Assert.False(h.Hud.Buttons[HudButtons.Attack].Button.Owner.ActiveSelf);
     }
 
     [Theory]
