@@ -20,6 +20,7 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     /// <summary>The purchase flag of the advertising pack: with it the triple reward needs no video.</summary>
     public const int AdPackFlag = 4;
     public const int ShownMaterials = 6;
+    public const string SuccessSound = "ui_success";
     /// <summary>The earnings row is centred by moving its parent left 70 per entry from 420.</summary>
     public const float ItemsRowStart = 420, ItemsRowStep = 70;
 
@@ -306,6 +307,7 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
         BTN_REWARD3X?.SetActive(false);
         BTN_REWARD3X_END?.SetActive(true);
         SaveItemGetUI(true);
+        Ui.Look.Sound(SuccessSound);
     }
 
     // ---------------- stage record and scores ----------------

@@ -132,6 +132,10 @@ public class ResultPanelTests
     {
         using var r = new ResultsRig(0, 1, 0);
         var p = Panels(r);
+        int clicks = 0;
+        var hooks = r.Runtime.Registry.GetOrProvide(() => new SceneFlowHooks());
+        var sound = hooks.PlayClick;
+        hooks.PlayClick = () => { clicks++; sound?.Invoke(); };
         // The pointer aims while it is locked; the window's pointer is free when the player lets go of it.
         r.Runtime.Services.App.PointerLocked = false;
         Click(r, p.PauseButton);
@@ -146,6 +150,8 @@ public class ResultPanelTests
         Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
         Assert.Equal(1f, r.TimeScale);
         Assert.True(r.Runtime.Services.App.PointerLocked);
+        // One click sound for each press, not one from the button and another from the controller.
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

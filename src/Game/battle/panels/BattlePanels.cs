@@ -115,9 +115,9 @@ public sealed class BattlePanels : Component
         ScreenStyle.Localised(hint, TextNumbers.ResumeKey, "Resume: Escape", upper: false);
         // Resume shows Escape on its chip but does not take the key itself: Escape reaches the
         // controller through the player's command, and a second hearing would pause again at once.
-        ResumeButton = Local(Look.Button(o, "Resume", new Vector2(0, y + 40), Box.toresume, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), TextNumbers.Resume, "Resume");
-        PauseRetry = Local(Look.Button(o, "Retry", new Vector2(0, y + 120), Box.torestart, ButtonKind.Secondary, 340, 60, Glyph.Upgrade), TextNumbers.Retry, "Retry");
-        PauseLobby = Local(Look.Button(o, "Lobby", new Vector2(0, y + 195), Box.tolobby, ButtonKind.Quiet, 340, 60, Glyph.Exit), TextNumbers.ToLobby, "Lobby");
+        ResumeButton = Local(Act(Look.Button(o, "Resume", new Vector2(0, y + 40), null, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), Box.toresume), TextNumbers.Resume, "Resume");
+        PauseRetry = Local(Act(Look.Button(o, "Retry", new Vector2(0, y + 120), null, ButtonKind.Secondary, 340, 60, Glyph.Upgrade), Box.torestart), TextNumbers.Retry, "Retry");
+        PauseLobby = Local(Act(Look.Button(o, "Lobby", new Vector2(0, y + 195), null, ButtonKind.Quiet, 340, 60, Glyph.Exit), Box.tolobby), TextNumbers.ToLobby, "Lobby");
     }
 
     /// <summary>A look panel lifted to the battle panels' depth, so its buttons are the ones the keys reach.</summary>
@@ -135,6 +135,13 @@ public sealed class BattlePanels : Component
     }
 
     static Button Local(Button b, int number, string fallback) => ScreenStyle.Localised(b, number, fallback);
+
+    /// <summary>Wires a button to a controller operation, which plays the click itself (Escape and the pad reach it too), so the button adds none.</summary>
+    static Button Act(Button b, Action op)
+    {
+        b.OnClick += op;
+        return b;
+    }
 
     // ---------------- results ----------------
 
@@ -194,21 +201,21 @@ public sealed class BattlePanels : Component
 
         // The buttons: the offer and next stage on top, the other exits under them.
         float by = top + 438;
-        Reward3x = Local(Look.Button(items, "Triple reward", new Vector2(-280, by), Box.toreward3x, ButtonKind.Primary, 260, 60, Glyph.Video), TextNumbers.Reward3x, "Triple reward");
+        Reward3x = Local(Act(Look.Button(items, "Triple reward", new Vector2(-280, by), null, ButtonKind.Primary, 260, 60, Glyph.Video), Box.toreward3x), TextNumbers.Reward3x, "Triple reward");
         Box.BTN_REWARD3X = Reward3x.Owner;
         // Taken, the offer stays in its place lit like a switch that is on, and does nothing more.
         Reward3xEnd = Local(Look.Button(items, "Reward tripled", new Vector2(-280, by), null, ButtonKind.Quiet, 260, 60, Glyph.Check), TextNumbers.Reward3xTaken, "Reward tripled");
         Reward3xEnd.Owner.GetComponent<LookButton>()!.Selected = true;
         Reward3xEnd.Owner.SetActive(false);
         Box.BTN_REWARD3X_END = Reward3xEnd.Owner;
-        Next = Local(Look.Button(items, "Next stage", new Vector2(0, by), Box.tonext, ButtonKind.Primary, 260, 60, Glyph.Play), TextNumbers.NextStage, "Next stage");
+        Next = Local(Act(Look.Button(items, "Next stage", new Vector2(0, by), null, ButtonKind.Primary, 260, 60, Glyph.Play), Box.tonext), TextNumbers.NextStage, "Next stage");
         Box.BUTTON_NEXT = Next.Owner;
         Next.Owner.SetActive(false);
-        Retry = Local(Look.Button(items, "Retry", new Vector2(280, by), Box.torestart, ButtonKind.Secondary, 260, 60, Glyph.Upgrade), TextNumbers.Retry, "Retry");
+        Retry = Local(Act(Look.Button(items, "Retry", new Vector2(280, by), null, ButtonKind.Secondary, 260, 60, Glyph.Upgrade), Box.torestart), TextNumbers.Retry, "Retry");
         by += 72;
-        Weapons = Local(Look.Button(items, "Weapons", new Vector2(-280, by), Box.toinven, ButtonKind.Secondary, 260, 56, Glyph.Weapon), TextNumbers.Weapons, "Weapons");
-        Ranks = Local(Look.Button(items, "Leaderboards", new Vector2(0, by), Box.torank, ButtonKind.Secondary, 260, 56, Glyph.Trophy), TextNumbers.Leaderboards, "Leaderboards");
-        Lobby = Local(Look.Button(items, "Lobby", new Vector2(280, by), Box.tolobby, ButtonKind.Quiet, 260, 56, Glyph.Exit, shortcut: Key.Escape), TextNumbers.ToLobby, "Lobby");
+        Weapons = Local(Act(Look.Button(items, "Weapons", new Vector2(-280, by), null, ButtonKind.Secondary, 260, 56, Glyph.Weapon), Box.toinven), TextNumbers.Weapons, "Weapons");
+        Ranks = Local(Act(Look.Button(items, "Leaderboards", new Vector2(0, by), null, ButtonKind.Secondary, 260, 56, Glyph.Trophy), Box.torank), TextNumbers.Leaderboards, "Leaderboards");
+        Lobby = Local(Act(Look.Button(items, "Lobby", new Vector2(280, by), null, ButtonKind.Quiet, 260, 56, Glyph.Exit, shortcut: Key.Escape), Box.tolobby), TextNumbers.ToLobby, "Lobby");
         Notice = Look.Text(items, "", new Rect(left + 30, ResultSize.Y / 2 - 44, ResultSize.X - 60, 30), Look.SmallSize, Look.Accent, TextAlign.Center, "Notice");
         topRowY = top + 438;
         items.SetActive(false);
