@@ -37,6 +37,7 @@ public static class GameSetup
         new SelectModule(),
         new AudioModule(),
         new CoreModule(),
+        new Lobby.LobbyModule(),
         new MapsModule(),
         new Autoplay.AutoplayModule(),
     };

@@ -12,6 +12,8 @@ namespace Ashfen.Smoke.Tests;
 public sealed class QuickClickTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-click-").FullName;
+    /// <summary>A point on the lobby's SHOP tile away from its icon and caption.</summary>
+    const int ShopX = 1160, ShopY = 250;
 
     public void Dispose()
     {
@@ -45,11 +47,11 @@ public sealed class QuickClickTests : IDisposable
             Assert.True(said.Any(l => l.Contains("INFO  window ")) || WaitFor(lines, said, "INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + string.Join("\n", said));
             // The window shows its first frame a moment after it opens, longer on a loaded machine: the
             // screen under SHOP (the window fills the 1280x720 screen from its corner) stays black till then.
-            Assert.True(WaitForPixel(x, 460, 380, p => p != 0, TimeSpan.FromSeconds(60), out ulong unhovered), "the window never showed a frame:\n" + string.Join("\n", said));
+            Assert.True(WaitForPixel(x, ShopX, ShopY, p => p != 0, TimeSpan.FromSeconds(60), out ulong unhovered), "the window never showed a frame:\n" + string.Join("\n", said));
             // Onto SHOP; the game has read where the pointer is once it draws the button lit.
-            XTestFakeMotionEvent(x, -1, 460, 380, 0);
+            XTestFakeMotionEvent(x, -1, ShopX, ShopY, 0);
             XFlush(x);
-            Assert.True(WaitForPixel(x, 460, 380, p => p != unhovered, TimeSpan.FromSeconds(60), out _), "SHOP never lit under the pointer:\n" + string.Join("\n", said));
+            Assert.True(WaitForPixel(x, ShopX, ShopY, p => p != unhovered, TimeSpan.FromSeconds(60), out _), "SHOP never lit under the pointer:\n" + string.Join("\n", said));
             // A few tries a second apart. A quick click that the window alone would lose never lands.
             bool opened = false;
             for (int attempt = 0; attempt < 10 && !opened; attempt++)

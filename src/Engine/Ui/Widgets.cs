@@ -158,8 +158,11 @@ public sealed class Button : UiWidget
     double lastClick = double.NegativeInfinity;
     public const double DoubleClickSeconds = 0.35;
 
+    /// <summary>Left out of keyboard and pad focus (a drag area that only the pointer uses).</summary>
+    public bool SkipNavigation;
+
     public override bool TakesInput => Interactable;
-    public override bool Focusable => Interactable;
+    public override bool Focusable => Interactable && !SkipNavigation;
 
     public override void Draw(DrawList2D list)
     {

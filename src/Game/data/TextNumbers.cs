@@ -61,6 +61,16 @@ public static class TextNumbers
         MapOpensAfter = 2304, Start = 2305, MapStages = 2306, MapNameFirst = 2307, MapNameLast = 2311, ZoneNumber = 2312;
     public const int SelectFirst = 2300, SelectLast = 2312;
 
+    // The lobby and the profile: 2400 up, apart from the other screens' blocks.
+    public const int LobbyMusic = 2400, LobbySound = 2401, LobbyCloud = 2402, LobbySaveToCloud = 2403,
+        LobbyLoadFromCloud = 2404, LobbySignIn = 2405, LobbyNotSignedIn = 2406, LobbyNoService = 2407,
+        LobbyAchievements = 2408, LobbyReview = 2409, LobbyReviewAsk = 2410, LobbyLater = 2411,
+        LobbyVideos = 2412, LobbyWait = 2413, LobbySaveConfirm = 2414, LobbyLoadConfirm = 2415,
+        LobbyLastSaved = 2416, LobbyNeverSaved = 2417, LobbyLevelUp = 2418, LobbyGoldBonus = 2419,
+        LobbyDropBonus = 2420, LobbyRewards = 2421, LobbyAdsPack = 2422, LobbyDragToTurn = 2423,
+        LobbyReachedLevel = 2424;
+    public const int LobbyFirst = 2400, LobbyLast = 2424;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -69,7 +79,7 @@ public static class TextNumbers
     {
         [SaveFolder] = 1, [SaveRetrying] = 2, [SaveUnreadable] = 1, [SaveKeptAs] = 1, [SaveRestored] = 1,
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
-        [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1,
+        [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -91,6 +101,7 @@ public static class TextNumbers
         for (int n = ResultsFirst; n <= ResultsLast; n++) l.Add(n);
         for (int n = BattlePopupFirst; n <= BattlePopupLast; n++) l.Add(n);
         for (int n = SelectFirst; n <= SelectLast; n++) l.Add(n);
+        for (int n = LobbyFirst; n <= LobbyLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -58,32 +58,8 @@ public static class CoreScreens
         ScreenStyle.Button(ui, "QUIT", new Vector2(640, 560), () => rt.Quit(), accent: false);
     }
 
-    public static void Lobby(Runtime rt)
-    {
-        if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOBBY;
-        var ui = ScreenStyle.Canvas("Lobby");
-        Look.TopBar(ui);
-        ScreenStyle.Localised(ScreenStyle.Title(ui, "LOBBY"), TextNumbers.ToLobby, "Lobby");
-        var purse = ScreenStyle.Line(ui, "", 205, 24);
-        ui.AddComponent<PurseLine>().Target = purse;
-        ScreenStyle.Localised(ScreenStyle.SceneButton(ui, "PLAY", new Vector2(640, 290), CoreScenes.Select, width: 420), TextNumbers.Play, "Play");
-        for (int i = 0; i < Placeholders.Length; i++)
-        {
-            var (scene, title, text) = Placeholders[i];
-            int slot = i;
-            var at = new Vector2(slot % 2 == 0 ? 460 : 820, 380 + slot / 2 * 76);
-            ScreenStyle.Localised(ScreenStyle.SceneButton(ui, title.ToUpperInvariant(), at, scene, accent: false), text, title);
-        }
-        var quit = ScreenStyle.Button(ui, "QUIT", new Vector2(1130, 660), () =>
-        {
-            if (!State_Manager.InputOpen) return;
-            // As the lobby's exit does: stamp the time, then quit a moment later.
-            DataStream_AFR.instance?.Save_Time_Added();
-            rt.Services.Prefs.Flush();
-            ui.GetComponent<PurseLine>()!.Invoke(() => rt.Quit(), 0.1f);
-        }, accent: false, width: 240);
-        ScreenStyle.Localised(quit, TextNumbers.QuitGame, "Quit");
-    }
+    /// <summary>The lobby hub.</summary>
+    public static void Lobby(Runtime rt) => Ashfen.Game.Lobby.LobbyScene.Build(rt);
 
     /// <summary>A plain screen with its name and a way back to the lobby (button or Escape).</summary>
     public static Action<Runtime> Placeholder(string title, string backScene = CoreScenes.Lobby, string note = "This screen is still being built.", int text = 0) => rt =>
@@ -126,19 +102,5 @@ public static class CoreScreens
         bar.Foreground = new Color4(0.85f, 0.35f, 0.15f);
         ScreenStyle.Line(ui, "loading...", 585, 20);
         return bar;
-    }
-
-    /// <summary>Keeps the lobby's gold and gem line current.</summary>
-    public sealed class PurseLine : Component
-    {
-        public Label? Target;
-        protected override void OnFrame()
-        {
-            if (Target == null) return;
-            var d = Singleton<DataManager>.Instance.gameData;
-            var rules = DataBaseScript.instance;
-            string Amount(double v) => rules != null ? rules.Get_String_Number_Gold(v) : v.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
-            Target.Text = $"[ffd040]{ScreenStyle.Tr(TextNumbers.Gold, "Gold")} {Amount(d.gold)}[-]    [60d0ff]{ScreenStyle.Tr(TextNumbers.Gems, "Gems")} {Amount(d.gem)}[-]    {ScreenStyle.Tr(TextNumbers.Level, "Level")} {d.playerLevel}";
-        }
     }
 }

@@ -14,12 +14,16 @@ public sealed class LookButton : Component
     public Glyph Icon = Glyph.None;
     /// <summary>A sprite drawn as the icon instead of a glyph (weapon icons, badges).</summary>
     public string IconSprite = "";
+    /// <summary>Width over height of the icon (weapon icons are twice as wide as tall).</summary>
+    public float IconAspect = 1;
     /// <summary>The bound key or pad button shown on the chip; empty for none.</summary>
     public string Hint = "";
     /// <summary>Whether the action may run now; when it says no the button looks locked and refuses.</summary>
     public Func<bool>? Allowed;
     /// <summary>Lit like a switch that is on (the language in use, music on).</summary>
     public bool Selected;
+    /// <summary>No click sound (the operation makes its own, or none); a refusal still sounds.</summary>
+    public bool Silent;
     /// <summary>Set when the last click was refused (tests and screens read it).</summary>
     public bool LastRefused { get; private set; }
 
@@ -36,7 +40,7 @@ public sealed class LookButton : Component
     public bool Accept()
     {
         LastRefused = !IsAllowed;
-        Look.Sound(LastRefused ? Look.SoundRefuse : Look.SoundClick);
+        if (LastRefused || !Silent) Look.Sound(LastRefused ? Look.SoundRefuse : Look.SoundClick);
         return !LastRefused;
     }
 
@@ -64,9 +68,10 @@ public sealed class LookButton : Component
         if (hasIcon)
         {
             float s = tall ? MathF.Min(face.H * 0.5f, face.W * 0.5f) : face.H * 0.55f;
+            float iw = MathF.Min(s * IconAspect, face.W - 16);
             var iconBox = tall
-                ? new Rect(face.Center.X - s / 2, face.Y + face.H * 0.12f, s, s)
-                : new Rect(face.X + 12, face.Center.Y - s / 2, s, s);
+                ? new Rect(face.Center.X - iw / 2, face.Y + face.H * 0.12f, iw, s)
+                : new Rect(face.X + 12, face.Center.Y - s / 2, iw, s);
             var iconColour = locked ? Look.Dim : lit || Kind == ButtonKind.Primary ? Look.Accent : Look.Ink;
             if (IconSprite.Length > 0) list.Sprite(IconSprite, iconBox, new Color4(1, 1, 1, a));
             else Glyphs.Draw(list, Icon, iconBox, Look.Fade(iconColour, a));
@@ -103,6 +108,8 @@ public sealed class LookPanel : Component
 {
     public Frame? Frame;
     public Label? Heading;
+    /// <summary>The clip the panel opens with.</summary>
+    public string OpenClip = TweenClips.Pop;
     public bool IsOpen { get; private set; } = true;
 
     public void Open()
@@ -110,7 +117,7 @@ public sealed class LookPanel : Component
         if (IsOpen && Owner.ActiveSelf) return;
         IsOpen = true;
         Owner.SetActive(true);
-        (GetComponent<Tween>() ?? Owner.AddComponent<Tween>()).Play(TweenClips.Pop);
+        (GetComponent<Tween>() ?? Owner.AddComponent<Tween>()).Play(OpenClip);
     }
 
     public void Close()

@@ -170,7 +170,13 @@ public class SceneFlowTests
         using var rig = WithGame();
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(60);
+        // Quitting asks first: the lobby's quit button opens the exit panel, whose YES quits.
+        rig.Now = rig.Now.AddMinutes(5);
         Click(rig, ScreenStyle.Tr(TextNumbers.QuitGame, "Quit").ToUpper());
+        Assert.NotEqual(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
+        Assert.False(rig.Rt.QuitRequested);
+        rig.Frames(30);
+        Click(rig, ScreenStyle.Tr(TextNumbers.Yes, "Yes").ToUpper());
         Assert.Equal(DataStream_AFR.FormatStamp(rig.Now), rig.Prefs.GetString(DataStream_AFR.TimeSaveKey));
         Assert.False(rig.Rt.QuitRequested);
         rig.Frames(6);
