@@ -1,6 +1,7 @@
 using Ashfen.Engine;
 using Ashfen.Game.Battle;
 using Ashfen.Game.Core;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Select;
 
@@ -62,7 +63,7 @@ public sealed class RippleManager : Component
         if (!State_Manager.InputOpen) return;
         if (wm_num_ > RippleState)
         {
-            SelectSounds.Refuse();
+            Look.Sound(Look.SoundRefuse);
             return;
         }
         SendMessage(Msg.SelectMapNumb, wm_num_);

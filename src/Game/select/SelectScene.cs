@@ -19,7 +19,7 @@ public static class SelectScene
 
     public static void Build(Runtime rt)
     {
-        var ui = ScreenStyle.Canvas("Select UI");
+        var ui = Look.Canvas("Select UI");
         ui.AddComponent<MapPictureFeed>();
         new SceneObject("MapManager").AddComponent<Map_Manager>();
         var mm = Map_Manager.instance!;
@@ -30,14 +30,18 @@ public static class SelectScene
         var ripple = host.AddComponent<RippleManager>();
         var select = host.AddComponent<Select_Script>();
 
-        ScreenStyle.Localised(ScreenStyle.Title(ui, "SELECT STAGE", 40, 40), TextNumbers.SelectStage, "Select Stage");
-        Localised(ScreenStyle.Button(ui, "BACK", new Vector2(110, 40), select.toback, accent: false, width: 180), TextNumbers.Back, "Back", 24, 48);
+        Look.TopBar(ui, "Select Stage", TextNumbers.SelectStage);
+        // BACK steps out one panel at a time, as Escape does (the controller hears Escape itself).
+        var back = Look.Button(ui, "BACK", Look.BackRect.Center, null, ButtonKind.Quiet, Look.BackRect.W, Look.BackRect.H, Glyph.Back, hint: "Esc");
+        back.Owner.Name = "Btn BACK";
+        back.OnClick += select.toback;
+        ScreenStyle.Localised(back, TextNumbers.Back, "Back");
 
         select.UI_MAPBTN = WorldMap(ui, host, select, ripple);
         select.UI_INMAP = StageList(ui, host, select, maxStage);
         select.UI_SURVIVAL = Survival(ui, host, select, zones);
 
-        var notice = Text(ui, "", new Vector2(640, 690), new Vector2(1200, 36), 22, ScreenStyle.Text);
+        var notice = Text(ui, "", new Vector2(640, 690), new Vector2(1200, 36), Look.BodySize, Look.Accent);
         notice.Owner.Name = "Notice";
         notice.Owner.SetActive(false);
         select.Label_Notice = notice;
@@ -85,19 +89,17 @@ public static class SelectScene
             var locked = card.CreateChild("Locked", Vector3.Zero);
             Sprite(locked, MapPictures.WorldSprite(k), pictureAt, new Vector2(PictureW, PictureH), new Color4(0.28f, 0.26f, 0.27f), 1);
             Sprite(locked, SelectSprites.Lock, pictureAt, new Vector2(56, 56), Color4.White, 3);
-            var opens = Text(locked, Say(TextNumbers.MapOpensAfter, "Opens after stage {0}", k * Map_Manager.StagesPerMap),
-                new Vector2(0, CardH / 2 - 34), new Vector2(CardW - 20, 44), 18, ScreenStyle.Dim);
-            opens.Wrap = true;
+            Text(locked, Say(TextNumbers.MapOpensAfter, "Opens after stage {0}", k * Map_Manager.StagesPerMap),
+                new Vector2(0, CardH / 2 - 34), new Vector2(CardW - 20, 44), Look.SmallSize, Look.Dim, wrap: true);
             locks[k] = locked;
 
             var dot = Sprite(card, SelectSprites.Dot, new Vector2(-CardW / 2 + 22, -CardH / 2 + 22), new Vector2(24, 24), Color4.White, 4);
             dots[k] = dot.Owner;
 
-            names[k] = Text(card, "", new Vector2(0, 30), new Vector2(CardW - 20, 64), 26, ScreenStyle.Text);
-            names[k].Wrap = true;
+            names[k] = Text(card, "", new Vector2(0, 30), new Vector2(CardW - 20, 64), Look.BodySize + 2, Look.Ink, wrap: true);
             var (first, last) = Map_Manager.StagesOf(k, Map_Manager.instance!.MaxStageNumber);
             Text(card, Say(TextNumbers.MapStages, "Stages {0}-{1}", first, last),
-                new Vector2(0, 84), new Vector2(CardW - 20, 30), 20, ScreenStyle.Dim);
+                new Vector2(0, 84), new Vector2(CardW - 20, 30), 20, Look.Dim);
         }
         ripple.Label_MapName = names;
         ripple.Sprite_Button_Color = colours;
@@ -107,10 +109,10 @@ public static class SelectScene
         ripple.MissionNormalimg = normals;
 
         float row = Top + 24 + CardH + 60;
-        Localised(ScreenStyle.Button(panel, "SURVIVAL MODE", new Vector2(640, row), select.tosurvival_, width: 440), TextNumbers.SurvivalPopupFirst, "Survival Mode", 28, 64);
-        Localised(ScreenStyle.Button(panel, "WEAPONS", new Vector2(330, row + 86), select.toweapon, accent: false, width: 280), TextNumbers.Weapons, "Weapons", 26, 56);
-        Localised(ScreenStyle.Button(panel, "TEAM", new Vector2(640, row + 86), select.toteam, accent: false, width: 280), TextNumbers.Team, "Team", 26, 56);
-        Localised(ScreenStyle.Button(panel, "LEADERBOARDS", new Vector2(950, row + 86), select.torank, accent: false, width: 280), TextNumbers.Leaderboards, "Leaderboards", 26, 56);
+        Caption(Button(panel, "SURVIVAL MODE", new Vector2(640, row), select.tosurvival_, ButtonKind.Primary, 440, 64, Glyph.Shield), TextNumbers.SurvivalPopupFirst, "Survival Mode");
+        Caption(Button(panel, "WEAPONS", new Vector2(330, row + 86), select.toweapon, ButtonKind.Secondary, 280, 56, Glyph.Weapon), TextNumbers.Weapons, "Weapons");
+        Caption(Button(panel, "TEAM", new Vector2(640, row + 86), select.toteam, ButtonKind.Secondary, 280, 56, Glyph.Team), TextNumbers.Team, "Team");
+        Caption(Button(panel, "LEADERBOARDS", new Vector2(950, row + 86), select.torank, ButtonKind.Secondary, 280, 56, Glyph.Trophy), TextNumbers.Leaderboards, "Leaderboards");
         return panel;
     }
 
@@ -125,7 +127,7 @@ public static class SelectScene
         var panel = ui.CreateChild("UI_INMAP", Vector3.Zero);
         float nameY = Top + 16;
         var centreX = BigPictureAt.X + BigPictureSize.X / 2;
-        select.Label_MapName = Text(panel, "", new Vector2(centreX, nameY), new Vector2(440, 44), 32, ScreenStyle.Text);
+        select.Label_MapName = Text(panel, "", new Vector2(centreX, nameY), new Vector2(440, 44), 32, Look.Ink);
         select.BTN_LEFT = Arrow(panel, "<", new Vector2(BigPictureAt.X + 30, nameY), select.toleft);
         select.BTN_RIGHT = Arrow(panel, ">", new Vector2(BigPictureAt.X + BigPictureSize.X - 30, nameY), select.toright);
 
@@ -136,18 +138,16 @@ public static class SelectScene
             Sprite(m, MapPictures.WorldSprite(k), BigPictureAt + BigPictureSize / 2, BigPictureSize, Color4.White, 0);
             var (first, last) = Map_Manager.StagesOf(k, maxStage);
             Text(m, Say(TextNumbers.MapStages, "Stages {0}-{1}", first, last),
-                new Vector2(centreX, BigPictureAt.Y + BigPictureSize.Y + 20), new Vector2(BigPictureSize.X, 30), 20, ScreenStyle.Dim);
+                new Vector2(centreX, BigPictureAt.Y + BigPictureSize.Y + 20), new Vector2(BigPictureSize.X, 30), 20, Look.Dim);
             StageButtons(m, host, first, last);
             maps[k] = m;
         }
         select.UIOB_MAP = maps;
 
         float difY = Grid.Bottom + 70;
-        var word = Text(panel, "Difficulty", new Vector2(460, difY), new Vector2(400, 36), 26, ScreenStyle.Dim);
-        word.Align = TextAlign.Right; word.Pivot = new Vector2(1, 0.5f);
+        var word = Look.Text(panel, "Difficulty", new Rect(60, difY - 18, 400, 36), Look.BodySize + 2, Look.Dim, TextAlign.Right);
         ScreenStyle.Localised(word, TextNumbers.Difficulty, "Difficulty", upper: false);
-        select.Label_Dif = Text(panel, "", new Vector2(480, difY), new Vector2(500, 36), 30, ScreenStyle.Text);
-        select.Label_Dif.Align = TextAlign.Left; select.Label_Dif.Pivot = new Vector2(0, 0.5f);
+        select.Label_Dif = Look.Text(panel, "", new Rect(480, difY - 20, 500, 40), Look.HeadingSize * 0.9f, Look.Ink);
         select.Label_Difficult = word;
 
         int count = Select_Script.DifficultyCount;
@@ -158,9 +158,9 @@ public static class SelectScene
         {
             var (text, english, _) = Select_Script.Difficulties[d];
             var at = new Vector2(difLeft + DifW / 2 + d * (DifW + DifGap), difY + 62);
-            var b = Localised(ScreenStyle.Button(panel, english.ToUpperInvariant(), at, null, accent: false, width: DifW), text, english, 24, 52);
+            var b = Caption(Look.Button(panel, english.ToUpperInvariant(), at, null, ButtonKind.Secondary, DifW, 56), text, english);
             UIButtonMessageInt.Wire(b, host, Msg.SetDifficult, d);
-            marks[d] = Sprite(panel, "white", at + new Vector2(0, 32), new Vector2(DifW - 16, 6), Select_Script.NotChosen, 1);
+            marks[d] = Sprite(b.Owner, SelectSprites.Lamp, new Vector2(-DifW / 2 + 20, 0), new Vector2(18, 18), Select_Script.NotChosen, 2);
         }
         select.Sprite_Dif = marks;
         return panel;
@@ -186,9 +186,11 @@ public static class SelectScene
             b.Size = new Vector2(size, size); b.Pivot = new Vector2(0.5f, 0.5f);
             b.SpriteName = UIButtonMessageStage.SpriteLocked; b.Color = Color4.White;
             var sb = UIButtonMessageStage.Wire(b, host, Msg.tostart, stage);
-            sb.Label_Stage = Text(o, stage.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(size, size), size >= 80 ? 36 : 26, ScreenStyle.Text);
+            sb.Label_Stage = Text(o, stage.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(size, size), size >= 80 ? 36 : 26, Look.Ink);
             sb.Label_Stage.Effect = TextEffect.Outline;
             sb.Label_Stage.Depth = 1;
+            float lockSize = size * 0.3f;
+            sb.LockMark = Sprite(o, SelectSprites.Lock, new Vector2(size / 2 - lockSize * 0.45f, size / 2 - lockSize * 0.45f), new Vector2(lockSize, lockSize), Color4.White, 2).Owner;
         }
     }
 
@@ -197,7 +199,7 @@ public static class SelectScene
     static SceneObject Survival(SceneObject ui, SceneObject host, Select_Script select, int zones)
     {
         var panel = ui.CreateChild("UI_SURVIVAL", Vector3.Zero);
-        select.Label_SurvivalNum = Text(panel, "", new Vector2(640, Top + 16), new Vector2(900, 44), 32, ScreenStyle.Text);
+        select.Label_SurvivalNum = Text(panel, "", new Vector2(640, Top + 16), new Vector2(900, 44), 32, Look.Ink);
         var pictureAt = new Vector2(640, Top + 48 + 180);
         var size = new Vector2(640, 360);
         var panels = new SceneObject[zones];
@@ -206,9 +208,9 @@ public static class SelectScene
             var p = panel.CreateChild($"Zone {z}", Vector3.Zero);
             Sprite(p, MapPictures.ZoneSprite(z), pictureAt, size, Color4.White, 0);
             var caption = Text(p, Say(TextNumbers.ZoneNumber, "Zone {0}", z),
-                pictureAt + new Vector2(0, size.Y / 2 - 34), new Vector2(size.X - 40, 48), 34, ScreenStyle.Text);
+                pictureAt + new Vector2(0, size.Y / 2 - 34), new Vector2(size.X - 40, 48), 34, Look.Ink);
             caption.Effect = TextEffect.Outline; caption.Depth = 1;
-            var start = Localised(ScreenStyle.Button(p, "START", pictureAt + new Vector2(0, size.Y / 2 + 56), null, width: 360), TextNumbers.Start, "Start", 28, 64);
+            var start = Caption(Look.Button(p, "START", pictureAt + new Vector2(0, size.Y / 2 + 56), null, ButtonKind.Primary, 360, 64, Glyph.Play), TextNumbers.Start, "Start");
             UIButtonMessageInt.Wire(start, host, Msg.tostart_unlimit, z);
             panels[z - 1] = p;
         }
@@ -222,17 +224,23 @@ public static class SelectScene
 
     static Button Arrow(SceneObject parent, string glyph, Vector2 at, Action onClick, float size = 52)
     {
-        var b = ScreenStyle.Button(parent, glyph, at, onClick, accent: false, width: size);
-        b.Size = new Vector2(size, size); b.FontSize = size * 0.6f;
+        var b = Button(parent, glyph, at, onClick, ButtonKind.Secondary, size, size);
+        b.FontSize = size * 0.6f;
         return b;
     }
 
-    static Button Localised(Button b, int text, string fallback, float fontSize, float height)
+    /// <summary>
+    /// A button in the shared look whose handler is the controller's own operation, which plays the
+    /// click (or refuses) itself, so the button adds no sound of its own.
+    /// </summary>
+    static Button Button(SceneObject parent, string caption, Vector2 centre, Action onClick, ButtonKind kind, float width, float height, Glyph icon = Glyph.None)
     {
-        b.FontSize = fontSize;
-        b.Size = new Vector2(b.Size.X, height);
-        return ScreenStyle.Localised(b, text, fallback);
+        var b = Look.Button(parent, caption, centre, null, kind, width, height, icon);
+        b.OnClick += onClick;
+        return b;
     }
+
+    static Button Caption(Button b, int text, string fallback) => ScreenStyle.Localised(b, text, fallback);
 
     /// <summary>Text <paramref name="number"/> with its slots filled, in the player's language.</summary>
     static string Say(int number, string builtIn, params object[] slots) =>
@@ -245,11 +253,10 @@ public static class SelectScene
         return s;
     }
 
-    static Label Text(SceneObject parent, string text, Vector2 centre, Vector2 size, float fontSize, Color4 colour)
+    static Label Text(SceneObject parent, string text, Vector2 centre, Vector2 size, float fontSize, Color4 colour, bool wrap = false)
     {
-        var l = parent.CreateChild("Text", new Vector3(centre, 0)).AddComponent<Label>();
-        l.Text = text; l.Size = size; l.Pivot = new Vector2(0.5f, 0.5f); l.Align = TextAlign.Center;
-        l.FontSize = fontSize; l.Color = colour; l.Font = ScreenStyle.Font; l.Depth = 3;
+        var l = Look.Text(parent, text, new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y), fontSize, colour, TextAlign.Center, wrap: wrap);
+        l.Depth = 3;
         return l;
     }
 }

@@ -104,7 +104,7 @@ public sealed class Select_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         if (SelectState != WorldMapState) { SelectMapNumb_Resume(); return; }
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         Runtime.LoadScene(CoreScenes.Lobby);
     }
 
@@ -113,7 +113,7 @@ public sealed class Select_Script : Component
     public void SelectMapNumb(int num_)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         bool keyboard = Runtime.Ui.FocusedWidget != null;
         MAPNUM = Math.Clamp(num_, 0, Math.Max(0, MapCount - 1));
         SelectState = StageListState;
@@ -125,7 +125,7 @@ public sealed class Select_Script : Component
     public void SelectMapNumb_Resume()
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         bool keyboard = Runtime.Ui.FocusedWidget != null;
         int from = SelectState;
         SelectState = WorldMapState;
@@ -136,7 +136,7 @@ public sealed class Select_Script : Component
     public void tosurvival_()
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         bool keyboard = Runtime.Ui.FocusedWidget != null;
         SelectState = SurvivalState;
         SETUI_ALL();
@@ -150,7 +150,7 @@ public sealed class Select_Script : Component
     void StepMap(int step)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         MAPNUM = Math.Clamp(MAPNUM + step, 0, Math.Max(0, MapCount - 1));
         SetUI();
     }
@@ -161,7 +161,7 @@ public sealed class Select_Script : Component
     void StepZone(int step)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         State_Survival = Math.Clamp(State_Survival + step, 0, Math.Max(0, ZoneCount - 1));
         CheckSurButton();
     }
@@ -169,7 +169,7 @@ public sealed class Select_Script : Component
     public void SetDifficult(int s_diff)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         Difficult_Int = Math.Clamp(s_diff, 0, DifficultyCount - 1);
         SetDif();
     }
@@ -179,7 +179,7 @@ public sealed class Select_Script : Component
     public void tostart(int stagenum)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         var prefs = Runtime.Services.Prefs;
         prefs.SetInt("GAMEMODE", 0);
         prefs.SetInt("STAGE", stagenum);
@@ -190,7 +190,7 @@ public sealed class Select_Script : Component
     public void tostart_unlimit(int stagenum)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         var prefs = Runtime.Services.Prefs;
         prefs.SetInt("GAMEMODE", 1);
         prefs.SetInt("STAGE", stagenum);
@@ -203,7 +203,7 @@ public sealed class Select_Script : Component
     void Leave(string scene)
     {
         if (!State_Manager.InputOpen) return;
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
         Runtime.LoadScene(scene);
     }
 
@@ -211,7 +211,7 @@ public sealed class Select_Script : Component
     public void torank()
     {
         if (!State_Manager.InputOpen) return;
-        if (Runtime.Registry.Find<IBattleReports>()?.Show_Leaderboard() == true) { SelectSounds.Click(); return; }
+        if (Runtime.Registry.Find<IBattleReports>()?.Show_Leaderboard() == true) { Look.Sound(Look.SoundClick); return; }
         if (Label_Notice != null)
         {
             Label_Notice.Text = ScreenStyle.Tr(TextNumbers.LeaderboardsOffline, "The leaderboards are offline.");
@@ -219,7 +219,7 @@ public sealed class Select_Script : Component
             Label_Notice.Owner.SetActive(true);
             noticeUntil = Clock.RealTime + NoticeSeconds;
         }
-        SelectSounds.Click();
+        Look.Sound(Look.SoundClick);
     }
 
     // ---------- refreshes ----------
@@ -238,8 +238,12 @@ public sealed class Select_Script : Component
     public void SetDif()
     {
         int d = Math.Clamp(Difficult_Int, 0, DifficultyCount - 1);
-        for (int i = 0; i < Sprite_Dif.Length; i++) Sprite_Dif[i].Color = NotChosen;
-        if (d < Sprite_Dif.Length) Sprite_Dif[d].Color = Chosen;
+        for (int i = 0; i < Sprite_Dif.Length; i++)
+        {
+            Sprite_Dif[i].Color = i == d ? Chosen : NotChosen;
+            // A lamp sits on its difficulty's button, which lights as a chosen switch does.
+            if (Sprite_Dif[i].Owner.Transform.Parent?.Owner.GetComponent<LookButton>() is { } look) look.Selected = i == d;
+        }
         if (Label_Dif == null) return;
         var (text, english, colour) = Difficulties[d];
         Label_Dif.Text = ScreenStyle.Tr(text, english);

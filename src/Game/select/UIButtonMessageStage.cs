@@ -19,6 +19,8 @@ public sealed class UIButtonMessageStage : UIButtonMessage
     public UiSprite[] Sprite_Star = Array.Empty<UiSprite>();
     public Label? Label_Stage;
     public bool ActiveStage;
+    /// <summary>The padlock in the plate's corner, shown while the stage is locked.</summary>
+    public SceneObject? LockMark;
 
     protected override int Number => Stage_Num;
 
@@ -41,13 +43,15 @@ public sealed class UIButtonMessageStage : UIButtonMessage
         ActiveStage = IsUnlocked(Stage_Num, cleared);
         var plate = Sprite_Btn ?? button;
         if (plate != null) plate.SpriteName = ActiveStage ? SpriteOpen : SpriteLocked;
+        LockMark?.SetActive(!ActiveStage);
+        if (Label_Stage != null) Label_Stage.Color = ActiveStage ? Look.Ink : Look.Dim;
     }
 
     protected override void Clicked()
     {
         if (trigger != Trigger.OnClick) return;
         if (ActiveStage) Send();
-        else if (State_Manager.InputOpen) SelectSounds.Refuse();
+        else if (State_Manager.InputOpen) Look.Sound(Look.SoundRefuse);
     }
 
     /// <summary>Makes <paramref name="b"/> the button of stage <paramref name="stage"/> (an int), sending <paramref name="functionName"/> to <paramref name="target"/>.</summary>

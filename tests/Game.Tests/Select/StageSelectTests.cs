@@ -3,6 +3,7 @@ using Ashfen.Game.Battle;
 using Ashfen.Game.Core;
 using Ashfen.Game.Select;
 using Ashfen.Game.Tests.Core;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Tests.Select;
 
@@ -84,6 +85,7 @@ public class StageSelectTests
         Assert.Equal(unlocked, b.ActiveStage);
         Assert.Equal(unlocked ? "Btn_SS" : "Btn_SS_Gray", b.GetComponent<Button>()!.SpriteName);
         Assert.Equal(stage.ToString(), b.Label_Stage!.Text);
+        Assert.Equal(!unlocked, b.LockMark!.ActiveSelf);
 
         rig.Click(b.GetComponent<Button>()!);
         Assert.Equal(unlocked ? CoreScenes.LoadingToGame : CoreScenes.Select, rig.Rt.SceneName);
@@ -177,6 +179,7 @@ public class StageSelectTests
         Assert.Equal(name, s.Label_Dif!.Text);
         Assert.Equal(Select_Script.Difficulties[shown].colour, s.Label_Dif.Color);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i == shown ? Select_Script.Chosen : Select_Script.NotChosen), s.Sprite_Dif.Select(m => m.Color));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == shown), Enumerable.Range(0, 5).Select(i => rig.Numbered(Msg.SetDifficult, i).GetComponent<LookButton>()!.Selected));
         Assert.Equal(stored != shown, rig.Core.Log.Contains("stored DIFFICULT"));
     }
 
