@@ -7,7 +7,7 @@ namespace Ashfen.Game.Combat;
 /// <summary>
 /// What the player sees and hears of its own body in a battle: the hands under the weapon camera with a
 /// model for every weapon number (the gun's switches show one at a time), one set of hands per gun type
-/// so a shotgun kicks harder than a pistol, the gun's own sounds (a shot per weapon, the reload, the dry
+/// so a shotgun kicks harder than a pistol, the shot light, the gun's own sounds (a shot per weapon, the reload, the dry
 /// click) and the feet (the walking loop and the landing thud). None of it decides anything in the fight.
 /// </summary>
 public static class FirstPersonView
@@ -18,6 +18,7 @@ public static class FirstPersonView
     public static void Build(Runtime runtime, DemoFppCharaCS body, GunCS gun)
     {
         GiveSounds(runtime, body, gun);
+        if (body.playerViewCam != null) gun.LightShot = MuzzleLight.Create(body.playerViewCam.Owner);
         if (body.WeaponCam == null || runtime.Registry.Find<WeaponLook>() is not { } look) return;
         var hands = Characters.SpawnHands(runtime, body.WeaponCam.Transform);
         gun.CamAnimator = hands.GetComponent<Animator>();

@@ -100,6 +100,30 @@ public class FirstPersonViewTests
         Assert.Equal(1f, crosshair.Transform.LocalScale.X, 3);
     }
 
+    // The graphics setting, and whether a shot lights the street.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_shot_lights_the_street_for_a_moment_at_the_best_graphics_and_gives_the_light_back(int graphic, bool lit)
+    {
+        using var b = new LaunchedBattle(0, 1, 0);
+        b.ToBattle();
+        b.Prefs.SetInt("GRAPHIC", graphic);
+        b.Frames(2);
+        var gun = GunCS.instance!;
+        var env = b.Runtime.Environment;
+        var before = env.Ambient;
+        gun.SetTriggerState(true);
+        b.Frames(1);
+        gun.SetTriggerState(false);
+        Assert.Equal(lit, env.Ambient.R > before.R + 0.1f);
+        Assert.Equal(lit, gun.LightShot!.ActiveSelf);
+        Assert.Equal(before.A, env.Ambient.A);
+        b.Frames((int)(ShotGate.LightSeconds * 60) + 2);
+        Assert.False(gun.LightShot.ActiveSelf);
+        Assert.Equal(before, env.Ambient);
+    }
+
     [Fact]
     public void The_hands_of_each_gun_type_kick_their_own_and_a_switch_drops_them_for_the_new_gun()
     {

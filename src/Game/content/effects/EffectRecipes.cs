@@ -119,7 +119,7 @@ public static class EffectRecipes
         fx.HeldBlended.Emit(new Particle
         {
             Position = port, Velocity = velocity, Gravity = 6f, Life = HeldCaseSeconds,
-            Size0 = shotgunShell ? 0.016f : 0.01f, Size1 = shotgunShell ? 0.016f : 0.01f, Stretch = shotgunShell ? 0.014f : 0.01f,
+            Size0 = shotgunShell ? 0.013f : 0.008f, Size1 = shotgunShell ? 0.013f : 0.008f, Stretch = shotgunShell ? 0.012f : 0.008f,
             Color0 = color, Color1 = color, FadeFrom = 0.8f, Shape = QuadShape.Streak,
         });
     }
