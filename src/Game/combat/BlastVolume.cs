@@ -10,6 +10,8 @@ namespace Ashfen.Game.Combat;
 public abstract class BlastVolume : Component
 {
     public int damage = 1;
+    /// <summary>The player's own blast (a rocket, a grenade shell, a bomb): its hits show on the HUD's hit marker.</summary>
+    public bool ByPlayer;
     readonly HashSet<Collider> struck = new();
 
     /// <summary>How many colliders this blast has hurt.</summary>
@@ -21,10 +23,10 @@ public abstract class BlastVolume : Component
     /// switched to a pistol in flight would land with the pistol's damage, and a mercenary's rocket with the
     /// player's.
     /// </summary>
-    public static SceneObject Explode(Runtime runtime, Template template, System.Numerics.Vector3 at, System.Numerics.Quaternion rotation, int damage)
+    public static SceneObject Explode(Runtime runtime, Template template, System.Numerics.Vector3 at, System.Numerics.Quaternion rotation, int damage, bool byPlayer = false)
     {
         var o = runtime.Instantiate(template, at, rotation);
-        foreach (var b in o.GetComponentsInChildren<BlastVolume>(true)) b.damage = damage;
+        foreach (var b in o.GetComponentsInChildren<BlastVolume>(true)) (b.damage, b.ByPlayer) = (damage, byPlayer);
         return o;
     }
 
@@ -32,5 +34,6 @@ public abstract class BlastVolume : Component
     {
         if (!other.Owner.CompareTag(ProjectileTags.Enemy) || !struck.Add(other)) return;
         other.Owner.SendMessage(Msg.OnHit_Bomb, damage);
+        if (ByPlayer) Runtime.Instances.Get<IPlayerHits>()?.Landed(DamagePackage.Body);
     }
 }

@@ -28,7 +28,12 @@ public sealed class Bomb_Script : Component
     {
         yield return Wait.Seconds(Dis_Time);
         Exploded = true;
-        if (ef_explore != null) Runtime.Instantiate(ef_explore, Transform.Position, System.Numerics.Quaternion.Identity);
+        if (ef_explore != null)
+        {
+            var blast = Runtime.Instantiate(ef_explore, Transform.Position, System.Numerics.Quaternion.Identity);
+            // Only the player throws bombs: their blasts show on the hit marker.
+            foreach (var b in blast.GetComponentsInChildren<BlastVolume>(true)) b.ByPlayer = true;
+        }
         Runtime.Destroy(Owner);
     }
 }

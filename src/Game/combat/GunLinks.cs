@@ -31,6 +31,15 @@ public interface IGunSounds
 }
 
 /// <summary>
+/// Who shows the player that a shot of theirs landed (the HUD's hit marker): told of every hit on a
+/// zombie by the player's rays, bullets and blasts, with the hit's type ("body" or "head").
+/// </summary>
+public interface IPlayerHits
+{
+    void Landed(string type);
+}
+
+/// <summary>
 /// Where a pull of the trigger is judged and turned into hits. Whoever resolves shots puts itself in
 /// the runtime's instance table under this interface; with none there a pull asks nothing of anyone.
 /// </summary>

@@ -37,9 +37,10 @@ public sealed class Player_Bullet : Component, IProjectileImpact
                 case Bullet:
                     ProjectileEffects.Show(Runtime, ProjectileEffects.EnemyHit, p, Transform.Rotation, -Transform.Forward);
                     other.Owner.SendMessage(Msg.OnHit_Bomb, damage);
+                    Runtime.Instances.Get<IPlayerHits>()?.Landed(DamagePackage.Body);
                     break;
                 case Explosive:
-                    if (EF_HIT != null) BlastVolume.Explode(Runtime, EF_HIT, p, Quaternion.Identity, damage);
+                    if (EF_HIT != null) BlastVolume.Explode(Runtime, EF_HIT, p, Quaternion.Identity, damage, byPlayer: true);
                     break;
                 default:
                     return false;
@@ -47,7 +48,7 @@ public sealed class Player_Bullet : Component, IProjectileImpact
             if (Pentra) return false;
             return End();
         }
-        if (EF_HIT != null) BlastVolume.Explode(Runtime, EF_HIT, p, Quaternion.Identity, damage);
+        if (EF_HIT != null) BlastVolume.Explode(Runtime, EF_HIT, p, Quaternion.Identity, damage, byPlayer: true);
         return End();
     }
 

@@ -8,9 +8,11 @@ namespace Ashfen.Game.Hud;
 /// <summary>
 /// The hit marker on the crosshair: four strokes that flash up when a shot lands on a zombie and fade
 /// within a fifth of a second, larger and red for a head, so the player hears with the eyes what each
-/// shot did. Shots into walls and the ground show nothing. It listens to the player's shot gate.
+/// shot did. Shots into walls and the ground show nothing. It listens to the player's shot gate for
+/// rays and swings, and stands in the runtime's table as <see cref="IPlayerHits"/> for the player's
+/// bullets and blasts.
 /// </summary>
-public sealed class HitMarker : Component
+public sealed class HitMarker : Component, IPlayerHits
 {
     /// <summary>Canvas pixels across the marker for a body hit and a head hit.</summary>
     public const float BodySize = 40f, HeadSize = 64f;
@@ -33,6 +35,8 @@ public sealed class HitMarker : Component
         _ => 0f,
     };
 
+    protected override void OnCreate() => Runtime.Instances.Set<IPlayerHits>(this);
+
     protected override void OnFirstActive()
     {
         if (Gate != null) Gate.Struck += Show;
@@ -42,16 +46,19 @@ public sealed class HitMarker : Component
     protected override void OnDestroyed()
     {
         if (Gate != null) Gate.Struck -= Show;
+        if (Runtime.Instances.Get<IPlayerHits>() == this) Runtime.Instances.Set<IPlayerHits>(null);
     }
 
+    void Show(DamagePackage hit) => Landed(hit.type);
+
     /// <summary>Puts the marker up for one hit; a head hit keeps its size against body hits of the same moment.</summary>
-    public void Show(DamagePackage hit)
+    public void Landed(string type)
     {
-        float size = SizeFor(hit.type);
+        float size = SizeFor(type);
         if (size <= 0 || Sprite == null) return;
         double now = Clock.GameTime;
         bool sameMoment = now - LastAt < 1e-6;
-        if (!(sameMoment && LastType == DamagePackage.Head)) LastType = hit.type;
+        if (!(sameMoment && LastType == DamagePackage.Head)) LastType = type;
         LastAt = now;
         float s = SizeFor(LastType!);
         Sprite.Size = new Vector2(s, s);

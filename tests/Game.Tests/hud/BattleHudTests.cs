@@ -333,6 +333,45 @@ public class BattleHudTests
         Assert.False(marker.Sprite.Owner.ActiveSelf);
     }
 
+    [Theory]
+    // what is fired at a zombie's body (or head) 4 m ahead -> the hit marker shows it
+    [InlineData("bullet", ProjectileTags.Enemy, true)]
+    [InlineData("rocket", ProjectileTags.Enemy, true)]
+    [InlineData("bomb", ProjectileTags.Enemy, true)]
+    [InlineData("bullet", ProjectileTags.EnemyHead, false)]
+    [InlineData("mercenary's bullet", ProjectileTags.Enemy, false)]
+    [InlineData("mercenary's rocket", ProjectileTags.Enemy, false)]
+    public void The_hit_marker_shows_the_players_bullets_and_blasts_landing_and_not_the_mercenarys(string what, string tag, bool shown)
+    {
+        using var a = new ProjectileArena(damage: 40);
+        var marker = HitMarker.Build(new SceneObject("HUD", a.Runtime), null);
+        a.Frames(1);
+        var target = a.Target(new Vector3(0, 1, 4), (Vector3.Zero, tag));
+        var from = new Vector3(0, 1, 1);
+        switch (what)
+        {
+            case "bullet": a.Runtime.Instantiate(ProjectileTemplates.BulletOB_ALL()[0]!, from, Quaternion.Identity); break;
+            case "rocket": a.Runtime.Instantiate(ProjectileTemplates.BulletOB_ALL()[1]!, from, Quaternion.Identity); break;
+            case "bomb":
+                var bomb = a.Runtime.Instantiate(ProjectileTemplates.BombObject_All()[0]!, new Vector3(0, 0.12f, 4), Quaternion.Identity);
+                bomb.GetComponent<Bomb_Script>()!.speed = 0;
+                break;
+            default:
+                var shot = a.Runtime.Instantiate(ProjectileTemplates.FriendBullet, from, Quaternion.Identity).GetComponent<Friend_Bullet>()!;
+                shot.damage = 30;
+                if (what == "mercenary's rocket")
+                {
+                    shot.TYPE_THIS_ = Player_Bullet.Explosive;
+                    shot.EF_HIT = ProjectileTemplates.Blast<Rocketdam>("merc_blast", 3f);
+                }
+                break;
+        }
+        a.Seconds(3.5f);
+        // It reached the zombie's zone in every case; only the player's own shots mark it.
+        Assert.True(target.Raw.Count > 0 || tag == ProjectileTags.EnemyHead, $"{what} never struck");
+        Assert.Equal(shown ? DamagePackage.Body : null, marker.LastType);
+    }
+
     [Fact]
     public void The_red_and_green_flashes_strike_full_and_fade_over_their_second()
     {
