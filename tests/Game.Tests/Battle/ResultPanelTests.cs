@@ -190,6 +190,24 @@ public class ResultPanelTests
         }
     }
 
+    [Fact]
+    public void A_pause_during_the_wave_banner_covers_the_banner_and_everything_else_on_screen()
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        var clock = r.Runtime.Services.Clock;
+        while (clock.GameTime < InGame_MapManager.OpeningSeconds + 0.5) r.B.Frames(1);
+        r.Box.topause();
+        r.B.Frames(30);
+        var root = Panels(r).Owner;
+        var order = r.Runtime.Ui.VisibleInOrder();
+        int first = order.FindIndex(w => IsUnder(w.Owner, root));
+        Assert.True(first >= 0);
+        var over = order.Skip(first).Where(w => !IsUnder(w.Owner, root)).Select(w => w.Owner.Name).ToList();
+        Assert.True(over.Count == 0, "drawn over the pause panel: " + string.Join(", ", over));
+        // Something else was on screen under it: the HUD steps aside, the banner and the top labels stay.
+        Assert.True(first > 0);
+    }
+
     static bool IsUnder(SceneObject o, SceneObject root)
     {
         for (var t = o.Transform; t != null; t = t.Parent) if (t.Owner == root) return true;

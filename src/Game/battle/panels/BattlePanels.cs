@@ -16,8 +16,11 @@ namespace Ashfen.Game.Battle.Panels;
 public sealed class BattlePanels : Component
 {
     public const string RootName = "BattlePanels";
-    /// <summary>Above the HUD, so only the open panel's buttons take the keys.</summary>
-    public const int PanelDepth = 40;
+    /// <summary>
+    /// Above the HUD and the battle's popups, so a pause or a result covers a banner caught on screen
+    /// and only the open panel's buttons take the keys; below the save notices, which must be seen.
+    /// </summary>
+    public const int PanelDepth = 60;
     public static readonly Vector2 ResultSize = new(880, 600), PauseSize = new(520, 370);
     public static readonly Vector2 Centre = new(InputState.CanvasWidth / 2f, InputState.CanvasHeight / 2f + 10);
     /// <summary>Width and gap of an earnings entry: six of them fill the row the controller centres.</summary>
