@@ -55,6 +55,14 @@ public static class SelectScene
 
     const float CardW = 224, CardH = 330, CardGap = 18, PictureW = 208, PictureH = 117;
 
+    /// <summary>Where world map <paramref name="map"/>'s card sits on the canvas.</summary>
+    public static Vector2 WorldCardCentre(int map)
+    {
+        int maps = Map_Manager.MapCount;
+        float left = 640 - (maps * CardW + (maps - 1) * CardGap) / 2;
+        return new Vector2(left + CardW / 2 + map * (CardW + CardGap), Top + 24 + CardH / 2);
+    }
+
     static SceneObject WorldMap(SceneObject ui, SceneObject host, Select_Script select, RippleManager ripple)
     {
         var panel = ui.CreateChild("UI_MAPBTN", Vector3.Zero);
@@ -65,10 +73,9 @@ public static class SelectScene
         var dots = new SceneObject[maps];
         var locks = new SceneObject[maps];
         var normals = new SceneObject[maps];
-        float left = 640 - (maps * CardW + (maps - 1) * CardGap) / 2;
         for (int k = 0; k < maps; k++)
         {
-            var centre = new Vector2(left + CardW / 2 + k * (CardW + CardGap), Top + 24 + CardH / 2);
+            var centre = WorldCardCentre(k);
             var card = panel.CreateChild($"Map {k}", new Vector3(centre, 0));
 
             var glow = Sprite(card, "frame", Vector2.Zero, new Vector2(CardW + 16, CardH + 16), RippleManager.NewestColour, -1);
@@ -166,21 +173,29 @@ public static class SelectScene
         return panel;
     }
 
-    /// <summary>Stages <paramref name="first"/> to <paramref name="last"/> as plates that fill the grid: five a row for ten, eight a row for more.</summary>
-    static void StageButtons(SceneObject parent, SceneObject host, int first, int last)
+    /// <summary>
+    /// Where the <paramref name="i"/>th of <paramref name="count"/> stage plates sits and how big it is:
+    /// the plates fill the grid, five a row for ten, eight a row for more.
+    /// </summary>
+    public static (Vector2 centre, float size) StageCell(int i, int count)
     {
-        int n = last - first + 1;
-        if (n <= 0) return;
-        int cols = n <= 10 ? 5 : 8;
-        int rows = (n + cols - 1) / cols;
-        float gap = n <= 10 ? 20 : 10;
+        int cols = count <= 10 ? 5 : 8;
+        int rows = (count + cols - 1) / cols;
+        float gap = count <= 10 ? 20 : 10;
         float size = MathF.Min((Grid.W - (cols - 1) * gap) / cols, (Grid.H - (rows - 1) * gap) / rows);
         float width = cols * size + (cols - 1) * gap, height = rows * size + (rows - 1) * gap;
         float x0 = Grid.X + (Grid.W - width) / 2, y0 = Grid.Y + (Grid.H - height) / 2;
+        return (new Vector2(x0 + (i % cols) * (size + gap) + size / 2, y0 + (i / cols) * (size + gap) + size / 2), size);
+    }
+
+    /// <summary>Stages <paramref name="first"/> to <paramref name="last"/> as plates in the grid.</summary>
+    static void StageButtons(SceneObject parent, SceneObject host, int first, int last)
+    {
+        int n = last - first + 1;
         for (int i = 0; i < n; i++)
         {
             int stage = first + i;
-            var at = new Vector2(x0 + (i % cols) * (size + gap) + size / 2, y0 + (i / cols) * (size + gap) + size / 2);
+            var (at, size) = StageCell(i, n);
             var o = parent.CreateChild($"Stage {stage}", new Vector3(at, 0));
             var b = o.AddComponent<Button>();
             b.Size = new Vector2(size, size); b.Pivot = new Vector2(0.5f, 0.5f);

@@ -184,6 +184,7 @@ public sealed class Select_Script : Component
         prefs.SetInt("GAMEMODE", 0);
         prefs.SetInt("STAGE", stagenum);
         prefs.SetInt("DIFFICULT", Difficult_Int);
+        Log.Info($"stage select: campaign stage {stagenum} at difficulty {Difficult_Int}");
         Runtime.LoadScene(CoreScenes.LoadingToGame);
     }
 
@@ -194,6 +195,7 @@ public sealed class Select_Script : Component
         var prefs = Runtime.Services.Prefs;
         prefs.SetInt("GAMEMODE", 1);
         prefs.SetInt("STAGE", stagenum);
+        Log.Info($"stage select: survival zone {stagenum}");
         Runtime.LoadScene(CoreScenes.LoadingToGame);
     }
 
