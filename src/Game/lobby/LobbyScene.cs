@@ -46,7 +46,7 @@ public static class LobbyScene
             Look.BackRect.W, Look.BackRect.H, Glyph.Exit, hint: "Esc");
         quit.Owner.Name = "Btn EXIT";
         ScreenStyle.Localised(quit, TextNumbers.QuitGame, "Quit game");
-        var options = Look.Button(ui, "SETTINGS", new Vector2(770, 32), () => script.Btn_Lobby(Lobby_Script.Options), ButtonKind.Quiet, 150, 44, Glyph.Gear);
+        var options = Look.Button(ui, "SETTINGS", new Vector2(740, 32), () => script.Btn_Lobby(Lobby_Script.Options), ButtonKind.Quiet, 150, 44, Glyph.Gear);
         ScreenStyle.Localised(options, TextNumbers.Settings, "Settings");
 
         var main = Screen(ui, "UI_NORMAL", 0);
