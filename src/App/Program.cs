@@ -76,6 +76,8 @@ public static class Program
             var host = new RaylibHost(new HostOptions
             {
                 Frames = o.Frames, Seconds = o.Seconds, ScreenshotPath = o.ScreenshotPath,
+                // The bot needs no wall clock: its battles then play frame for frame as headless ones do.
+                FixedFrame = o.Autoplay,
                 FirstFrameShown = () => jit.Stop(services!.Log),
             }, fonts);
             int code = host.Run(() =>

@@ -13,6 +13,11 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     /// <summary>Ignore the frame cap (benchmarks).</summary>
     public bool Uncapped;
+    /// <summary>
+    /// Every frame is 1/60 s of game time whatever the clock on the wall says, as headless: a slow
+    /// machine plays in slow motion, and the run plays the same as a headless one (the bot's battles).
+    /// </summary>
+    public bool FixedFrame;
     /// <summary>Open the window hidden (tests and benchmarks that only need a GL context).</summary>
     public bool Hidden;
     /// <summary>Called once, when the first frame is on the screen: the end of the start.</summary>

@@ -74,7 +74,7 @@ public sealed class RaylibHost
                 if (Raylib.WindowShouldClose()) break;
                 if (options.Frames > 0 && frame >= options.Frames) break;
                 if (options.Seconds > 0 && runtime.Services.Clock.GameTime >= options.Seconds) break;
-                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                float dt = frame == 0 || options.FixedFrame ? 1f / 60f : Raylib.GetFrameTime();
                 w.GameFrame(dt);
                 frame++;
                 if (frame == 1) { LogFirstFrame(log); options.FirstFrameShown?.Invoke(); }

@@ -216,7 +216,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Matches(@"^RESULT mode=0 stage=1 difficulty=0 state=10 seconds=\d+ kills=[1-9]\d* gold=\d+ gems=\d+ exp=\d+$", line);
         string log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("scene: Game_C_1", log);
-        Assert.Contains("autoplay: " + line, log);
+        Assert.Contains("autoplay: " + line + " (frame ", log);
         Assert.DoesNotContain(" ERROR ", log);
 
         // The exported save holds the payout the line reports, on the new game's empty purse, and the first stage cleared.

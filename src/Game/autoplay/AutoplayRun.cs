@@ -88,7 +88,9 @@ public sealed class AutoplayRun : Component
         reported = false;
         endedAt = double.NaN;
         waitingSince = watchedSince = Now;
-        if (box != null) box.Ended += Ended;
+        if (box == null) return;
+        box.Ended += Ended;
+        Runtime.Services.Log.Info($"autoplay: the battle on '{Runtime.SceneName}' begins at frame {Runtime.Frame}");
     }
 
     /// <summary>The controller announces the end once the payout is in the record: that is the line.</summary>
@@ -106,7 +108,8 @@ public sealed class AutoplayRun : Component
         Report.Results.Add(r);
         Report.Output.WriteLine(r.Line);
         Report.Output.Flush();
-        Runtime.Services.Log.Info($"autoplay: {r.Line}");
+        // The frame numbers let a windowed run be stopped for a screenshot at a chosen moment of the same battle.
+        Runtime.Services.Log.Info($"autoplay: {r.Line} (frame {Runtime.Frame})");
     }
 
     /// <summary>The next stage after a clear while the run goes on, else the end of a headless run (a window stays on the results).</summary>
