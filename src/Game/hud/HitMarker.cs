@@ -49,7 +49,12 @@ public sealed class HitMarker : Component, IPlayerHits
         if (Runtime.Instances.Get<IPlayerHits>() == this) Runtime.Instances.Set<IPlayerHits>(null);
     }
 
-    void Show(DamagePackage hit) => Landed(hit.type);
+    /// <summary>A ray's hit: a zombie's only; the mercenary struck by mistake is no hit to show.</summary>
+    void Show(DamagePackage hit)
+    {
+        if (Gate?.LastHitCollider is { } c && c.Owner.CompareTag(ProjectileTags.Friend)) return;
+        Landed(hit.type);
+    }
 
     /// <summary>Puts the marker up for one hit; a head hit keeps its size against body hits of the same moment.</summary>
     public void Landed(string type)

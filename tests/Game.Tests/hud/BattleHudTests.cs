@@ -318,6 +318,7 @@ public class BattleHudTests
     [InlineData("Enemy", HitMarker.BodySize)]
     [InlineData("EnemyHead", HitMarker.HeadSize)]
     [InlineData("Building", 0f)]
+    [InlineData("Friend", 0f)]
     public void The_hit_marker_flashes_on_a_zombie_hit_and_is_larger_for_a_head(string tag, float size)
     {
         using var r = new ShotRange();
@@ -326,6 +327,7 @@ public class BattleHudTests
         var marker = HitMarker.Build(new SceneObject("HUD", r.Runtime), r.Gate);
         r.Arena.Frames(1);
         r.Pull();
+        Assert.True(r.Gate.LastHitCollider?.Owner.CompareTag(tag), $"the shot struck {r.Gate.LastHitCollider?.Owner.Tag}");
         Assert.Equal(size > 0, marker.Sprite!.Owner.ActiveSelf);
         if (size > 0) Assert.Equal(new Vector2(size, size), marker.Sprite.Size);
         Assert.True(size > 0 || marker.LastType == null);
