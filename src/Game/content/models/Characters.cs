@@ -33,14 +33,15 @@ public static class Characters
     /// <remarks>
     /// Everything held points straight ahead, so on screen its barrel runs toward the crosshair from
     /// wherever the grip is; the slope it takes there is the grip's height over its side offset. Held
-    /// low and close (a quarter metre down, a fifth across) the gun climbed at fifty degrees from the
-    /// bottom corner and read as aimed up and to the left, with its stock filling the corner. Held out
-    /// to the side, higher and further out it lies at a shallow slope, side on, the way a shooter sees it.
+    /// low and close (a quarter metre down, a fifth across, under half a metre out) the gun climbed at
+    /// fifty degrees from the bottom corner and read as aimed up and to the left, with its stock filling
+    /// the corner. Held higher and further out it lies at a gentler slope, side on, the way a shooter
+    /// sees it, and clear of the HUD's buttons down the right-hand edge.
     /// </remarks>
     public static Rig HandsRig => hands.Value;
 
     /// <summary>Where the grip rests in the weapon camera's space: right, down and ahead of the eye, in metres.</summary>
-    public static readonly Vector3 GripRest = new(0.28f, -0.18f, 0.6f);
+    public static readonly Vector3 GripRest = new(0.22f, -0.15f, 0.6f);
 
     static Rig BuildHands()
     {
