@@ -48,8 +48,9 @@ public static class TextNumbers
 
     // The battle's results and pause panels: 2200 to 2249.
     public const int Leaderboards = 2200, LeaderboardsOffline = 2201, Reward3x = 2202, Reward3xTaken = 2203,
-        RewardStandIn = 2204, Hp = 2205, Shield = 2206, FirstClear = 2207, Earnings = 2208, ResumeKey = 2209;
-    public const int ResultsFirst = 2200, ResultsLast = 2209;
+        RewardStandIn = 2204, Hp = 2205, Shield = 2206, FirstClear = 2207, Earnings = 2208, ResumeKey = 2209,
+        NoMaterials = 2210;
+    public const int ResultsFirst = 2200, ResultsLast = 2210;
 
     // The battle's own popups: the opening's two panels and the head-shot popup (2250 up).
     public const int ReadyPanel = 2250, GoPanel = 2251, HeadshotPopup = 2252;

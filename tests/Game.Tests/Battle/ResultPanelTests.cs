@@ -75,6 +75,7 @@ public class ResultPanelTests
         Assert.Equal(40 + r.Box.PLUS_EXP, p.ExpCount.Shown);
         var shown = p.Materials.Where(m => m.Entry.ActiveSelf).Select(m => (m.Icon.SpriteName, (int)m.Count.Shown)).ToArray();
         Assert.Equal(new[] { ("m_1", 2), ("m_2", 1), ("m_3", 1), ("m_11", 1), ("m_12", 1), ("m_13", 1) }, shown);
+        Assert.False(p.NoMaterials.Owner.ActiveSelf);
         // The seventh, material 14, is paid though not shown; the row sits where the controller centred it.
         Assert.Equal(0f, r.Box.UI_ITEMS_Pos!.Transform.LocalPosition.X);
 
@@ -122,6 +123,9 @@ public class ResultPanelTests
         r.End(GameScript_Box.Over);
         r.B.Frames(20);
         Assert.Same(Panels(r).Reward3x, r.Runtime.Ui.FocusedWidget);
+        // Nothing was picked up: the row says so instead of showing empty slots.
+        Assert.True(Panels(r).NoMaterials.Owner.ActiveInHierarchy);
+        Assert.DoesNotContain(Panels(r).Materials, m => m.Entry.ActiveSelf);
         Key(r, Engine.Key.Escape);
         r.B.Frames(1);
         Assert.Equal(CoreScenes.LoadingToLobby, r.Runtime.SceneName);

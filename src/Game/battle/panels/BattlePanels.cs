@@ -31,7 +31,7 @@ public sealed class BattlePanels : Component
     public LookPanel Pause = null!, Over = null!, Clear = null!;
     public Button ResumeButton = null!, PauseButton = null!, PauseRetry = null!, PauseLobby = null!, Reward3x = null!, Reward3xEnd = null!, Next = null!,
         Retry = null!, Lobby = null!, Weapons = null!, Ranks = null!;
-    public Label OverTitle = null!, ClearTitle = null!, StageLine = null!, TimeLine = null!, FirstClear = null!, Notice = null!;
+    public Label OverTitle = null!, ClearTitle = null!, NoMaterials = null!, StageLine = null!, TimeLine = null!, FirstClear = null!, Notice = null!;
     public CountUp GoldCount = null!, GemCount = null!, ExpCount = null!;
     public readonly List<(SceneObject Entry, UiSprite Icon, CountUp Count)> Materials = new();
     public Label HpText = null!, DefText = null!, GoldText = null!;
@@ -202,6 +202,9 @@ public sealed class BattlePanels : Component
             Materials.Add((e, icon, cu));
         }
 
+        NoMaterials = Look.Text(items, "", new Rect(-300, top + 330, 600, 30), Look.SmallSize, Look.Dim, TextAlign.Center, "NoMaterials");
+        ScreenStyle.Localised(NoMaterials, TextNumbers.NoMaterials, "No materials found", upper: false);
+
         // The buttons: the offer and next stage on top, the other exits under them.
         float by = top + 438;
         Reward3x = Local(Act(Look.Button(items, "Triple reward", new Vector2(-280, by), null, ButtonKind.Primary, 260, 60, Glyph.Video), Box.toreward3x), TextNumbers.Reward3x, "Triple reward");
@@ -299,6 +302,8 @@ public sealed class BattlePanels : Component
             shownRow = row;
             GoldCount.Set(row.Gold);
             GemCount.Set(row.Gems);
+            // An empty row says so rather than leaving a hole in the panel.
+            NoMaterials.Owner.SetActive(row.Materials.Count == 0);
             for (int j = 0; j < Materials.Count; j++)
             {
                 var (entry, icon, count) = Materials[j];
