@@ -27,7 +27,8 @@ public sealed class Loading_Togame : Component
         if (Bool_Bg_Img && Sprite_Bg != null)
         {
             string? sprite = BackgroundSprite(prefs.GetInt("GAMEMODE"), prefs.GetInt("STAGE"));
-            if (sprite != null) Sprite_Bg.SpriteName = sprite;
+            // A picture shows in its own colours; without one the plate keeps the scene's tint.
+            if (sprite != null) { Sprite_Bg.SpriteName = sprite; Sprite_Bg.Color = Color4.White; }
         }
         if (State_Manager.instance != null) State_Manager.instance.State_Scene_This = STATE_SCENE.LOADING;
     }

@@ -74,10 +74,10 @@ public static class CoreScreens
     public static void LoadingToGame(Runtime rt)
     {
         var ui = ScreenStyle.Canvas("Loading");
-        var bg = ui.CreateChild("Background", new Vector3(640, 330, 0)).AddComponent<UiSprite>();
-        // The stage's map picture, in its own proportions.
-        bg.Size = new Vector2(800, 450); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Color = ScreenStyle.Band; bg.Depth = -5;
-        ScreenStyle.Title(ui, "INTO THE FENS");
+        var bg = ui.CreateChild("Background", new Vector3(640, 360, 0)).AddComponent<UiSprite>();
+        // The stage's map picture, in its own proportions, under the title.
+        bg.Size = new Vector2(736, 414); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Color = ScreenStyle.Band; bg.Depth = -5;
+        ScreenStyle.Title(ui, "INTO THE FENS", 88);
         var bar = Bar(ui);
         var l = ui.AddComponent<Loading_Togame>();
         l.persent_bar = bar;

@@ -109,4 +109,23 @@ public class MapPictureTests
         for (int i = 0; i < a.Pixels.Length; i += 4) if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) > 24) differing++;
         Assert.True(differing > a.Pixels.Length / 4 / 3, $"only {differing} pixels differ");
     }
+
+    [Theory]
+    // mode, stage, picture on the loading screen (none: the plate keeps its tint)
+    [InlineData(0, 23, "World2")]
+    [InlineData(1, 7, "SM_07")]
+    [InlineData(2, 1, null)]
+    public void The_loading_screen_shows_the_stages_picture_in_its_own_colours(int mode, int stage, string? picture)
+    {
+        using var rig = new Core.CoreRig(launch: false);
+        rig.Prefs.SetInt("GAMEMODE", mode);
+        rig.Prefs.SetInt("STAGE", stage);
+        GameSetup.Register(rig.Rt);
+        rig.Rt.LoadSceneNow(CoreScenes.LoadingToGame);
+        rig.Frames(1);
+        var bg = rig.Rt.FindObjectOfType<Loading_Togame>()!.Sprite_Bg!;
+        Assert.Equal(picture ?? "", bg.SpriteName);
+        Assert.Equal(picture != null, bg.Color == Color4.White);
+        Assert.True(rig.Rt.Ui.Atlas.Has(bg.SpriteName) || picture == null);
+    }
 }

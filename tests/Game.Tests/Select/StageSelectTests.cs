@@ -42,6 +42,15 @@ internal sealed class SelectRig : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses a pad button for one frame, then lets go.</summary>
+    public void Pad(PadButton b)
+    {
+        var input = new InputState { GamepadAvailable = true };
+        input.SetPad(b, true);
+        Frames(1, input);
+        Frames(1);
+    }
+
     public UIButtonMessageStage Stage(int n) => Rt.FindObjectsOfType<UIButtonMessageStage>(includeInactive: true).Single(s => s.Stage_Num == n);
 
     public Button WorldButton(int map) => Rt.FindObjectsOfType<UIButtonMessageInt>(includeInactive: true)
@@ -294,6 +303,27 @@ public class StageSelectTests
         rig.Key(Ashfen.Engine.Key.Enter);
         Assert.Equal(CoreScenes.LoadingToGame, rig.Rt.SceneName);
         Assert.Equal((0, 3, 0), (rig.Prefs.GetInt("GAMEMODE"), rig.Prefs.GetInt("STAGE"), rig.Prefs.GetInt("DIFFICULT")));
+    }
+
+    [Fact]
+    public void The_pad_alone_reaches_a_stage_backs_out_and_starts_it()
+    {
+        using var rig = new SelectRig(1, p => p.SetInt("DIFFICULT", 0));
+        // The d-pad brings the focus in at BACK; down from there is the first map.
+        rig.Pad(PadButton.DpadDown);
+        rig.Pad(PadButton.DpadDown);
+        Assert.Same(rig.WorldButton(0), rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal(Select_Script.StageListState, rig.Select.SelectState);
+        // B steps back to the world map with the focus on the map it came from, and A opens it again.
+        rig.Pad(PadButton.FaceRight);
+        Assert.Equal((Select_Script.WorldMapState, CoreScenes.Select), (rig.Select.SelectState, rig.Rt.SceneName));
+        Assert.Same(rig.WorldButton(0), rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Same(rig.Stage(2).GetComponent<Button>(), rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal(CoreScenes.LoadingToGame, rig.Rt.SceneName);
+        Assert.Equal((0, 2, 0), (rig.Prefs.GetInt("GAMEMODE"), rig.Prefs.GetInt("STAGE"), rig.Prefs.GetInt("DIFFICULT")));
     }
 
     [Fact]
