@@ -19,15 +19,9 @@ public sealed class QuickClickTests : IDisposable
     [Fact]
     public void A_click_or_key_released_before_the_next_frame_still_counts()
     {
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        IntPtr x = display.Connect();
         // The pointer waits in a corner, off SHOP, till the window is up.
-        XInput.Move(x, 1279, 719);
-
-        using var game = new GameOnDisplay(display.Name, "--data-dir", Path.Combine(dir, "data"), "--skip-intro", "--frames", "1800");
-        Assert.True(game.WaitFor("scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + game.Said);
-        Assert.True(game.Saw("INFO  window ") || game.WaitFor("INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + game.Said);
+        using var lobby = new LobbyOnDisplay(Path.Combine(dir, "data"), frames: 1800);
+        var (x, game) = (lobby.X, lobby.Game);
         // The window shows its first frame a moment after it opens, longer on a loaded machine: the
         // screen under SHOP (the window fills the 1280x720 screen from its corner) stays black till then.
         Assert.True(XInput.WaitForPixel(x, ShopX, ShopY, p => p != 0, TimeSpan.FromSeconds(60), out ulong unhovered), "the window never showed a frame:\n" + game.Said);

@@ -18,12 +18,8 @@ public sealed class StageSelectWindowedTests : IDisposable
     [InlineData(true)]
     public void Lobby_play_then_stage_1_at_difficulty_0_opens_the_battle(bool keysAlone)
     {
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        IntPtr x = display.Connect();
-        XInput.Move(x, 1279, 719);
-        using var game = new GameOnDisplay(display.Name, "--data-dir", Path.Combine(dir, "data"), "--skip-intro", "--frames", "20000");
-        Assert.True(game.WaitFor("scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + game.Said);
+        using var lobby = new LobbyOnDisplay(Path.Combine(dir, "data"), frames: 20000);
+        var (x, game) = (lobby.X, lobby.Game);
         Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
 
         // PLAY answers Enter; a key struck before the lobby reads its first input goes nowhere, so strike again.

@@ -159,3 +159,31 @@ internal sealed class GameOnDisplay : IDisposable
         game.Dispose();
     }
 }
+
+/// <summary>
+/// A display of the test's own with the game started at the lobby on it, the pointer parked in a
+/// corner meanwhile; returns once the lobby is loaded and the window open.
+/// </summary>
+internal sealed class LobbyOnDisplay : IDisposable
+{
+    public VirtualDisplay Display { get; }
+    public IntPtr X { get; }
+    public GameOnDisplay Game { get; }
+
+    public LobbyOnDisplay(string dataDir, int frames)
+    {
+        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
+        Display = VirtualDisplay.Start();
+        X = Display.Connect();
+        XInput.Move(X, 1279, 719);
+        Game = new GameOnDisplay(Display.Name, "--data-dir", dataDir, "--skip-intro", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(Game.WaitFor("scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + Game.Said);
+        Assert.True(Game.Saw("INFO  window ") || Game.WaitFor("INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + Game.Said);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Display.Dispose();
+    }
+}
