@@ -102,6 +102,8 @@ public class EveryWeaponTests
                 Assert.StartsWith(kind.ShotSound, gun.shotSound.Name);
                 Assert.Same(bank.ShotFor(kind, n), gun.shotSound);
                 int before = gun.bulletCount, projectiles = b.Runtime.FindObjectsOfType<Player_Bullet>().Count;
+                var gate = gun.GetComponent<ShotGate>()!;
+                var lastHit = gate.LastHit;
                 device.Played.Clear();
                 gun.SetTriggerState(true);
                 b.Frames(1);
@@ -112,6 +114,9 @@ public class EveryWeaponTests
                 bool projectile = gun.GUNTYPE is not (ShotGate.HitScan or ShotGate.Pellets or ShotGate.MeleeSwing);
                 if (projectile) Assert.True(b.Runtime.FindObjectsOfType<Player_Bullet>().Count > projectiles, what + " fired no projectile");
                 b.Frames(15);
+                // A gun's rays struck the street ahead; a swing has nothing in reach there.
+                if (gun.GUNTYPE is ShotGate.HitScan or ShotGate.Pellets)
+                    Assert.True(gate.LastHit is { } h && (lastHit == null || h != lastHit.Value), what + "'s shot struck nothing");
                 used.Add(n);
             }
 
