@@ -35,6 +35,7 @@ public static class GameSetup
         new EnemiesModule(),
         new BattleModule(),
         new SelectModule(),
+        new Arsenal.ArsenalModule(),
         new AudioModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),

@@ -72,6 +72,14 @@ public static class TextNumbers
         LobbyReachedLevel = 2424;
     public const int LobbyFirst = 2400, LobbyLast = 2424;
 
+    // The weapon screen's own texts: 2600 to 2649.
+    public const int Break = 2600, Equipped = 2601, StatDps = 2602, StatDamage = 2603, StatRate = 2604, StatMagazine = 2605,
+        StatSpecial = 2606, Scope = 2607, BreakAsk = 2608, BreakGives = 2609, Materials = 2610, Craft = 2611, AdvanceAsk = 2612,
+        AdvanceSucceeded = 2613, MaterialsGained = 2614, BreakFastCaption = 2615, UpgradeCost = 2616, SellValue = 2617,
+        NoWeaponHere = 2618, MaterialCommon = 2619, MaterialRare = 2620, WeaponBox = 2621, Crafted = 2622, MaxLevelReached = 2623,
+        CraftBoxes = 2624, Close = 2625;
+    public const int ArsenalFirst = 2600, ArsenalLast = 2625;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -103,6 +111,7 @@ public static class TextNumbers
         for (int n = BattlePopupFirst; n <= BattlePopupLast; n++) l.Add(n);
         for (int n = SelectFirst; n <= SelectLast; n++) l.Add(n);
         for (int n = LobbyFirst; n <= LobbyLast; n++) l.Add(n);
+        for (int n = ArsenalFirst; n <= ArsenalLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -13,7 +13,6 @@ public static class CoreScreens
     public static readonly (string scene, string title, int text)[] Placeholders =
     {
         (CoreScenes.Shop, "Shop", TextNumbers.Shop),
-        (CoreScenes.Weapon, "Weapons", TextNumbers.Weapons),
         (CoreScenes.Character, "Team", TextNumbers.Team),
         (CoreScenes.Mine, "Gem Mine", TextNumbers.Mine),
         (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),

@@ -30,7 +30,8 @@ public sealed class CoreRig : IDisposable
     readonly bool ownsDir;
 
     public CoreRig(IPreferenceStore? prefs = null, string language = "English", string scene = StartScene,
-                   string? dir = null, string id = "0123456789abcdef0123456789abcdef", Settings? settings = null, bool launch = true)
+                   string? dir = null, string id = "0123456789abcdef0123456789abcdef", Settings? settings = null, bool launch = true,
+                   IAudioDevice? audio = null, int seed = 1234)
     {
         ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("ashfen-core-").FullName;
@@ -42,6 +43,8 @@ public sealed class CoreRig : IDisposable
             DataDir = Dir,
             App = App,
             Settings = settings ?? new Settings(),
+            Audio = audio ?? new SilentAudioDevice(),
+            Random = new RandomSource(seed),
         };
         Rt = new Runtime(services);
         Rt.Registry.Provide(new WallClock(() => Now));

@@ -1,0 +1,95 @@
+using Ashfen.Engine;
+using Ashfen.Game.Arsenal;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
+using Ashfen.Game.Tests.Core;
+using Ashfen.Game.Tests.Ui;
+
+namespace Ashfen.Game.Tests.Arsenal;
+
+/// <summary>The weapon screen over a saved game the test shapes first, with the sounds it plays recorded.</summary>
+internal sealed class ArsenalRig : IDisposable
+{
+    public readonly CoreRig Core;
+    public readonly RecordingAudioDevice Audio = new();
+    public Runtime Rt => Core.Rt;
+    public IPreferenceStore Prefs => Core.Prefs;
+
+    public ArsenalRig(Action<IPreferenceStore>? before = null, int seed = 1234, string language = "English")
+    {
+        var store = new MemoryPreferenceStore();
+        CoreRig.Seed(store, CoreRig.Full());
+        before?.Invoke(store);
+        Core = new CoreRig(store, language: language, launch: false, audio: Audio, seed: seed);
+        GameSetup.Register(Rt);
+        Rt.LoadSceneNow(CoreScenes.Weapon);
+        Frames(1);
+    }
+
+    public Weapon_ScriptBox Screen => Weapon_ScriptBox.instance!;
+    public GameData Data => Core.Data;
+    public GameData Stored() => Core.Stored();
+
+    public void Frames(int n, InputState? input = null) => Core.Frames(n, input);
+
+    public void Seconds(float s) => Core.Seconds(s);
+
+    /// <summary>Presses a key for one frame, then lets go.</summary>
+    public void Key(Key k)
+    {
+        Frames(1, new InputState().Press(k));
+        Frames(1);
+    }
+
+    /// <summary>Clicks a button as the pointer would and runs the frame that acts on it.</summary>
+    public void Click(Button b)
+    {
+        b.Click();
+        Frames(1);
+    }
+
+    /// <summary>Closes the result popup, as OK would.</summary>
+    public void Dismiss()
+    {
+        Screen.Popup!.DesThis();
+        Frames(20);
+    }
+
+    public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
+
+    /// <summary>The clips played since the last call.</summary>
+    public List<string> Sounds()
+    {
+        var l = Audio.Played.ToList();
+        Audio.Played.Clear();
+        return l;
+    }
+
+    /// <summary>Weapons of a slot type and rarity in the loaded table, lowest number first.</summary>
+    public int[] Of(int slotType, int rarity) => DataTableManager.Instance!.refWeapon
+        .Where(kv => kv.Value.ITEM_RARITY == rarity && SlotOf(kv.Value.ITEM_GTYPE1) == slotType)
+        .Select(kv => kv.Key).OrderBy(n => n).ToArray();
+
+    static int SlotOf(int gunType) => gunType switch { 1 or 2 => 0, 0 => 1, 3 or 4 => 2, _ => 3 };
+
+    /// <summary>Fills a slot type of the live record with <paramref name="weapons"/> at <paramref name="levels"/> from entry 0, and shows it.</summary>
+    public void Fill(int slotType, int[] weapons, int[]? levels = null)
+    {
+        var have = DataBaseScript.HaveArray(Data, slotType)!;
+        var lv = DataBaseScript.LevelArray(Data, slotType)!;
+        Array.Clear(have); Array.Clear(lv);
+        for (int i = 0; i < weapons.Length; i++) { have[i] = weapons[i]; lv[i] = levels?[i] ?? 0; }
+        Screen.ButtonTopSide(slotType);
+        Frames(1);
+        Sounds();
+    }
+
+    /// <summary>Selects slot <paramref name="slot"/> as a click on its entry does.</summary>
+    public void Select(int slot)
+    {
+        Click(Screen.Invens_Weapons[slot].GetComponent<Button>()!);
+        Sounds();
+    }
+
+    public void Dispose() => Core.Dispose();
+}
