@@ -16,7 +16,7 @@ public sealed class Btn_Material2_Craft : Component
 
     public int Numb;
     public bool StartBool;
-    public UiSprite[] Sprite_Color_Next = Array.Empty<UiSprite>();
+    public UiWidget[] Sprite_Color_Next = Array.Empty<UiWidget>();
     public UiSprite? Sprite_End_Mat, Sprite_Need_Mat, Sprite_Need_Mat2;
     public Label? Label_Craft_End_Mat, Label_Craft_Need_Mat, Label_Craft_Need_Mat2, Label_Craft_Price;
     public Button? Sprite_Btn_Craft, Sprite_Btn_Craft_11X;
@@ -96,13 +96,14 @@ public sealed class Btn_Material2_Craft : Component
         var coin = o.CreateChild("Coin", new Vector3(x + 412, -14, 0)).AddComponent<GlyphMark>();
         coin.Size = new Vector2(28, 28); coin.Glyph = Glyph.Coin; coin.Color = Look.GoldTint;
         row.Label_Craft_Price = Look.Text(o, "", new Rect(x + 446, -16, 120, 32), Look.SmallSize + 2, Look.Good, TextAlign.Left, "Price");
-        var arrow = BTN_Weapon.Sprite(o, "white", new Vector2(x + 584, 0), new Vector2(22, 6), Color4.White, 1);
-        row.Sprite_Color_Next = new[] { arrow };
+        var arrow = o.CreateChild("Next", new Vector3(x + 572, -12, 0)).AddComponent<GlyphMark>();
+        arrow.Size = new Vector2(24, 24); arrow.Glyph = Glyph.Play;
+        row.Sprite_Color_Next = new UiWidget[] { arrow };
         row.Sprite_End_Mat = BTN_Weapon.Sprite(o, "m_11", new Vector2(x + 624, 0), new Vector2(52, 52), Color4.White, 1);
         row.Label_Craft_End_Mat = Look.Text(o, "", new Rect(x + 654, -16, 70, 32), Look.SmallSize + 2, Look.Ink, TextAlign.Left, "End");
         string craft = ScreenStyle.Tr(TextNumbers.Craft, "Craft").ToUpper();
-        row.Sprite_Btn_Craft = Look.Button(o, craft, new Vector2(x + 770, 0), row.tocraft_material, ButtonKind.Primary, 100, 48, allowed: () => row.cancraft_1x);
-        row.Sprite_Btn_Craft_11X = Look.Button(o, "x11", new Vector2(x + 850, 0), row.tocraft_material_11x, ButtonKind.Secondary, 72, 48, allowed: () => row.cancraft_11x);
+        row.Sprite_Btn_Craft = Look.Button(o, craft, new Vector2(x + 758, 0), row.tocraft_material, ButtonKind.Primary, 112, 48, allowed: () => row.cancraft_1x);
+        row.Sprite_Btn_Craft_11X = Look.Button(o, "x11", new Vector2(x + 856, 0), row.tocraft_material_11x, ButtonKind.Secondary, 76, 48, allowed: () => row.cancraft_11x);
         return row;
     }
 }

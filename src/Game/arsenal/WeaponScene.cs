@@ -21,6 +21,8 @@ public static class WeaponScene
     /// <summary>The right-hand column of figures and actions.</summary>
     const float RightX = 944, RightW = 316;
     const float GridX = 20, GridY = 164, GridW = 588, GridH = 468;
+    /// <summary>Centre of the break and advance panels: left of the figures, which stay in view.</summary>
+    const float ModalX = 470;
 
     public static readonly (int text, string english)[] SlotTypeNames =
         { (TextNumbers.SlotPrimary, "Primary"), (TextNumbers.SlotSecondary, "Secondary"), (TextNumbers.SlotMelee, "Melee"), (TextNumbers.SlotThrown, "Thrown") };
@@ -57,6 +59,13 @@ public static class WeaponScene
         screen.UI_MATERIAL = MaterialPanel(ui, screen);
         screen.UI_CRAFT = CraftPanel(ui, screen);
         screen.Popup = ArsenalPopup.Build(ui);
+
+        // While an advance is worked on, only the stand and this line are up.
+        var working = Look.Text(ui, "", new Rect(StandAt.X - 300, 140, 600, 60), Look.HeadingSize, Look.Accent, TextAlign.Center, "UI_WORKING");
+        working.Owner.AddComponent<LocalCaption>().Number = TextNumbers.Advance;
+        working.Owner.GetComponent<LocalCaption>()!.Fallback = "Advance";
+        working.Owner.SetActive(false);
+        screen.UI_WORKING = working.Owner;
     }
 
     // ---------- the normal panel: tabs, grid, actions ----------
@@ -168,13 +177,21 @@ public static class WeaponScene
 
     static SceneObject SellPanel(SceneObject ui, Weapon_ScriptBox screen)
     {
-        var panel = Look.Panel(ui, "UI_SELL", new Vector2(640, 380), new Vector2(620, 300), "Break this weapon?", TextNumbers.BreakAsk);
+        var panel = Look.Panel(ui, "UI_SELL", new Vector2(ModalX, 380), new Vector2(600, 320), "Break this weapon?", TextNumbers.BreakAsk);
         var o = panel.Owner;
-        screen.Label_SellAsk = Look.Text(o, "", new Rect(-280, -70, 560, 40), Look.BodySize, Look.Ink, TextAlign.Center, "Label_SellAsk");
-        var gives = Look.Text(o, "", new Rect(-280, -20, 560, 36), Look.SmallSize + 2, Look.Good, TextAlign.Center, "Label_BreakGain");
-        screen.Label_BreakGain = gives;
-        var yes = ScreenStyle.Localised(Look.Button(o, "BREAK", new Vector2(-140, 90), screen.tosellend, ButtonKind.Primary, 240, 56, Glyph.Pick), TextNumbers.Break, "Break");
-        var no = ScreenStyle.Localised(Look.Button(o, "CANCEL", new Vector2(140, 90), screen.tox, ButtonKind.Secondary, 240, 56, hint: "Esc"), TextNumbers.Cancel, "Cancel");
+        screen.Label_SellAsk = Look.Text(o, "", new Rect(-280, -84, 560, 40), Look.BodySize, Look.Ink, TextAlign.Center, "Label_SellAsk");
+        var gives = Look.Text(o, "Breaking gives", new Rect(-280, -44, 560, 28), Look.SmallSize, Look.Dim, TextAlign.Center, "Caption gives");
+        ScreenStyle.Localised(gives, TextNumbers.BreakGives, "Breaking gives", upper: false);
+        screen.Sprite_BreakGain = new UiSprite[2];
+        screen.Label_BreakGain = new Label[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -260 : 20;
+            screen.Sprite_BreakGain[i] = BTN_Weapon.Sprite(o, "m_0", new Vector2(x + 22, 6), new Vector2(40, 40), Color4.White, 1);
+            screen.Label_BreakGain[i] = Look.Text(o, "", new Rect(x + 48, -12, 200, 36), Look.SmallSize + 2, Look.Good, TextAlign.Left, "Label_BreakGain " + i);
+        }
+        var yes = ScreenStyle.Localised(Look.Button(o, "BREAK", new Vector2(-140, 100), screen.tosellend, ButtonKind.Primary, 240, 56, Glyph.Pick), TextNumbers.Break, "Break");
+        var no = ScreenStyle.Localised(Look.Button(o, "CANCEL", new Vector2(140, 100), screen.tox, ButtonKind.Secondary, 240, 56, hint: "Esc"), TextNumbers.Cancel, "Cancel");
         screen.FirstButtons[Weapon_ScriptBox.StateSell] = no;
         screen.UIBUTTON_SELLEND = yes;
         panel.Set(false);
@@ -185,7 +202,7 @@ public static class WeaponScene
 
     static SceneObject AdvancePanel(SceneObject ui, Weapon_ScriptBox screen)
     {
-        var panel = Look.Panel(ui, "UI_ADVANCE", new Vector2(640, 380), new Vector2(660, 380), "Advance", TextNumbers.Advance);
+        var panel = Look.Panel(ui, "UI_ADVANCE", new Vector2(ModalX, 380), new Vector2(660, 380), "Advance", TextNumbers.Advance);
         var o = panel.Owner;
         var ask = Look.Text(o, "", new Rect(-300, -110, 600, 64), Look.SmallSize + 2, Look.Ink, TextAlign.Center, "Ask", wrap: true);
         ScreenStyle.Localised(ask, TextNumbers.AdvanceAsk, "Advance into a new weapon one rarity higher, at level 0?", upper: false);

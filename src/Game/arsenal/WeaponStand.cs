@@ -64,7 +64,7 @@ public sealed class WeaponStand : Component
         sun.Transform.Euler = new Vector3(40, -30, 0);
 
         var plinth = new SceneObject("Plinth");
-        plinth.Transform.Position = centre + new Vector3(0, -0.5f, 0.1f);
+        plinth.Transform.Position = centre + new Vector3(0, -0.42f, 0.1f);
         var pm = plinth.AddComponent<MeshRenderer>();
         pm.Mesh = new MeshBuilder()
             .AddCylinder(0.46f, 0.07f, 28, Matrix4x4.Identity, Color4.Rgb(70, 56, 50))

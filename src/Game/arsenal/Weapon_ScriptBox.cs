@@ -55,8 +55,11 @@ public sealed class Weapon_ScriptBox : Component
     public Button? UIBUTTON_EQUIP, UIBUTTON_UPGRADE, UIBUTTON_ADVANCE, UIBUTTON_ADVANCE_MAXLV, UIBUTTON_SELL;
     /// <summary>The "equipped" plate that stands where the equip button would.</summary>
     public SceneObject? UIBUTTON_EQUIPED;
-    /// <summary>What a break of the selected weapon gives, beside the break button.</summary>
-    public Label? Label_BreakGain;
+    /// <summary>What a break of the selected weapon gives: two material icons and counts on the confirmation.</summary>
+    public UiSprite[] Sprite_BreakGain = Array.Empty<UiSprite>();
+    public Label[] Label_BreakGain = Array.Empty<Label>();
+    /// <summary>Shown alone while an advance is worked on.</summary>
+    public SceneObject? UI_WORKING;
     public UiWidget? Sprite_UpgradeAlpha;
     public UiSprite[] Sprite_Material = Array.Empty<UiSprite>();
     public Label[] Label_Material = Array.Empty<Label>();
@@ -142,6 +145,7 @@ public sealed class Weapon_ScriptBox : Component
         };
         Show(UI_TOP, top, first); Show(UI_NORAML, normal, first); Show(UI_SELL, sell, first); Show(UI_ADVANCE, advance, first);
         Show(UI_INFOR, infor, first); Show(UI_MATERIAL, material, first); Show(UI_CRAFT, craft, first);
+        UI_WORKING?.SetActive(Weapon_State == StateAnimation);
         if (Weapon_State is >= 0 and < 6 && FirstButtons[Weapon_State] is { } b && Runtime.Ui.FocusedWidget != null) Runtime.Ui.Focus(b);
     }
 
@@ -512,10 +516,14 @@ public sealed class Weapon_ScriptBox : Component
         Set(Label_UpgradePrice, rules.Get_String_Number_Gold(Price_Upgrade));
         Set(Label_SellPrice, Price_Sell.ToString(CultureInfo.InvariantCulture));
         if (Sprite_UpgradeAlpha != null) Sprite_UpgradeAlpha.Alpha = Record.gold >= Price_Upgrade ? 1f : CannotPayAlpha;
-        if (Label_BreakGain != null && has)
+        if (has)
         {
             var g = rules.Get_Item_Break_Weapon(Selected_Weapon_Rare);
-            Label_BreakGain.Text = $"+{Num(g[1])} {MaterialName(g[0])}   +{Num(g[3])} {MaterialName(g[2])}";
+            for (int i = 0; i < 2; i++)
+            {
+                if (i < Sprite_BreakGain.Length) Sprite_BreakGain[i].SpriteName = "m_" + Num(g[2 * i]);
+                if (i < Label_BreakGain.Length) Label_BreakGain[i].Text = "+" + Num(g[2 * i + 1]) + "  " + MaterialName(g[2 * i]);
+            }
         }
 
         if (has) Script_Weapon?.SetWeapon(SelectedWeaponNumber);
@@ -562,8 +570,8 @@ public sealed class Weapon_ScriptBox : Component
     public static string MaterialName(int index) => index switch
     {
         0 => ScreenStyle.Tr(TextNumbers.MaterialCommon, "Parts"),
-        >= 1 and <= 5 => ScreenStyle.Tr(TextNumbers.MaterialRare, "Rare parts") + " " + new string('*', index),
-        >= 11 and <= 15 => ScreenStyle.Tr(TextNumbers.WeaponBox, "Weapon box") + " " + new string('*', index - 10),
+        >= 1 and <= 5 => ScreenStyle.Tr(TextNumbers.MaterialRare, "Rare parts") + " " + Num(index),
+        >= 11 and <= 15 => ScreenStyle.Tr(TextNumbers.WeaponBox, "Weapon box") + " " + Num(index - 10),
         _ => "no." + Num(index),
     };
 

@@ -204,6 +204,10 @@ public class WeaponScreenTests
         Assert.Equal(asks ? Weapon_ScriptBox.StateSell : Weapon_ScriptBox.StateNormal, rig.Screen.Weapon_State);
         Assert.Equal(asks ? 2 : 1, rig.Screen.Count);
         if (!asks) return;
+        // The confirmation says what the break gives before anything is spent.
+        var g = Rules.Get_Item_Break_Weapon(rarity);
+        Assert.Equal(new[] { "m_" + g[0], "m_" + g[2] }, rig.Screen.Sprite_BreakGain.Select(sp => sp.SpriteName));
+        Assert.Equal(new[] { "+" + g[1], "+" + g[3] }, rig.Screen.Label_BreakGain.Select(l => l.Text.Split(' ')[0]));
         rig.Frames(20);
         Assert.True(rig.Shown(rig.Screen.UIBUTTON_SELLEND));
         Assert.False(rig.Screen.UI_NORAML!.ActiveSelf);
