@@ -67,6 +67,11 @@ public static class Cli
             if (r.GetValue(autoplay) && r.GetResult(battle) == null) r.AddError("--autoplay plays a battle: give it one with --battle MODE:STAGE:DIFFICULTY");
             if (r.GetValue(next) && !r.GetValue(autoplay)) r.AddError("--next goes on from one bot-played battle to the next: it needs --autoplay");
             if (r.GetResult(untilStage) != null && !r.GetValue(next)) r.AddError("--until-stage says where --next stops: it needs --next");
+            if (r.GetValue(next) && r.GetValue(battle) is { } b)
+            {
+                if (b.Mode != 0) r.AddError($"--next goes on through campaign stages; --battle {b.Mode}:{b.Stage}:{b.Difficulty} is a survival battle, which has no next stage");
+                else if (r.GetResult(untilStage) != null && r.GetValue(untilStage) < b.Stage) r.AddError($"--until-stage {r.GetValue(untilStage)} comes before the first stage played, {b.Stage} (--battle {b.Mode}:{b.Stage}:{b.Difficulty})");
+            }
         });
         root.SetAction(r =>
         {

@@ -117,6 +117,8 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay --battle 0:1:0 --until-stage 5", "AshfenRaider: --until-stage says where --next stops: it needs --next" },
         { "--autoplay --next --battle 0:1:0 --until-stage 0", "AshfenRaider: --until-stage takes a whole number from 1 to 80, not '0'" },
         { "--autoplay --next --battle 0:1:0 --until-stage 81", "AshfenRaider: --until-stage takes a whole number from 1 to 80, not '81'" },
+        { "--autoplay --next --battle 1:1:0", "AshfenRaider: --next goes on through campaign stages; --battle 1:1:0 is a survival battle, which has no next stage" },
+        { "--autoplay --next --battle 0:5:0 --until-stage 3", "AshfenRaider: --until-stage 3 comes before the first stage played, 5 (--battle 0:5:0)" },
     };
 
     [Theory]
