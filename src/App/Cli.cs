@@ -67,10 +67,11 @@ public static class Cli
             if (r.GetValue(autoplay) && r.GetResult(battle) == null) r.AddError("--autoplay plays a battle: give it one with --battle MODE:STAGE:DIFFICULTY");
             if (r.GetValue(next) && !r.GetValue(autoplay)) r.AddError("--next goes on from one bot-played battle to the next: it needs --autoplay");
             if (r.GetResult(untilStage) != null && !r.GetValue(next)) r.AddError("--until-stage says where --next stops: it needs --next");
-            if (r.GetValue(next) && r.GetValue(battle) is { } b)
+            // Values that failed to parse are named by their own errors already; only good ones are compared.
+            if (r.GetValue(next) && TryParsed(r, battle, out var chosen) && chosen is { } b)
             {
                 if (b.Mode != 0) r.AddError($"--next goes on through campaign stages; --battle {b.Mode}:{b.Stage}:{b.Difficulty} is a survival battle, which has no next stage");
-                else if (r.GetResult(untilStage) != null && r.GetValue(untilStage) < b.Stage) r.AddError($"--until-stage {r.GetValue(untilStage)} comes before the first stage played, {b.Stage} (--battle {b.Mode}:{b.Stage}:{b.Difficulty})");
+                else if (TryParsed(r, untilStage, out int u) && u < b.Stage) r.AddError($"--until-stage {u} comes before the first stage played, {b.Stage} (--battle {b.Mode}:{b.Stage}:{b.Difficulty})");
             }
         });
         root.SetAction(r =>
@@ -87,6 +88,15 @@ public static class Cli
 
         foreach (var c in Commands()) CliRunner.Mount(root, c, cli, w => GroupDescriptions.GetValueOrDefault(w));
         return root;
+    }
+
+    /// <summary>An option's value when it is given and parsed (when it did not parse, its own error says why).</summary>
+    static bool TryParsed<T>(System.CommandLine.Parsing.CommandResult r, Option<T> o, out T value)
+    {
+        value = default!;
+        if (r.GetResult(o) is not { } given || given.Errors.Any()) return false;
+        try { value = r.GetValue(o)!; return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>
