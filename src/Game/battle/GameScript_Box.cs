@@ -355,7 +355,8 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     public void SaveSurvivalMode()
     {
         if (Map is not { } m || m.Mode_Int != InGame_MapManager.SurvivalMode) return;
-        if (SurvivalBoard(Runtime.Services.Prefs.GetInt("STAGE")) is { } board) Reports?.RankEnd(board, InGame_MapManager.KilledMonster);
+        // The zone played: a "STAGE" the table lacks plays the nearest zone, and its board is that zone's.
+        if (SurvivalBoard(m.NowStage) is { } board) Reports?.RankEnd(board, InGame_MapManager.KilledMonster);
     }
 
     void FinishEnd()

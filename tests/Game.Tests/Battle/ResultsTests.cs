@@ -203,6 +203,31 @@ public class ResultsTests
     }
 
     [Fact]
+    public void With_a_16_percent_gold_and_10_percent_experience_bonus_the_record_gains_exactly_what_the_row_shows()
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        // Two percent a level on each bonus upgrade (the record's slots 4 and 5).
+        r.Record.UpgradeLv[4] = 8;
+        r.Record.UpgradeLv[5] = 5;
+        r.Record.INAPP[GameScript_Box.AdPackFlag] = 0;
+        double gold0 = r.Record.gold, exp0 = r.Record.playerExp;
+        r.Box.PayKill(1000, 99);
+        r.End(GameScript_Box.Cleared);
+        Assert.Equal((160, 1160), (r.Box.PLUS_GOLD, r.Box.GET_GOLD_TOTAL));
+        Assert.Equal(gold0 + 1160, r.Record.gold);
+        Assert.Equal(exp0 + 108, r.Record.playerExp);    // 9.9 truncated to 9
+        r.B.Frames(90);
+        var panels = r.Runtime.FindObjectOfType<Ashfen.Game.Battle.Panels.BattlePanels>()!;
+        Assert.Equal("EXP +108", panels.ExpCount.Owner.GetComponent<Label>()!.Text);
+        r.Box.toreward3x();
+        r.B.Frames(90);
+        Assert.Equal(gold0 + 3480, r.Record.gold);
+        Assert.Equal(3480, r.Box.ShownRow.Gold);
+        Assert.Equal(3480, panels.GoldCount.Shown);
+        Assert.Equal(exp0 + 108, r.Record.playerExp);
+    }
+
+    [Fact]
     public void The_triple_reward_is_not_offered_before_the_battle_has_paid()
     {
         using var r = new ResultsRig(0, 1, 0);
@@ -288,6 +313,16 @@ public class ResultsTests
         Assert.Equal(boards, string.Join(" ", r.Reports.Ranks.Select(x => $"{x.board}:{x.score}")));
         Assert.Equal(kills, GameScript_Box.LastOutcome(r.Runtime)!.Value.Kills);
         Assert.Equal(0, r.Record.Maxstageclear);
+    }
+
+    [Fact]
+    public void The_survival_board_is_the_zone_played_whatever_the_key_says_later()
+    {
+        using var r = new ResultsRig(1, 3, 0);
+        r.B.Prefs.SetInt("STAGE", 20);
+        InGame_MapManager.KilledMonster = 4;
+        r.End(GameScript_Box.Over);
+        Assert.Equal((7, 4L), Assert.Single(r.Reports.Ranks));
     }
 
     [Fact]
