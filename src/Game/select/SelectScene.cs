@@ -167,7 +167,8 @@ public static class SelectScene
             var at = new Vector2(difLeft + DifW / 2 + d * (DifW + DifGap), difY + 62);
             var b = Caption(Look.Button(panel, english.ToUpperInvariant(), at, null, ButtonKind.Secondary, DifW, 56), text, english);
             UIButtonMessageInt.Wire(b, host, Msg.SetDifficult, d);
-            marks[d] = Sprite(b.Owner, SelectSprites.Lamp, new Vector2(-DifW / 2 + 20, 0), new Vector2(18, 18), Select_Script.NotChosen, 2);
+            // The lamp sits on the button's top edge, clear of a caption that fills its width.
+            marks[d] = Sprite(b.Owner, SelectSprites.Lamp, new Vector2(-DifW / 2 + 18, -28), new Vector2(18, 18), Select_Script.NotChosen, 2);
         }
         select.Sprite_Dif = marks;
         return panel;
