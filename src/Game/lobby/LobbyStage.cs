@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.Battle;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
 using Ashfen.Game.Core;
@@ -21,12 +22,18 @@ public sealed class LobbyStage
     /// <summary>Where the camera stands from the model, and where it looks (chest height).</summary>
     public static readonly Vector3 CameraOffset = new(0, 1.55f, 4.7f);
     public const float LookHeight = 0.72f, FieldOfView = 42f;
+    /// <summary>Degrees the model stands turned from facing the camera straight on.</summary>
+    public const float ThreeQuarterTurn = -30f;
 
     public static LobbyStage Build(Runtime rt, SceneObject ui)
     {
         var stage = new LobbyStage();
+        // A run that opens on the lobby builds it before the managers' first frame: the record must be
+        // read now, or the stage would show the empty record's map and no weapon.
+        var dm = Singleton<DataManager>.Instance;
+        if (!dm.Started) dm.StartUp();
         // The map of the stage the player would fight next, so the lobby shows where they are headed.
-        int next = Math.Clamp(Singleton<DataManager>.Instance.gameData.Maxstageclear + 1, 1, 80);
+        int next = Math.Clamp(dm.gameData.Maxstageclear + 1, 1, StageTable.CampaignStages);
         stage.BackdropMap = Loading_Togame.BattleScene(0, next);
         Vector3 at = Vector3.Zero;
         float yaw = 0;
@@ -46,13 +53,15 @@ public sealed class LobbyStage
 
         var turntable = new SceneObject("Turntable", rt);
         turntable.Transform.Position = at;
-        // The model faces the way the map's start does; the camera stands ahead of it looking back.
-        turntable.Transform.Euler = new Vector3(0, yaw, 0);
+        // The model faces the way the map's start does, turned a little off the camera (which stands
+        // ahead of it looking back) so the weapon reads in profile, not down its barrel.
+        turntable.Transform.Euler = new Vector3(0, yaw + ThreeQuarterTurn, 0);
         var body = Characters.SpawnBody(rt, Characters.PlayerRig, "PLAYER3DOB", at);
         body.Transform.SetParent(turntable.Transform);
         body.Transform.LocalPosition = new Vector3(0, Stand.Height, 0);
         body.Transform.LocalRotation = Quaternion.Identity;
         body.AddComponent<LobbyIdle>();
+        HoldWeapon(rt, body);
         Stand.Build(rt, turntable.Transform);
         stage.Model = turntable.Transform;
 
@@ -68,6 +77,27 @@ public sealed class LobbyStage
         stage.Rotation = ui.AddComponent<TouchRotation>();
         stage.Rotation.Playerob = turntable.Transform;
         return stage;
+    }
+
+    /// <summary>Where the grip sits down the right arm, in the arm's own space (the hand, near its end).</summary>
+    public const float GripDown = 0.64f;
+
+    /// <summary>
+    /// Puts the equipped primary weapon in the model's right hand: the body's pose holds a gun, and
+    /// without one its arms reach for nothing.
+    /// </summary>
+    static void HoldWeapon(Runtime rt, SceneObject body)
+    {
+        int weapon = Singleton<DataManager>.Instance.gameData.WeaponHave[0];
+        if (weapon <= 0 || rt.Registry.Find<WeaponLook>()?.Invoke(weapon) is not { } kind) return;
+        var mount = body.CreateChild("WeaponMount");
+        body.GetComponent<Animator>()!.Attach(HumanoidParts.ArmR, mount.Transform, followRotation: true);
+        var gun = mount.CreateChild("HeldWeapon");
+        gun.Transform.LocalPosition = new Vector3(0, -GripDown, 0.02f);
+        // The arm hangs down its own -Y; the gun's muzzle (+Z) goes that way, its top toward the arm's front.
+        gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var mr = gun.AddComponent<MeshRenderer>();
+        mr.Mesh = Weapons.Model(kind.Model, kind.Rarity); mr.Material = Weapons.Material; mr.LayerMask = Layers.World;
     }
 
     /// <summary>The invisible area over the model that takes the drag.</summary>

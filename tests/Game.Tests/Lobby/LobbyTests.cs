@@ -350,4 +350,19 @@ public class LobbyTests
         rig.Frames(1, held.Released());
         Assert.NotEqual(yaw0, model.Euler.Y, 1);
     }
+
+    [Theory]
+    [InlineData(0, "Game_C_1")]
+    [InlineData(10, "Game_C_2")]
+    [InlineData(23, "Game_C_3")]
+    [InlineData(80, "Game_C_0")]
+    public void The_stand_shows_the_map_of_the_next_stage_and_the_primary_weapon_in_hand(int cleared, string map)
+    {
+        using var rig = Lobby(r => { r.Data.Maxstageclear = cleared; r.Data.WeaponHave[0] = 26; });
+        Assert.Equal(map, rig.Rt.FindObjectOfType<Ashfen.Game.Content.BattleMap>()!.SceneName);
+        var held = rig.Rt.FindObjectsOfType<MeshRenderer>().Single(m => m.Owner.Name == "HeldWeapon");
+        var kind = rig.Rt.Registry.Find<Ashfen.Game.Content.WeaponLook>()!(rig.Data.WeaponHave[0])!.Value;
+        Assert.Same(Ashfen.Game.Content.Weapons.Model(kind.Model, kind.Rarity), held.Mesh);
+        Assert.Equal(Layers.World, held.LayerMask);
+    }
 }
