@@ -152,7 +152,7 @@ public static class WeaponScene
         screen.Label_Infor = labels;
         y += FigureNames.Length * 36 + 10;
         var costRow = o.CreateChild("Sprite_UpgradeAlpha", Vector3.Zero).AddComponent<UiPanel>();
-        var cost = Look.Text(costRow.Owner, "Upgrade cost", new Rect(left, y, w * 0.6f, 32), Look.SmallSize + 1, Look.Dim, TextAlign.Left, "Caption cost");
+        var cost = Look.Text(costRow.Owner, "Upgrade cost", new Rect(left, y, w * 0.55f - 6, 32), Look.SmallSize + 1, Look.Dim, TextAlign.Left, "Caption cost");
         ScreenStyle.Localised(cost, TextNumbers.UpgradeCost, "Upgrade cost", upper: false);
         var coin = costRow.Owner.CreateChild("Coin", new Vector3(left + w * 0.55f, y + 3, 0)).AddComponent<GlyphMark>();
         coin.Size = new Vector2(26, 26); coin.Glyph = Glyph.Coin; coin.Color = Look.GoldTint;

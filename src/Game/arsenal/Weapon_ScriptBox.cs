@@ -110,6 +110,7 @@ public sealed class Weapon_ScriptBox : Component
     protected override void OnFrame()
     {
         ApplyState();
+        FocusPanel();
         KeepFocusedEntryInView();
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) toback();
     }
@@ -146,7 +147,17 @@ public sealed class Weapon_ScriptBox : Component
         Show(UI_TOP, top, first); Show(UI_NORAML, normal, first); Show(UI_SELL, sell, first); Show(UI_ADVANCE, advance, first);
         Show(UI_INFOR, infor, first); Show(UI_MATERIAL, material, first); Show(UI_CRAFT, craft, first);
         UI_WORKING?.SetActive(Weapon_State == StateAnimation);
-        if (Weapon_State is >= 0 and < 6 && FirstButtons[Weapon_State] is { } b && Runtime.Ui.FocusedWidget != null) Runtime.Ui.Focus(b);
+        // A player on the keyboard or pad starts on the panel's first button once it has faded in.
+        pendingFocus = Weapon_State is >= 0 and < 6 && Runtime.Ui.FocusedWidget != null ? FirstButtons[Weapon_State] : null;
+    }
+
+    Button? pendingFocus;
+
+    void FocusPanel()
+    {
+        if (pendingFocus is not { } b || !b.Visible) return;
+        if (Popup is not { IsOpen: true }) Runtime.Ui.Focus(b);
+        pendingFocus = null;
     }
 
     static void Show(SceneObject? o, bool open, bool atOnce)

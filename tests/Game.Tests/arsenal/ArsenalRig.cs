@@ -41,6 +41,15 @@ internal sealed class ArsenalRig : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses a pad button for one frame, then lets go.</summary>
+    public void Pad(PadButton b)
+    {
+        var input = new InputState { GamepadAvailable = true };
+        input.SetPad(b, true);
+        Frames(1, input);
+        Frames(1);
+    }
+
     /// <summary>Clicks a button as the pointer would and runs the frame that acts on it.</summary>
     public void Click(Button b)
     {

@@ -418,4 +418,35 @@ public class WeaponScreenTests
         rig.Frames(2);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
     }
+
+    [Fact]
+    public void The_pad_moves_presses_and_backs_out_and_the_break_confirmation_starts_on_cancel()
+    {
+        using var rig = new ArsenalRig();
+        rig.Fill(0, rig.Of(0, 2).Take(3).ToArray());
+        var entries = rig.Screen.Invens_Weapons.Select(e => e.GetComponent<Button>()!).ToArray();
+        rig.Rt.Ui.Focus(entries[0]);
+        rig.Pad(PadButton.DpadRight);
+        Assert.Same(entries[1], rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal(1, rig.Screen.SelectedWInven);
+
+        // The confirmation opens with the pad on CANCEL, the safe choice; left is BREAK.
+        rig.Key(Key.B);
+        rig.Frames(20);
+        Assert.Equal(Weapon_ScriptBox.StateSell, rig.Screen.Weapon_State);
+        Assert.Same(rig.Screen.FirstButtons[Weapon_ScriptBox.StateSell], rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.DpadLeft);
+        Assert.Same(rig.Screen.UIBUTTON_SELLEND, rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal((2, Weapon_ScriptBox.StateNormal), (rig.Screen.Count, rig.Screen.Weapon_State));
+
+        // B closes the result, then leaves the screen.
+        Assert.True(rig.Screen.Popup!.IsOpen);
+        rig.Pad(PadButton.FaceRight);
+        Assert.False(rig.Screen.Popup.IsOpen);
+        rig.Frames(20);
+        rig.Pad(PadButton.FaceRight);
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
+    }
 }
