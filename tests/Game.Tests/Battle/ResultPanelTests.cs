@@ -149,13 +149,43 @@ public class ResultPanelTests
         Assert.True((DemoFppCharaCS.instance!.GetComponent<PlayerCommandDriver>()!.LastCommand.Buttons & CommandButtons.Pause) == 0, "the press lasted more than its frame");
         r.B.Frames(30);
         Assert.Same(p.ResumeButton, r.Runtime.Ui.FocusedWidget);
+        var driver = DemoFppCharaCS.instance!.GetComponent<PlayerCommandDriver>()!;
+        var presses = new List<PlayerCommand>();
+        var watch = new SceneObject("watch", r.Runtime).AddComponent<CommandWatch>();
+        watch.Seen = presses; watch.Driver = driver;
         Click(r, p.ResumeButton);
-        r.B.Frames(1);
+        r.B.Frames(2);
         Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
+        // The resume went through the player's command, as a recording keeps it.
+        Assert.Contains(presses, c => (c.Buttons & CommandButtons.Pause) != 0);
         Assert.Equal(1f, r.TimeScale);
         Assert.True(r.Runtime.Services.App.PointerLocked);
         // One click sound for each press, not one from the button and another from the controller.
         Assert.Equal(2, clicks);
+    }
+
+    /// <summary>Keeps every command the player read, frame by frame.</summary>
+    sealed class CommandWatch : Component
+    {
+        public List<PlayerCommand> Seen = null!;
+        public PlayerCommandDriver Driver = null!;
+        protected override void OnAfterFrame() => Seen.Add(Driver.LastCommand);
+    }
+
+    [Fact]
+    public void Enter_on_resume_resumes_through_the_players_command()
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        r.Box.topause();
+        r.B.Frames(30);
+        Assert.Same(Panels(r).ResumeButton, r.Runtime.Ui.FocusedWidget);
+        Key(r, Engine.Key.Enter);
+        r.B.Frames(2);
+        Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
+        Assert.Equal(1f, r.TimeScale);
+        // Pressed once: the battle does not pause again a frame later.
+        r.B.Frames(10);
+        Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public sealed class BattlePanels : Component
         ScreenStyle.Localised(hint, TextNumbers.ResumeKey, "Resume: Escape", upper: false);
         // Resume shows Escape on its chip but does not take the key itself: Escape reaches the
         // controller through the player's command, and a second hearing would pause again at once.
-        ResumeButton = Local(Act(Look.Button(o, "Resume", new Vector2(0, y + 40), null, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), Box.toresume), TextNumbers.Resume, "Resume");
+        ResumeButton = Local(Act(Look.Button(o, "Resume", new Vector2(0, y + 40), null, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), PressPause), TextNumbers.Resume, "Resume");
         PauseRetry = Local(Act(Look.Button(o, "Retry", new Vector2(0, y + 120), null, ButtonKind.Secondary, 340, 60, Glyph.Upgrade), Box.torestart), TextNumbers.Retry, "Retry");
         PauseLobby = Local(Act(Look.Button(o, "Lobby", new Vector2(0, y + 195), null, ButtonKind.Quiet, 340, 60, Glyph.Exit), Box.tolobby), TextNumbers.ToLobby, "Lobby");
     }
@@ -246,6 +246,27 @@ public sealed class BattlePanels : Component
     }
 
     // ---------------- every frame ----------------
+
+    /// <summary>
+    /// Resume presses pause inside the player's command, as Escape and the pause button do, so a
+    /// recorded battle that was resumed with a click or Enter resumes when it is played back. The press
+    /// is let go in this frame's callbacks, after the player has read it.
+    /// </summary>
+    void PressPause()
+    {
+        if (Hud.bTouch.instance == null) { Box.toresume(); return; }
+        Hud.bTouch.SetTouch(Hud.HudButtons.Pause);
+        releasePause = true;
+    }
+
+    bool releasePause;
+
+    protected override void OnFrame()
+    {
+        if (!releasePause) return;
+        Hud.bTouch.SetTouchUp(Hud.HudButtons.Pause);
+        releasePause = false;
+    }
 
     protected override void OnAfterFrame()
     {
