@@ -128,8 +128,12 @@ public sealed class UiSystem
         if (focused is TextInput && !tab) { focused.KeyInput(input, this); return; }
         if (focused is Slider && !tab) focused.KeyInput(input, this);
 
+        // Enter and Space press the focused button: a shortcut on one of those keys (PLAY on Enter)
+        // must not take the press from the button the keyboard player chose.
+        bool focusTakes = NavigationEnabled && focused is Button { Interactable: true };
         foreach (var w in order)
-            if (w is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)) { sb.Click(); return; }
+            if (w is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)
+                && !(focusTakes && sb != focused && sb.Shortcut is Key.Enter or Key.Space)) { sb.Click(); return; }
 
         if (NavigationEnabled) Navigate(input, order);
     }

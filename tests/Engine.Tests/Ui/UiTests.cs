@@ -305,6 +305,24 @@ public class FocusNavigationTests
         return w;
     }
 
+    [Theory]
+    [InlineData("", Key.Enter, "PLAY")]          // nothing focused: the shortcut
+    [InlineData("SHOP", Key.Enter, "SHOP")]      // the focused button, not the shortcut's
+    [InlineData("PLAY", Key.Enter, "PLAY")]      // once, though it is both
+    [InlineData("SHOP", Key.Space, "SHOP")]
+    [InlineData("SHOP", Key.P, "PLAY")]          // a shortcut on another key still works
+    public void Enter_and_space_press_the_focused_button_before_any_shortcut_on_them(string focus, Key key, string clicked)
+    {
+        using var w = new TestWorld();
+        var clicks = new List<string>();
+        var play = Btn("PLAY", 100, 100); play.Shortcut = key == Key.P ? Key.P : Key.Enter; play.OnClick += () => clicks.Add("PLAY");
+        var shop = Btn("SHOP", 400, 100); shop.OnClick += () => clicks.Add("SHOP");
+        w.Frames(1);
+        if (focus.Length > 0) w.Runtime.Ui.Focus(w.Runtime.Find(focus)!.GetComponent<UiWidget>());
+        Press(w, key);
+        Assert.Equal(new[] { clicked }, clicks);
+    }
+
     [Fact]
     public void Tab_and_shift_tab_walk_every_focusable_widget_in_reading_order_and_wrap()
     {

@@ -365,4 +365,20 @@ public class LobbyTests
         Assert.Same(Ashfen.Game.Content.Weapons.Model(kind.Model, kind.Rarity), held.Mesh);
         Assert.Equal(Layers.World, held.LayerMask);
     }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_a_screen_returns_and_plays()
+    {
+        using var rig = Lobby();
+        void Key1(Key k) { rig.Frames(1, new InputState().Press(k)); rig.Frames(1); }
+        for (int i = 0; i < 40 && (rig.Rt.Ui.FocusedWidget as Button)?.Caption != "SHOP"; i++) Key1(Key.Tab);
+        Assert.Equal("SHOP", (rig.Rt.Ui.FocusedWidget as Button)?.Caption);
+        Key1(Key.Enter);                                    // the focused tile, not PLAY's Enter
+        Assert.Equal(CoreScenes.Shop, rig.Rt.SceneName);
+        Key1(Key.Escape);
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
+        rig.Frames(30);
+        Key1(Key.Enter);                                    // nothing focused: Enter is PLAY
+        Assert.Equal(CoreScenes.Select, rig.Rt.SceneName);
+    }
 }
