@@ -65,7 +65,7 @@ public static class SelectScene
 
     static SceneObject WorldMap(SceneObject ui, SceneObject host, Select_Script select, RippleManager ripple)
     {
-        var panel = ui.CreateChild("UI_MAPBTN", Vector3.Zero);
+        var panel = Fading(ui.CreateChild("UI_MAPBTN", Vector3.Zero));
         int maps = Map_Manager.MapCount;
         var names = new Label[maps];
         var colours = new UiWidget[maps];
@@ -131,7 +131,7 @@ public static class SelectScene
 
     static SceneObject StageList(SceneObject ui, SceneObject host, Select_Script select, int maxStage)
     {
-        var panel = ui.CreateChild("UI_INMAP", Vector3.Zero);
+        var panel = Fading(ui.CreateChild("UI_INMAP", Vector3.Zero));
         float nameY = Top + 16;
         var centreX = BigPictureAt.X + BigPictureSize.X / 2;
         select.Label_MapName = Text(panel, "", new Vector2(centreX, nameY), new Vector2(440, 44), 32, Look.Ink);
@@ -141,7 +141,7 @@ public static class SelectScene
         var maps = new SceneObject[Map_Manager.MapCount];
         for (int k = 0; k < maps.Length; k++)
         {
-            var m = panel.CreateChild($"Map {k}", Vector3.Zero);
+            var m = Fading(panel.CreateChild($"Map {k}", Vector3.Zero));
             Sprite(m, MapPictures.WorldSprite(k), BigPictureAt + BigPictureSize / 2, BigPictureSize, Color4.White, 0);
             var (first, last) = Map_Manager.StagesOf(k, maxStage);
             Text(m, Say(TextNumbers.MapStages, "Stages {0}-{1}", first, last),
@@ -214,14 +214,14 @@ public static class SelectScene
 
     static SceneObject Survival(SceneObject ui, SceneObject host, Select_Script select, int zones)
     {
-        var panel = ui.CreateChild("UI_SURVIVAL", Vector3.Zero);
+        var panel = Fading(ui.CreateChild("UI_SURVIVAL", Vector3.Zero));
         select.Label_SurvivalNum = Text(panel, "", new Vector2(640, Top + 16), new Vector2(900, 44), 32, Look.Ink);
         var pictureAt = new Vector2(640, Top + 48 + 180);
         var size = new Vector2(640, 360);
         var panels = new SceneObject[zones];
         for (int z = 1; z <= zones; z++)
         {
-            var p = panel.CreateChild($"Zone {z}", Vector3.Zero);
+            var p = Fading(panel.CreateChild($"Zone {z}", Vector3.Zero));
             Sprite(p, MapPictures.ZoneSprite(z), pictureAt, size, Color4.White, 0);
             var caption = Text(p, Say(TextNumbers.ZoneNumber, "Zone {0}", z),
                 pictureAt + new Vector2(0, size.Y / 2 - 34), new Vector2(size.X - 40, 48), 34, Look.Ink);
@@ -237,6 +237,14 @@ public static class SelectScene
     }
 
     // ---------- widgets ----------
+
+    /// <summary>A panel that fades in whenever it is shown.</summary>
+    static SceneObject Fading(SceneObject panel)
+    {
+        panel.AddComponent<UiPanel>();
+        panel.AddComponent<PanelFade>();
+        return panel;
+    }
 
     static Button Arrow(SceneObject parent, string glyph, Vector2 at, Action onClick, float size = 52)
     {

@@ -446,3 +446,31 @@ public class StageSelectTests
         }
     }
 }
+
+public class PanelFadeTests
+{
+    [Fact]
+    public void A_shown_panel_fades_in_with_its_buttons_usable_from_the_first_frame()
+    {
+        using var rig = new SelectRig(0);
+        var s = rig.Select;
+        s.SelectMapNumb(0);
+        var panel = s.UI_INMAP!.GetComponent<UiPanel>()!;
+        var stage = rig.Stage(1).GetComponent<Button>()!;
+        var alphas = new List<float>();
+        for (int i = 0; i < 16; i++)
+        {
+            // Its first showing starts the fade before the first frame is drawn.
+            rig.Frames(1);
+            alphas.Add(panel.Alpha);
+            Assert.True(stage.Visible, $"stage 1 hidden at frame {i}");
+        }
+        Assert.InRange(alphas[0], PanelFade.From, PanelFade.From + 0.1f);
+        Assert.Equal(1f, alphas[^1], 3);
+        Assert.Equal(alphas.OrderBy(a => a), alphas);
+        // Shown again, it fades again.
+        s.toback();
+        s.SelectMapNumb(0);
+        Assert.Equal(PanelFade.From, panel.Alpha, 3);
+    }
+}
