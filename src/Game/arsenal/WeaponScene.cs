@@ -20,7 +20,8 @@ public static class WeaponScene
     public static readonly Vector2 StandAt = new(782, 372);
     /// <summary>The right-hand column of figures and actions.</summary>
     const float RightX = 944, RightW = 316;
-    const float GridX = 20, GridY = 164, GridW = 588, GridH = 468;
+    /// <summary>The inventory grid's place on the canvas.</summary>
+    public const float GridX = 20, GridY = 164, GridW = 588, GridH = 468;
     /// <summary>Centre of the break and advance panels: left of the figures, which stay in view.</summary>
     const float ModalX = 470;
 
@@ -167,6 +168,7 @@ public static class WeaponScene
         var powerCap = Look.Text(o, "Power", new Rect(StandAt.X - (RightX + RightW / 2) - 150, 230, 300, 30), Look.SmallSize + 2, Look.Dim, TextAlign.Center, "Caption power");
         ScreenStyle.Localised(powerCap, TextNumbers.Power, "Power");
         screen.Label_Power = Look.Text(o, "", new Rect(StandAt.X - (RightX + RightW / 2) - 150, 258, 300, 44), Look.HeadingSize, Look.Accent, TextAlign.Center, "Label_Power");
+        screen.Label_Power.Owner.AddComponent<CountUp>();
         var empty = Look.Text(o, "", new Rect(StandAt.X - (RightX + RightW / 2) - 150, -40, 300, 60), Look.BodySize, Look.Dim, TextAlign.Center, "EmptyNote", wrap: true);
         ScreenStyle.Localised(empty, TextNumbers.NoWeaponHere, "No weapon of this type", upper: false);
         screen.EmptyNote = empty.Owner;

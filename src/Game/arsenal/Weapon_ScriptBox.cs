@@ -551,7 +551,10 @@ public sealed class Weapon_ScriptBox : Component
         }
         if (Bar_Invens_Weapons != null) Bar_Invens_Weapons.ContentLength = BTN_Weapon.ContentLength(Count);
 
-        Set(Label_Power, Num(rules.Get_Total_Power()));
+        int power = rules.Get_Total_Power();
+        // The power counts up to a new total where the screen gave its label a counter.
+        if (Label_Power?.Owner.GetComponent<CountUp>() is { } up) up.Set(power);
+        else Set(Label_Power, Num(power));
         RefreshCrafts();
         RefreshMaterials();
     }

@@ -371,7 +371,9 @@ public class WeaponScreenTests
         Assert.Equal(new[] { ((int)f[8]).ToString(), ((int)f[5]).ToString(), ((int)(20 / f[6])).ToString(), $"{(int)f[7]} (x8)" },
             s.Label_Infor.Take(4).Select(l => l.Text));
         Assert.Equal("3 / 100", s.Label_Now_Have_Weapon!.Text);
-        Assert.Equal(Rules.Get_Total_Power().ToString(), s.Label_Power!.Text);
+        // The power of the four equipped weapons counts up to its new total.
+        rig.Seconds(1);
+        Assert.Equal(Rules.Get_Total_Power().ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), s.Label_Power!.Text);
         Assert.Equal(ws[2], rig.Screen.Stand!.Shown);
     }
 
