@@ -8,10 +8,12 @@ using Ashfen.Game.Content;
 namespace Ashfen.Bench;
 
 /// <summary>
-/// What the player costs a frame, headless on the first campaign map. First the whole kit as the battle
-/// builds it (body, jump, driver, cameras, hands and held models, <c>GunCS</c>, <c>ShotGate</c> and
-/// <c>auto_fire</c> switched on) walking, turning and firing from a command stream with the trigger held,
-/// against the same map's frame with no player at all. Then the body alone (body, jump, driver, shake rig,
+/// What the player costs a frame, headless on the first campaign map. First stage 1 as the battle opens
+/// it with its enemy side taken away, the player (body, jump, driver, cameras, hands and held models,
+/// <c>GunCS</c>, <c>ShotGate</c> and <c>auto_fire</c> switched on) walking, turning and firing from a command
+/// stream with the trigger held, against the same map's frame with no player at all; and against the same
+/// battle with the player's six components switched off, which leaves the HUD, panels and presentation,
+/// so the difference is what those components cost. Then the body alone (body, jump, driver, shake rig,
 /// cameras) walking, turning, jumping, dashing and zooming, against the same map with a bare walking
 /// capsule moved by hand along a similar path. Each pair is measured in this run, in alternating blocks.
 /// </summary>
@@ -30,6 +32,12 @@ public sealed class PlayerBench : IBenchCase
             report.Add("player_kit_frame_ms", k, "ms");
             report.Add("player_kit_over_empty_map_frame", k / e, "x");
             if (kit.Struck == 0) throw new InvalidOperationException("the player's gun never struck anything: the kit's figure would be of a gun that does not fire");
+            using var off = new Yard(Rig.KitOff);
+            off.Warm();
+            var (k2, o) = AlternatingBlocks.Medians(kit.Measure, off.Measure, Warmup, Frames / AlternatingBlocks.Blocks);
+            report.Add("player_components_ms", k2 - o, "ms (the battle with them less the battle without)");
+            report.Add("player_components_share_of_battle_frame", (k2 - o) / k2);
+            report.Add("player_components_over_empty_map_frame", (k2 - o) / e, "x");
         }
         using var full = new Yard(Rig.Body);
         using var bare = new Yard(Rig.Capsule);
@@ -39,7 +47,7 @@ public sealed class PlayerBench : IBenchCase
         report.Add("player_frame_over_bare_capsule_frame", f / b, "x");
     }
 
-    enum Rig { Kit, Empty, Body, Capsule }
+    enum Rig { Kit, KitOff, Empty, Body, Capsule }
 
     sealed class Yard : IDisposable
     {
@@ -54,13 +62,20 @@ public sealed class PlayerBench : IBenchCase
 
         public Yard(Rig rig)
         {
-            if (rig == Rig.Kit)
+            if (rig is Rig.Kit or Rig.KitOff)
             {
                 // Stage 1 is on Game_C_1, with the new game's loadout; the enemy side goes before its first wave.
                 battle = new BenchBattle(0, 1, 0, withEnemies: false);
                 runtime = battle.Runtime;
                 runtime.Services.Prefs.SetInt(auto_fire.PrefKey, 1);
                 gate = runtime.FindObjectOfType<ShotGate>();
+                if (rig == Rig.KitOff)
+                {
+                    var player = gate!.Owner;
+                    foreach (var c in new Component?[] { player.GetComponent<DemoFppCharaCS>(), player.GetComponent<PlayerCommandDriver>(), player.GetComponent<Jump_Player>(), player.GetComponent<GunCS>(), gate, player.GetComponent<auto_fire>() })
+                        if (c != null) c.Enabled = false;
+                    gate = null;
+                }
                 return;
             }
             runtime = new Runtime(new EngineServices { Random = new RandomSource(5) });
