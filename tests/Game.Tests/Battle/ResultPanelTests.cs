@@ -189,6 +189,26 @@ public class ResultPanelTests
     }
 
     [Fact]
+    public void The_pads_back_button_resumes_a_pause_and_leaves_a_result_for_the_lobby()
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        r.Box.topause();
+        r.B.Frames(2);
+        Pad(r, PadButton.FaceRight);
+        r.B.Frames(2);
+        Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
+        // While the battle runs it is the dash, not a way out.
+        Pad(r, PadButton.FaceRight);
+        r.B.Frames(2);
+        Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
+        Assert.NotEqual(CoreScenes.LoadingToLobby, r.Runtime.SceneName);
+        r.End(GameScript_Box.Over);
+        Pad(r, PadButton.FaceRight);
+        r.B.Frames(1);
+        Assert.Equal(CoreScenes.LoadingToLobby, r.Runtime.SceneName);
+    }
+
+    [Fact]
     public void The_bars_and_the_gold_counter_follow_the_player_and_the_earnings()
     {
         using var r = new ResultsRig(0, 1, 0);

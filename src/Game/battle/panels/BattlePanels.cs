@@ -275,6 +275,12 @@ public sealed class BattlePanels : Component
         if (state != shownState) Switch(shownState, state);
         shownState = state;
         if (state == GameScript_Box.Over || state == GameScript_Box.Cleared) RefreshResults(box);
+        // The pad's back button: out of the pause back into the battle, from a result to the lobby.
+        if (Input.WasPressed(PadButton.FaceRight))
+        {
+            if (state == GameScript_Box.Paused) PressPause();
+            else if (box.GameEnd) box.tolobby();
+        }
         // A panel popping in starts see-through, and the keys cannot rest on what cannot be seen yet.
         if (pendingFocus is { } f && f.Visible && f.Focusable)
         {
