@@ -34,6 +34,9 @@ public static class LobbyScene
 
     const float CanvasW = InputState.CanvasWidth, CanvasH = InputState.CanvasHeight;
 
+    /// <summary>A slow swell of PLAY, smaller than the shared pulse so the caption never blurs.</summary>
+    public static readonly TweenClip PlayBreath = new("play_breath", 1.2f) { Scale = (1f, 1.03f, Ease.InOutQuad), Loop = true, RealTime = true };
+
     public static void Build(Runtime rt)
     {
         var ui = Look.Canvas("Lobby", backdrop: false);
@@ -191,6 +194,10 @@ public static class LobbyScene
         var play = Look.Button(m, "PLAY", new Vector2(1082, 132), s.toplay, ButtonKind.Primary, 364, 100, Glyph.Play, shortcut: Key.Enter);
         play.FontSize = Look.HeadingSize;
         ScreenStyle.Localised(play, TextNumbers.Play, "Play");
+        // PLAY breathes, slowly, each time the main panel shows: the one thing to press.
+        var breathe = play.Owner.AddComponent<UI_MOVE>();
+        breathe.Animation_Move = PlayBreath;
+        breathe.Animation_Speed = 0.5f;
         for (int i = 0; i < Destinations.Length; i++)
         {
             var (name, text, icon, go) = Destinations[i];
@@ -315,8 +322,11 @@ public static class LobbyScene
         p.Frame!.Highlight = true;
         var o = p.Owner;
         ScreenStyle.Localised(Look.Text(o, "LEVEL UP!", new Rect(-240, -130, 480, 64), Look.TitleSize, Look.Accent, TextAlign.Center, "LevelUpTitle"), TextNumbers.LobbyLevelUp, "LEVEL UP!");
-        var badge = o.CreateChild("Badge", new Vector3(-48, -60, 0)).AddComponent<UiSprite>();
-        badge.Size = new Vector2(96, 96);
+        var badge = o.CreateChild("Badge", new Vector3(0, -12, 0)).AddComponent<UiSprite>();
+        badge.Size = new Vector2(96, 96); badge.Pivot = new Vector2(0.5f, 0.5f);
+        TweenClips.TryGet(TweenClips.Bump, out var bump);
+        var stamp = badge.Owner.AddComponent<UI_MOVE>();
+        stamp.Animation_Move = bump;
         var line = Look.Text(o, "", new Rect(-240, 44, 480, 40), Look.BodySize + 2, Look.Ink, TextAlign.Center, "LevelUpLine");
         var ok = Look.Button(o, "OK", new Vector2(0, 108), () => p.Close(), ButtonKind.Primary, 200, 48);
         ScreenStyle.Localised(ok, TextNumbers.Ok, "OK");
@@ -324,6 +334,7 @@ public static class LobbyScene
         infor.LevelledUp += lv =>
         {
             badge.SpriteName = PlayerInfor.RankSprite(lv);
+            stamp.StarAnimation();
             line.Text = LocalText.Format(DataTableManager.Instance, DataTableManager.CurrentLanguage(o.Runtime), TextNumbers.LobbyReachedLevel, "You reached level {0}", lv);
             p.Open();
         };

@@ -381,4 +381,39 @@ public class LobbyTests
         Key1(Key.Enter);                                    // nothing focused: Enter is PLAY
         Assert.Equal(CoreScenes.Select, rig.Rt.SceneName);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.15f, 0.25f)]       // a speed of 0 is taken as 1
+    [InlineData(1f, 1f, 0.15f, 0.25f)]
+    [InlineData(0.5f, 0.5f, 0.35f, 0.45f)]
+    [InlineData(2f, 2f, 0.07f, 0.13f)]
+    public void A_widget_animation_replays_at_its_speed_each_time_it_is_shown(float speed, float taken, float stillPlaying, float done)
+    {
+        UI_MOVE? move = null;
+        using var rig = new Ashfen.Game.Tests.Ui.LookRig(ui =>
+        {
+            var o = ui.CreateChild("Badge", new Vector3(100, 100, 0));
+            o.AddComponent<UiSprite>();
+            move = o.AddComponent<UI_MOVE>();
+            TweenClips.TryGet(TweenClips.Bump, out var clip);
+            move.Animation_Move = clip;
+            move.Animation_Speed = speed;
+        });
+        rig.Frames(1);
+        for (int shown = 0; shown < 2; shown++)
+        {
+            var tween = move!.GetComponent<Tween>()!;
+            rig.Frames((int)MathF.Round(stillPlaying * 60) - (shown == 0 ? 1 : 0));
+            Assert.True(tween.IsPlaying, $"showing {shown}: over too soon");
+            rig.Frames((int)MathF.Round((done - stillPlaying) * 60));
+            Assert.False(tween.IsPlaying, $"showing {shown}: still playing");
+            Assert.Equal(TweenClips.Bump, move.Animation_Name);
+            Assert.Equal(taken, move.Animation_Speed);
+            // Hidden and shown again, it plays from the start.
+            move.Owner.SetActive(false);
+            rig.Frames(1);
+            move.Owner.SetActive(true);
+            Assert.True(tween.IsPlaying, $"showing {shown + 1}: did not start again");
+        }
+    }
 }
