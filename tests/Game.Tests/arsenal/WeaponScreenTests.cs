@@ -226,6 +226,7 @@ public class WeaponScreenTests
     public void An_advanced_weapon_keeps_its_slot_and_slot_type_one_rarity_up_at_level_0(int slotType, int rarity)
     {
         using var rig = new ArsenalRig();
+        var reports = rig.Rt.Registry.Provide<Ashfen.Game.Battle.IBattleReports>(new Tests.Battle.ReportsSpy());
         int first = rig.Of(slotType, 1)[0], w = rig.Of(slotType, rarity)[0], last = rig.Of(slotType, 1)[1];
         rig.Fill(slotType, new[] { first, w, last }, new[] { 2, 10, 3 });
         var need = Rules.Get_Need_Material_Advance(rarity);
@@ -249,6 +250,8 @@ public class WeaponScreenTests
         Assert.Equal((7, 0), (rig.Stored().material[need[0]], rig.Stored().material[need[2]]));
         Assert.Equal(Weapon_ScriptBox.StateAnimation, rig.Screen.Weapon_State);
         Assert.False(rig.Screen.UI_TOP!.ActiveSelf);
+        // Advancing out of rarities 1 to 4 is the achievement of that rarity.
+        Assert.Equal(new[] { rarity }, ((Tests.Battle.ReportsSpy)reports).Achievements);
 
         rig.Seconds(3 * Weapon_ScriptBox.AdvanceStepSeconds + 0.2f);
         Assert.Equal(Tr(TextNumbers.AdvanceSucceeded), rig.Screen.Popup!.Title);
@@ -318,11 +321,16 @@ public class WeaponScreenTests
     }
 
     [Fact]
-    public void Crafting_eleven_rarity_1_boxes_takes_55_parts_11_rare_parts_and_1100_gold()
+    public void Crafting_eleven_rarity_1_boxes_takes_55_parts_11_rare_parts_and_1100_gold_while_the_buttons_are_open()
     {
         using var rig = new ArsenalRig();
         var d = rig.Data;
         d.material[0] = 60; d.material[1] = 11; d.gold = 1_100; d.material[11] = 2;
+        // While another screen holds the buttons, nothing is crafted.
+        State_Manager.instance!.UI_ACTIVE = false;
+        rig.Screen.tocraft_material_11x(11);
+        Assert.Equal((60, 11, 1_100.0, 2), (d.material[0], d.material[1], d.gold, d.material[11]));
+        State_Manager.instance.UI_ACTIVE = true;
         rig.Screen.tocraft_material_11x(11);
         Assert.Equal((5, 0, 0.0, 13), (d.material[0], d.material[1], d.gold, d.material[11]));
     }
