@@ -8,6 +8,9 @@ public sealed class ArsenalModule : IGameModule
 {
     public string Name => "arsenal";
 
-    public void Register(Runtime runtime, LaunchOptions options) =>
+    public void Register(Runtime runtime, LaunchOptions options)
+    {
+        runtime.Ui.Atlas.AddLazy(BTN_Weapon.UnknownSprite, Content.ContentSprites.UnknownWeaponIcon);
         runtime.RegisterScene(CoreScenes.Weapon, WeaponScene.Build);
+    }
 }

@@ -17,6 +17,9 @@ public sealed class BTN_Weapon : UIButtonMessage
     public const int Columns = 4;
     public const float CellW = 140, CellH = 104, Gap = 8;
 
+    /// <summary>The card shown for a weapon number the table lacks.</summary>
+    public const string UnknownSprite = "weapon_unknown";
+
     public int num;
     public SceneObject? UI_SELECTED, UI_EQUIPED;
     public SetGradeStar? Script_Star;
@@ -58,8 +61,10 @@ public sealed class BTN_Weapon : UIButtonMessage
         if (screen == null || rules == null) return;
         Weapon_Index = num < screen.Have.Length ? screen.Have[num] : 0;
         Weapon_Lv = num < screen.Levels.Length ? screen.Levels[num] : 0;
-        Weapon_Rare = rules.Get_Rare_Weapon(Weapon_Index);
-        if (Sprite_Item != null) Sprite_Item.SpriteName = rules.Get_Sprite_Name_Weapon(Weapon_Index);
+        bool known = Weapon_ScriptBox.Known(Weapon_Index);
+        Weapon_Rare = known ? rules.Get_Rare_Weapon(Weapon_Index) : 0;
+        // A number the table lacks gets the empty card, never another weapon's picture.
+        if (Sprite_Item != null) Sprite_Item.SpriteName = known ? rules.Get_Sprite_Name_Weapon(Weapon_Index) : UnknownSprite;
         var colour = rules.Get_Color_With_Star(Weapon_Rare);
         foreach (var f in Sprite_Frames) f.Color = colour;
         if (Label_Plus != null) Label_Plus.Text = "+" + Weapon_ScriptBox.Num(Weapon_Lv);

@@ -42,20 +42,21 @@ public sealed class BTN_Weapon_Lobby : UIButtonMessage
         var lv = DataBaseScript.LevelArray(d, num);
         weaponnum_ = have?[0] ?? 0;
         int level = lv?[0] ?? 0;
+        bool known = Weapon_ScriptBox.Known(weaponnum_);
         if (Sprite_Item != null)
         {
-            Sprite_Item.SpriteName = rules.Get_Sprite_Name_Weapon(weaponnum_);
+            Sprite_Item.SpriteName = known ? rules.Get_Sprite_Name_Weapon(weaponnum_) : BTN_Weapon.UnknownSprite;
             // An empty slot shows no card rather than a missing picture.
             Sprite_Item.Owner.SetActive(weaponnum_ > 0);
         }
-        int rarity = rules.Get_Rare_Weapon(weaponnum_);
+        int rarity = known ? rules.Get_Rare_Weapon(weaponnum_) : 0;
         if (weaponnum_ != 0)
             foreach (var f in Sprite_Flame) f.Color = rules.Get_Color_With_Star(rarity);
         if (Label_Plus != null) Label_Plus.Text = weaponnum_ > 0 ? "+" + Weapon_ScriptBox.Num(level) : "";
         if (StarOb != null)
         {
             StarOb.SetActive(true);
-            StarOb.SendMessage(Msg.SetStar, weaponnum_ > 0 ? rarity : 0);
+            StarOb.SendMessage(Msg.SetStar, rarity);
         }
     }
 

@@ -86,8 +86,18 @@ public sealed class Weapon_ScriptBox : Component
     public int[] Levels => DataBaseScript.LevelArray(Record, state_t_num)!;
     /// <summary>Weapons held in the selected slot type (the packed prefix).</summary>
     public int Count => DataBaseScript.Now_Have_Weapon_by_Type(Record, state_t_num);
-    /// <summary>Whether a slot is selected that holds a weapon.</summary>
-    public bool HasSelection => SelectedWInven >= 0 && SelectedWInven < Slots && Have[SelectedWInven] > 0;
+    /// <summary>Whether a slot is selected that holds a weapon the table knows.</summary>
+    public bool HasSelection => SelectedWInven >= 0 && SelectedWInven < Slots && Known(Have[SelectedWInven]);
+
+    /// <summary>
+    /// Whether the weapon table has weapon <paramref name="weapon"/>. A save edited by hand or made
+    /// with another table can hold numbers it lacks; those are shown as unknown and left alone
+    /// rather than priced, upgraded or broken by rules that have no row for them.
+    /// </summary>
+    public static bool Known(int weapon) =>
+        weapon > 0 && DataTableManager.Instance is { Loaded: true } t && t.refWeapon.ContainsKey(weapon);
+
+    readonly HashSet<int> saidUnknown = new();
     /// <summary>True while an animation runs or a result is up: the buttons wait.</summary>
     public bool Busy => Weapon_State == StateAnimation || (Popup?.IsOpen ?? false) || !State_Manager.InputOpen;
 
@@ -469,7 +479,7 @@ public sealed class Weapon_ScriptBox : Component
         SelectedWInven = n == 0 ? 0 : Math.Clamp(SelectedWInven, 0, n - 1);
         SelectedWeaponNumber = Have[SelectedWInven];
         SelectedWeaponLv = Levels[SelectedWInven];
-        if (SelectedWeaponNumber <= 0) { Selected_Weapon_Rare = 1; Max_Lv_Weapon = 1; Price_Upgrade = Price_Sell = 0; return; }
+        if (!Known(SelectedWeaponNumber)) { Selected_Weapon_Rare = 1; Max_Lv_Weapon = 1; Price_Upgrade = Price_Sell = 0; return; }
         var rules = Rules;
         var f = rules.DataGet_Weapon(SelectedWeaponNumber, SelectedWeaponLv);
         Selected_Weapon_Rare = (int)f[0];
@@ -486,11 +496,13 @@ public sealed class Weapon_ScriptBox : Component
         for (int i = 0; i < Sprite_t.Length; i++) Sprite_t[i].Selected = i == state_t_num;
         for (int i = 0; i < Sprite_l.Length; i++) Sprite_l[i].Selected = i == state_l_num;
         RefreshSelected();
-        bool has = SelectedWeaponNumber > 0;
+        bool has = Known(SelectedWeaponNumber);
+        bool unknown = SelectedWeaponNumber > 0 && !has;
+        SayUnknown();
 
         Set(Label_TOPNAME, rules.Get_String_Name_Weapon_Type(state_t_num) is { Length: > 0 } t ? t : SlotTypeFallback(state_t_num));
         Set(Label_Now_Have_Weapon, Num(Count) + " / " + Num(Slots));
-        EmptyNote?.SetActive(!has);
+        EmptyNote?.SetActive(Count == 0);
         if (has)
         {
             var f = rules.DataGet_Weapon(SelectedWeaponNumber, SelectedWeaponLv);
@@ -510,7 +522,10 @@ public sealed class Weapon_ScriptBox : Component
         }
         else
         {
-            Set(Label_Plus, ""); Set(Label_GunName, ScreenStyle.Tr(TextNumbers.NoWeaponHere, "No weapon of this type"));
+            Set(Label_Plus, unknown ? "+" + Num(SelectedWeaponLv) : "");
+            Set(Label_GunName, unknown
+                ? ScreenStyle.Tr(TextNumbers.UnknownWeapon, "Unknown weapon") + " no." + Num(SelectedWeaponNumber)
+                : ScreenStyle.Tr(TextNumbers.NoWeaponHere, "No weapon of this type"));
             Script_Star?.SetStar(0);
             foreach (var l in Label_Infor) l.Text = "-";
         }
@@ -518,7 +533,7 @@ public sealed class Weapon_ScriptBox : Component
         bool equipped = SelectedWInven == 0;
         UIBUTTON_EQUIP?.Owner.SetActive(has && !equipped);
         UIBUTTON_SELL?.Owner.SetActive(has && !equipped);
-        UIBUTTON_EQUIPED?.SetActive(has && equipped);
+        UIBUTTON_EQUIPED?.SetActive((has || unknown) && equipped);
         bool below = SelectedWeaponLv < Max_Lv_Weapon;
         UIBUTTON_UPGRADE?.Owner.SetActive(has && below);
         UIBUTTON_ADVANCE?.Owner.SetActive(has && !below && Selected_Weapon_Rare < 5);
@@ -551,12 +566,23 @@ public sealed class Weapon_ScriptBox : Component
         }
         if (Bar_Invens_Weapons != null) Bar_Invens_Weapons.ContentLength = BTN_Weapon.ContentLength(Count);
 
-        int power = rules.Get_Total_Power();
+        // An equipped weapon the table lacks has no power to add up.
+        bool allKnown = Enumerable.Range(0, SlotTypes).All(t => DataBaseScript.HaveArray(Record, t)![0] is var n && (n == 0 || Known(n)));
+        int power = allKnown ? rules.Get_Total_Power() : 0;
         // The power counts up to a new total where the screen gave its label a counter.
-        if (Label_Power?.Owner.GetComponent<CountUp>() is { } up) up.Set(power);
-        else Set(Label_Power, Num(power));
+        if (Label_Power?.Owner.GetComponent<CountUp>() is { } up && allKnown) up.Set(power);
+        else Set(Label_Power, allKnown ? Num(power) : "-");
         RefreshCrafts();
         RefreshMaterials();
+    }
+
+    /// <summary>Says once per number, in the log, where the save holds a weapon the table lacks.</summary>
+    void SayUnknown()
+    {
+        var have = Have;
+        for (int i = 0; i < have.Length; i++)
+            if (have[i] > 0 && !Known(have[i]) && saidUnknown.Add(have[i]))
+                Log.Warning($"weapon screen: slot {i} of slot type {state_t_num} holds weapon {have[i]}, which the weapon table does not have; it is shown as unknown and cannot be upgraded, advanced, equipped or broken");
     }
 
     void RefreshCrafts() { foreach (var c in Invens_Craft) c.SetUI(); }

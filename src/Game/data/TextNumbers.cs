@@ -77,8 +77,8 @@ public static class TextNumbers
         StatSpecial = 2606, Scope = 2607, BreakAsk = 2608, BreakGives = 2609, Materials = 2610, Craft = 2611, AdvanceAsk = 2612,
         AdvanceSucceeded = 2613, MaterialsGained = 2614, BreakFastCaption = 2615, UpgradeCost = 2616, SellValue = 2617,
         NoWeaponHere = 2618, MaterialCommon = 2619, MaterialRare = 2620, WeaponBox = 2621, Crafted = 2622, MaxLevelReached = 2623,
-        CraftBoxes = 2624, Close = 2625;
-    public const int ArsenalFirst = 2600, ArsenalLast = 2625;
+        CraftBoxes = 2624, Close = 2625, UnknownWeapon = 2626;
+    public const int ArsenalFirst = 2600, ArsenalLast = 2626;
 
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to

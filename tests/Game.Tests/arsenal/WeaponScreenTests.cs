@@ -459,4 +459,33 @@ public class WeaponScreenTests
         rig.Pad(PadButton.FaceRight);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
     }
+
+    [Fact]
+    public void A_weapon_number_the_table_lacks_is_shown_as_unknown_and_left_alone()
+    {
+        using var rig = new ArsenalRig();
+        int known = rig.Of(0, 1)[0];
+        rig.Fill(0, new[] { known, 999, rig.Of(0, 1)[1] }, new[] { 0, 4, 0 });
+        var s = rig.Screen;
+        Assert.Equal(BTN_Weapon.UnknownSprite, s.Invens_Weapons[1].Sprite_Item!.SpriteName);
+        Assert.Equal(0, s.Invens_Weapons[1].Script_Star!.Shown);
+        Assert.True(rig.Core.Log.Contains("holds weapon 999, which the weapon table does not have"));
+        rig.Select(1);
+        Assert.Equal(Tr(TextNumbers.UnknownWeapon) + " no.999", s.Label_GunName!.Text);
+        Assert.All(new[] { s.UIBUTTON_EQUIP, s.UIBUTTON_SELL, s.UIBUTTON_UPGRADE, s.UIBUTTON_ADVANCE, s.UIBUTTON_ADVANCE_MAXLV }, b => Assert.False(rig.Shown(b)));
+        double gold = rig.Data.gold;
+        s.toequip(); s.toupgrade(); s.tosell(); s.tosellend(); s.toadvance();
+        Assert.Equal(new[] { known, 999 }, rig.Data.WeaponHave.Take(2));
+        Assert.Equal((4, gold, Weapon_ScriptBox.StateNormal), (rig.Data.WeaponLv[1], rig.Data.gold, s.Weapon_State));
+
+        // Equipped, it has no power to count and its lobby card shows the empty card.
+        rig.Data.WeaponHave3[0] = 999;
+        s.SetUI_Weapon();
+        Assert.Equal("-", s.Label_Power!.Text);
+        var card = BTN_Weapon_Lobby.Build(new SceneObject("Cards", rig.Rt), 2, new System.Numerics.Vector2(400, 300));
+        rig.Frames(1);
+        Assert.Equal((BTN_Weapon.UnknownSprite, 0), (card.Sprite_Item!.SpriteName, card.StarOb!.GetComponent<SetGradeStar>()!.Shown));
+        Assert.NotNull(rig.Rt.Ui.Atlas.Get(BTN_Weapon.UnknownSprite));
+        Assert.DoesNotContain(rig.Core.Log.Recent(), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+    }
 }
