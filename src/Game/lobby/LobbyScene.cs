@@ -73,7 +73,9 @@ public static class LobbyScene
             "Write this game to the cloud and replace the one saved there?", script.tosave, script.tox);
         script.UI_TOLOAD = Confirm(ui, "UI_TOLOAD", TextNumbers.LobbyLoadFromCloud, "Load from cloud", TextNumbers.LobbyLoadConfirm,
             "Replace this game with the one saved in the cloud?", script.toload, script.tox);
-        LevelUpPopup(ui, script.Script_Infor);
+        script.Popups.Add((LevelUpPopup(ui, script.Script_Infor), null));
+        var levelUp = script.Popups[^1].panel!;
+        script.Popups[^1] = (levelUp, levelUp.Close);
 
         var messages = ui.CreateChild("Messages", Vector3.Zero);
         messages.AddComponent<UiPanel>().Depth = 30;
@@ -174,6 +176,7 @@ public static class LobbyScene
         ScreenStyle.Localised(notice.Owner.GetComponentsInChildren<Button>().Last(), TextNumbers.Ok, "OK");
         ev.UI_OPEN = new SceneObject?[] { none, banner, notice.Owner };
         notice.Set(false);
+        m.GetComponentInParent<Lobby_Script>()?.Popups.Add((notice, () => ev.totap_open(1)));
     }
 
     static void WeaponCards(SceneObject m, Lobby_Script s)
@@ -315,7 +318,7 @@ public static class LobbyScene
         return p;
     }
 
-    static void LevelUpPopup(SceneObject ui, PlayerInfor infor)
+    static LookPanel LevelUpPopup(SceneObject ui, PlayerInfor infor)
     {
         var p = Look.Panel(ui, "LevelUp", new Vector2(640, 360), new Vector2(520, 300));
         p.Owner.GetComponent<UiPanel>()!.Depth = 20;
@@ -338,6 +341,7 @@ public static class LobbyScene
             line.Text = LocalText.Format(DataTableManager.Instance, DataTableManager.CurrentLanguage(o.Runtime), TextNumbers.LobbyReachedLevel, "You reached level {0}", lv);
             p.Open();
         };
+        return p;
     }
 
     static SceneObject FrameAt(SceneObject parent, string name, Rect r)

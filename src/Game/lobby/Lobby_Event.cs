@@ -63,7 +63,12 @@ public sealed class Lobby_Event : Component
 
     void ShowOnly(int n)
     {
-        for (int i = 0; i < UI_OPEN.Length; i++) UI_OPEN[i]?.SetActive(i == n);
+        for (int i = 0; i < UI_OPEN.Length; i++)
+        {
+            // A panel in the look opens and closes with its tween; a plain object just shows or hides.
+            if (UI_OPEN[i]?.GetComponent<LookPanel>() is { } panel) panel.Show(i == n);
+            else UI_OPEN[i]?.SetActive(i == n);
+        }
     }
 
     /// <summary>The notice comes from a remote sheet: its brackets are shown as written, never taken as colour codes.</summary>

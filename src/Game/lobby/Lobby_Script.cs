@@ -30,6 +30,9 @@ public sealed class Lobby_Script : Component
     public const string BgmOff = "bgmoff", EffectOff = "effectoff";
     public const float MessageSeconds = 2.5f;
 
+    /// <summary>Popups shown over the panels, each with what closes it; back closes an open one before anything else.</summary>
+    public List<(LookPanel? panel, Action? close)> Popups { get; } = new();
+
     /// <summary>Messages raised here, newest last, with their colour (1 good, 2 bad).</summary>
     public List<(string text, int colour)> Messages { get; } = new();
 
@@ -77,7 +80,12 @@ public sealed class Lobby_Script : Component
     protected override void OnFrame()
     {
         if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured)
-            Lobby_State = Lobby_State == Main ? Exit : Main;
+        {
+            // A popup over the panels (the level-up, the event's notice) is what back closes first.
+            var popup = Popups.FirstOrDefault(p => p.close != null && p.panel != null && p.panel.IsOpen && p.panel.Owner.ActiveSelf);
+            if (popup.close != null) popup.close();
+            else Lobby_State = Lobby_State == Main ? Exit : Main;
+        }
         ShowPanels(instant: false);
     }
 

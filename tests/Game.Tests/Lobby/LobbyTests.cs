@@ -416,4 +416,29 @@ public class LobbyTests
             Assert.True(tween.IsPlaying, $"showing {shown + 1}: did not start again");
         }
     }
+
+    [Theory]
+    [InlineData("level-up")]
+    [InlineData("notice")]
+    public void Back_closes_a_popup_over_the_panels_before_it_toggles_them(string which)
+    {
+        using var rig = Lobby(r => { r.Prefs.SetInt("EVENT1", 2); r.Prefs.SetString("NOTICE1", "all week"); });
+        LookPanel Popup(string name) => rig.Rt.FindObjectsOfType<LookPanel>(includeInactive: true).Single(p => p.Owner.Name == name);
+        if (which == "level-up")
+        {
+            rig.Data.playerExp = 1e6;
+            Script.Script_Infor!.SetUI_INFOR();
+        }
+        else Named(rig, "Btn Event").Click();
+        rig.Frames(30);
+        var popup = Popup(which == "level-up" ? "LevelUp" : "EventNotice");
+        Assert.True(popup.IsOpen && popup.Owner.ActiveSelf);
+        rig.Frames(1, new InputState().Press(Key.Escape));
+        rig.Frames(30);
+        Assert.False(popup.Owner.ActiveSelf);
+        Assert.Equal(Lobby_Script.Main, Script.Lobby_State);
+        rig.Frames(1, new InputState().Press(Key.Escape));
+        rig.Frames(2);
+        Assert.Equal(Lobby_Script.Exit, Script.Lobby_State);
+    }
 }
