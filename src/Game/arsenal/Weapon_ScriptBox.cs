@@ -475,8 +475,11 @@ public sealed class Weapon_ScriptBox : Component
     /// <summary>Reads the selected slot's weapon and the rules' figures for it, keeping the selection inside the held weapons.</summary>
     void RefreshSelected()
     {
-        int n = Count;
-        SelectedWInven = n == 0 ? 0 : Math.Clamp(SelectedWInven, 0, n - 1);
+        // The entries are packed from the front, but a save edited by hand may leave a hole: an empty
+        // entry selected falls back to the nearest weapon before it, never past one that is there.
+        var have = Have;
+        SelectedWInven = Math.Clamp(SelectedWInven, 0, Slots - 1);
+        while (SelectedWInven > 0 && have[SelectedWInven] <= 0) SelectedWInven--;
         SelectedWeaponNumber = Have[SelectedWInven];
         SelectedWeaponLv = Levels[SelectedWInven];
         if (!Known(SelectedWeaponNumber)) { Selected_Weapon_Rare = 1; Max_Lv_Weapon = 1; Price_Upgrade = Price_Sell = 0; return; }
@@ -564,7 +567,7 @@ public sealed class Weapon_ScriptBox : Component
             if (show != e.Owner.ActiveSelf) e.Owner.SetActive(show);
             if (show) e.SETUI();
         }
-        if (Bar_Invens_Weapons != null) Bar_Invens_Weapons.ContentLength = BTN_Weapon.ContentLength(Count);
+        if (Bar_Invens_Weapons != null) Bar_Invens_Weapons.ContentLength = BTN_Weapon.ContentLength(Array.FindLastIndex(have, n => n > 0) + 1);
 
         // An equipped weapon the table lacks has no power to add up.
         bool allKnown = Enumerable.Range(0, SlotTypes).All(t => DataBaseScript.HaveArray(Record, t)![0] is var n && (n == 0 || Known(n)));

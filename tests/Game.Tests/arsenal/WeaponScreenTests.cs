@@ -488,4 +488,25 @@ public class WeaponScreenTests
         Assert.NotNull(rig.Rt.Ui.Atlas.Get(BTN_Weapon.UnknownSprite));
         Assert.DoesNotContain(rig.Core.Log.Recent(), l => l.Contains(" ERROR ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    // slot selected, slot it falls back to
+    [InlineData(4, 4)]
+    [InlineData(3, 1)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    [InlineData(7, 4)]
+    public void A_hole_left_in_an_edited_save_falls_back_to_the_weapon_before_it(int select, int selected)
+    {
+        using var rig = new ArsenalRig();
+        var w = rig.Of(0, 1);
+        var held = new[] { w[0], w[1], 0, 0, w[2] };
+        rig.Fill(0, held, new[] { 0, 1, 0, 0, 4 });
+        var s = rig.Screen;
+        s.Select_Wp(select);
+        Assert.Equal((selected, held[selected]), (s.SelectedWInven, s.SelectedWeaponNumber));
+        Assert.Equal(held.Select(n => n > 0), s.Invens_Weapons.Take(5).Select(e => e.Owner.ActiveSelf));
+        // The grid reaches the last weapon, on the second row past the hole.
+        Assert.Equal(BTN_Weapon.ContentLength(5), s.Bar_Invens_Weapons!.ContentLength);
+    }
 }
