@@ -36,6 +36,7 @@ public static class GameSetup
         new BattleModule(),
         new SelectModule(),
         new Arsenal.ArsenalModule(),
+        new Mine.MineModule(),
         new AudioModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),

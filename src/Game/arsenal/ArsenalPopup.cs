@@ -22,6 +22,8 @@ public sealed class ArsenalPopup : Component
     public UiSprite[] Sprite_Mat = Array.Empty<UiSprite>();
     public Label[] Label_Mat = Array.Empty<Label>();
     public Button? BTN_OK;
+    /// <summary>Which screen the log line names (other screens borrow this popup).</summary>
+    public string LogName = "weapon screen";
 
     /// <summary>What the popup says now (tests and the log read it).</summary>
     public string Title => Label_Title?.Text ?? "";
@@ -69,7 +71,7 @@ public sealed class ArsenalPopup : Component
         Panel?.Open();
         closeAt = Clock.RealTime + seconds;
         if (BTN_OK != null) Runtime.Ui.Focus(BTN_OK);
-        Log.Info("weapon screen: " + title);
+        Log.Info(LogName + ": " + title);
     }
 
     void ShowWeapon(int weapon, int rarity)

@@ -30,6 +30,7 @@ public static class CoreObjects
         dm.Ins_Stream_Manager = stream;
         o.AddComponent<SaveNoticeBanner>();
         o.AddComponent<AutoBackup>();
+        o.AddComponent<Mine.MineManager>();
         return o;
     }
 }

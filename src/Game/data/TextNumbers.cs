@@ -80,6 +80,15 @@ public static class TextNumbers
         CraftBoxes = 2624, Close = 2625, UnknownWeapon = 2626;
     public const int ArsenalFirst = 2600, ArsenalLast = 2626;
 
+    // The gem mine and the upgrade screen: 2700 to 2749.
+    public const int MineStart = 2700, MineCollect = 2701, MineSpeed = 2702, MineCapacity = 2703, MineTapHint = 2704,
+        MineCollected = 2705, GoldShort = 2706, MineSpeedUp = 2707, MineCapacityUp = 2708, MineWaiting = 2709,
+        MineWorking = 2710, TabPotions = 2711, TabSpecial = 2712, TabSupplies = 2713, BuyPotion = 2714, PotionBag = 2715,
+        PotionHealing = 2716, PotionsFull = 2717, SpareMagazines = 2718, RefillByVideo = 2719, BonusGold = 2720,
+        BonusExperience = 2721, BonusMaterial = 2722, BonusSuccess = 2723, Purchased = 2724, RefillStandIn = 2725,
+        PotionsRefilled = 2726, MagazinesRefilled = 2727, MagazinesFull = 2728, UpgradedTo = 2729, MineTab = 2730;
+    public const int MineFirst = 2700, MineLast = 2730;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -88,6 +97,7 @@ public static class TextNumbers
     {
         [SaveFolder] = 1, [SaveRetrying] = 2, [SaveUnreadable] = 1, [SaveKeptAs] = 1, [SaveRestored] = 1,
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
+        [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
     };
 
@@ -112,6 +122,7 @@ public static class TextNumbers
         for (int n = SelectFirst; n <= SelectLast; n++) l.Add(n);
         for (int n = LobbyFirst; n <= LobbyLast; n++) l.Add(n);
         for (int n = ArsenalFirst; n <= ArsenalLast; n++) l.Add(n);
+        for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -208,7 +208,7 @@ public static class LobbyScene
             var b = Look.IconButton(m, name.ToUpperInvariant(), at, icon, () => go(s), width: 116, height: 98);
             b.FontSize = Look.SmallSize;
             ScreenStyle.Localised(b, text, name);
-            if (name == "Gem Mine") b.Owner.AddComponent<MineBadge>();
+            if (name == "Gem Mine") Mine.Mine_Lobby.Build(b.Owner);
         }
         var ads = Look.Button(m, "NO-ADS PACK", new Vector2(1082, 570), s.toshop, ButtonKind.Secondary, 364, 48, Glyph.Video);
         ScreenStyle.Localised(ads, TextNumbers.LobbyAdsPack, "No-ads pack");

@@ -14,7 +14,6 @@ public static class CoreScreens
     {
         (CoreScenes.Shop, "Shop", TextNumbers.Shop),
         (CoreScenes.Character, "Team", TextNumbers.Team),
-        (CoreScenes.Mine, "Gem Mine", TextNumbers.Mine),
         (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),
         (CoreScenes.Armor, "Armour", TextNumbers.Armour),
         (CoreScenes.Book, "Collection Book", TextNumbers.Collection),

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Ashfen.Engine;
+using Ashfen.Game.Arsenal;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
+using Ashfen.Game.Ui;
+
+namespace Ashfen.Game.Upgrade;
+
+/// <summary>
+/// A purchase for gold, as the mine's and the upgrade screen's buttons make it: refused with the
+/// refusal sound and a popup that says how much gold is missing, or paid, applied and saved at once
+/// with the upgrade sound and a popup saying what was bought.
+/// </summary>
+public static class GoldPurchase
+{
+    /// <summary>The numbered screen sounds a purchase plays: 4 bought, 2 refused.</summary>
+    public const int SoundBought = 4, SoundRefused = Look.SoundRefuse;
+
+    /// <summary>Pays <paramref name="price"/> and runs <paramref name="apply"/>; false (nothing changed) when the gold is short.</summary>
+    public static bool TryBuy(int price, ArsenalPopup? popup, string bought, string logDone, Action<GameData> apply)
+    {
+        var dm = Singleton<DataManager>.Instance;
+        var record = dm.gameData;
+        if (record.gold < price)
+        {
+            Refuse(popup, Short(price - record.gold));
+            dm.Log.Info("NOT ENOUGH GOLD");
+            return false;
+        }
+        record.gold -= price;
+        apply(record);
+        dm.SaveData();
+        dm.Log.Info(logDone);
+        Look.Sound(SoundBought);
+        popup?.Message(bought, Look.Good);
+        return true;
+    }
+
+    /// <summary>A refusal: its sound and its line in the popup.</summary>
+    public static void Refuse(ArsenalPopup? popup, string why)
+    {
+        Look.Sound(SoundRefused);
+        popup?.Message(why, Look.Bad);
+    }
+
+    /// <summary>"Not enough gold" with the gold still missing, in the player's language.</summary>
+    public static string Short(double missing) =>
+        string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.GoldShort, "Not enough gold: {0} more needed"), Amount(Math.Ceiling(missing)));
+
+    /// <summary>A gold or gem amount as the screens write it ("0" for none).</summary>
+    public static string Amount(double v) => DataBaseScript.instance?.Get_String_Number_Gold(v) ?? v.ToString("#,##0", CultureInfo.InvariantCulture);
+}
