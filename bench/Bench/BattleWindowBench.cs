@@ -26,6 +26,10 @@ public sealed class BattleWindowBench : IBenchCase
         report.Add("battlewindow_empty_frame_ms", empty, "ms");
         report.Add("battlewindow_frame_ms", scene, "ms");
         report.Add("battlewindow_ratio", scene / empty, "x (battle / empty; goal 2.5x or less)");
+        // Where the frame goes: the same fight's frames without drawing them.
+        double sim = battle.Measure(Warmup, Frames / 2);
+        report.Add("battlewindow_simulation_ms", sim, "ms (the same fight headless)");
+        report.Add("battlewindow_simulation_share", sim / scene);
         report.Add("battlewindow_errors_logged", battle.Errors.Count);
         // A picture of what was timed, to look at beside the figure.
         string shot = Path.Combine(Path.GetTempPath(), "ashfen-bench-battlewindow.png");

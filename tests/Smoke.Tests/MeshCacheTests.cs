@@ -142,4 +142,41 @@ public class MeshCacheTests
         var e = Assert.Throws<FileNotFoundException>(() => ShaderSources.Load("missing.fs"));
         Assert.Contains("missing.fs", e.Message);
     }
+
+    [Fact]
+    public void A_crowd_batch_that_regroups_every_frame_keeps_one_copy_of_its_mesh_on_the_gpu()
+    {
+        // Zombies join and leave a horde's batch all through a fight (hidden, shown, gone). Each regroup
+        // must leave the cache with the batch's one live copy, not one more copy waiting to go stale.
+        var (cache, up) = Cache();
+        using var runtime = new Runtime(new EngineServices { Log = new Log { ToConsole = false } });
+        runtime.RegisterScene("Yard", _ => { });
+        runtime.LoadSceneNow("Yard");
+        var material = new Material("crowd");
+        var batch = CrowdBatch.For(runtime, material);
+        var members = Enumerable.Range(0, 6).Select(i =>
+        {
+            var r = new SceneObject("Member" + i, runtime).AddComponent<MeshRenderer>();
+            r.Material = material;
+            r.Mesh = new MeshBuilder().AddBox(new Vector3(i * 3, 0, 0), Vector3.One, Color4.White).Build("box" + i, dynamic: true);
+            batch.Add(r);
+            return r;
+        }).ToList();
+        var shown = new List<int>();
+        for (int f = 0; f < 24; f++)
+        {
+            // Members 0 to 3 come and go; 4 stays, so the batch always has something to draw.
+            var m = members[f % 4];
+            m.Owner.SetActive(!m.Owner.ActiveSelf);
+            if (f == 12) runtime.Destroy(members[5].Owner);
+            runtime.RunFrame(1f / 60);
+            Frame(cache, batch.Meshes.ToArray());
+            shown.Add(batch.Meshes.Single().VertexCount);
+            Assert.Equal(1, up.Uploaded.Count(c => !c.Freed));
+            Assert.Equal(1, cache.Count);
+        }
+        // The batch did change shape every frame: each frame's mesh went up anew in place of the last.
+        Assert.True(shown.Distinct().Count() > 3, string.Join(", ", shown));
+        Assert.Equal(24, up.Calls.Count(c => c.StartsWith("upload", StringComparison.Ordinal)));
+    }
 }

@@ -210,8 +210,11 @@ public sealed class CrowdBatch : Component
     void Regroup()
     {
         topologyChanged = false;
-        // Off at once: the old meshes must not draw beside the new ones before the destroy lands at frame end.
-        foreach (var c in chunks) { c.Renderer.Enabled = false; Runtime.Destroy(c.Renderer.Owner); }
+        // The chunks' objects and meshes are refilled rather than made anew: the backend then replaces a
+        // mesh's GPU copy at once, where a new mesh each time left the old one's buffers (megabytes for a
+        // horde, three copies of a mesh rewritten every frame) held until they went stale, many times a
+        // second while zombies join and leave the batch in a fight.
+        var spare = chunks.Select(c => c.Renderer).Where(r => !r.IsDestroyed && r.Mesh != null).ToList();
         chunks.Clear();
         var group = new List<MeshRenderer>();
         int verts = 0;
@@ -228,11 +231,16 @@ public sealed class CrowdBatch : Component
                 for (int i = 0; i < mesh.IndexCount; i++) indices.Add(mesh.Indices[i] + o);
                 o += mesh.VertexCount;
             }
-            var child = Owner.CreateChild($"{Owner.Name}_{chunks.Count}");
-            var r = child.AddComponent<MeshRenderer>();
+            MeshRenderer r;
+            if (chunks.Count < spare.Count) r = spare[chunks.Count];
+            else
+            {
+                var child = Owner.CreateChild($"{Owner.Name}_{chunks.Count}");
+                r = child.AddComponent<MeshRenderer>();
+                r.Mesh = new Mesh { Name = child.Name, Dynamic = true };
+            }
             r.Material = Material; r.LayerMask = LayerMask;
-            r.Mesh = new Mesh { Name = child.Name, Dynamic = true };
-            r.Mesh.Set(positions, normals, colors, indices.ToArray());
+            r.Mesh!.Set(positions, normals, colors, indices.ToArray());
             // Members are copied straight into the batch mesh's own arrays each frame.
             chunks.Add(new Chunk(r, new List<MeshRenderer>(group), group.Select(m => DetailTrianglesOf(m.Mesh!)).ToArray(),
                 positions, normals, new int[indices.Count]));
@@ -245,5 +253,7 @@ public sealed class CrowdBatch : Component
             group.Add(m); verts += m.Mesh.VertexCount;
         }
         Flush();
+        // Off at once: a chunk no longer needed must not draw before its destroy lands at frame end.
+        foreach (var r in spare.Skip(chunks.Count)) { r.Enabled = false; Runtime.Destroy(r.Owner); }
     }
 }
