@@ -72,6 +72,10 @@ public static class TextNumbers
         LobbyReachedLevel = 2424;
     public const int LobbyFirst = 2400, LobbyLast = 2424;
 
+    // The battle HUD's own words: 2500 to 2549. The switch's on and off are short forms that fit its pill.
+    public const int FireAuto = 2500, SwitchOn = 2501, SwitchOff = 2502;
+    public const int HudFirst = 2500, HudLast = 2502;
+
     // The weapon screen's own texts: 2600 to 2649.
     public const int Break = 2600, Equipped = 2601, StatDps = 2602, StatDamage = 2603, StatRate = 2604, StatMagazine = 2605,
         StatSpecial = 2606, Scope = 2607, BreakAsk = 2608, BreakGives = 2609, Materials = 2610, Craft = 2611, AdvanceAsk = 2612,
@@ -121,6 +125,7 @@ public static class TextNumbers
         for (int n = BattlePopupFirst; n <= BattlePopupLast; n++) l.Add(n);
         for (int n = SelectFirst; n <= SelectLast; n++) l.Add(n);
         for (int n = LobbyFirst; n <= LobbyLast; n++) l.Add(n);
+        for (int n = HudFirst; n <= HudLast; n++) l.Add(n);
         for (int n = ArsenalFirst; n <= ArsenalLast; n++) l.Add(n);
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         l.Sort();

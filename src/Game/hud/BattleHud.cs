@@ -4,7 +4,9 @@ using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
+using Ashfen.Game.Data;
 using Ashfen.Game.Enemies;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Hud;
 
@@ -49,7 +51,7 @@ public sealed class BattleHud : Component
     public UiSprite? ScopePicture;
     public Rader_Manager? Radar;
     public HitMarker? Marker;
-    /// <summary>The word on the auto-fire switch: "ON" or "OFF" as "AUTOFIRE" holds.</summary>
+    /// <summary>The word on the auto-fire switch: on or off as "AUTOFIRE" holds, in the player's language.</summary>
     public Label? SwitchWord;
 
     /// <summary>One HUD button's widgets.</summary>
@@ -90,7 +92,8 @@ public sealed class BattleHud : Component
         if (SwitchWord != null)
         {
             int v = Runtime.Services.Prefs.GetInt(auto_fire.PrefKey);
-            SwitchWord.Text = v == 1 ? "ON" : v == 0 ? "OFF" : "";
+            SwitchWord.Text = v == 1 ? ScreenStyle.Tr(TextNumbers.SwitchOn, "On").ToUpper() : v == 0 ? ScreenStyle.Tr(TextNumbers.SwitchOff, "Off").ToUpper() : "";
+            SwitchWord.Font = ScreenStyle.Font;
         }
         if (Body is { IsDestroyed: false } b)
         {
@@ -258,7 +261,7 @@ public sealed class BattleHud : Component
         var back = Sprite(reload, "Track", HudSprites.ReloadRing, Vector2.Zero, new Vector2(96, 96), 4);
         back.Color = new Color4(0, 0, 0, 0.45f);
         var word = Text(reload, "Word", new Vector2(0, 72), new Vector2(200, 30), AmmoFont, 5);
-        word.Text = "RELOAD";
+        ScreenStyle.Localised(word, TextNumbers.KeyReload, "Reload");
         word.Color = Color4.Rgb(255, 210, 80);
         gun.Sprite_Reload = ring;
         reload.SetActive(false);
@@ -405,7 +408,7 @@ public sealed class BattleHud : Component
         signBack.Alpha = 0.8f;
         signBack.Depth = 1;
         var signWord = Text(autoSign, "Word", Vector2.Zero, new Vector2(fireRect.W, 40), CooldownFont, 2);
-        signWord.Text = "AUTO";
+        ScreenStyle.Localised(signWord, TextNumbers.FireAuto, "Auto");
         autoSign.SetActive(false);
 
         var switchRect = ButtonRect(HudButtons.AutoFire);
@@ -420,7 +423,9 @@ public sealed class BattleHud : Component
         pill.Color = Game_AutoFire.OffColour;
         hud.SwitchWord = Text(pill.Owner, "State", Vector2.Zero, new Vector2(54, 28), KeyFont, 3);
         var swLabel = Text(sw, "Word", new Vector2(-24, 0), new Vector2(switchRect.W - 70, switchRect.H), KeyFont, 3);
-        swLabel.Text = "AUTOFIRE";
+        // Two lines at most: "Tir automatique" is wider than the switch leaves for its word.
+        swLabel.Wrap = true;
+        ScreenStyle.Localised(swLabel, TextNumbers.AutoFire, "Auto fire");
         hud.Buttons[HudButtons.AutoFire] = new HudButton { Button = swButton, KeyLabel = KeyCap(sw, new Vector2(-switchRect.W / 2 - 4, -switchRect.H / 2 - 12)) };
 
         var autoFire = root.AddComponent<Game_AutoFire>();

@@ -294,7 +294,7 @@ public class BattleHudTests
             Assert.Equal(fireShown, fire.ActiveSelf);
             Assert.Equal(!fireShown, auto.BTN_FIRE_AUTO!.ActiveSelf);
             Assert.Equal(colour, auto.auto_sprite!.Color);
-            Assert.Equal(stored switch { 1 => "ON", 0 => "OFF", _ => "" }, h.Hud.SwitchWord!.Text);
+            Assert.Equal(stored switch { 1 => "ON", 0 => "OFF", _ => "" }, h.Hud.SwitchWord!.Text);   // English, the default
         }
     }
 
@@ -442,5 +442,41 @@ public class BattleHudTests
         h.Body.GameEND_Ani();
         h.B.Frames(1);
         Assert.Equal(0f, h.Gun.Sprite_Aim.Alpha);
+    }
+
+    [Theory]
+    // language index -> every word the HUD writes itself comes from the table in that language, in its font
+    [InlineData(0)]   // English
+    [InlineData(1)]   // Korean
+    [InlineData(5)]   // French: the longest switch caption, wrapped
+    [InlineData(9)]   // Russian
+    public void The_HUD_words_follow_the_players_language(int language)
+    {
+        using var h = new HudBattle((_, rt) => rt.Services.Prefs.SetInt(DataTableManager.LanguagePref, language));
+        h.Seconds(0.2f);
+        var table = DataTableManager.Instance!;
+        string Word(int n) => table.GetLanguageData(n, language).ToUpper();
+        string font = FontManager.FontName(language) ?? "";
+        var root = h.Hud.Owner;
+        var words = new (Label? Label, int Number)[]
+        {
+            (h.Gun.Sprite_Reload!.Owner.FindChild("Word")?.GetComponent<Label>(), TextNumbers.KeyReload),
+            (root.FindChild("FireAuto")?.FindChild("Word")?.GetComponent<Label>(), TextNumbers.FireAuto),
+            (root.FindChild(HudButtons.AutoFire)?.FindChild("Word")?.GetComponent<Label>(), TextNumbers.AutoFire),
+        };
+        foreach (var (label, number) in words)
+        {
+            Assert.NotNull(label);
+            Assert.Equal(Word(number), label!.Text);
+            Assert.Equal(font, label.Font);
+        }
+        foreach (var (stored, number) in new[] { (1, TextNumbers.SwitchOn), (0, TextNumbers.SwitchOff) })
+        {
+            h.Runtime.Services.Prefs.SetInt(auto_fire.PrefKey, stored);
+            h.B.Frames(1);
+            Assert.Equal(Word(number), h.Hud.SwitchWord!.Text);
+            Assert.Equal(font, h.Hud.SwitchWord.Font);
+        }
+        if (language != 0) Assert.NotEqual("RELOAD", words[0].Label!.Text);
     }
 }
