@@ -123,6 +123,15 @@ public sealed class BTN_Weapon : UIButtonMessage
         return m;
     }
 
+    /// <summary>A framed cell of the screen's lighter fill, centred on <paramref name="centre"/> (material cells, craft rows).</summary>
+    internal static SceneObject Cell(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var o = parent.CreateChild(name, new Vector3(centre, 0));
+        var bg = o.AddComponent<Frame>();
+        bg.Size = size; bg.Pivot = new Vector2(0.5f, 0.5f); bg.Fill = Look.PanelInner;
+        return o;
+    }
+
     internal static UiSprite Sprite(SceneObject parent, string name, Vector2 centre, Vector2 size, Color4 colour, int depth)
     {
         var s = parent.CreateChild("Sprite " + name, new Vector3(centre, 0)).AddComponent<UiSprite>();

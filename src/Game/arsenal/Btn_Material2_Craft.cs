@@ -83,9 +83,7 @@ public sealed class Btn_Material2_Craft : Component
     /// <summary>A row for box <paramref name="box"/> centred on <paramref name="centre"/>.</summary>
     public static Btn_Material2_Craft Build(SceneObject parent, int box, Vector2 centre)
     {
-        var o = parent.CreateChild($"Craft {box}", new Vector3(centre, 0));
-        var bg = o.AddComponent<Frame>();
-        bg.Size = new Vector2(RowW, RowH); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Fill = Look.PanelInner;
+        var o = BTN_Weapon.Cell(parent, $"Craft {box}", centre, new Vector2(RowW, RowH));
         var row = o.AddComponent<Btn_Material2_Craft>();
         row.Numb = box;
         float x = -RowW / 2;

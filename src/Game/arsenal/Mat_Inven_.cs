@@ -33,9 +33,7 @@ public sealed class Mat_Inven_ : Component
 
     public static Mat_Inven_ Build(SceneObject parent, int material, Vector2 centre)
     {
-        var o = parent.CreateChild($"Material {material}", new Vector3(centre, 0));
-        var bg = o.AddComponent<Frame>();
-        bg.Size = new Vector2(CellW, CellH); bg.Pivot = new Vector2(0.5f, 0.5f); bg.Fill = Look.PanelInner;
+        var o = BTN_Weapon.Cell(parent, $"Material {material}", centre, new Vector2(CellW, CellH));
         var m = o.AddComponent<Mat_Inven_>();
         m.MatNum = material;
         m.Sprite_Mat = BTN_Weapon.Sprite(o, "m_" + material, new Vector2(0, -24), new Vector2(64, 64), Color4.White, 1);

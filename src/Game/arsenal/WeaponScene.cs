@@ -214,9 +214,7 @@ public static class WeaponScene
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -150 : 150;
-            var cell = o.CreateChild($"Need {i}", new Vector3(x, 0, 0));
-            var f = cell.AddComponent<Frame>();
-            f.Size = new Vector2(220, 130); f.Pivot = new Vector2(0.5f, 0.5f); f.Fill = Look.PanelInner;
+            var cell = BTN_Weapon.Cell(o, $"Need {i}", new Vector2(x, 0), new Vector2(220, 130));
             screen.Sprite_Material[i] = BTN_Weapon.Sprite(cell, "m_0", new Vector2(0, -18), new Vector2(64, 64), Color4.White, 1);
             screen.Label_No_Material[i] = Look.Text(cell, "", new Rect(-104, -62, 80, 22), Look.SmallSize, Look.Dim, TextAlign.Left, "Label_No_Material");
             screen.Label_Material[i] = Look.Text(cell, "", new Rect(-104, 22, 208, 36), Look.BodySize, Look.Good, TextAlign.Center, "Label_Material");
