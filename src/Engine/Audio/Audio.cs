@@ -36,20 +36,50 @@ public interface IAudioDevice
     void Update();
 }
 
-/// <summary>No sound card, or a headless run: everything is silent and nothing fails. Plays are recorded.</summary>
+/// <summary>
+/// No sound card, or a headless run: everything is silent and nothing fails. Plays are recorded, and
+/// looping voices (music, engine hums) keep their volume history, so a check can hear a fade.
+/// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    /// <summary>A looping voice as it went: its clip, each volume it was given, and whether it was stopped.</summary>
+    public sealed class LoopRecord
+    {
+        public required int Voice { get; init; }
+        public required string Clip { get; init; }
+        public List<float> Volumes { get; } = new();
+        public bool Stopped { get; internal set; }
+        public float Volume => Volumes[^1];
+    }
+
+    const int MaxRecords = 10000;
     int next;
+    readonly Dictionary<int, LoopRecord> loopsByVoice = new();
     public List<string> Played { get; } = new();
+    public List<LoopRecord> Loops { get; } = new();
     public bool Available => false;
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan = 0.5f)
     {
-        if (Played.Count < 10000) Played.Add(clip.Name);
-        return ++next;
+        if (Played.Count < MaxRecords) Played.Add(clip.Name);
+        int voice = ++next;
+        if (loop && Loops.Count < MaxRecords)
+        {
+            var r = new LoopRecord { Voice = voice, Clip = clip.Name };
+            r.Volumes.Add(volume);
+            Loops.Add(r);
+            loopsByVoice[voice] = r;
+        }
+        return voice;
     }
-    public void Stop(int voice) { }
+    public void Stop(int voice)
+    {
+        if (loopsByVoice.Remove(voice, out var r)) r.Stopped = true;
+    }
     public bool IsPlaying(int voice) => false;
-    public void SetVolume(int voice, float volume) { }
+    public void SetVolume(int voice, float volume)
+    {
+        if (loopsByVoice.TryGetValue(voice, out var r) && r.Volumes.Count < MaxRecords && r.Volume != volume) r.Volumes.Add(volume);
+    }
     public void SetPitch(int voice, float pitch) { }
     public void SetPan(int voice, float pan) { }
     public void Update() { }

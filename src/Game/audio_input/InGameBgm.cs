@@ -8,17 +8,19 @@ namespace Ashfen.Game.AudioInput;
 /// The battle's music: the track the wave manager picks for the stage or zone, or the player's own
 /// choice, looped on the battle's music source. With "bgmoff" set the source starts muted and keeps
 /// whatever clip it had, so switching music back on needs a new battle or a new track choice.
+/// The source itself belongs to the lobby music player, which outlives the battle: leaving the battle
+/// fades the music out over the next scene instead of cutting it when the battle is torn down.
 /// </summary>
 public sealed class InGameBgm : Component, IBattleMusic
 {
-    public const string MusicOffKey = "bgmoff", CustomTrackKey = "custom_bgm";
+    public const string MusicOffKey = SoundSwitches.MusicOffKey, CustomTrackKey = SoundSwitches.CustomTrackKey;
 
     public static InGameBgm? instance { get => PerRuntime<InGameBgm>.Value; set => PerRuntime<InGameBgm>.Value = value; }
 
     public AudioSource? thisaudio;
     /// <summary>The track chosen for this battle.</summary>
     public int Default_Bgm;
-    /// <summary>The battle track by number; the sound bank's loops unless a scene gives its own.</summary>
+    /// <summary>The battle track by number; the lobby music player's list unless a scene gives its own.</summary>
     public Func<int, AudioClip?>? BGM_INGAME;
     /// <summary>The track number last started with the music on, 0 before any.</summary>
     public int PlayingTrack { get; private set; }
@@ -33,17 +35,23 @@ public sealed class InGameBgm : Component, IBattleMusic
     {
         instance = this;
         Runtime.Instances.Set<IBattleMusic>(this);
-        thisaudio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        manager = BGM_MANAGER.Get();
+        thisaudio ??= manager.BattleSource ?? GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         thisaudio.Loop = true;
     }
+
+    BGM_MANAGER? manager;
+    BGM_MANAGER? Manager => manager is { IsDestroyed: false } ? manager : null;
 
     protected override void OnDestroyed()
     {
         if (Runtime.Instances.Get<InGameBgm>() == this) instance = null;
         if (Runtime.Instances.Get<IBattleMusic>() == this) Runtime.Instances.Set<IBattleMusic>(null);
+        // The battle is over for the ear too: its music, or its stinger, fades out under what comes next.
+        if (thisaudio is { IsDestroyed: false } src && Manager is { } m) m.FadeTo(src, 0);
     }
 
-    bool MusicOff => Runtime.Services.Prefs.GetInt(MusicOffKey) != 0;
+    bool MusicOff => SoundSwitches.MusicOff(Runtime);
 
     public void Start(int defaultTrack) => SetBgm_Start(defaultTrack);
 
@@ -65,24 +73,39 @@ public sealed class InGameBgm : Component, IBattleMusic
         var src = thisaudio!;
         if (MusicOff)
         {
+            Manager?.Silence(src);
             src.Mute = true;
             src.Play();
             return;
         }
         src.Clip = Track(bgm_numb_);
+        src.Loop = true;
         PlayingTrack = bgm_numb_;
+        Start(src);
+    }
+
+    /// <summary>Starts the source aloud: ramped up by the music player, or straight in without one.</summary>
+    void Start(AudioSource src)
+    {
+        if (Manager is { } m) { m.FadeIn(src); return; }
         src.Mute = false;
         src.Play();
     }
 
     /// <summary>Mutes the battle music.</summary>
-    public void OFFBGM() => thisaudio!.Mute = true;
+    public void OFFBGM()
+    {
+        if (Manager is { } m) m.Silence(thisaudio!);
+        thisaudio!.Mute = true;
+    }
 
     /// <summary>Starts the current clip again, muted while "bgmoff" is set.</summary>
     public void SetBgm()
     {
         var src = thisaudio!;
-        src.Mute = MusicOff;
+        if (!MusicOff) { Start(src); return; }
+        Manager?.Silence(src);
+        src.Mute = true;
         src.Play();
     }
 
@@ -107,18 +130,22 @@ public sealed class InGameBgm : Component, IBattleMusic
         if (MusicOff) return;
         EndStinger = stinger;
         src.Loop = false;
-        src.Clip = Stingers != null ? Stingers(stinger) : Runtime.Services.Audio.Available ? Runtime.Registry.Find<SoundBank>()?.Get(stinger) : null;
+        src.Clip = Stingers != null ? Stingers(stinger) : Manager?.Music(stinger)
+            ?? (Runtime.Services.Audio.Available ? Runtime.Registry.Find<SoundBank>()?.Get(stinger) : null);
+        // A stinger starts on its own attack: no fade-in, it would blunt the first hit.
+        if (Manager is { } m) { src.Volume = BGM_MANAGER.MusicVolume; m.FadeTo(src, BGM_MANAGER.MusicVolume); }
         src.Mute = false;
         src.Play();
     }
 
     /// <summary>
-    /// The loop for a track number. Headless there is no one to hear it, so no loop is made (a song
-    /// takes a while to render); the track number is still kept.
+    /// The loop for a track number, from the lobby music player's list. Headless there is no one to
+    /// hear it, so no loop is made (a song takes a while to render); the track number is still kept.
     /// </summary>
     AudioClip? Track(int n)
     {
         if (BGM_INGAME != null) return BGM_INGAME(n);
+        if (Manager is { } m) return m.BGM_INGAME[n];
         if (!Runtime.Services.Audio.Available) return null;
         return Runtime.Registry.Find<SoundBank>()?.BattleTrack(n);
     }

@@ -23,6 +23,7 @@ public static class BattlePresentation
     public static InGame_EffectManager AddTo(Runtime runtime, InGame_MapManager manager)
     {
         var fx = InGame_EffectManager.Build(runtime);
+        BGM_SET.Build(runtime, State_BGM.TOGAME);
         InGameBgm.Build(runtime);
         var top = new SceneObject("BattleTop", runtime);
         top.AddComponent<UiPanel>();

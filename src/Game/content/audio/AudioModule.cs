@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
 using Ashfen.Game.Core;
 
 namespace Ashfen.Game.Content.Audio;
@@ -49,12 +50,16 @@ public sealed class AudioModule : IGameModule
         var bank = services.Provide(new SoundBank(log));
         var audio = runtime.Services.Audio;
         var prefs = runtime.Services.Prefs;
-        services.GetOrProvide(() => new SceneFlowHooks()).PlayClick = () =>
+        var hooks = services.GetOrProvide(() => new SceneFlowHooks());
+        hooks.PlayClick = () =>
         {
             // "effectoff" is the player's switch for sound effects.
-            if (prefs.GetInt("effectoff", 0) == 1) return;
+            if (SoundSwitches.EffectsOff(runtime)) return;
             if (bank.Get("ui_click") is { } clip) audio.Play(clip, 0.8f, 1f, false);
         };
+        hooks.ApplyMusic = () => BGM_MANAGER.Get().SetBgm();
+        // Every scene has the music player, so a run opened straight on any screen has its music.
+        runtime.SceneLoaded += _ => BGM_MANAGER.Get();
         if (audio.Available) services.Provide(SoundWarmUp.Start(bank, WarmList(), log));
     }
 }

@@ -1,0 +1,30 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Game.AudioInput;
+
+public enum State_BGM { TOGAME = 0, TOLOBBY = 1 }
+
+/// <summary>
+/// Put into a scene to say which music belongs there: on the scene's start "bgm" becomes 1 for a
+/// battle and 0 for the lobby, and the lobby music player applies it.
+/// </summary>
+public sealed class BGM_SET : Component
+{
+    public State_BGM STATE_BGM_ = State_BGM.TOLOBBY;
+
+    protected override void OnFirstActive()
+    {
+        var manager = BGM_MANAGER.Get();
+        Runtime.Services.Prefs.SetInt(SoundSwitches.ContextKey,
+            STATE_BGM_ == State_BGM.TOGAME ? SoundSwitches.BattleContext : SoundSwitches.LobbyContext);
+        manager.SetBgm();
+    }
+
+    /// <summary>A music context on an object of its own in the scene being built.</summary>
+    public static BGM_SET Build(Runtime runtime, State_BGM state)
+    {
+        var set = new SceneObject("BGM_SET", runtime).AddComponent<BGM_SET>();
+        set.STATE_BGM_ = state;
+        return set;
+    }
+}
