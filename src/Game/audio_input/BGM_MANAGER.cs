@@ -1,6 +1,7 @@
 using Ashfen.Engine;
 using Ashfen.Game.Battle;
 using Ashfen.Game.Content.Audio;
+using Ashfen.Game.Core;
 
 namespace Ashfen.Game.AudioInput;
 
@@ -35,9 +36,10 @@ public sealed class BGM_MANAGER : Component
     public BGM_MANAGER() { BGM_INGAME = new BattleTrackList(this); }
 
     /// <summary>
-    /// Starting the manager puts the music in the lobby context, so a fresh start never opens with
-    /// the lobby theme muted by a battle that was never reached. Done at creation, not at the first
-    /// frame, so a scene that makes the manager and at once sets its own context is not overridden.
+    /// Making the manager puts the music in the lobby context, so a fresh start never opens with the
+    /// lobby theme muted by a battle that was never reached (a run that stopped mid-battle leaves "bgm"
+    /// at 1). The context is applied at the first frame, after the scene that made the manager has
+    /// had its say.
     /// </summary>
     protected override void OnCreate()
     {
@@ -49,8 +51,9 @@ public sealed class BGM_MANAGER : Component
         BattleSource.Loop = true;
         BattleSource.Volume = 0;
         Runtime.Services.Prefs.SetInt(SoundSwitches.ContextKey, SoundSwitches.LobbyContext);
-        SetBgm();
     }
+
+    protected override void OnFirstActive() => SetBgm();
 
     protected override void OnDestroyed()
     {
@@ -61,8 +64,27 @@ public sealed class BGM_MANAGER : Component
     public static BGM_MANAGER Get() => instance is { IsDestroyed: false } m ? m : Singleton<BGM_MANAGER>.Instance;
 
     /// <summary>
-    /// Applies "bgm" and "bgmoff". In the battle context the lobby theme fades out and runs on silent
-    /// under the battle. In the lobby context, with the music off it is muted where it stands; with it
+    /// Applies the context a caller has just written to "bgm" (the loading screens, the lobby's
+    /// switch). When this makes the manager, its fresh start must not undo what the caller wrote.
+    /// </summary>
+    public static void Apply(Runtime runtime)
+    {
+        var prefs = runtime.Services.Prefs;
+        int context = prefs.GetInt(SoundSwitches.ContextKey, SoundSwitches.LobbyContext);
+        var m = Get();
+        prefs.SetInt(SoundSwitches.ContextKey, context);
+        m.SetBgm();
+    }
+
+    /// <summary>The lobby screens: each has the lobby music, however the run reached it.</summary>
+    public static readonly IReadOnlySet<string> LobbyScreens = new HashSet<string>(StringComparer.Ordinal)
+    {
+        CoreScenes.Lobby, CoreScenes.Shop, CoreScenes.Weapon, CoreScenes.Character, CoreScenes.Select,
+        CoreScenes.Mine, CoreScenes.Upgrade, CoreScenes.Armor, CoreScenes.Book,
+    };
+
+    /// <summary>
+    /// Applies "bgm" and "bgmoff". In the battle context the lobby theme fades out. In the lobby context, with the music off it is muted where it stands; with it
     /// on it starts from the top and fades in, and the battle's music (its stinger, say) fades out. A
     /// lobby theme already playing aloud is left alone, so walking between lobby screens does not
     /// restart it every time.
@@ -73,8 +95,10 @@ public sealed class BGM_MANAGER : Component
         int context = Runtime.Services.Prefs.GetInt(SoundSwitches.ContextKey, 0);
         if (context == SoundSwitches.BattleContext)
         {
-            if (!lobby.Mute && lobby.Clip != null && Audible(lobby)) FadeTo(lobby, 0);
-            else { lobby.Clip ??= Music(MusicLibrary.LobbyTheme); Silence(lobby); if (!lobby.IsPlaying) lobby.Play(); }
+            // Heard, it fades out and runs on silent under the battle; never started, it stays unstarted,
+            // since a silent voice nobody will hear is only work for the mixer.
+            if (!lobby.Mute && Audible(lobby)) FadeTo(lobby, 0);
+            else Silence(lobby);
             return;
         }
         if (context != SoundSwitches.LobbyContext) return;

@@ -12,12 +12,14 @@ public sealed class BGM_SET : Component
 {
     public State_BGM STATE_BGM_ = State_BGM.TOLOBBY;
 
+    // Made with the scene, so the battle's music player finds the source it plays on.
+    protected override void OnCreate() => BGM_MANAGER.Get();
+
     protected override void OnFirstActive()
     {
-        var manager = BGM_MANAGER.Get();
         Runtime.Services.Prefs.SetInt(SoundSwitches.ContextKey,
             STATE_BGM_ == State_BGM.TOGAME ? SoundSwitches.BattleContext : SoundSwitches.LobbyContext);
-        manager.SetBgm();
+        BGM_MANAGER.Get().SetBgm();
     }
 
     /// <summary>A music context on an object of its own in the scene being built.</summary>

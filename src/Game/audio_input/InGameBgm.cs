@@ -35,8 +35,10 @@ public sealed class InGameBgm : Component, IBattleMusic
     {
         instance = this;
         Runtime.Instances.Set<IBattleMusic>(this);
-        manager = BGM_MANAGER.Get();
-        thisaudio ??= manager.BattleSource ?? GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        // A battle reached through the scene flow plays on the lobby music player's source, so its music
+        // outlives the battle scene long enough to fade; a bare battle (a test's arena) has its own.
+        manager = BGM_MANAGER.instance;
+        thisaudio ??= manager?.BattleSource ?? GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         thisaudio.Loop = true;
     }
 

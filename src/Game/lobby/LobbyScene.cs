@@ -41,7 +41,6 @@ public static class LobbyScene
     {
         var ui = Look.Canvas("Lobby", backdrop: false);
         var script = ui.AddComponent<Lobby_Script>();
-        Ashfen.Game.AudioInput.BGM_SET.Build(rt, Ashfen.Game.AudioInput.State_BGM.TOLOBBY);
         var stage = LobbyStage.Build(rt, ui);
         script.PLAYER3DOB = stage.Model;
 

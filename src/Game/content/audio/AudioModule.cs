@@ -57,9 +57,13 @@ public sealed class AudioModule : IGameModule
             if (SoundSwitches.EffectsOff(runtime)) return;
             if (bank.Get("ui_click") is { } clip) audio.Play(clip, 0.8f, 1f, false);
         };
-        hooks.ApplyMusic = () => BGM_MANAGER.Get().SetBgm();
-        // Every scene has the music player, so a run opened straight on any screen has its music.
-        runtime.SceneLoaded += _ => BGM_MANAGER.Get();
+        hooks.ApplyMusic = () => BGM_MANAGER.Apply(runtime);
+        // Every lobby screen has the lobby music, so a run opened straight on any of them has it too.
+        runtime.SceneLoaded += name =>
+        {
+            if (BGM_MANAGER.LobbyScreens.Contains(name) && runtime.FindObjectOfType<BGM_SET>() == null)
+                BGM_SET.Build(runtime, State_BGM.TOLOBBY);
+        };
         if (audio.Available) services.Provide(SoundWarmUp.Start(bank, WarmList(), log));
     }
 }
