@@ -40,6 +40,7 @@ public static class GameSetup
         new AudioModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),
+        new Draws.DrawsModule(),
         new MapsModule(),
         new Autoplay.AutoplayModule(),
     };

@@ -92,6 +92,13 @@ public static class TextNumbers
         BonusExperience = 2721, BonusMaterial = 2722, BonusSuccess = 2723, Purchased = 2724, RefillStandIn = 2725,
         PotionsRefilled = 2726, MagazinesRefilled = 2727, MagazinesFull = 2728, UpgradedTo = 2729, MineTab = 2730;
     public const int MineFirst = 2700, MineLast = 2730;
+    // The shop's tabs, its weapon draws and gift quests, and the collection book: 2800 to 2849.
+    public const int TabDraws = 2800, TabQuests = 2801, TabGemPacks = 2802, TabGoldForGems = 2803, TabFree = 2804,
+        GemPacksSoon = 2805, GoldForGemsSoon = 2806, FreeSoon = 2807, DrawWithGems = 2808, WeaponBoxes = 2809,
+        PremiumOdds = 2810, BoxName = 2811, Open = 2812, OpenTen = 2813, DrawNewWeapon = 2814, DrawTenWeapons = 2815,
+        DrawReceived = 2816, QuestForEveryone = 2817, QuestFirstPurchase = 2818, BookCollected = 2819, BookUnknown = 2820,
+        BookHint = 2821;
+    public const int DrawsFirst = 2800, DrawsLast = 2821;
 
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
@@ -103,6 +110,7 @@ public static class TextNumbers
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
         [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
+        [BoxName] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -128,6 +136,7 @@ public static class TextNumbers
         for (int n = HudFirst; n <= HudLast; n++) l.Add(n);
         for (int n = ArsenalFirst; n <= ArsenalLast; n++) l.Add(n);
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
+        for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -12,7 +12,6 @@ public static class CoreScreens
     /// <summary>Screens that exist only as placeholders until their own screens are built.</summary>
     public static readonly (string scene, string title, int text)[] Placeholders =
     {
-        (CoreScenes.Shop, "Shop", TextNumbers.Shop),
         (CoreScenes.Character, "Team", TextNumbers.Team),
         (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),
         (CoreScenes.Armor, "Armour", TextNumbers.Armour),
