@@ -65,11 +65,11 @@ public class SceneFlowTests
     {
         using var rig = new CoreRig(launch: false);
         bool built = false;
-        rig.Rt.RegisterScene(CoreScenes.Shop, _ => built = true);
+        rig.Rt.RegisterScene(CoreScenes.LoadingToLobby, _ => built = true);
         var e = Assert.Throws<InvalidOperationException>(() => GameSetup.Register(rig.Rt));
         Assert.Contains("module core", e.Message);
-        Assert.Contains($"'{CoreScenes.Shop}' is already registered", e.Message);
-        rig.Rt.LoadSceneNow(CoreScenes.Shop);
+        Assert.Contains($"'{CoreScenes.LoadingToLobby}' is already registered", e.Message);
+        rig.Rt.LoadSceneNow(CoreScenes.LoadingToLobby);
         Assert.True(built);
     }
 
