@@ -37,6 +37,7 @@ public static class GameSetup
         new SelectModule(),
         new Arsenal.ArsenalModule(),
         new Mine.MineModule(),
+        new Upgrade.UpgradeModule(),
         new AudioModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),

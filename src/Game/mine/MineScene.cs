@@ -6,6 +6,7 @@ using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
 using Ashfen.Game.Ui;
+using Ashfen.Game.Upgrade;
 
 namespace Ashfen.Game.Mine;
 
@@ -43,8 +44,7 @@ public static class MineScene
 
         Status(ui, screen);
         var shopPanel = Look.Panel(ui, "UI_SHOP", new Vector2(RightX + RightW / 2, 392), new Vector2(RightW, 600), "UPGRADES", TextNumbers.Upgrade);
-        var shop = ShopRows(shopPanel.Owner, RightW, popup);
-        _ = shop;
+        ShopCards(shopPanel.Owner, new[] { new Vector2(-RightW / 2 + 18, -230), new Vector2(-RightW / 2 + 18, 32) }, new Vector2(RightW - 36, 236), popup, keys: true);
     }
 
     // ---------- the 3D cut: rock, miner, pick ----------
@@ -170,8 +170,8 @@ public static class MineScene
         bar.Size = new Vector2(250, 18);
         screen.Bar_Regen = bar;
         screen.LABEL_REGENGEM = Look.Text(o, "0 / 60s", new Rect(-90, -8, 250, 30), Look.SmallSize + 2, Look.Ink, TextAlign.Center, "LABEL_REGENGEM");
-        var hint = Look.Text(o, "", new Rect(-90, 24, 250, 34), Look.SmallSize, Look.Dim, TextAlign.Center, "Hint tap", wrap: true);
-        ScreenStyle.Localised(hint, TextNumbers.MineTapHint, "Click the rock or press R (pad X) to dig faster", upper: false);
+        var hint = Look.Text(o, "", new Rect(-90, 22, 250, 44), Look.SmallSize, Look.Dim, TextAlign.Center, "Hint tap", wrap: true);
+        ScreenStyle.Localised(hint, TextNumbers.MineTapHint, "Click the rock (R / pad X) to dig faster", upper: false);
 
         // No shortcut of their own: they hold the focus when the screen opens, so Enter presses them, and a
         // shortcut would steal Enter from an upgrade button the player has moved to.
@@ -191,49 +191,22 @@ public static class MineScene
 
     // ---------- the upgrades ----------
 
-    /// <summary>The speed and capacity rows in <paramref name="o"/> (a panel <paramref name="width"/> wide), wired to a new <see cref="Mine_Shop"/>.</summary>
-    public static Mine_Shop ShopRows(SceneObject o, float width, ArsenalPopup? popup)
+    /// <summary>
+    /// The speed and capacity cards in <paramref name="o"/>, their top-left corners at <paramref name="at"/>,
+    /// wired to a new <see cref="Mine_Shop"/>; with <paramref name="keys"/> 1 and 2 buy them.
+    /// </summary>
+    public static Mine_Shop ShopCards(SceneObject o, Vector2[] at, Vector2 size, ArsenalPopup? popup, bool keys)
     {
         var shop = o.AddComponent<Mine_Shop>();
         shop.Popup = popup;
-        float left = -width / 2 + 18, w = width - 36;
-        (int text, string english, Glyph glyph, Action buy, Key key)[] rows =
-        {
-            (TextNumbers.MineSpeed, "Mining speed", Glyph.Pick, shop.upgrade_speed, Key.D1),
-            (TextNumbers.MineCapacity, "Capacity", Glyph.Gem, shop.upgrade_max, Key.D2),
-        };
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var (text, english, glyph, buy, key) = rows[i];
-            float y = -230 + i * 262;
-            var row = o.CreateChild("Row " + i, new Vector3(0, y, 0));
-            var f = row.AddComponent<Frame>();
-            f.Size = new Vector2(w, 236); f.Pivot = new Vector2(0.5f, 0); f.Fill = Look.PanelInner;
-            var icon = row.CreateChild("Icon", new Vector3(left + 8, 14, 0)).AddComponent<GlyphMark>();
-            icon.Size = new Vector2(36, 36); icon.Glyph = glyph; icon.Color = Look.Accent;
-            var cap = Look.Text(row, english, new Rect(left + 54, 14, w - 150, 36), Look.BodySize, Look.Ink, TextAlign.Left, "Caption");
-            ScreenStyle.Localised(cap, text, english);
-            var lv = Look.Text(row, "LV.0", new Rect(left + w - 96, 14, 90, 36), Look.BodySize, Look.Accent, TextAlign.Right, "Label_Lv");
-            var now = Look.Text(row, "", new Rect(left + 12, 60, w - 24, 40), Look.HeadingSize * 0.8f, Look.Ink, TextAlign.Left, "Label_Now");
-            var coin = row.CreateChild("Coin", new Vector3(left + 12, 112, 0)).AddComponent<GlyphMark>();
-            coin.Size = new Vector2(26, 26); coin.Glyph = Glyph.Coin; coin.Color = Look.GoldTint;
-            var price = Look.Text(row, "", new Rect(left + 44, 108, w - 60, 34), Look.BodySize, Look.GoldTint, TextAlign.Left, "Label_Price");
-            var btn = ScreenStyle.Localised(Look.Button(row, "UPGRADE", new Vector2(0, 188), buy, ButtonKind.Primary, w - 24, 58, Glyph.Upgrade, shortcut: key),
-                TextNumbers.Upgrade, "Upgrade");
-            var done = Look.Text(row, "MAX LEVEL", new Rect(-w / 2 + 12, 162, w - 24, 52), Look.BodySize, Look.Good, TextAlign.Center, "Finished");
-            ScreenStyle.Localised(done, TextNumbers.MaxLevel, "Max level");
-            done.Owner.SetActive(false);
-            if (i == 0)
-            {
-                shop.Label_SpeedLv = lv; shop.Label_NowSpeed = now; shop.Label_Price_Speed = price;
-                shop.UI_UPGRADEBTN_SPEED = btn; shop.UI_UPGRADELABEL_SPEED = done.Owner;
-            }
-            else
-            {
-                shop.Label_MaxLv = lv; shop.Label_NowMax = now; shop.Label_Price_Max = price;
-                shop.UI_UPGRADEBTN_MAX = btn; shop.UI_UPGRADELABEL_MAX = done.Owner;
-            }
-        }
+        var speed = UpgradeCard.Build(o, "Card speed", at[0], size, Glyph.Pick, TextNumbers.MineSpeed, "Mining speed", shop.upgrade_speed,
+            shortcut: keys ? Key.D1 : Key.None);
+        var cap = UpgradeCard.Build(o, "Card capacity", at[1], size, Glyph.Gem, TextNumbers.MineCapacity, "Capacity", shop.upgrade_max,
+            shortcut: keys ? Key.D2 : Key.None);
+        shop.Label_SpeedLv = speed.Level; shop.Label_NowSpeed = speed.Infor; shop.Label_Price_Speed = speed.Price;
+        shop.UI_UPGRADEBTN_SPEED = speed.Buy; shop.UI_UPGRADELABEL_SPEED = speed.Done.Owner;
+        shop.Label_MaxLv = cap.Level; shop.Label_NowMax = cap.Infor; shop.Label_Price_Max = cap.Price;
+        shop.UI_UPGRADEBTN_MAX = cap.Buy; shop.UI_UPGRADELABEL_MAX = cap.Done.Owner;
         return shop;
     }
 }

@@ -5,6 +5,7 @@ using Ashfen.Game.Core;
 using Ashfen.Game.Data;
 using Ashfen.Game.Ui;
 using Ashfen.Game.Upgrade;
+using static Ashfen.Game.Upgrade.UpgradeCard;
 
 namespace Ashfen.Game.Mine;
 
@@ -71,10 +72,4 @@ public sealed class Mine_Shop : Component
         SetUI();
     }
 
-    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    static void Set(Label? l, string text)
-    {
-        if (l != null) l.Text = text;
-    }
 }

@@ -13,7 +13,6 @@ public static class CoreScreens
     public static readonly (string scene, string title, int text)[] Placeholders =
     {
         (CoreScenes.Character, "Team", TextNumbers.Team),
-        (CoreScenes.Upgrade, "Upgrades", TextNumbers.Upgrade),
         (CoreScenes.Armor, "Armour", TextNumbers.Armour),
         (CoreScenes.Book, "Collection Book", TextNumbers.Collection),
     };

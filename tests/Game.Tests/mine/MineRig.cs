@@ -14,7 +14,8 @@ internal sealed class MineRig : IDisposable
     public Runtime Rt => Core.Rt;
     public IPreferenceStore Prefs => Core.Prefs;
 
-    public MineRig(Action<GameData>? record = null, int waiting = 0, string scene = CoreScenes.Mine, string language = "English", IPreferenceStore? store = null)
+    public MineRig(Action<GameData>? record = null, int waiting = 0, string scene = CoreScenes.Mine, string language = "English", IPreferenceStore? store = null,
+        Action<IPreferenceStore>? before = null)
     {
         // A store handed in is a previous run's, record and all; else a saved game shaped by the test.
         if (store == null)
@@ -25,6 +26,7 @@ internal sealed class MineRig : IDisposable
             CoreRig.Seed(store, d);
         }
         if (waiting != 0) store.SetInt(MineManager.MineGemKey, waiting);
+        before?.Invoke(store);
         Core = new CoreRig(store, language: language, launch: false, audio: Audio);
         GameSetup.Register(Rt);
         Rt.LoadSceneNow(scene);
