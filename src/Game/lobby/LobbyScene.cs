@@ -373,27 +373,3 @@ public sealed class SignInStatus : Component
         Target.Text = SocialManager.Of(Runtime).IsLogined() ? "" : ScreenStyle.Tr(TextNumbers.LobbyNotSignedIn, "Not signed in to a game service.");
     }
 }
-
-/// <summary>The mine tile's badge: gems the mine has made and nobody has collected yet.</summary>
-public sealed class MineBadge : UiWidget
-{
-    public const string MineGemKey = "MineGem";
-    public int Waiting => Runtime?.Services.Prefs.GetInt(MineGemKey, 0) ?? 0;
-
-    protected override void OnCreate() { Size = Vector2.Zero; Depth = 5; }
-
-    public override void Draw(DrawList2D list)
-    {
-        int n = Waiting;
-        var b = GetComponent<Button>();
-        if (n <= 0 || b == null) return;
-        float a = EffectiveAlpha;
-        var r = b.ScreenRect;
-        string t = n > 999 ? "999+" : n.ToString(CultureInfo.InvariantCulture);
-        float w = MathF.Max(30, t.Length * 11 + 14);
-        var pill = new Rect(r.Right - w + 6, r.Y - 8, w, 24);
-        list.Rect(pill, Look.Fade(Look.Accent, a));
-        list.Outline(pill, Look.Fade(Look.Ash, a), 2);
-        list.Text(t, pill, Look.Fade(Look.Ash, a), Look.SmallSize, "", TextAlign.Center, TextVAlign.Middle);
-    }
-}
