@@ -34,6 +34,8 @@ public sealed class Upgrade_Script : Component
         // A stored tab this screen does not have opens the nearest one rather than none.
         if (stored is < 0 or >= Tabs) Log.Warning($"upgrade: UPGRADE held {stored}; opening tab {Math.Clamp(stored, 0, Tabs - 1)}");
         Show(Math.Clamp(stored, 0, Tabs - 1), tween: false);
+        // The keys start on the open tab: Enter, the arrows or Tab go on from there.
+        if (Sprite_Upside.Length > Upgrade_State && Sprite_Upside[Upgrade_State].GetComponent<Button>() is { } b) Runtime.Ui.Focus(b);
     }
 
     protected override void OnFrame()

@@ -222,17 +222,22 @@ public class UpgradeTests
     [Fact]
     public void The_keys_switch_tabs_walk_to_a_button_and_buy_and_Escape_goes_back()
     {
-        using var rig = Open(d => { d.gold = 1_000; d.UpgradeLv[4] = 0; }, tab: 1);
-        rig.Key(Key.D3);
+        using var rig = Open(d => { d.gold = 1_000; d.UpgradeLv[6] = 0; }, tab: 1);
+        Assert.Same(Tabs.Sprite_Upside[1].GetComponent<Button>(), rig.Rt.Ui.FocusedWidget);
+        rig.Key(Key.Right);
+        rig.Key(Key.Enter);
         rig.Frames(20);
         Assert.Equal(2, Tabs.Upgrade_State);
         Assert.Contains("ui_click", rig.Sounds());
-        var gold = Special(rig).BTN_UPGRADE[0];
-        rig.Rt.Ui.Focus(Tabs.Sprite_Upside[2].GetComponent<Button>());
-        for (int i = 0; i < 6 && rig.Rt.Ui.FocusedWidget != gold; i++) rig.Key(Key.Tab);
-        Assert.Same(gold, rig.Rt.Ui.FocusedWidget);
+        // Straight down from the SPECIAL tab is the material bonus's button.
+        var material = Special(rig).BTN_UPGRADE[2];
+        rig.Key(Key.Down);
+        Assert.Same(material, rig.Rt.Ui.FocusedWidget);
         rig.Key(Key.Enter);
-        Assert.Equal(1, rig.Stored().UpgradeLv[4]);
+        Assert.Equal(1, rig.Stored().UpgradeLv[6]);
+        // The number keys open a tab as well.
+        rig.Key(Key.D4);
+        Assert.Equal(3, Tabs.Upgrade_State);
         rig.Key(Key.Escape);
         Assert.Equal(CoreScenes.Upgrade, rig.Rt.SceneName);
         rig.Frames(30);
