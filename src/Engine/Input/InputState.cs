@@ -102,6 +102,16 @@ public sealed class InputState
         pressed.Any(k => k is not (Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt or Key.LeftSuper or Key.RightSuper or Key.F11))
         || mousePressed[0] || mousePressed[1] || mousePressed[2] || padPressed.Count > 0;
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="k"/> for whoever answered it (a focused button, a
+    /// shortcut), so nothing read later in the frame hears it too: Space on a panel's button is not
+    /// also the player's jump. The key stays down, so its next press is a fresh one.
+    /// </summary>
+    public void Consume(Key k) => pressed.Remove(k);
+
+    /// <inheritdoc cref="Consume(Key)"/>
+    public void Consume(PadButton b) => padPressed.Remove(b);
+
     // ---------- filling (hosts, tests, bots) ----------
 
     public void SetKey(Key k, bool isDown)

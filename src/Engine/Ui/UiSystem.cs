@@ -133,7 +133,7 @@ public sealed class UiSystem
         bool focusTakes = NavigationEnabled && focused is Button { Interactable: true };
         foreach (var w in order)
             if (w is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)
-                && !(focusTakes && sb != focused && sb.Shortcut is Key.Enter or Key.Space)) { sb.Click(); return; }
+                && !(focusTakes && sb != focused && sb.Shortcut is Key.Enter or Key.Space)) { input.Consume(sb.Shortcut); sb.Click(); return; }
 
         if (NavigationEnabled) Navigate(input, order);
     }
@@ -183,7 +183,11 @@ public sealed class UiSystem
             return;
         }
         if (focused is Button f && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.FaceDown)))
+        {
+            // The press was the button's: the components that run after the UI must not hear it as well.
+            input.Consume(Key.Enter); input.Consume(Key.Space); input.Consume(PadButton.FaceDown);
             f.Click();
+        }
     }
 
     /// <summary>

@@ -306,21 +306,34 @@ public class FocusNavigationTests
     }
 
     [Theory]
-    [InlineData("", Key.Enter, "PLAY")]          // nothing focused: the shortcut
-    [InlineData("SHOP", Key.Enter, "SHOP")]      // the focused button, not the shortcut's
-    [InlineData("PLAY", Key.Enter, "PLAY")]      // once, though it is both
-    [InlineData("SHOP", Key.Space, "SHOP")]
-    [InlineData("SHOP", Key.P, "PLAY")]          // a shortcut on another key still works
-    public void Enter_and_space_press_the_focused_button_before_any_shortcut_on_them(string focus, Key key, string clicked)
+    // focus; key; the button it clicks ("" none); whether the components still hear the press afterwards
+    [InlineData("", Key.Enter, "PLAY", false)]          // nothing focused: the shortcut
+    [InlineData("SHOP", Key.Enter, "SHOP", false)]      // the focused button, not the shortcut's
+    [InlineData("PLAY", Key.Enter, "PLAY", false)]      // once, though it is both
+    [InlineData("SHOP", Key.Space, "SHOP", false)]      // the focused button's press is not also a jump
+    [InlineData("SHOP", Key.P, "PLAY", false)]          // a shortcut on another key still works
+    [InlineData("", Key.Space, "", true)]               // no button takes it: the key is the game's
+    public void Enter_and_space_press_the_focused_button_before_any_shortcut_on_them(string focus, Key key, string clicked, bool heard)
     {
         using var w = new TestWorld();
         var clicks = new List<string>();
         var play = Btn("PLAY", 100, 100); play.Shortcut = key == Key.P ? Key.P : Key.Enter; play.OnClick += () => clicks.Add("PLAY");
         var shop = Btn("SHOP", 400, 100); shop.OnClick += () => clicks.Add("SHOP");
+        var ear = new SceneObject("ear", w.Runtime).AddComponent<KeyEar>();
+        ear.Key = key;
         w.Frames(1);
         if (focus.Length > 0) w.Runtime.Ui.Focus(w.Runtime.Find(focus)!.GetComponent<UiWidget>());
         Press(w, key);
-        Assert.Equal(new[] { clicked }, clicks);
+        Assert.Equal(clicked.Length > 0 ? new[] { clicked } : Array.Empty<string>(), clicks);
+        Assert.Equal(heard ? 1 : 0, ear.Heard);
+    }
+
+    /// <summary>Counts the frames in which a component, running after the UI, sees a press of its key.</summary>
+    sealed class KeyEar : Component
+    {
+        public Key Key;
+        public int Heard;
+        protected override void OnFrame() { if (Runtime.Input.WasPressed(Key)) Heard++; }
     }
 
     [Fact]

@@ -188,6 +188,38 @@ public class ResultPanelTests
         Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
     }
 
+    [Theory]
+    // a key or pad button that presses the focused RESUME; Space and the pad's A are also the jump
+    [InlineData(Engine.Key.Space, PadButton.None)]
+    [InlineData(Engine.Key.Enter, PadButton.None)]
+    [InlineData(Engine.Key.None, PadButton.FaceDown)]
+    public void The_key_that_presses_resume_does_not_also_reach_the_player(Key key, PadButton pad)
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        r.B.Frames(60);
+        var jumps = DemoFppCharaCS.instance!.Player_Dash_Jump!;
+        int before = jumps.Jumps;
+        r.Box.topause();
+        r.B.Frames(30);
+        Assert.Same(Panels(r).ResumeButton, r.Runtime.Ui.FocusedWidget);
+        var driver = DemoFppCharaCS.instance!.GetComponent<PlayerCommandDriver>()!;
+        var seen = new List<PlayerCommand>();
+        var watch = new SceneObject("watch", r.Runtime).AddComponent<CommandWatch>();
+        watch.Seen = seen; watch.Driver = driver;
+        if (pad == PadButton.None) Key(r, key); else Pad(r, pad);
+        r.B.Frames(30);
+        Assert.Equal(GameScript_Box.Playing, r.Box.GameState);
+        Assert.DoesNotContain(seen, c => (c.Buttons & (CommandButtons.Jump | CommandButtons.Dash)) != 0);
+        Assert.Equal(before, jumps.Jumps);
+        // The key is the player's again from its next press.
+        if (key == Engine.Key.Space || pad == PadButton.FaceDown)
+        {
+            if (pad == PadButton.None) Key(r, key); else Pad(r, pad);
+            r.B.Frames(2);
+            Assert.Equal(before + 1, jumps.Jumps);
+        }
+    }
+
     [Fact]
     public void The_pads_back_button_resumes_a_pause_and_leaves_a_result_for_the_lobby()
     {
