@@ -9,13 +9,8 @@ public static class Program
 {
     public static int Main(string[] args) => Cli.Run(args, Console.Out, Console.Error, Play);
 
-    /// <summary>The scenes a run could open, found in a runtime of its own that touches no file.</summary>
-    public static IReadOnlyList<string> SceneNames(LaunchOptions o)
-    {
-        using var probe = new Runtime(new EngineServices { ContentDir = Path.GetFullPath(o.ContentDir ?? Launch.DefaultContentDir()) });
-        GameSetup.Register(probe, o);
-        return probe.SceneNames.Order(StringComparer.Ordinal).ToList();
-    }
+    /// <summary>The scenes a run could open, from the modules' scene lists in a runtime of its own that touches no file.</summary>
+    public static IReadOnlyList<string> SceneNames(LaunchOptions o) => GameSetup.SceneNames(o);
 
     /// <summary>Starts the game in a window, or headless when asked.</summary>
     public static int Play(LaunchOptions o, TextWriter error)

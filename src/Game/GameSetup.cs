@@ -18,6 +18,12 @@ public interface IGameModule
     /// <summary>The subsystem's folder name, for messages.</summary>
     string Name { get; }
     void Register(Runtime runtime, LaunchOptions options);
+
+    /// <summary>
+    /// The scenes the subsystem owns, and nothing else: a command line's scene is checked against
+    /// these before a data folder, a log or a table exists, so this must not touch any of them.
+    /// </summary>
+    void RegisterScenes(Runtime runtime, LaunchOptions options) { }
 }
 
 /// <summary>Puts the game into a runtime: every module, in the one order written down here.</summary>
@@ -53,12 +59,23 @@ public static class GameSetup
         var o = runtime.Registry.Provide(options ?? new LaunchOptions());
         foreach (var module in Modules)
         {
-            try { module.Register(runtime, o); }
+            try { module.Register(runtime, o); module.RegisterScenes(runtime, o); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 throw new InvalidOperationException($"module {module.Name} failed to register: {e.Message}", e);
             }
         }
+    }
+
+    /// <summary>
+    /// The names of the scenes a run with <paramref name="options"/> could open, from the modules'
+    /// scene lists alone in a bare runtime: the game itself is registered once, by the run.
+    /// </summary>
+    public static IReadOnlyList<string> SceneNames(LaunchOptions options, EngineServices? services = null)
+    {
+        using var probe = new Runtime(services ?? new EngineServices());
+        foreach (var module in Modules) module.RegisterScenes(probe, options);
+        return probe.SceneNames.Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>The scene a run of <paramref name="runtime"/> opens with.</summary>

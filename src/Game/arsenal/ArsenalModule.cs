@@ -11,6 +11,7 @@ public sealed class ArsenalModule : IGameModule
     public void Register(Runtime runtime, LaunchOptions options)
     {
         runtime.Ui.Atlas.AddLazy(BTN_Weapon.UnknownSprite, Content.ContentSprites.UnknownWeaponIcon);
-        runtime.RegisterScene(CoreScenes.Weapon, WeaponScene.Build);
     }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) => runtime.RegisterScene(CoreScenes.Weapon, WeaponScene.Build);
 }

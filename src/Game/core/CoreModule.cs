@@ -38,6 +38,12 @@ public sealed class CoreModule : IGameModule
             prefs.SetInt("DIFFICULT", difficulty);
         }
 
+        // The managers exist before the first scene, wherever the run starts.
+        CoreObjects.Ensure(runtime, options.Scene ?? start.FirstScene);
+    }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options)
+    {
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
         runtime.RegisterScene(CoreScenes.Opening, CoreScreens.Opening);
         runtime.RegisterScene(CoreScenes.Ad, TitleScene.Build);
@@ -48,8 +54,5 @@ public sealed class CoreModule : IGameModule
         // Stand-ins for the lobby's screens that are still to come; the module that builds one takes
         // its entry out of this list, as a scene name belongs to one module.
         foreach (var (scene, title, text) in CoreScreens.Placeholders) runtime.RegisterScene(scene, CoreScreens.Placeholder(title, text: text));
-
-        // The managers exist before the first scene, wherever the run starts.
-        CoreObjects.Ensure(runtime, options.Scene ?? start.FirstScene);
     }
 }

@@ -24,8 +24,9 @@ public sealed class LobbyModule : IGameModule
         var hooks = runtime.Registry.GetOrProvide(() => new DataHooks());
         hooks.DropEventOn = () => Event_Main.instance?.ON_Event_Drop2x == true;
         hooks.GoldEventOn = () => Event_Main.instance?.ON_Event_Gold2x == true;
-        runtime.RegisterScene(RewardScene, BuildRewards);
     }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) => runtime.RegisterScene(RewardScene, BuildRewards);
 
     static void BuildRewards(Runtime rt)
     {

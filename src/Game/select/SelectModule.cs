@@ -13,6 +13,7 @@ public sealed class SelectModule : IGameModule
     {
         SelectSprites.Register(runtime.Ui.Atlas);
         runtime.Registry.GetOrProvide(() => new MapPictures()).Register(runtime.Ui.Atlas, StageTable.Of(runtime).LastZone);
-        runtime.RegisterScene(CoreScenes.Select, SelectScene.Build);
     }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) => runtime.RegisterScene(CoreScenes.Select, SelectScene.Build);
 }

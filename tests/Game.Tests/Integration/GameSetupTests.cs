@@ -22,6 +22,28 @@ public class GameSetupTests
         throw new DirectoryNotFoundException("shipped data folder not found above " + AppContext.BaseDirectory);
     }
 
+    [Theory]
+    // the scene lists a command line's --scene is checked against, with and without the free camera
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scene_names_a_run_checks_against_are_the_ones_it_registers_and_listing_them_registers_nothing_else(bool freeCamera)
+    {
+        var o = new LaunchOptions { FreeCamera = freeCamera };
+        using var rt = new Runtime(new EngineServices { Prefs = new MemoryPreferenceStore(), ContentDir = DataDir(), Device = DeviceInfo.ForTests("English") });
+        GameSetup.Register(rt, o);
+        var listed = GameSetup.SceneNames(o);
+        Assert.Equal(rt.SceneNames.Order(StringComparer.Ordinal), listed);
+        Assert.Contains("3_Lobby", listed);
+        Assert.Contains("Game_C_1", listed);
+
+        // Listing builds nothing of the game: no managers, no tables, no services, only scene names.
+        var prefs = new MemoryPreferenceStore();
+        var probe = new EngineServices { Prefs = prefs, ContentDir = DataDir(), Device = DeviceInfo.ForTests("English") };
+        Assert.Equal(listed, GameSetup.SceneNames(new LaunchOptions { FreeCamera = freeCamera, Battle = (0, 3, 1) }, probe));
+        Assert.Empty(prefs.Keys);
+        Assert.True(rt.FindObjectOfType<State_Manager>() != null, "the full registration made no managers, so the check above proves nothing");
+    }
+
     [Fact]
     public void A_launch_raises_every_ready_flag_and_the_rule_book_reads_the_live_record()
     {

@@ -10,7 +10,9 @@ public sealed class MapsModule : IGameModule
 {
     public string Name => "content/maps";
 
-    public void Register(Runtime runtime, LaunchOptions options)
+    public void Register(Runtime runtime, LaunchOptions options) { }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options)
     {
         foreach (var name in MapGenerator.SceneNames)
         {
