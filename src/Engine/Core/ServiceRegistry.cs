@@ -84,6 +84,13 @@ public sealed class InstanceTable
 
     public T? Get<T>() where T : class => slots.TryGetValue(typeof(T), out var o) ? (T)o : null;
 
+    /// <summary>
+    /// Like <see cref="Get{T}"/>, but a component already destroyed counts as absent: a destroy takes
+    /// effect at the frame's end and its OnDestroy may never clear the slot, so whoever asks in
+    /// between gets nothing rather than a dead manager.
+    /// </summary>
+    public T? GetLive<T>() where T : class => Get<T>() is var v && v is Component { IsDestroyed: true } ? null : v;
+
     public void Set<T>(T? value) where T : class
     {
         if (value == null) slots.Remove(typeof(T));

@@ -70,11 +70,11 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     /// <summary>The gold counter pulses when gold comes in.</summary>
     public void GetGoldUIANI_() => GoldGetTime = Owner.Runtime?.Services.Clock.GameTime ?? 0;
 
-    InGame_MapManager? Map => Runtime.Instances.Get<InGame_MapManager>() is { IsDestroyed: false } m ? m : null;
-    DemoFppCharaCS? Player => Runtime.Instances.Get<DemoFppCharaCS>() is { IsDestroyed: false } p ? p : null;
-    GunCS? Gun => Runtime.Instances.Get<GunCS>() is { IsDestroyed: false } g ? g : null;
+    InGame_MapManager? Map => Runtime.Instances.GetLive<InGame_MapManager>();
+    DemoFppCharaCS? Player => Runtime.Instances.GetLive<DemoFppCharaCS>();
+    GunCS? Gun => Runtime.Instances.GetLive<GunCS>();
     GameData? Record => Runtime.Registry.Find<RecordSource>()?.Invoke();
-    DataBaseScript? Rules => Runtime.Instances.Get<DataBaseScript>() is { IsDestroyed: false } r ? r : null;
+    DataBaseScript? Rules => Runtime.Instances.GetLive<DataBaseScript>();
     IBattleReports? Reports => Runtime.Registry.Find<IBattleReports>();
 
     protected override void OnCreate()
@@ -97,7 +97,7 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     }
 
     /// <summary>The state of the battle in <paramref name="runtime"/>; with no controller the battle counts as running.</summary>
-    public static int StateIn(Runtime runtime) => runtime.Instances.Get<GameScript_Box>() is { IsDestroyed: false } g ? g.GameState : Playing;
+    public static int StateIn(Runtime runtime) => runtime.Instances.GetLive<GameScript_Box>()?.GameState ?? Playing;
 
     /// <summary>The outcome of the last battle ended in <paramref name="runtime"/>, or null before any.</summary>
     public static BattleOutcome? LastOutcome(Runtime runtime) => runtime.Registry.Find<BattleOutcomeLog>()?.Last;

@@ -137,7 +137,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         }
         var rules = DataBaseScript.instance;
         Default_Bgm = rules?.Get_Bgm_Index_by_Gamemode(Mode_Int, NowStage) ?? 1;
-        Runtime.Instances.Get<IBattleMusic>()?.Start(Default_Bgm);
+        Runtime.Instances.GetLive<IBattleMusic>()?.Start(Default_Bgm);
     }
 
     /// <summary>
@@ -171,7 +171,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         GoalMonsterNumber = m == null ? 0 : MAKE_NUMB_BY_DIFFICULT * m.EnemyW.Sum(w => w.EnemyOb.Length);
     }
 
-    IBattlePopups? Popups => EnemyLinks.Find<IBattlePopups>(Runtime);
+    IBattlePopups? Popups => Runtime.Instances.GetLive<IBattlePopups>();
     int BattleState => GameScript_Box.StateIn(Runtime);
 
     public IEnumerator Wait_Start_Enemy()

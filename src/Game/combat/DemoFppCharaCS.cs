@@ -116,7 +116,7 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
     Vector2 walkVel;
     List<Camera>? handedOver;
 
-    IPlayerSounds? Sounds => EnemyLinks.Find<IPlayerSounds>(Owner.Runtime);
+    IPlayerSounds? Sounds => Owner.Runtime?.Instances.GetLive<IPlayerSounds>();
     GunCS? Gun => gun is { IsDestroyed: false } ? gun : null;
     Jump_Player? Jumper => Player_Dash_Jump is { IsDestroyed: false } ? Player_Dash_Jump : null;
     bool EffectsOff => Runtime.Services.Prefs.GetInt(EffectsOffKey) != 0;

@@ -180,9 +180,9 @@ public sealed partial class GunCS : Component, IPickupGun
 
     DataBaseScript? Rules => DataBaseScript.instance;
     GameData? Record => Runtime.Registry.Find<RecordSource>()?.Invoke();
-    IGunPlayer? Body => Player_Script is Component { IsDestroyed: true } ? null : Player_Script ?? GunLinks.Find<IGunPlayer>(Owner.Runtime);
-    IJumpCooldowns? Jumps => Player_Dash_Jump is Component { IsDestroyed: true } ? null : Player_Dash_Jump ?? GunLinks.Find<IJumpCooldowns>(Owner.Runtime);
-    IGunSounds? Sounds => GunLinks.Find<IGunSounds>(Owner.Runtime);
+    IGunPlayer? Body => Player_Script is Component { IsDestroyed: true } ? null : Player_Script ?? Owner.Runtime?.Instances.GetLive<IGunPlayer>();
+    IJumpCooldowns? Jumps => Player_Dash_Jump is Component { IsDestroyed: true } ? null : Player_Dash_Jump ?? Owner.Runtime?.Instances.GetLive<IJumpCooldowns>();
+    IGunSounds? Sounds => Owner.Runtime?.Instances.GetLive<IGunSounds>();
 
     static T? At<T>(T?[] list, int i) where T : class => i >= 0 && i < list.Length ? list[i] : null;
 
@@ -235,7 +235,7 @@ public sealed partial class GunCS : Component, IPickupGun
     }
 
     /// <summary>A request for one shot; the runtime's shot gate decides whether one leaves.</summary>
-    public void FireBullet() => GunLinks.Find<IShotGate>(Owner.Runtime)?.FireBullet(this);
+    public void FireBullet() => Owner.Runtime?.Instances.GetLive<IShotGate>()?.FireBullet(this);
 
     // ---------------- loadout ----------------
 

@@ -48,8 +48,3 @@ public interface IShotGate
     void FireBullet(GunCS gun);
 }
 
-/// <summary>Finds the gun's partners in a runtime's instance table, skipping one already destroyed.</summary>
-public static class GunLinks
-{
-    public static T? Find<T>(Runtime? runtime) where T : class => EnemyLinks.Find<T>(runtime);
-}

@@ -82,8 +82,8 @@ public sealed class Item_Box : MagnetPickup
     void Credit()
     {
         var rt = Owner.Runtime;
-        var counters = PickupLinks.Find<IPickupCounters>(rt);
-        var sounds = PickupLinks.Find<IGunSounds>(rt);
+        var counters = rt?.Instances.GetLive<IPickupCounters>();
+        var sounds = rt?.Instances.GetLive<IGunSounds>();
         switch (ITEMTYPE)
         {
             case TYPE_ITEM.MATERIAL:
@@ -97,7 +97,7 @@ public sealed class Item_Box : MagnetPickup
                 break;
             case TYPE_ITEM.INGAMEITEM:
                 // With no gun in the battle an ammunition or heal pickup is still taken and gone, it just gives nothing.
-                var gun = PickupLinks.Find<IPickupGun>(rt);
+                var gun = rt?.Instances.GetLive<IPickupGun>();
                 if (ItemNum == ItemAmmo) gun?.GetAmmo();
                 else if (ItemNum == ItemHeal) { gun?.toheal(); sounds?.PlayeEffectSound(SoundHeal); }
                 break;

@@ -41,7 +41,7 @@ public sealed class Jump_Player : Component, IJumpCooldowns
     /// <summary>Landings heard so far.</summary>
     public int Landings { get; private set; }
 
-    IPlayerSounds? Sounds => EnemyLinks.Find<IPlayerSounds>(Owner.Runtime);
+    IPlayerSounds? Sounds => Owner.Runtime?.Instances.GetLive<IPlayerSounds>();
 
     protected override void OnCreate() => Runtime.Instances.Set<IJumpCooldowns>(this);
 

@@ -24,8 +24,3 @@ public interface IPickupCounters
     void CreditGem(int gem);
 }
 
-/// <summary>Finds a pickup's partners in a runtime's instance table, skipping one already destroyed.</summary>
-public static class PickupLinks
-{
-    public static T? Find<T>(Runtime? runtime) where T : class => EnemyLinks.Find<T>(runtime);
-}

@@ -21,7 +21,7 @@ public static class ProjectileEffects
     /// </summary>
     public static void Show(Runtime runtime, int index, Vector3 point, Quaternion rotation, Vector3 facing)
     {
-        var store = GunLinks.Find<IBattleEffectStore>(runtime);
+        var store = runtime.Instances.GetLive<IBattleEffectStore>();
         if (store != null)
         {
             // A store's effect shows along its backward axis, as the plain one shows along the facing:

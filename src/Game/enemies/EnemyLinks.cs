@@ -59,20 +59,14 @@ public enum EnemyDrop { Gem, Medickit, Bullet, Material0, Material1, Material2 }
 /// <summary>
 /// Where an enemy finds the battle's managers. Each manager puts itself in its runtime's instance
 /// table under the interface it serves (<c>Runtime.Instances.Set&lt;IEnemyWaveManager&gt;(this)</c>
-/// on creation, null on destroy), the way the managers' instance fields work. One that is missing,
-/// or already destroyed, is skipped: an enemy in a test or on a bare map still fights, dies and
-/// rolls its drops, it just has no one to report to.
+/// on creation, null on destroy), and an enemy asks with <c>Instances.GetLive</c>. One that is
+/// missing, or already destroyed, is skipped: an enemy in a test or on a bare map still fights,
+/// dies and rolls its drops, it just has no one to report to.
 /// </summary>
 public static class EnemyLinks
 {
-    public static T? Find<T>(Runtime? runtime) where T : class
-    {
-        var v = runtime?.Instances.Get<T>();
-        return v is Component { IsDestroyed: true } ? null : v;
-    }
-
     /// <summary>The battle's state; a runtime with no battle controller counts as playing.</summary>
-    public static int GameState(Runtime? runtime) => Find<IEnemyBattle>(runtime)?.GameState ?? 0;
+    public static int GameState(Runtime? runtime) => runtime?.Instances.GetLive<IEnemyBattle>()?.GameState ?? 0;
 }
 
 /// <summary>The battle radar's list of enemies.</summary>

@@ -68,7 +68,7 @@ public sealed class Enemy_Bim : Component
             var taker = o.GetComponentInParent<IEnemyDamageTaker>();
             taker?.GETDAMAGE(Damage_Int);
             var p = Transform.Position;
-            EnemyLinks.Find<IEnemyEffects>(Owner.Runtime)?.DamageDirection(new Vector3(p.X, 0, p.Z));
+            Owner.Runtime?.Instances.GetLive<IEnemyEffects>()?.DamageDirection(new Vector3(p.X, 0, p.Z));
             Finish();
         }
         // The mercenary stops either harmlessly; walls (the ground is one too) stop a flying one. A claw or

@@ -63,7 +63,7 @@ public class Enemy_Control : Component
     int knocks;
 
     Runtime Rt => Runtime;
-    T? Link<T>() where T : class => EnemyLinks.Find<T>(Owner.Runtime);
+    T? Link<T>() where T : class => Owner.Runtime?.Instances.GetLive<T>();
     ZombieLook? Look => rgbob?.GetComponent<ZombieLook>();
 
     protected override void OnFirstActive() => Start_Objects();

@@ -104,7 +104,7 @@ public class DamageNumberTests
         h.Runtime.Services.Prefs.SetInt(Itemmanager.DamageTextKey, pref);
         View(h.Runtime);
         var m = Itemmanager.Build(h.Runtime);
-        Assert.Same(m, EnemyLinksFind(h.Runtime));
+        Assert.Same(m, h.Runtime.Instances.GetLive<Ashfen.Game.Enemies.IDamagePopups>());
         m.Make_Popup_Damage(type, 321, new Vector3(0, 1, 0));
         h.Frames(1);
         var names = Numbers(h.Runtime).Select(o => o.Name).Where(n => !n.EndsWith("_ui")).ToList();
@@ -121,8 +121,6 @@ public class DamageNumberTests
         }
         Assert.Equal(error, h.Errors.Count > 0);
     }
-
-    static Ashfen.Game.Enemies.IDamagePopups? EnemyLinksFind(Runtime rt) => Ashfen.Game.Enemies.EnemyLinks.Find<Ashfen.Game.Enemies.IDamagePopups>(rt);
 
     [Theory]
     // age in seconds → still up, and the range its opacity lies in

@@ -571,10 +571,10 @@ public class GunPickupTests
     public void A_gun_that_is_gone_is_no_longer_found_by_pickups()
     {
         using var a = new GunArena();
-        Assert.NotNull(PickupLinks.Find<IPickupGun>(a.Runtime));
+        Assert.NotNull(a.Runtime.Instances.GetLive<IPickupGun>());
         a.Runtime.Destroy(a.Gun.Owner);
         a.Frames(1);
-        Assert.Null(PickupLinks.Find<IPickupGun>(a.Runtime));
+        Assert.Null(a.Runtime.Instances.GetLive<IPickupGun>());
         Assert.Null(GunCS.instance);
     }
 }

@@ -346,7 +346,7 @@ public sealed class BattlePanels : Component
         ExpCount.Set(box.GETEXP + box.PLUS_EXP);
         Notice.Text = box.Notice;
         FirstClear.Text = box.GameState == GameScript_Box.Cleared && box.Bool_FirstClear ? T(TextNumbers.FirstClear, "First clear!") : "";
-        var m = Runtime.Instances.Get<InGame_MapManager>();
+        var m = Runtime.Instances.GetLive<InGame_MapManager>();
         if (m != null)
         {
             StageLine.Text = m.IsSurvival
