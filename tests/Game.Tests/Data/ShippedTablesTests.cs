@@ -40,6 +40,7 @@ public class ShippedTablesTests
         { "weapons.csv", t => string.Join('\n', t.Split('\n').Where(l => !l.StartsWith("12") || l.Split(',')[2] != "5" || l.Split(',')[3] != "5")), ": ", "no thrown weapon of rarity 5" },
         { "weapons.csv", t => t.Replace("\n78,", "\n200,"), ": ", "weapon 78 is missing (the default and starting melee weapon)" },
         { "language.csv", t => t.Replace("\n1271,", "\n9999,"), ": ", "text 1271 is missing" },
+        { "language.csv", t => t.Replace("\n2501,", "\n2500,"), ":", "number 2500 is already in the table" },
         { "language.csv", t => t.Replace("\n2416,", "\n9998,"), ": ", "text 2416 is missing" },
         { "language.csv", t => t.Replace(",점수,", ",,"), ":", "KO: text 139 is empty" },
         { "language.csv", t => t.Replace("\n97,Normal,보통,", "\n97,Normal,Normal,"), ":4:3:", "not a translation" },

@@ -20,6 +20,15 @@ public class TextNumberUseTests
         Assert.True(missing.Count == 0, "named but not in TextNumbers.All, so the data check never asks for them: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void No_two_blocks_of_text_numbers_claim_the_same_number()
+    {
+        // Each screen's block is listed once in TextNumbers.All; a number listed twice is two screens
+        // (or a screen and a single text) that picked it, and one of them would show the other's words.
+        var twice = TextNumbers.All.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(twice.Count == 0, "text numbers claimed twice: " + string.Join(", ", twice));
+    }
+
     // A text asked for by a literal number: Tr(97, ...), GetLanguageData(103), Localised(x, 245, ...), LocalText.Format(t, l, 2416, ...).
     static readonly Regex BareNumber = new(
         @"\b(?:Tr|GetLanguageData)\(\s*\d+|\bLocalised\([^;()]*?,\s*\d+\s*,|\bLocalText\.Format\([^,;]+,[^,;]+,\s*\d+\s*,",
