@@ -8,7 +8,9 @@ public sealed class DrawsModule : IGameModule
 {
     public string Name => "draws";
 
-    public void Register(Runtime runtime, LaunchOptions options)
+    public void Register(Runtime runtime, LaunchOptions options) { }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options)
     {
         runtime.RegisterScene(CoreScenes.Shop, ShopScene.Build);
     }

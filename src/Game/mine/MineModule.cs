@@ -8,6 +8,8 @@ public sealed class MineModule : IGameModule
 {
     public string Name => "mine";
 
-    public void Register(Runtime runtime, LaunchOptions options) =>
+    public void Register(Runtime runtime, LaunchOptions options) { }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) =>
         runtime.RegisterScene(CoreScenes.Mine, MineScene.Build);
 }

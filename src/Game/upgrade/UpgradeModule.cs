@@ -8,6 +8,8 @@ public sealed class UpgradeModule : IGameModule
 {
     public string Name => "upgrade";
 
-    public void Register(Runtime runtime, LaunchOptions options) =>
+    public void Register(Runtime runtime, LaunchOptions options) { }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) =>
         runtime.RegisterScene(CoreScenes.Upgrade, UpgradeScene.Build);
 }

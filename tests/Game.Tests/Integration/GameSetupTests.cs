@@ -32,6 +32,8 @@ public class GameSetupTests
         using var rt = new Runtime(new EngineServices { Prefs = new MemoryPreferenceStore(), ContentDir = DataDir(), Device = DeviceInfo.ForTests("English") });
         GameSetup.Register(rt, o);
         var listed = GameSetup.SceneNames(o);
+        var unlisted = rt.SceneNames.Except(listed).Order(StringComparer.Ordinal).ToList();
+        Assert.True(unlisted.Count == 0, $"scenes registered in a module's Register rather than its RegisterScenes, so --scene refuses them: {string.Join(", ", unlisted)}");
         Assert.Equal(rt.SceneNames.Order(StringComparer.Ordinal), listed);
         Assert.Contains("3_Lobby", listed);
         Assert.Contains("Game_C_1", listed);
