@@ -13,5 +13,6 @@ public sealed class DrawsModule : IGameModule
     public void RegisterScenes(Runtime runtime, LaunchOptions options)
     {
         runtime.RegisterScene(CoreScenes.Shop, ShopScene.Build);
+        runtime.RegisterScene(CoreScenes.Book, BookScene.Build);
     }
 }

@@ -37,6 +37,8 @@ public sealed class Quest_Script : Component
         if (numb_ < 0 || numb_ >= d.Quest_Gift.Length) { Log.Warning($"gift quest {numb_} is not a quest"); return; }
         if (d.Quest_Gift[numb_]) return;
         var rules = DataBaseScript.instance ?? throw new InvalidOperationException("no rule book: the quests need DataBaseScript");
+        // A quest not yet complete pays nothing, whoever asks: the row's button is not the only way in.
+        if (numb_ >= 1 && numb_ <= rules.MAX_QUEST_GIFT_INDEX && !rules.Check_Quest_Can_Get_0_0_Sp_Gift(numb_)) return;
         int a = rules.Quest_Data_Gift(numb_)[4];
         d.Quest_Gift[numb_] = true;
         switch (numb_)

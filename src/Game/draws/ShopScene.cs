@@ -126,10 +126,10 @@ public static class ShopScene
             plate.Size = new Vector2(580, 86); plate.Pivot = new Vector2(0.5f, 0.5f); plate.Fill = Look.PanelInner; plate.Edge = Look.RustDeep; plate.Depth = 0;
             int material = rules?.Get_Box_Index_by_Rare(r) ?? r + 10;
             DrawPopups.Sprite(row, "m_" + material.ToString(CultureInfo.InvariantCulture), new Vector2(-248, 0), new Vector2(64, 64), 2);
-            var name = Look.Text(row, "", new Rect(-206, -36, 200, 30), Look.BodySize, rules?.Get_Color_With_Star(r) ?? Look.Ink, TextAlign.Left, "BoxName");
+            var name = Look.Text(row, "", new Rect(-206, -36, 166, 30), Look.BodySize, rules?.Get_Color_With_Star(r) ?? Look.Ink, TextAlign.Left, "BoxName");
             name.Text = DrawPopups.Say(TextNumbers.BoxName, "{0}-star box", r);
             Arsenal.SetGradeStar.Build(row, new Vector2(-150, 14), 20).SetStar(r);
-            var count = Look.Text(row, "", new Rect(-56, -20, 80, 40), Look.HeadingSize * 0.8f, Look.Ink, TextAlign.Left, "Count");
+            var count = Look.Text(row, "", new Rect(-34, -20, 62, 40), Look.HeadingSize * 0.8f, Look.Ink, TextAlign.Left, "Count");
             draw.Label_Now_Box[r] = count;
             var one = Look.Button(row, "OPEN", new Vector2(96, 0), () => draw.tobuy_wp_rare_1x(rare), ButtonKind.Secondary, 130, 52, Glyph.Play);
             ScreenStyle.Localised(one, TextNumbers.Open, "Open");
@@ -188,7 +188,8 @@ public static class ShopScene
             var claimed = Look.Button(row, "CLAIMED", new Vector2(330, 0), null, ButtonKind.Quiet, 150, 56, Glyph.Check, allowed: () => false);
             ScreenStyle.Localised(claimed, TextNumbers.Claimed, "Claimed");
             q.Btn_Rewarded = claimed.Owner;
-            var locked = Look.Button(row, "", new Vector2(330, 0), null, ButtonKind.Quiet, 150, 56, Glyph.Lock, allowed: () => false);
+            var locked = Look.Button(row, "LOCKED", new Vector2(330, 0), null, ButtonKind.Quiet, 150, 56, allowed: () => false);
+            ScreenStyle.Localised(locked, TextNumbers.QuestLocked, "Locked");
             q.Btn_Locked = locked.Owner;
             var done = DrawPopups.Sprite(row, "white", new Vector2(0, 0), new Vector2(840, 120), 1);
             done.Color = new Color4(0, 0, 0, 1); done.Alpha = 0.35f;

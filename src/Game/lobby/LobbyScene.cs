@@ -41,6 +41,8 @@ public static class LobbyScene
     {
         var ui = Look.Canvas("Lobby", backdrop: false);
         var script = ui.AddComponent<Lobby_Script>();
+        // Old saves get their collection book filled in here, the first screen every run comes to.
+        ui.AddComponent<Draws.Data_Check_Update>();
         var stage = LobbyStage.Build(rt, ui);
         script.PLAYER3DOB = stage.Model;
 

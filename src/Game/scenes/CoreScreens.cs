@@ -14,7 +14,6 @@ public static class CoreScreens
     {
         (CoreScenes.Character, "Team", TextNumbers.Team),
         (CoreScenes.Armor, "Armour", TextNumbers.Armour),
-        (CoreScenes.Book, "Collection Book", TextNumbers.Collection),
     };
 
     public static void Opening(Runtime rt)

@@ -7,7 +7,7 @@ public class WeaponIconTests
 {
     const int W = ContentSprites.WeaponIconWidth, H = ContentSprites.WeaponIconHeight;
 
-    static bool Same(Color4 a, Color4 b, float tol = 0.02f) =>
+    internal static bool Same(Color4 a, Color4 b, float tol = 0.02f) =>
         MathF.Abs(a.R - b.R) <= tol && MathF.Abs(a.G - b.G) <= tol && MathF.Abs(a.B - b.B) <= tol && MathF.Abs(a.A - b.A) <= tol;
 
     /// <summary>Which pixels of <paramref name="icon"/> the model covers: those that differ from the bare card of its frame.</summary>

@@ -34,6 +34,8 @@ public static class ContentSprites
         {
             int n = i;
             atlas.AddLazy($"G{n}", () => Look(n) is { } k ? WeaponIcon(k.Model, k.Rarity) : UnknownWeaponIcon());
+            // The same weapon's outline alone, for the collection book's weapons not yet found.
+            atlas.AddLazy($"GS{n}", () => Look(n) is { } k ? WeaponIcon(k.Model, k.Rarity, silhouette: true) : UnknownWeaponIcon());
         }
         foreach (var c in ButtonColours) atlas.AddLazy($"btn_{c}", () => Button(c));
         atlas.AddLazy("panel", () => Panel(Color4.Rgb(40, 44, 52, 235), Color4.Rgb(120, 130, 150)));
@@ -138,6 +140,8 @@ public static class ContentSprites
     public const int WeaponFrame = 3;
     /// <summary>Each icon pixel averages this many by this many drawn ones, so thin barrels stay smooth lines.</summary>
     public const int IconSupersample = 2;
+    /// <summary>The flat shade and the outline of a silhouette icon.</summary>
+    public static readonly Color4 SilhouetteFill = Color4.Rgb(16, 16, 20), SilhouetteEdge = Color4.Rgb(120, 122, 132);
 
     /// <summary>
     /// The icon of a weapon no loaded table describes: an empty grey card, so a refused table never
@@ -181,7 +185,11 @@ public static class ContentSprites
     /// top, lit from above, drawn at twice the size and averaged down), outlined in black on a dark
     /// card framed in the rarity's colour, the same colour as the model's accents.
     /// </summary>
-    public static SpriteImage WeaponIcon(GunClass gun, int rarity, int supersample = IconSupersample)
+    /// <remarks>
+    /// As a <paramref name="silhouette"/> the model is one flat dark shade with a paler outline on the
+    /// grey card of an unknown weapon: its shape tells what it is, nothing else does.
+    /// </remarks>
+    public static SpriteImage WeaponIcon(GunClass gun, int rarity, int supersample = IconSupersample, bool silhouette = false)
     {
         int S = Math.Clamp(supersample, 1, 4), W = WeaponIconWidth * S, H = WeaponIconHeight * S, Pad = (WeaponFrame + 5) * S;
         var img = new SpriteImage(W, H);
@@ -232,8 +240,9 @@ public static class ContentSprites
             for (int x = 0; x < W; x++)
                 if (wide[y * W + x])
                     for (int dy = Math.Max(0, y - S); dy <= Math.Min(H - 1, y + S); dy++) grown[dy * W + x] = true;
-        const float OutR = 0.03f, OutG = 0.03f, OutB = 0.04f;
-        var card = RarityCard(rarity);
+        float OutR = 0.03f, OutG = 0.03f, OutB = 0.04f;
+        var card = silhouette ? UnknownWeaponIcon() : RarityCard(rarity);
+        if (silhouette) { OutR = SilhouetteEdge.R; OutG = SilhouetteEdge.G; OutB = SilhouetteEdge.B; }
         var px = img.Pixels;
         for (int y = 0; y < WeaponIconHeight; y++)
             for (int x = 0; x < WeaponIconWidth; x++)
@@ -243,7 +252,8 @@ public static class ContentSprites
                     for (int sx = 0; sx < S; sx++)
                     {
                         int i = (y * S + sy) * W + x * S + sx;
-                        if (covered[i]) { r += px[i * 4] / 255f; g += px[i * 4 + 1] / 255f; bl += px[i * 4 + 2] / 255f; al += 1; }
+                        if (covered[i] && silhouette) { r += SilhouetteFill.R; g += SilhouetteFill.G; bl += SilhouetteFill.B; al += 1; }
+                        else if (covered[i]) { r += px[i * 4] / 255f; g += px[i * 4 + 1] / 255f; bl += px[i * 4 + 2] / 255f; al += 1; }
                         else if (grown[i]) { r += OutR; g += OutG; bl += OutB; al += 1; }
                     }
                 if (al > 0) card.Blend(x, y, new Color4(r / al, g / al, bl / al, al / (S * S)));
