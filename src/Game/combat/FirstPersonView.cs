@@ -41,7 +41,7 @@ public static class FirstPersonView
     public static void GiveSounds(Runtime runtime, DemoFppCharaCS body, GunCS gun)
     {
         if (runtime.Registry.Find<SoundBank>() is not { } bank) return;
-        bool off = runtime.Services.Prefs.GetInt(DemoFppCharaCS.EffectsOffKey) == 1;
+        bool off = Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(runtime);
         var source = gun.GetComponent<AudioSource>() ?? gun.AddComponent<AudioSource>();
         source.Mute = off;
         gun.Audio_This = source;

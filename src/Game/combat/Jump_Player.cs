@@ -92,7 +92,7 @@ public sealed class Jump_Player : Component, IJumpCooldowns
     void Landed()
     {
         Landings++;
-        if (Runtime.Services.Prefs.GetInt(DemoFppCharaCS.EffectsOffKey) != 1) LandSource?.PlayOneShot(LandSound);
+        if (!Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(Runtime)) LandSource?.PlayOneShot(LandSound);
     }
 
     static float Ratio(float t, float cooldown) => cooldown > 0 ? Math.Clamp(t / cooldown, 0f, 1f) : 1f;

@@ -172,7 +172,7 @@ public sealed class ShotGate : Component, IShotGate
         if (Runtime.Physics.Raycast(origin, dir, MeleeReach, out var hit, QueryFilter.All.Ignoring(g.Owner)))
         {
             // The blow is heard where it lands, which is in reach, so it comes from the side it struck.
-            if (TypeFor(hit.Owner.Tag, MeleeSwing) != null && Runtime.Services.Prefs.GetInt(DemoFppCharaCS.EffectsOffKey) != 1)
+            if (TypeFor(hit.Owner.Tag, MeleeSwing) != null && !Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(Runtime))
                 SpatialAudio.PlayAt(Runtime, Runtime.Registry.Find<SoundBank>()?.Pick(MeleeHitSound, g.Weapon_Numb[g.WeaponState]), hit.Point);
             Strike(hit, dir, DamageFor(g.Damage, r, MeleeSwing, 1), MeleeSwing);
         }

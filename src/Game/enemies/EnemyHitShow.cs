@@ -19,7 +19,7 @@ public sealed class EnemyHitShow : Component
     protected override void OnFirstActive()
     {
         EffectSystem.Get(Runtime).Play(Effect, Transform.Position, Transform.Forward * -1f);
-        if (Sound != null && Runtime.Services.Prefs.GetInt("effectoff", 0) != 1)
+        if (Sound != null && !Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(Runtime))
             SpatialAudio.PlayAt(Runtime, Runtime.Registry.Find<SoundBank>()?.PickNext(Sound), Transform.Position, 1f, Pitch);
         if (RemoveAfter) Runtime.Destroy(Owner);
     }

@@ -28,7 +28,7 @@ public sealed class EnemyVoice : Component
         enemy = GetComponent<Enemy_Control>();
         bank = Runtime.Registry.Find<SoundBank>();
         // "effectoff" is the player's switch for sound effects.
-        silent = bank == null || Runtime.Services.Prefs.GetInt("effectoff", 0) == 1;
+        silent = bank == null || Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(Runtime);
         source = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         source.Spatial = true;
         source.Pitch = Pitch;

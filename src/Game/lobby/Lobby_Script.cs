@@ -175,7 +175,7 @@ public sealed class Lobby_Script : Component
 
     public void BTN_BGM()
     {
-        Prefs.SetInt(BgmOff, Prefs.GetInt(BgmOff, 0) == 1 ? 0 : 1);
+        Prefs.SetInt(BgmOff, Prefs.GetInt(BgmOff, 0) != 0 ? 0 : 1);
         Prefs.Flush();
         DrawSwitches();
         SceneFlowHooks.Music();
@@ -183,7 +183,7 @@ public sealed class Lobby_Script : Component
 
     public void BTN_EFFECT()
     {
-        Prefs.SetInt(EffectOff, Prefs.GetInt(EffectOff, 0) == 1 ? 0 : 1);
+        Prefs.SetInt(EffectOff, Prefs.GetInt(EffectOff, 0) != 0 ? 0 : 1);
         Prefs.Flush();
         DrawSwitches();
     }

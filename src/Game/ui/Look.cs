@@ -166,7 +166,8 @@ public static class Look
         var rt = Runtime.Current;
         if (rt == null || index < 0 || index >= SoundLists.Lobby.Length) return;
         if (index == SoundClick) { SceneFlowHooks.Click(); return; }
-        if (rt.Services.Prefs.GetInt("effectoff", 0) == 1) return;
+        if (Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(rt)) return;
+        if (Ashfen.Game.AudioInput.EffectManager.instance is { } fx) { fx.AudioPlay(index); return; }
         if (rt.Registry.Find<SoundBank>()?.Get(SoundLists.Lobby[index]) is { } clip) rt.Services.Audio.Play(clip, 0.8f, 1f, false);
     }
 
@@ -174,7 +175,7 @@ public static class Look
     public static void Sound(string clipName)
     {
         var rt = Runtime.Current;
-        if (rt == null || rt.Services.Prefs.GetInt("effectoff", 0) == 1) return;
+        if (rt == null || Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(rt)) return;
         if (rt.Registry.Find<SoundBank>()?.Get(clipName) is { } clip) rt.Services.Audio.Play(clip, 0.9f, 1f, false);
     }
 

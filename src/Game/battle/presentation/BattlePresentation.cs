@@ -25,6 +25,7 @@ public static class BattlePresentation
         var fx = InGame_EffectManager.Build(runtime);
         BGM_SET.Build(runtime, State_BGM.TOGAME);
         InGameBgm.Build(runtime);
+        EffectManager2.Build(runtime);
         var top = new SceneObject("BattleTop", runtime);
         top.AddComponent<UiPanel>();
         BattlePopupTemplates.Opening(top, ReadyAfter);

@@ -55,14 +55,17 @@ public sealed class AudioModule : IGameModule
         {
             // "effectoff" is the player's switch for sound effects.
             if (SoundSwitches.EffectsOff(runtime)) return;
+            if (EffectManager.instance is { } fx) { fx.AudioPlay_Click(0); return; }
             if (bank.Get("ui_click") is { } clip) audio.Play(clip, 0.8f, 1f, false);
         };
         hooks.ApplyMusic = () => BGM_MANAGER.Apply(runtime);
-        // Every lobby screen has the lobby music, so a run opened straight on any of them has it too.
+        // Every lobby screen has the lobby music and the lobby's sounds and messages, so a run opened
+        // straight on any of them has them too.
         runtime.SceneLoaded += name =>
         {
-            if (BGM_MANAGER.LobbyScreens.Contains(name) && runtime.FindObjectOfType<BGM_SET>() == null)
-                BGM_SET.Build(runtime, State_BGM.TOLOBBY);
+            if (!BGM_MANAGER.LobbyScreens.Contains(name)) return;
+            if (runtime.FindObjectOfType<BGM_SET>() == null) BGM_SET.Build(runtime, State_BGM.TOLOBBY);
+            if (runtime.FindObjectOfType<EffectManager>() == null) EffectManager.Build(runtime);
         };
         if (audio.Available) services.Provide(SoundWarmUp.Start(bank, WarmList(), log));
     }
