@@ -4,12 +4,24 @@ namespace Ashfen.Engine.RaylibBackend;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip becomes one sound; each voice is an alias of it,
-/// so the same shot can overlap itself. Loops re-trigger when they run out. Without a sound card
-/// everything is silent and every call still answers sensibly.
+/// so the same shot can overlap itself. A loop plays as a stream of its own, fed across the loop point
+/// sample by sample (a sound re-triggered when it ran out left a frame's gap, a click at every turn of
+/// the music). Without a sound card everything is silent and every call still answers sensibly.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    sealed class Voice { public Sound Sound; public bool Loop; public float Volume, Pitch, Pan; }
+    sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+        public float Volume, Pitch, Pan;
+        public AudioStream Stream;
+        public LoopFeed? Feed;
+    }
+
+    /// <summary>Frames in each of a loop stream's two buffers: a fifth of a second of music, refilled between frames.</summary>
+    public const int LoopBufferFrames = 4096;
+    readonly float[] loopBuffer = new float[LoopBufferFrames];
 
     readonly Dictionary<int, Sound> clips = new();
     readonly Dictionary<int, Voice> voices = new();
@@ -60,6 +72,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         int id = ++next;
         if (!Available || clip.Samples.Length == 0) return id;
+        if (loop) return PlayLoop(id, clip, volume, pitch, pan);
         if (!clips.TryGetValue(clip.Id, out var baseSound))
         {
             baseSound = Load(clip);
@@ -72,6 +85,30 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(s);
         voices[id] = v;
         return id;
+    }
+
+    int PlayLoop(int id, AudioClip clip, float volume, float pitch, float pan)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(LoopBufferFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream)) return id;
+        var v = new Voice { Stream = stream, Feed = new LoopFeed(clip.Samples), Loop = true, Volume = Clamp01(volume), Pitch = MathF.Max(0.01f, pitch), Pan = float.IsNaN(pan) ? 0.5f : Clamp01(pan) };
+        Refill(v);
+        Apply(v);
+        Raylib.PlayAudioStream(stream);
+        voices[id] = v;
+        return id;
+    }
+
+    /// <summary>Tops up every buffer the stream has played out with the loop's next samples.</summary>
+    unsafe void Refill(Voice v)
+    {
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            v.Feed!.Fill(loopBuffer);
+            fixed (float* p = loopBuffer) Raylib.UpdateAudioStream(v.Stream, p, LoopBufferFrames);
+        }
     }
 
     static unsafe Sound Load(AudioClip clip)
@@ -88,6 +125,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     static void Apply(Voice v)
     {
+        if (v.Feed != null)
+        {
+            Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+            Raylib.SetAudioStreamPitch(v.Stream, v.Pitch);
+            Raylib.SetAudioStreamPan(v.Stream, ToRaylibPan(v.Pan));
+            return;
+        }
         Raylib.SetSoundVolume(v.Sound, v.Volume);
         Raylib.SetSoundPitch(v.Sound, v.Pitch);
         Raylib.SetSoundPan(v.Sound, ToRaylibPan(v.Pan));
@@ -102,6 +146,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
+        Release(v);
+    }
+
+    static void Release(Voice v)
+    {
+        if (v.Feed != null)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+            return;
+        }
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
     }
@@ -128,15 +183,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!Available || voices.Count == 0) return;
         foreach (var (id, v) in voices.ToArray())
         {
+            if (v.Feed != null) { Refill(v); continue; }
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else { Raylib.UnloadSoundAlias(v.Sound); voices.Remove(id); }
+            Raylib.UnloadSoundAlias(v.Sound);
+            voices.Remove(id);
         }
     }
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var s in clips.Values) Raylib.UnloadSound(s);
         clips.Clear();

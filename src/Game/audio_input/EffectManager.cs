@@ -115,13 +115,13 @@ public sealed class EffectManager : Component
     public void Make_Popup_Get_Wp_10x(int[]? indexs_) =>
         Ins_Get_getwp_10x = Popup(SysMsg_Get_Wp_10x, Msg.SetWeapons, indexs_ ?? Array.Empty<int>());
 
-    public void Make_Popup_Get_Item_Gold(int numb_) => Ins_Get_items = Popup(SysMsg_Get_Item_Gold, Msg.SetItem_numb, numb_);
-    public void Make_Popup_Get_Item_Gem(int numb_) => Ins_Get_items = Popup(SysMsg_Get_Item_Gem, Msg.SetItem_numb, numb_);
+    public void Make_Popup_Get_Item_Gold(int numb_) => Ins_Get_items = Popup(SysMsg_Get_Item_Gold, Msg.SetItem_numb, (double)numb_);
+    public void Make_Popup_Get_Item_Gem(int numb_) => Ins_Get_items = Popup(SysMsg_Get_Item_Gem, Msg.SetItem_numb, (double)numb_);
 
     public void Make_Popup_Get_Item_Material(int index_, int numb_)
     {
         var o = Popup(SysMsg_Get_Item_Material, Msg.Set_Material, index_);
-        if (o != null) Messages.Send(o, Msg.SetItem_numb, numb_, required: true);
+        if (o != null) Messages.Send(o, Msg.SetItem_numb, (double)numb_, required: true);
         Ins_Get_items = o;
     }
 

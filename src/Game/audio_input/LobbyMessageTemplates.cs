@@ -140,7 +140,7 @@ public sealed class RewardPopup : Component
         if (Icons.Length > 0) Show(Icons[0], "m_" + index_.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void SetItem_numb(int numb_)
+    public void SetItem_numb(double numb_)
     {
         if (Label_Count != null) Label_Count.Text = "+" + UI_TOPFORM.Amount(numb_);
     }

@@ -12,8 +12,8 @@ public static partial class Msg
     [MessageArgument(typeof(int))] public const string SetUI_Weapon = "SetUI_Weapon";
     /// <summary>Lobby effect manager to a ten-weapon reward popup: the weapons won.</summary>
     [MessageArgument(typeof(int[]))] public const string SetWeapons = "SetWeapons";
-    /// <summary>Lobby effect manager to a reward popup: how many of it.</summary>
-    [MessageArgument(typeof(int))] public const string SetItem_numb = "SetItem_numb";
+    /// <summary>Lobby effect manager to a reward popup: how many of it (gold and gems count as the record does, in doubles).</summary>
+    [MessageArgument(typeof(double))] public const string SetItem_numb = "SetItem_numb";
     /// <summary>Lobby effect manager to a material reward popup: which material.</summary>
     [MessageArgument(typeof(int))] public const string Set_Material = "Set_Material";
 }
