@@ -54,6 +54,9 @@ public sealed class Mine_Script : Component
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) tolobby();
         if (Input.WasPressed(MineScene.TapPad)) touch_mine();
         SetUI();
+        // Once a popup has gone the keys and the pad come back to start or collect, not to nothing.
+        if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true } && (Running ? BTN_GETGEM : BTN_START) is { } b && b.Owner.ActiveInHierarchy)
+            Runtime.Ui.Focus(b);
     }
 
     public void SetUI()

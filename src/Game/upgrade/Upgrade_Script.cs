@@ -35,12 +35,19 @@ public sealed class Upgrade_Script : Component
         if (stored is < 0 or >= Tabs) Log.Warning($"upgrade: UPGRADE held {stored}; opening tab {Math.Clamp(stored, 0, Tabs - 1)}");
         Show(Math.Clamp(stored, 0, Tabs - 1), tween: false);
         // The keys start on the open tab: Enter, the arrows or Tab go on from there.
-        if (Sprite_Upside.Length > Upgrade_State && Sprite_Upside[Upgrade_State].GetComponent<Button>() is { } b) Runtime.Ui.Focus(b);
+        FocusTab();
     }
 
     protected override void OnFrame()
     {
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) tolobby();
+        // Once a popup has gone the keys and the pad come back to the open tab, not to nothing.
+        if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true }) FocusTab();
+    }
+
+    void FocusTab()
+    {
+        if (Sprite_Upside.Length > Upgrade_State && Sprite_Upside[Upgrade_State].GetComponent<Button>() is { } b) Runtime.Ui.Focus(b);
     }
 
     /// <summary>A tab button: opens tab <paramref name="s_num"/> with the click.</summary>

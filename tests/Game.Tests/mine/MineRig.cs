@@ -50,6 +50,15 @@ internal sealed class MineRig : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses a pad button for one frame, then lets go.</summary>
+    public void Pad(PadButton b)
+    {
+        var down = new InputState { GamepadAvailable = true };
+        down.SetPad(b, true);
+        Frames(1, down);
+        Frames(1);
+    }
+
     public void Click(Button b)
     {
         b.Click();

@@ -144,7 +144,7 @@ public class MineTests
         float before = rig.Mine.StreamInterval;
         if (how == 0) rig.TapRock();
         else if (how == 1) rig.Key(MineScene.TapKey);
-        else { var pad = new InputState(); pad.SetPad(MineScene.TapPad, true); rig.Frames(1, pad); rig.Frames(1); }
+        else rig.Pad(MineScene.TapPad);
         float frames = how == 0 ? 1 : 2;
         Assert.Equal(before + MineManager.TapSeconds + frames / 60f, rig.Mine.StreamInterval, 3);
         Assert.Contains("mine_hit", rig.Sounds());
@@ -289,6 +289,29 @@ public class MineTests
         Assert.Equal(CoreScenes.Mine, rig.Rt.SceneName);
         rig.Frames(30);
         rig.Key(Key.Escape);
+        rig.Frames(2);
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
+    }
+
+    [Fact]
+    public void By_the_pad_alone_the_mine_starts_digs_collects_and_goes_back()
+    {
+        using var rig = new MineRig();
+        rig.Pad(PadButton.FaceDown);
+        Assert.True(rig.Mine.Mine_Active);
+        rig.Pad(MineScene.TapPad);
+        Assert.InRange(rig.Mine.StreamInterval, MineManager.TapSeconds, MineManager.TapSeconds + 0.1f);
+        rig.Mine.GetGem = 3;
+        double gems = rig.Data.gem;
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal(gems + 3, rig.Stored().gem);
+        // The upgrades are a press of the d-pad away.
+        rig.Pad(PadButton.FaceRight);
+        rig.Frames(30);
+        rig.Pad(PadButton.DpadRight);
+        Assert.True(rig.Rt.Ui.FocusedWidget == rig.Shop.UI_UPGRADEBTN_SPEED || rig.Rt.Ui.FocusedWidget == rig.Shop.UI_UPGRADEBTN_MAX,
+            $"the d-pad went to {(rig.Rt.Ui.FocusedWidget as Button)?.Caption}");
+        rig.Pad(PadButton.FaceRight);
         rig.Frames(2);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
     }

@@ -281,4 +281,20 @@ public class UpgradeTests
         Assert.Equal(1, rig.Stored().UpgradeLv[0]);
         Assert.Equal(58f, Ashfen.Game.Mine.MineManager.Instance!.GetInterval);
     }
+
+    [Fact]
+    public void By_the_pad_alone_a_tab_opens_and_a_potion_is_bought()
+    {
+        using var rig = Open(d => { d.gold = 500; d.PotionHave = 0; }, tab: 2);
+        rig.Pad(PadButton.DpadLeft);
+        rig.Pad(PadButton.FaceDown);
+        rig.Frames(20);
+        Assert.Equal(1, Tabs.Upgrade_State);
+        rig.Pad(PadButton.DpadDown);
+        // Straight down from POTIONS is the bag's card; the potion's is one to the left.
+        rig.Pad(PadButton.DpadLeft);
+        Assert.Same(Potion.BTN_UPGRADE[0], rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal((1, 400.0), (rig.Stored().PotionHave, rig.Stored().gold));
+    }
 }
