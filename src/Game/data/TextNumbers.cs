@@ -73,8 +73,8 @@ public static class TextNumbers
     public const int LobbyFirst = 2400, LobbyLast = 2424;
 
     // The battle HUD's own words: 2500 to 2549. The switch's on and off are short forms that fit its pill.
-    public const int FireAuto = 2500, SwitchOn = 2501, SwitchOff = 2502;
-    public const int HudFirst = 2500, HudLast = 2502;
+    public const int FireAuto = 2500, SwitchOn = 2501, SwitchOff = 2502, ExpShort = 2503;
+    public const int HudFirst = 2500, HudLast = 2503;
 
     // The weapon screen's own texts: 2600 to 2649.
     public const int Break = 2600, Equipped = 2601, StatDps = 2602, StatDamage = 2603, StatRate = 2604, StatMagazine = 2605,

@@ -220,6 +220,23 @@ public class ResultPanelTests
         }
     }
 
+    [Theory]
+    // language index -> the earnings row's experience counter names experience in that language and its font
+    [InlineData(0, "EXP +0")]
+    [InlineData(1, "경험치 +0")]
+    [InlineData(9, "ОПЫТ +0")]
+    public void The_experience_counter_speaks_the_players_language(int language, string shown)
+    {
+        using var b = new LaunchedBattle(0, 1, 0);
+        b.Frames(2);
+        b.Runtime.Services.Prefs.SetInt(Ashfen.Game.Data.DataTableManager.LanguagePref, language);
+        b.ToBattle();
+        b.Frames(2);
+        var label = b.Runtime.FindObjectOfType<BattlePanels>()!.ExpCount.Owner.GetComponent<Label>()!;
+        Assert.Equal(shown, label.Text);
+        Assert.Equal(Ashfen.Game.Data.FontManager.FontName(language) ?? "", label.Font);
+    }
+
     [Fact]
     public void The_pads_back_button_resumes_a_pause_and_leaves_a_result_for_the_lobby()
     {

@@ -180,7 +180,8 @@ public sealed class BattlePanels : Component
         (GemCount, Box.Label_EventGold) = Counter(items, new Vector2(60, top + 206), Glyph.Gem, Look.GemTint, "Gems");
         var exp = Look.Text(items, "EXP +0", new Rect(-150, top + 250, 300, 30), Look.BodySize, Look.Good, TextAlign.Center, "Exp");
         ExpCount = exp.Owner.AddComponent<CountUp>();
-        ExpCount.Prefix = "EXP +"; ExpCount.Seconds = 1.2f; ExpCount.Set(0);
+        // The short word for experience: "EXP" in English, the language's own word elsewhere.
+        ExpCount.Prefix = T(TextNumbers.ExpShort, "EXP") + " +"; ExpCount.Seconds = 1.2f; ExpCount.Set(0);
         Box.Label_Exp = null;   // the counter writes the label; the controller's text would fight it
 
         // The material entries, centred by the controller through their parent's place.
