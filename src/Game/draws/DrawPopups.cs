@@ -12,6 +12,8 @@ public sealed class PopupGuard : Component
 {
     /// <summary>Set once the popup is on its way out (it goes at the frame's end), so a second close does nothing.</summary>
     public bool Closing;
+    /// <summary>What had the keyboard's focus when the popup came up; it gets it back when the popup goes.</summary>
+    public UiWidget? ReturnFocus;
 
     /// <summary>Whether any popup is up in the current scene (one closing this frame still counts).</summary>
     public static bool AnyOpen(Runtime rt) => rt.FindObjectOfType<PopupGuard>() != null;
@@ -118,7 +120,9 @@ public sealed class DrawPopups : Component
         guard.Closing = true;
         Look.Sound(Look.SoundClick);
         if (unblock && State_Manager.instance is { } s) s.UI_ACTIVE = true;
-        (popup.Runtime ?? Runtime.Current)?.Destroy(popup);
+        var rt = popup.Runtime ?? Runtime.Current;
+        if (guard.ReturnFocus is { } back && back.Owner.ActiveInHierarchy) rt?.Ui.Focus(back);
+        rt?.Destroy(popup);
     }
 
     // ---------- building ----------
@@ -145,8 +149,13 @@ public sealed class DrawPopups : Component
         // The popup makes its own click as it closes.
         ok.Owner.GetComponent<LookButton>()!.Silent = true;
         ScreenStyle.Localised(ok, TextNumbers.Ok, "OK");
-        // A player on the keys keeps the keys: the focus moves to OK with the popup.
-        if (Runtime.Ui.FocusedWidget != null) Runtime.Ui.Focus(ok);
+        // A player on the keys keeps the keys: the focus moves to OK with the popup, and back to
+        // where it was when the popup goes.
+        if (Runtime.Ui.FocusedWidget is { } was)
+        {
+            p.Owner.GetComponent<PopupGuard>()!.ReturnFocus = was;
+            Runtime.Ui.Focus(ok);
+        }
     }
 
     /// <summary>One card: glow, the weapon's card and name, its stars, and the back that hides them until turned.</summary>

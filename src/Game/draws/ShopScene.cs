@@ -38,11 +38,10 @@ public static class ShopScene
         Look.Back(ui, onBack: shop.tolobby);
 
         SceneObject? boxBadge = null;
-        float left = 640 - (Tabs.Length * TabW + (Tabs.Length - 1) * TabGap) / 2;
         for (int i = 0; i < Tabs.Length; i++)
         {
             var (tab, text, english, glyph) = Tabs[i];
-            var b = Look.Button(ui, english.ToUpperInvariant(), new Vector2(left + TabW / 2 + i * (TabW + TabGap), TabY), () => shop.SelectBtn(tab),
+            var b = Look.Button(ui, english.ToUpperInvariant(), TabCentre(i), () => shop.SelectBtn(tab),
                 ButtonKind.Quiet, TabW, TabH, glyph);
             b.Owner.Name = "Tab " + english;
             ScreenStyle.Localised(b, text, english);
@@ -71,6 +70,20 @@ public static class ShopScene
         shop.UI_SHOP[shop.ShownTab(rt.Services.Prefs.GetInt(Shop_Script.ShopKey, Shop_Script.TabGold))]?.SetActive(true);
     }
 
+    /// <summary>Where the <paramref name="i"/>th tab of <see cref="Tabs"/> stands on the canvas.</summary>
+    public static Vector2 TabCentre(int i)
+    {
+        float left = 640 - (Tabs.Length * TabW + (Tabs.Length - 1) * TabGap) / 2;
+        return new Vector2(left + TabW / 2 + i * (TabW + TabGap), TabY);
+    }
+
+    static readonly Vector2 GemPanelCentre = new(Content.X + 300, Content.Y + Content.H / 2);
+    static float GemRowY(int row) => -Content.H / 2 + 150 + row * 148;
+    static Vector2 GemButtonAt(bool ten) => new(ten ? 200 : 20, -18);
+
+    /// <summary>Where gem-draw row <paramref name="row"/>'s single (or ten-fold) draw button stands on the canvas.</summary>
+    public static Vector2 GemDrawCentre(int row, bool ten) => GemPanelCentre + new Vector2(0, GemRowY(row)) + GemButtonAt(ten);
+
     static SceneObject Badge(SceneObject button, string name, float width)
     {
         var s = DrawPopups.Sprite(button, "white", new Vector2(width / 2 - 10, -TabH / 2 + 6), new Vector2(14, 14), 6);
@@ -90,29 +103,28 @@ public static class ShopScene
         var root = ui.CreateChild("UI_WEAPONDRAW", Vector3.Zero);
         var draw = root.AddComponent<Weapon_Draw>();
 
-        var gems = Look.Panel(root, "GemDraws", new Vector2(Content.X + 300, Content.Y + Content.H / 2), new Vector2(600, Content.H), "Draw with gems", TextNumbers.DrawWithGems);
+        var gems = Look.Panel(root, "GemDraws", GemPanelCentre, new Vector2(600, Content.H), "Draw with gems", TextNumbers.DrawWithGems);
         var odds = Look.Text(gems.Owner, "", new Rect(-276, -Content.H / 2 + 62, 552, 26), Look.SmallSize, Look.Dim, TextAlign.Left, "Odds");
         ScreenStyle.Localised(odds, TextNumbers.PremiumOdds, "Odds: rarity 2 = 50% / 3 = 40% / 4 = 10%", upper: false);
         for (int i = 0; i < Weapon_Draw.GemRows; i++)
         {
             int slot = i;
-            float y = -Content.H / 2 + 150 + i * 148;
-            var row = gems.Owner.CreateChild($"Row {i}", new Vector3(0, y, 0));
+            var row = gems.Owner.CreateChild($"Row {i}", new Vector3(0, GemRowY(i), 0));
             var plate = row.AddComponent<Frame>();
             plate.Size = new Vector2(560, 132); plate.Pivot = new Vector2(0.5f, 0.5f); plate.Fill = Look.PanelInner; plate.Edge = Look.RustDeep; plate.Depth = 0;
             DrawPopups.Sprite(row, "G" + RowPicture[i].ToString(CultureInfo.InvariantCulture), new Vector2(-190, -12), new Vector2(160, 80), 2);
             var name = Look.Text(row, "", new Rect(-272, 32, 164, 28), Look.BodySize, Look.Ink, TextAlign.Center, "SlotName");
             ScreenStyle.Localised(name, TextNumbers.SlotTypeFirst + i, "Slot");
-            var one = Look.Button(row, "DRAW", new Vector2(20, -18), () => draw.tobuy_wp_1x(slot), ButtonKind.Primary, 170, 56, Glyph.Star);
+            var one = Look.Button(row, "DRAW", GemButtonAt(false), () => draw.tobuy_wp_1x(slot), ButtonKind.Primary, 170, 56, Glyph.Star);
             ScreenStyle.Localised(one, TextNumbers.Draw, "Draw");
             one.Owner.GetComponent<LookButton>()!.Silent = true;
-            var ten = Look.Button(row, "DRAW X10", new Vector2(200, -18), () => draw.tobuy_wp_10x(slot), ButtonKind.Primary, 170, 56, Glyph.Star);
+            var ten = Look.Button(row, "DRAW X10", GemButtonAt(true), () => draw.tobuy_wp_10x(slot), ButtonKind.Primary, 170, 56, Glyph.Star);
             ScreenStyle.Localised(ten, TextNumbers.DrawTen, "Draw x10");
             ten.Owner.GetComponent<LookButton>()!.Silent = true;
             draw.Sprite_Draw_1x[i] = one;
             draw.Sprite_Draw_10x[i] = ten;
-            draw.Label_Draw_1x[i] = Price(row, new Vector2(20, 34));
-            draw.Label_Draw_10x[i] = Price(row, new Vector2(200, 34));
+            draw.Label_Draw_1x[i] = Price(row, new Vector2(GemButtonAt(false).X, 34));
+            draw.Label_Draw_10x[i] = Price(row, new Vector2(GemButtonAt(true).X, 34));
         }
 
         var boxes = Look.Panel(root, "Boxes", new Vector2(Content.Right - 305, Content.Y + Content.H / 2), new Vector2(610, Content.H), "Weapon boxes", TextNumbers.WeaponBoxes);

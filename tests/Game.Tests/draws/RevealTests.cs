@@ -95,6 +95,10 @@ public class RevealTests
         rig.Key(Key.Enter);
         rig.Frames(1);
         Assert.False(rig.AnyPopup);
+        // The focus is back on the draw, and the ten-fold one is a key away.
+        Assert.Same(draw, rig.Rt.Ui.FocusedWidget);
+        rig.Key(Key.Right);
+        Assert.Same(rig.Draw.Sprite_Draw_10x[0], rig.Rt.Ui.FocusedWidget);
     }
 
     [Fact]
