@@ -41,9 +41,8 @@ public static class FirstPersonView
     public static void GiveSounds(Runtime runtime, DemoFppCharaCS body, GunCS gun)
     {
         if (runtime.Registry.Find<SoundBank>() is not { } bank) return;
-        bool off = Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(runtime);
         var source = gun.GetComponent<AudioSource>() ?? gun.AddComponent<AudioSource>();
-        source.Mute = off;
+        if (gun.GetComponent<Ashfen.Game.AudioInput.EFFECT_GAME>() == null) gun.AddComponent<Ashfen.Game.AudioInput.EFFECT_GAME>();
         gun.Audio_This = source;
         if (runtime.Registry.Find<WeaponLook>() is { } look)
             gun.shotSound_All = bank.ShotsByWeapon(look, ContentSprites.WeaponIconCount);

@@ -157,4 +157,22 @@ public class EffectPlayerTests
         Assert.False(music.Mute);
         Assert.Equal(BattleTrackList.Name(2), music.Clip!.Name);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_scene_source_beside_EFFECT_GAME_is_muted_exactly_when_effects_are_off(int effectOff, bool muted)
+    {
+        using var rig = new CoreRig(launch: false);
+        rig.Prefs.SetInt("effectoff", effectOff);
+        var o = new SceneObject("Hum", rig.Rt);
+        var source = o.AddComponent<AudioSource>();
+        o.AddComponent<EFFECT_GAME>();
+        Assert.Equal(muted, source.Mute);
+        // Read once: the switch lives in the lobby, so this scene keeps what it found.
+        rig.Prefs.SetInt("effectoff", effectOff == 0 ? 1 : 0);
+        rig.Rt.RunFrame(1f / 60);
+        Assert.Equal(muted, source.Mute);
+    }
 }

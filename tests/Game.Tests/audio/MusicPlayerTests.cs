@@ -147,4 +147,34 @@ public class MusicPlayerTests
         // One past the end (a hand-edited choice) still plays, as track 1.
         Assert.Equal(BattleTrackList.Name(1), list[list.Count]!.Name);
     }
+
+    [Theory]
+    // "bgmoff" stored before the lobby opens: 2 is off as much as 1 is
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_lobby_music_switch_mutes_the_theme_at_once_and_brings_it_back_with_a_fade(int storedOff)
+    {
+        var device = new SilentAudioDevice();
+        using var rig = new CoreRig(launch: false, audio: device);
+        GameSetup.Register(rig.Rt);
+        rig.Prefs.SetInt("bgmoff", storedOff);
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        Run(rig, 2);
+        var theme = BGM_MANAGER.instance!.thisaudio!;
+        Assert.Equal(storedOff != 0, theme.Mute);
+
+        Ashfen.Game.Lobby.Lobby_Script.instance!.BTN_BGM();
+        rig.Rt.RunFrame(Frame);
+        Assert.Equal(storedOff != 0 ? 0 : 1, rig.Prefs.GetInt("bgmoff"));
+        if (storedOff == 0)
+        {
+            Assert.True(theme.Mute);
+            Ashfen.Game.Lobby.Lobby_Script.instance!.BTN_BGM();
+            rig.Rt.RunFrame(Frame);
+        }
+        Run(rig, 2);
+        Assert.False(theme.Mute);
+        AssertRamp(Last(device, MusicLibrary.LobbyTheme), 0, BGM_MANAGER.MusicVolume);
+    }
 }
