@@ -42,6 +42,6 @@ public sealed class Mine_Axe : Component
         Hits++;
         var at = Head?.Position ?? Transform.Position;
         EffectSystem.Get(Runtime).Play(FX_HIT, at, at - RockCentre);
-        if (SFX_HIT != null && Runtime.Services.Prefs.GetInt("effectoff", 0) != 1) source?.PlayOneShot(SFX_HIT, 0.8f);
+        if (SFX_HIT != null && !AudioInput.SoundSwitches.EffectsOff(Runtime)) source?.PlayOneShot(SFX_HIT, 0.8f);
     }
 }

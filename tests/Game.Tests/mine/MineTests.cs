@@ -315,4 +315,20 @@ public class MineTests
         rig.Frames(2);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
     }
+
+    [Theory]
+    // "effectoff" as stored: any value but 0 is off
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void The_picks_clink_follows_the_effects_switch(int effectOff, bool heard)
+    {
+        using var rig = new MineRig(before: p => p.SetInt("effectoff", effectOff));
+        var pick = rig.Rt.FindObjectOfType<Mine_Axe>()!;
+        rig.Click(rig.Screen.BTN_START!);
+        rig.Sounds();
+        rig.Seconds(MinerDriver.SwingSeconds * 2);
+        Assert.True(pick.Hits >= 2);
+        Assert.Equal(heard, rig.Sounds().Contains("mine_hit"));
+    }
 }
