@@ -97,8 +97,8 @@ public static class TextNumbers
         GemPacksSoon = 2805, GoldForGemsSoon = 2806, FreeSoon = 2807, DrawWithGems = 2808, WeaponBoxes = 2809,
         PremiumOdds = 2810, BoxName = 2811, Open = 2812, OpenTen = 2813, DrawNewWeapon = 2814, DrawTenWeapons = 2815,
         DrawReceived = 2816, QuestForEveryone = 2817, QuestFirstPurchase = 2818, BookCollected = 2819, BookUnknown = 2820,
-        BookHint = 2821, QuestLocked = 2822;
-    public const int DrawsFirst = 2800, DrawsLast = 2822;
+        BookHint = 2821, QuestLocked = 2822, BookRate = 2823, BookMagazine = 2824;
+    public const int DrawsFirst = 2800, DrawsLast = 2824;
 
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to

@@ -75,7 +75,8 @@ public static class BookScene
         e.Label_Name = Look.Text(o, "", new Rect(-EntryW / 2 + 6, top + 108, EntryW - 12, 24), Look.SmallSize, Look.Ink, TextAlign.Center, "Name");
         var row = o.CreateChild("Figures", Vector3.Zero);
         e.Figures_Row = row;
-        (int text, string english)[] captions = { (TextNumbers.StatDamage, "Damage"), (TextNumbers.StatRate, "Fire rate"), (TextNumbers.StatMagazine, "Magazine") };
+        // Short captions of their own: the weapon screen's longer ones do not fit three to an entry in every language.
+        (int text, string english)[] captions = { (TextNumbers.StatDamage, "Damage"), (TextNumbers.BookRate, "Rate"), (TextNumbers.BookMagazine, "Mag") };
         e.Label_Figures = new Label[captions.Length];
         float colW = (EntryW - 12) / captions.Length;
         for (int k = 0; k < captions.Length; k++)
