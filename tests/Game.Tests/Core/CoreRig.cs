@@ -67,6 +67,29 @@ public sealed class CoreRig : IDisposable
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60));
 
+    /// <summary>Presses a key for one frame, then lets go.</summary>
+    public void Key(Key k)
+    {
+        Frames(1, new InputState().Press(k));
+        Frames(1);
+    }
+
+    /// <summary>Presses a pad button for one frame, then lets go.</summary>
+    public void Pad(PadButton b)
+    {
+        var input = new InputState { GamepadAvailable = true };
+        input.SetPad(b, true);
+        Frames(1, input);
+        Frames(1);
+    }
+
+    /// <summary>Clicks a button as the pointer would and runs the frame that acts on it.</summary>
+    public void Click(Button b)
+    {
+        b.Click();
+        Frames(1);
+    }
+
     /// <summary>The record as it is stored now, deciphered.</summary>
     public GameData Stored() => CryptPrefsPro2.GetClass<GameData>(Prefs, DataManager.RecordKey);
 

@@ -35,21 +35,9 @@ internal sealed class SelectRig : IDisposable
 
     public void Frames(int n, InputState? input = null) => Core.Frames(n, input);
 
-    /// <summary>Presses a key for one frame, then lets go.</summary>
-    public void Key(Key k)
-    {
-        Frames(1, new InputState().Press(k));
-        Frames(1);
-    }
+    public void Key(Key k) => Core.Key(k);
 
-    /// <summary>Presses a pad button for one frame, then lets go.</summary>
-    public void Pad(PadButton b)
-    {
-        var input = new InputState { GamepadAvailable = true };
-        input.SetPad(b, true);
-        Frames(1, input);
-        Frames(1);
-    }
+    public void Pad(PadButton b) => Core.Pad(b);
 
     public UIButtonMessageStage Stage(int n) => Rt.FindObjectsOfType<UIButtonMessageStage>(includeInactive: true).Single(s => s.Stage_Num == n);
 
@@ -59,12 +47,7 @@ internal sealed class SelectRig : IDisposable
     public Button Numbered(string message, int n) => Rt.FindObjectsOfType<UIButtonMessageInt>(includeInactive: true)
         .Single(m => m.functionName == message && m.num == n).GetComponent<Button>()!;
 
-    /// <summary>Clicks a button as the pointer would and runs the frame that acts on it.</summary>
-    public void Click(Button b)
-    {
-        b.Click();
-        Frames(1);
-    }
+    public void Click(Button b) => Core.Click(b);
 
     public void Dispose() => Core.Dispose();
 }

@@ -34,28 +34,11 @@ internal sealed class ArsenalRig : IDisposable
 
     public void Seconds(float s) => Core.Seconds(s);
 
-    /// <summary>Presses a key for one frame, then lets go.</summary>
-    public void Key(Key k)
-    {
-        Frames(1, new InputState().Press(k));
-        Frames(1);
-    }
+    public void Key(Key k) => Core.Key(k);
 
-    /// <summary>Presses a pad button for one frame, then lets go.</summary>
-    public void Pad(PadButton b)
-    {
-        var input = new InputState { GamepadAvailable = true };
-        input.SetPad(b, true);
-        Frames(1, input);
-        Frames(1);
-    }
+    public void Pad(PadButton b) => Core.Pad(b);
 
-    /// <summary>Clicks a button as the pointer would and runs the frame that acts on it.</summary>
-    public void Click(Button b)
-    {
-        b.Click();
-        Frames(1);
-    }
+    public void Click(Button b) => Core.Click(b);
 
     /// <summary>Closes the result popup, as OK would.</summary>
     public void Dismiss()

@@ -34,18 +34,9 @@ internal sealed class ShopRig : IDisposable
 
     public void Frames(int n, InputState? input = null) => Core.Frames(n, input);
 
-    /// <summary>Presses a key for one frame, then lets go.</summary>
-    public void Key(Key k)
-    {
-        Frames(1, new InputState().Press(k));
-        Frames(1);
-    }
+    public void Key(Key k) => Core.Key(k);
 
-    public void Click(Button b)
-    {
-        b.Click();
-        Frames(1);
-    }
+    public void Click(Button b) => Core.Click(b);
 
     public GameData Stored() => Core.Stored();
 

@@ -43,27 +43,11 @@ internal sealed class MineRig : IDisposable
     public void Frames(int n, InputState? input = null) => Core.Frames(n, input);
     public void Seconds(float s) => Core.Seconds(s);
 
-    /// <summary>Presses a key for one frame, then lets go.</summary>
-    public void Key(Key k)
-    {
-        Frames(1, new InputState().Press(k));
-        Frames(1);
-    }
+    public void Key(Key k) => Core.Key(k);
 
-    /// <summary>Presses a pad button for one frame, then lets go.</summary>
-    public void Pad(PadButton b)
-    {
-        var down = new InputState { GamepadAvailable = true };
-        down.SetPad(b, true);
-        Frames(1, down);
-        Frames(1);
-    }
+    public void Pad(PadButton b) => Core.Pad(b);
 
-    public void Click(Button b)
-    {
-        b.Click();
-        Frames(1);
-    }
+    public void Click(Button b) => Core.Click(b);
 
     /// <summary>A click on the rock, as the pointer makes it.</summary>
     public void TapRock() => Click(Rt.FindObjectsOfType<Button>().First(b => b.Owner.Name == "Rock_Touch"));
