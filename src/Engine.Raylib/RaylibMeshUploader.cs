@@ -71,7 +71,12 @@ public sealed class RaylibMeshUploader : IMeshUploader<GpuMesh>
         return g;
     }
 
-    const int DynamicCopies = 3;
+    /// <summary>
+    /// One copy: under the software rasteriser the battle frame measured no slower with one than with
+    /// three, and every crowd mesh held twice more costs about 20 MB. The ring stays, so a driver that
+    /// does stall on a rewritten buffer can have its copies back by raising this.
+    /// </summary>
+    const int DynamicCopies = 1;
 
     public void Free(GpuMesh g)
     {
