@@ -204,15 +204,24 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites)
                 {
                     var ec = ToColor(c.EffectColor with { A = c.EffectColor.A * MathF.Min(1, p.Color.A / MathF.Max(c.Color.A, 1e-3f)) });
                     if (c.Effect == TextEffect.Shadow) fonts.Draw(p.Text, font, pos + new Vector2(off, off), size, ec);
-                    else
-                        for (int dx = -1; dx <= 1; dx++)
-                            for (int dy = -1; dy <= 1; dy++)
-                                if (dx != 0 || dy != 0) fonts.Draw(p.Text, font, pos + new Vector2(dx * off, dy * off), size, ec);
+                    else fonts.Draw(p.Text, font, pos, size, ec, OutlineOffsets(off, outline));
                 }
                 fonts.Draw(p.Text, font, pos, size, ToColor(p.Color));
             }
             y += lineH;
         }
+    }
+
+    readonly Vector2[] outline = new Vector2[8];
+
+    /// <summary>The eight neighbours at <paramref name="off"/> pixels, column by column as the outline has always been drawn.</summary>
+    public static Vector2[] OutlineOffsets(float off, Vector2[] into)
+    {
+        int n = 0;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0) into[n++] = new Vector2(dx * off, dy * off);
+        return into;
     }
 
     List<TextLine> Layout(IReadOnlyList<TextRun> runs, string font, float size, float width)

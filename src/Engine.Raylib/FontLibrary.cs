@@ -136,14 +136,26 @@ public sealed class FontLibrary
         return w;
     }
 
-    public void Draw(string line, string fontName, Vector2 pos, float size, Color color)
+    public void Draw(string line, string fontName, Vector2 pos, float size, Color color) =>
+        Draw(line, fontName, pos, size, color, [Vector2.Zero]);
+
+    /// <summary>
+    /// The line drawn once at each offset from <paramref name="pos"/>, in order: an outline's eight
+    /// copies split and measure the line once instead of eight times.
+    /// </summary>
+    public void Draw(string line, string fontName, Vector2 pos, float size, Color color, ReadOnlySpan<Vector2> offsets)
     {
+        var spans = Spans(line, fontName, size);
+        Span<float> xs = spans.Count <= 16 ? stackalloc float[spans.Count] : new float[spans.Count];
         float x = pos.X;
-        foreach (var s in Spans(line, fontName, size))
+        for (int i = 0; i < spans.Count; i++)
         {
-            Raylib.DrawTextEx(s.Font, s.Text, new Vector2(x, pos.Y), size, 0, color);
-            x += Raylib.MeasureTextEx(s.Font, s.Text, size, 0).X;
+            xs[i] = x;
+            x += Raylib.MeasureTextEx(spans[i].Font, spans[i].Text, size, 0).X;
         }
+        foreach (var o in offsets)
+            for (int i = 0; i < spans.Count; i++)
+                Raylib.DrawTextEx(spans[i].Font, spans[i].Text, new Vector2(xs[i] + o.X, pos.Y + o.Y), size, 0, color);
     }
 
     /// <summary>Once a frame: reload faces that were asked for new codepoints, a few frames apart.</summary>

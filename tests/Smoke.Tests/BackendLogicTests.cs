@@ -340,6 +340,21 @@ public sealed class GeometryTests
         Assert.Equal((endX, endY), (Math.Sign(MathF.Round(end.X, 2)), Math.Sign(MathF.Round(end.Y, 2))));
         foreach (var p in pts) Assert.True(p.X is >= -0.01f and <= 100.01f && p.Y is >= -0.01f and <= 100.01f, $"{p} is off the rectangle");
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void An_outline_is_drawn_at_each_of_the_eight_neighbours_once_and_never_over_the_text(float off)
+    {
+        var got = Canvas2D.OutlineOffsets(off, new Vector2[8]);
+        var want = new List<Vector2>();
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0) want.Add(new Vector2(dx * off, dy * off));
+        Assert.Equal(want, got);
+        // The buffer is reused from line to line: a second, smaller outline leaves nothing of the first.
+        Assert.All(Canvas2D.OutlineOffsets(1, got), o => Assert.True(MathF.Abs(o.X) <= 1 && MathF.Abs(o.Y) <= 1 && o != Vector2.Zero, $"{o}"));
+    }
 }
 
 public sealed class PauseTrackerTests
