@@ -10,6 +10,15 @@ namespace Ashfen.Game.Tests.Ui;
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     public readonly List<string> Played = new();
+
+    /// <summary>The clips played since the last call, and a clean list for the next.</summary>
+    public List<string> TakePlayed()
+    {
+        var l = Played.ToList();
+        Played.Clear();
+        return l;
+    }
+
     public bool Available => true;
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan = 0.5f) { Played.Add(clip.Name); return Played.Count; }
     public void Stop(int voice) { }

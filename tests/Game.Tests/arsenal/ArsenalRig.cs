@@ -50,12 +50,7 @@ internal sealed class ArsenalRig : IDisposable
     public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
 
     /// <summary>The clips played since the last call.</summary>
-    public List<string> Sounds()
-    {
-        var l = Audio.Played.ToList();
-        Audio.Played.Clear();
-        return l;
-    }
+    public List<string> Sounds() => Audio.TakePlayed();
 
     /// <summary>Weapons of a slot type and rarity in the loaded table, lowest number first.</summary>
     public int[] Of(int slotType, int rarity) => DataTableManager.Instance!.refWeapon

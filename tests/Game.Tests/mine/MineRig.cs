@@ -54,12 +54,7 @@ internal sealed class MineRig : IDisposable
 
     public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
 
-    public List<string> Sounds()
-    {
-        var l = Audio.Played.ToList();
-        Audio.Played.Clear();
-        return l;
-    }
+    public List<string> Sounds() => Audio.TakePlayed();
 
     public void Dispose() => Core.Dispose();
 }
