@@ -61,28 +61,33 @@ public sealed class BTN_Weapon_Lobby : UIButtonMessage
     }
 
     /// <summary>
-    /// A card for slot type <paramref name="slotType"/> centred on <paramref name="centre"/>, with the
-    /// slot type's name under it; pressing it opens the weapon screen.
+    /// A card for slot type <paramref name="slotType"/> centred on <paramref name="centre"/>
+    /// (<see cref="CardW"/> by <see cref="CardH"/> unless <paramref name="size"/> says otherwise), with
+    /// the slot type's name under it; pressing it opens the weapon screen.
     /// </summary>
-    public static BTN_Weapon_Lobby Build(SceneObject parent, int slotType, Vector2 centre)
+    public static BTN_Weapon_Lobby Build(SceneObject parent, int slotType, Vector2 centre, Vector2? size = null)
     {
+        var (w, h) = (size?.X ?? CardW, size?.Y ?? CardH);
         var o = parent.CreateChild($"Weapon card {slotType}", new Vector3(centre, 0));
         var b = o.AddComponent<Button>();
-        b.Size = new Vector2(CardW, CardH); b.Pivot = new Vector2(0.5f, 0.5f); b.Color = Look.StoneDeep;
+        b.Size = new Vector2(w, h); b.Pivot = new Vector2(0.5f, 0.5f); b.Color = Look.StoneDeep;
         var lb = o.AddComponent<LookButton>();
         lb.Kind = ButtonKind.Quiet;
         b.Painter = lb.Paint;
         o.AddComponent<Button_ToScene>().NEXTSCENE = CoreScenes.Weapon;
         var card = o.AddComponent<BTN_Weapon_Lobby>();
         card.num = slotType;
-        float top = -CardH / 2;
-        var frame = BTN_Weapon.Sprite(o, "white", new Vector2(0, top + 8 + 35), new Vector2(148, 74), Color4.White, 1);
+        // The icon is a card twice as wide as tall; it takes the width less a margin, and leaves room for the stars.
+        float iconW = MathF.Min(w - 28, (h - 48) * 2), top = -h / 2;
+        var iconAt = new Vector2(0, top + 8 + iconW / 4);
+        var frame = BTN_Weapon.Sprite(o, "white", iconAt, new Vector2(iconW + 8, iconW / 2 + 4), Color4.White, 1);
         card.Sprite_Flame = new[] { frame };
-        card.Sprite_Item = BTN_Weapon.Sprite(o, "G1", new Vector2(0, top + 8 + 35), new Vector2(140, 70), Color4.White, 2);
-        card.StarOb = SetGradeStar.Build(o, new Vector2(-28, CardH / 2 - 18), 16, 3).Owner;
-        card.Label_Plus = Look.Text(o, "", new Rect(CardW / 2 - 60, CardH / 2 - 32, 54, 28), Look.SmallSize, Look.Ink, TextAlign.Right, "Plus");
+        card.Sprite_Item = BTN_Weapon.Sprite(o, "G1", iconAt, new Vector2(iconW, iconW / 2), Color4.White, 2);
+        float star = w < CardW ? 13 : 16;
+        card.StarOb = SetGradeStar.Build(o, new Vector2(-w / 2 + 8 + star * 2.5f, h / 2 - 18), star, 3).Owner;
+        card.Label_Plus = Look.Text(o, "", new Rect(w / 2 - 50, h / 2 - 32, 44, 28), Look.SmallSize, Look.Ink, TextAlign.Right, "Plus");
         card.Label_Plus.Depth = 3;
-        var name = Look.Text(o, "", new Rect(-CardW / 2, CardH / 2 + 4, CardW, 26), Look.SmallSize, Look.Dim, TextAlign.Center, "SlotType");
+        var name = Look.Text(o, "", new Rect(-w / 2, h / 2 + 4, w, 26), Look.SmallSize, Look.Dim, TextAlign.Center, "SlotType");
         ScreenStyle.Localised(name, TextNumbers.SlotTypeFirst + Math.Clamp(slotType, 0, 3), new[] { "Primary", "Secondary", "Melee", "Thrown" }[Math.Clamp(slotType, 0, 3)]);
         return card;
     }

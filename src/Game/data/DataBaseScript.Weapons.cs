@@ -53,7 +53,13 @@ public sealed partial class DataBaseScript
 
     public int Get_Weapon_Max_Lv_By_Rare(int rare_) => MaxWeaponLevel;
 
-    public Color4 Get_Color_With_Star(int star_numb_) => star_numb_ switch
+    public Color4 Get_Color_With_Star(int star_numb_) => StarColour(star_numb_);
+
+    /// <summary>
+    /// The one colour of each rarity: frames, names, reveals, the icons' cards and the models' accents
+    /// all read it here, so a weapon's rarity looks the same on every screen and in the hands.
+    /// </summary>
+    public static Color4 StarColour(int star_numb_) => star_numb_ switch
     {
         1 => new Color4(1, 1, 1, 1),
         2 => new Color4(0, 1, 0, 1),

@@ -63,7 +63,7 @@ public static class LobbyScene
         Services(m, script);
         EventBanner(m, ui);
         stage.DragArea(m);
-        WeaponCards(m, script);
+        WeaponCards(m);
         Destinations_(m, script);
 
         script.UI_OPTION = OptionsPanel(ui, script);
@@ -181,17 +181,11 @@ public static class LobbyScene
         m.GetComponentInParent<Lobby_Script>()?.Popups.Add((notice, () => ev.totap_open(1)));
     }
 
-    static void WeaponCards(SceneObject m, Lobby_Script s)
+    static void WeaponCards(SceneObject m)
     {
+        // The weapon screen's own cards: the same icon, rarity frame, stars and "+level" as its grid.
         for (int slot = 0; slot < 4; slot++)
-        {
-            int n = slot;
-            var at = new Vector2(396 + 58 + slot * 124, 630);
-            var b = Look.Button(m, "", at, () => s.toweapon_inven(n), ButtonKind.Quiet, 116, 120);
-            b.Owner.Name = "Card " + slot;
-            var card = b.Owner.AddComponent<WeaponCard>();
-            card.Slot = slot;
-        }
+            Arsenal.BTN_Weapon_Lobby.Build(m, slot, new Vector2(396 + 58 + slot * 124, 612), new Vector2(116, 96)).Owner.Name = "Card " + slot;
     }
 
     static void Destinations_(SceneObject m, Lobby_Script s)

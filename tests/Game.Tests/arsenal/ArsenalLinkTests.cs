@@ -67,10 +67,14 @@ public class ArsenalLinkTests
         rig.Frames(1);
         Assert.Equal(empty ? "" : "+" + (level + 1), card.Label_Plus.Text);
 
+        // The lobby's own four cards are these, one per slot type.
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
-        rig.Frames(5);
-        card = BTN_Weapon_Lobby.Build(new SceneObject("Cards", rig.Rt), slotType, new System.Numerics.Vector2(400, 300));
         rig.Frames(30);
+        var cards = rig.Rt.FindObjectsOfType<BTN_Weapon_Lobby>();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, cards.Select(c => c.num).OrderBy(n => n));
+        card = cards.Single(c => c.num == slotType);
+        Assert.Equal(w, card.weaponnum_);
+        Assert.Equal(empty ? "" : "+" + (level + 1), card.Label_Plus!.Text);
         rig.Click(card.GetComponent<Button>()!);
         rig.Frames(2);
         Assert.Equal(CoreScenes.Weapon, rig.Rt.SceneName);

@@ -5,15 +5,11 @@ namespace Ashfen.Game.Content;
 /// <summary>Colours the models share: rarity accents, skin tones, cloth and blood.</summary>
 public static class Palette
 {
-    /// <summary>Accent of a weapon's rarity 1..5: worn grey, green, blue, purple, gold.</summary>
-    public static Color4 Rarity(int rarity) => Math.Clamp(rarity, 1, 5) switch
-    {
-        1 => Color4.Rgb(170, 170, 165),
-        2 => Color4.Rgb(70, 200, 80),
-        3 => Color4.Rgb(60, 140, 240),
-        4 => Color4.Rgb(170, 80, 230),
-        _ => Color4.Rgb(255, 175, 30),
-    };
+    /// <summary>
+    /// Accent of a weapon's rarity 1..5, the rule book's colour of that many stars (white, green,
+    /// cyan, red, magenta), so the model, its icon's card and every frame round it agree.
+    /// </summary>
+    public static Color4 Rarity(int rarity) => Data.DataBaseScript.StarColour(Math.Clamp(rarity, 1, 5));
 
     public static readonly Color4 Blood = Color4.Rgb(120, 10, 10), BloodDry = Color4.Rgb(70, 12, 10);
     public static readonly Color4 ZombieSkin = Color4.Rgb(120, 140, 100), ZombieSkinPale = Color4.Rgb(165, 170, 140),
