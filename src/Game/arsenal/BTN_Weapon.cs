@@ -14,7 +14,7 @@ namespace Ashfen.Game.Arsenal;
 public sealed class BTN_Weapon : UIButtonMessage
 {
     /// <summary>Grid of the inventory: columns, cell size and the gap between cells.</summary>
-    public const int Columns = 4;
+    public const int Columns = 3;
     public const float CellW = 140, CellH = 104, Gap = 8;
 
     /// <summary>The card shown for a weapon number the table lacks.</summary>

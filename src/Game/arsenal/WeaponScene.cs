@@ -17,11 +17,19 @@ public static class WeaponScene
 {
     public const string ControllerName = "Weapon";
     /// <summary>Where the stand shows the model, on the canvas.</summary>
-    public static readonly Vector2 StandAt = new(782, 372);
+    public static readonly Vector2 StandAt = new(756, 372);
     /// <summary>The right-hand column of figures and actions.</summary>
     const float RightX = 944, RightW = 316;
     /// <summary>The inventory grid's place on the canvas.</summary>
-    public const float GridX = 20, GridY = 164, GridW = 588, GridH = 468;
+    public const float GridX = 124, GridY = 164, GridW = BTN_Weapon.Columns * (BTN_Weapon.CellW + BTN_Weapon.Gap) - BTN_Weapon.Gap, GridH = 468;
+    /// <summary>The left-hand column of section tabs: the weapons, the materials, crafting.</summary>
+    public const float LeftX = 12, LeftW = 100, LeftTop = 100, LeftStep = 100;
+    public const int SectionWeapons = 0, SectionMaterials = 1, SectionCraft = 2;
+    public static readonly (int text, string english, Glyph icon, Key key)[] Sections =
+    {
+        (TextNumbers.Weapons, "Weapons", Glyph.Weapon, Key.W), (TextNumbers.Materials, "Materials", Glyph.Gem, Key.M),
+        (TextNumbers.Craft, "Craft", Glyph.Plus, Key.C),
+    };
     /// <summary>Centre of the break and advance panels: left of the figures, which stay in view.</summary>
     const float ModalX = 470;
 
@@ -52,6 +60,7 @@ public static class WeaponScene
         var top = Look.TopBar(ui, "WEAPONS", TextNumbers.Weapons, withPlus: true);
         Look.Back(top, onBack: screen.toback);
         screen.UI_TOP = top;
+        LeftTabs(top, screen);
 
         screen.UI_NORAML = Normal(ui, host, screen);
         screen.UI_INFOR = Infor(ui, screen);
@@ -61,12 +70,38 @@ public static class WeaponScene
         screen.UI_CRAFT = CraftPanel(ui, screen);
         screen.Popup = ArsenalPopup.Build(ui);
 
-        // While an advance is worked on, only the stand and this line are up.
-        var working = Look.Text(ui, "", new Rect(StandAt.X - 300, 140, 600, 60), Look.HeadingSize, Look.Accent, TextAlign.Center, "UI_WORKING");
-        working.Owner.AddComponent<LocalCaption>().Number = TextNumbers.Advance;
-        working.Owner.GetComponent<LocalCaption>()!.Fallback = "Advance";
-        working.Owner.SetActive(false);
-        screen.UI_WORKING = working.Owner;
+        // While an upgrade or advance is worked on, only the stand, what is happening and its charge are up.
+        var working = ui.CreateChild("UI_WORKING", Vector3.Zero);
+        screen.Label_Working = Look.Text(working, "", new Rect(StandAt.X - 300, 140, 600, 60), Look.HeadingSize, Look.Accent, TextAlign.Center, "Label_Working");
+        var bar = working.CreateChild("Bar_Working", new Vector3(StandAt.X - 160, 206, 0)).AddComponent<ProgressBar>();
+        bar.Size = new Vector2(320, 12); bar.Foreground = Look.Accent; bar.Background = Look.Fade(Look.Ash, 0.9f);
+        screen.Bar_Working = bar;
+        var skip = Look.Text(working, "", new Rect(StandAt.X - 300, 640, 600, 30), Look.SmallSize, Look.Dim, TextAlign.Center, "Hint");
+        ScreenStyle.Localised(skip, TextNumbers.WorkingSkip, "Press any key to skip", upper: false);
+        working.SetActive(false);
+        screen.UI_WORKING = working;
+    }
+
+    // ---------- the left-hand sections ----------
+
+    /// <summary>
+    /// The section tabs down the left, up with the top bar on every panel: each lights itself
+    /// (<see cref="Weapon_ScriptBox.ButtonLeftSide"/>) and opens its panel.
+    /// </summary>
+    static void LeftTabs(SceneObject top, Weapon_ScriptBox screen)
+    {
+        var tabs = new LookButton[Sections.Length];
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            int n = i;
+            var (text, english, icon, key) = Sections[i];
+            var b = Look.IconButton(top, english.ToUpperInvariant(), new Vector2(LeftX + LeftW / 2, LeftTop + LeftW * 0.46f + i * LeftStep), icon,
+                () => screen.toleftside(n), ButtonKind.Secondary, LeftW, LeftW * 0.92f, key);
+            b.FontSize = Look.SmallSize - 2;
+            ScreenStyle.Localised(b, text, english);
+            tabs[i] = b.Owner.GetComponent<LookButton>()!;
+        }
+        screen.Sprite_l = tabs;
     }
 
     // ---------- the normal panel: tabs, grid, actions ----------
@@ -78,8 +113,10 @@ public static class WeaponScene
         for (int t = 0; t < 4; t++)
         {
             var (text, english) = SlotTypeNames[t];
-            var b = Look.Button(panel, english.ToUpperInvariant(), new Vector2(GridX + 74 + t * 148, 100), null, ButtonKind.Secondary, 142, 48,
+            float tabW = (GridW + 8) / 4;
+            var b = Look.Button(panel, english.ToUpperInvariant(), new Vector2(GridX + tabW / 2 + t * tabW, 100), null, ButtonKind.Secondary, tabW - 6, 48,
                 shortcut: Key.D1 + t);
+            b.FontSize = Look.SmallSize;
             ScreenStyle.Localised(b, text, english);
             UIButtonMessageInt.Wire(b, host, Msg.ButtonTopSide, t);
             tabs[t] = b.Owner.GetComponent<LookButton>()!;
@@ -99,21 +136,17 @@ public static class WeaponScene
         // Quick break: up to which rarity a break goes through without asking.
         var optHost = panel.CreateChild("Option_In_Weapon", Vector3.Zero);
         var option = optHost.AddComponent<Option_In_Weapon>();
-        var cap = Look.Text(optHost, "Break without asking up to", new Rect(GridX, 648, 300, 40), Look.SmallSize, Look.Dim, TextAlign.Right, "Caption");
+        var cap = Look.Text(optHost, "Break without asking up to", new Rect(GridX - 110, 648, 300, 40), Look.SmallSize, Look.Dim, TextAlign.Right, "Caption");
         ScreenStyle.Localised(cap, TextNumbers.BreakFastCaption, "Break without asking up to", upper: false);
         var marks = new LookButton[6];
         for (int v = 0; v <= 5; v++)
         {
-            var b = Look.Button(optHost, Weapon_ScriptBox.Num(v), new Vector2(GridX + 330 + v * 46, 668), null, ButtonKind.Quiet, 40, 40);
+            var b = Look.Button(optHost, Weapon_ScriptBox.Num(v), new Vector2(GridX + 220 + v * 46, 668), null, ButtonKind.Quiet, 40, 40);
             UIButtonMessageInt.Wire(b, optHost, Msg.toselect_breakfast, v);
             marks[v] = b.Owner.GetComponent<LookButton>()!;
         }
-        BTN_Weapon.Sprite(optHost, SetGradeStar.Full, new Vector2(GridX + 330 + 6 * 46 - 12, 668), new Vector2(24, 24), Color4.White, 1);
+        BTN_Weapon.Sprite(optHost, SetGradeStar.Full, new Vector2(GridX + 220 + 6 * 46 - 12, 668), new Vector2(24, 24), Color4.White, 1);
         option.OB_SELECTED_BREAK_FAST = marks;
-
-        // The material list and crafting.
-        ScreenStyle.Localised(Look.Button(panel, "MATERIALS", new Vector2(RightX + 78, 100), screen.tomaterial, ButtonKind.Secondary, 152, 48, shortcut: Key.M), TextNumbers.Materials, "Materials");
-        ScreenStyle.Localised(Look.Button(panel, "CRAFT", new Vector2(RightX + RightW - 78, 100), screen.tobox, ButtonKind.Secondary, 152, 48, shortcut: Key.C), TextNumbers.Craft, "Craft");
 
         // Actions, under the figures.
         float cx = RightX + RightW / 2;
@@ -122,7 +155,7 @@ public static class WeaponScene
         ScreenStyle.Localised(equipped, TextNumbers.Equipped, "Equipped");
         screen.UIBUTTON_EQUIPED = equipped.Owner;
 
-        screen.UIBUTTON_UPGRADE = ScreenStyle.Localised(Look.Button(panel, "UPGRADE", new Vector2(cx, 612), screen.toupgrade, ButtonKind.Primary, RightW, 54, Glyph.Upgrade,
+        screen.UIBUTTON_UPGRADE = ScreenStyle.Localised(Look.Button(panel, "UPGRADE", new Vector2(cx, 612), screen.toupgrade_ing, ButtonKind.Primary, RightW, 54, Glyph.Upgrade,
             shortcut: Key.U), TextNumbers.Upgrade, "Upgrade");
         screen.UIBUTTON_ADVANCE = ScreenStyle.Localised(Look.Button(panel, "ADVANCE", new Vector2(cx, 612), screen.toadvance, ButtonKind.Primary, RightW, 54, Glyph.Star, shortcut: Key.U), TextNumbers.Advance, "Advance");
         screen.UIBUTTON_ADVANCE_MAXLV = ScreenStyle.Localised(Look.Button(panel, "MAX LEVEL", new Vector2(cx, 612), null, ButtonKind.Quiet, RightW, 54, Glyph.Lock,
@@ -231,10 +264,12 @@ public static class WeaponScene
     // ---------- materials and crafting ----------
 
     static readonly int[] ListedMaterials = { 0, 1, 2, 3, 4, 11, 12, 13, 14, 15 };
+    /// <summary>Centre of the material and crafting panels: right of the section tabs, which stay in view.</summary>
+    const float PanelX = (LeftX + LeftW + 8 + InputState.CanvasWidth - 12) / 2;
 
     static SceneObject MaterialPanel(SceneObject ui, Weapon_ScriptBox screen)
     {
-        var panel = Look.Panel(ui, "UI_MATERIAL", new Vector2(640, 396), new Vector2(1160, 560), "Materials", TextNumbers.Materials);
+        var panel = Look.Panel(ui, "UI_MATERIAL", new Vector2(PanelX, 396), new Vector2(1120, 560), "Materials", TextNumbers.Materials);
         var o = panel.Owner;
         var cells = new List<Mat_Inven_>();
         for (int i = 0; i < ListedMaterials.Length; i++)
@@ -243,7 +278,7 @@ public static class WeaponScene
             cells.Add(Mat_Inven_.Build(o, ListedMaterials[i], new Vector2(-440 + col * 220, -120 + row * 176)));
         }
         screen.Invens_Material = cells.ToArray();
-        var craft = ScreenStyle.Localised(Look.Button(o, "CRAFT", new Vector2(-140, 226), screen.tobox, ButtonKind.Primary, 240, 52, shortcut: Key.C), TextNumbers.Craft, "Craft");
+        var craft = ScreenStyle.Localised(Look.Button(o, "CRAFT", new Vector2(-140, 226), () => screen.toleftside(SectionCraft), ButtonKind.Primary, 240, 52), TextNumbers.Craft, "Craft");
         var close = ScreenStyle.Localised(Look.Button(o, "CLOSE", new Vector2(140, 226), screen.tox, ButtonKind.Secondary, 240, 52, hint: "Esc"), TextNumbers.Close, "Close");
         screen.FirstButtons[Weapon_ScriptBox.StateMaterial] = close;
         _ = craft;
@@ -253,7 +288,7 @@ public static class WeaponScene
 
     static SceneObject CraftPanel(SceneObject ui, Weapon_ScriptBox screen)
     {
-        var panel = Look.Panel(ui, "UI_CRAFT", new Vector2(640, 396), new Vector2(980, 580), "Craft weapon boxes", TextNumbers.CraftBoxes);
+        var panel = Look.Panel(ui, "UI_CRAFT", new Vector2(PanelX, 396), new Vector2(980, 580), "Craft weapon boxes", TextNumbers.CraftBoxes);
         var o = panel.Owner;
         var rows = new Btn_Material2_Craft[5];
         for (int i = 0; i < 5; i++) rows[i] = Btn_Material2_Craft.Build(o, 11 + i, new Vector2(0, -186 + i * 84));

@@ -29,6 +29,8 @@ public sealed class Weapon_ScriptBox : Component
     public const float CannotPayAlpha = 0.35f;
     /// <summary>Seconds each of the three effect bursts of an advance lasts, and the pause on the result.</summary>
     public const float AdvanceStepSeconds = 1f, AdvanceResultSeconds = 2f;
+    /// <summary>The timed upgrade: three charges of this long before the roll, then the result held this long.</summary>
+    public const float UpgradeStepSeconds = 1f, UpgradeResultSeconds = 2f;
 
     public int Weapon_State;
     public int state_t_num;
@@ -58,8 +60,10 @@ public sealed class Weapon_ScriptBox : Component
     /// <summary>What a break of the selected weapon gives: two material icons and counts on the confirmation.</summary>
     public UiSprite[] Sprite_BreakGain = Array.Empty<UiSprite>();
     public Label[] Label_BreakGain = Array.Empty<Label>();
-    /// <summary>Shown alone while an advance is worked on.</summary>
+    /// <summary>Shown alone while an upgrade or advance is worked on: what it is, and how far the charge has gone.</summary>
     public SceneObject? UI_WORKING;
+    public Label? Label_Working;
+    public ProgressBar? Bar_Working;
     public UiWidget? Sprite_UpgradeAlpha;
     public UiSprite[] Sprite_Material = Array.Empty<UiSprite>();
     public Label[] Label_Material = Array.Empty<Label>();
@@ -123,6 +127,10 @@ public sealed class Weapon_ScriptBox : Component
         FocusPanel();
         KeepFocusedEntryInView();
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) toback();
+        // Any key, click or pad button while an upgrade charges goes straight to its roll, once the
+        // press that started it has passed: ten upgrades need not cost thirty seconds of waiting.
+        if (upgrading && Clock.FrameCount > upgradeFrame && Input.AnyPressed) skipCharge = true;
+        if (Bar_Working != null) Bar_Working.Value = WorkProgress;
     }
 
     /// <summary>Escape: closes the result, then any panel, then leaves for the lobby.</summary>
@@ -198,6 +206,25 @@ public sealed class Weapon_ScriptBox : Component
         state_l_num = ButtonL_;
         SelectedWInven = 0;
         SetUI_Weapon();
+    }
+
+    /// <summary>
+    /// A section tab down the left: it lights (<see cref="ButtonLeftSide"/>, which also brings the
+    /// primary weapons back from their first) and opens its section: the weapons, the materials or crafting.
+    /// </summary>
+    public void toleftside(int section)
+    {
+        if (Busy || section is < 0 or > 2) return;
+        ButtonLeftSide(section);
+        if (section == 1) tomaterial();
+        else if (section == 2) tobox();
+        else if (Weapon_State != StateNormal) tox();
+        else Look.Sound(Look.SoundClick);
+    }
+
+    void LightLeftTabs()
+    {
+        for (int i = 0; i < Sprite_l.Length; i++) Sprite_l[i].Selected = i == state_l_num;
     }
 
     public void Select_Wp(int slot_)
@@ -276,6 +303,94 @@ public sealed class Weapon_ScriptBox : Component
         }
     }
 
+    // ---------------- the timed upgrade ----------------
+
+    /// <summary>How far the charge of an upgrade or advance being worked on has gone, 0 to 1.</summary>
+    public float WorkProgress { get; private set; }
+    /// <summary>True from the start of a timed upgrade to its result.</summary>
+    public bool Upgrading => upgrading;
+    bool upgrading, skipCharge;
+    long upgradeFrame;
+
+    /// <summary>
+    /// The upgrade button: the timed upgrade, which charges the weapon on its stand for three
+    /// seconds before the roll. It asks what the instant one asks first (a weapon below its top
+    /// level, gold for the price), so a press with too little gold never leaves the gold below zero.
+    /// </summary>
+    public void toupgrade_ing()
+    {
+        LastUpgrade = null;
+        if (Busy || !HasSelection) return;
+        RefreshSelected();
+        if (SelectedWeaponLv >= Max_Lv_Weapon) { Refuse("upgrade refused: the weapon is at its highest level"); return; }
+        if (Record.gold < Price_Upgrade)
+        {
+            Refuse("NOT ENOUGH MONEY");
+            Popup?.Message(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), Look.Bad);
+            return;
+        }
+        StopSequence(animation);
+        animation = StartSequence(Upgrade_ing(state_t_num, SelectedWInven, SelectedWeaponNumber, SelectedWeaponLv, Price_Upgrade));
+    }
+
+    /// <summary>
+    /// Charges, rolls, pays and shows. Nothing in the record changes before the roll, so a game
+    /// closed while it charges has lost nothing; the roll, the level and the price are saved together.
+    /// </summary>
+    IEnumerator Upgrade_ing(int slotType, int slot, int weapon, int level, int price)
+    {
+        Weapon_State = StateAnimation;
+        upgrading = true; skipCharge = false; upgradeFrame = Clock.FrameCount;
+        Working(ScreenStyle.Tr(TextNumbers.Upgrade, "Upgrade"));
+        Look.Sound(5);
+        Stand?.Charge(true);
+        Log.Info($"weapon screen: upgrading weapon {weapon} +{level}");
+        for (int i = 0; i < 3 && !skipCharge; i++)
+        {
+            Stand?.Burst(Look.Accent);
+            double until = Clock.RealTime + UpgradeStepSeconds;
+            while (Clock.RealTime < until && !skipCharge)
+            {
+                WorkProgress = (i + 1 - (float)((until - Clock.RealTime) / UpgradeStepSeconds)) / 3f;
+                yield return null;
+            }
+        }
+        WorkProgress = 1;
+        upgrading = false;
+        if (DataBaseScript.HaveArray(Record, slotType)![slot] != weapon || DataBaseScript.LevelArray(Record, slotType)![slot] != level)
+        {
+            // The record was replaced meanwhile (a save loaded behind the screen): nothing is rolled or paid.
+            Log.Warning($"weapon screen: the upgrade of weapon {weapon} was dropped: slot {slot} of slot type {slotType} no longer holds it at +{level}");
+            Stand?.Charge(false);
+            Weapon_State = StateNormal;
+            SetUI_Weapon();
+            yield break;
+        }
+        bool ok = Rules.WeaponUpgrade_(weapon, level);
+        var levels = DataBaseScript.LevelArray(Record, slotType)!;
+        if (ok) levels[slot] = level + 1;
+        Record.gold -= price;
+        Save();
+        LastUpgrade = ok;
+        Log.Info($"weapon screen: upgrade of weapon {weapon} {(ok ? "succeeded, now +" + Num(level + 1) : "failed, still +" + Num(level))}");
+        Stand?.Burst(ok ? Look.Good : Look.Bad);
+        Look.Sound(ok ? 7 : Look.SoundRefuse);
+        Popup?.Result(ok ? ScreenStyle.Tr(TextNumbers.UpgradeSucceededTimed, "Upgrade successful!") : ScreenStyle.Tr(TextNumbers.UpgradeFailed, "Upgrade failed..."),
+            ok ? Look.Good : Look.Bad, weapon, Rules.Get_Rare_Weapon(weapon), "+" + Num(ok ? level + 1 : level));
+        // The result holds for a moment, or until the player closes it.
+        double hold = Clock.RealTime + UpgradeResultSeconds;
+        while (Clock.RealTime < hold && (Popup?.IsOpen ?? false)) yield return null;
+        Stand?.Charge(false);
+        Weapon_State = StateNormal;
+        SetUI_Weapon();
+    }
+
+    void Working(string caption)
+    {
+        WorkProgress = 0;
+        if (Label_Working != null) Label_Working.Text = caption;
+    }
+
     // ---------------- advance ----------------
 
     /// <summary>Opens the advance panel with the two materials it needs.</summary>
@@ -339,12 +454,14 @@ public sealed class Weapon_ScriptBox : Component
     IEnumerator Advance_ing(int weapon)
     {
         Weapon_State = StateAnimation;
+        Working(ScreenStyle.Tr(TextNumbers.Advance, "Advance"));
         Look.Sound(5);
         Stand?.Charge(true);
         for (int i = 0; i < 3; i++)
         {
             Stand?.Burst(Look.Accent);
             yield return Wait.RealSeconds(AdvanceStepSeconds);
+            WorkProgress = (i + 1) / 3f;
         }
         Script_Weapon?.SetDisable();
         Look.Sound(7);
@@ -419,7 +536,15 @@ public sealed class Weapon_ScriptBox : Component
 
     public void tomaterial() { if (Busy) return; Weapon_State = StateMaterial; RefreshMaterials(); Look.Sound(Look.SoundClick); }
     public void tobox() { if (Busy) return; Weapon_State = StateCraft; RefreshCrafts(); Look.Sound(Look.SoundClick); }
-    public void tox() { if (Weapon_State == StateAnimation) return; Weapon_State = StateNormal; Look.Sound(Look.SoundClick); }
+    /// <summary>Closes any panel; the weapons are what shows then, so their section tab lights again.</summary>
+    public void tox()
+    {
+        if (Weapon_State == StateAnimation) return;
+        Weapon_State = StateNormal;
+        state_l_num = 0;
+        LightLeftTabs();
+        Look.Sound(Look.SoundClick);
+    }
 
     // ---------------- crafting ----------------
 
@@ -497,7 +622,7 @@ public sealed class Weapon_ScriptBox : Component
         var rules = DataBaseScript.instance;
         if (rules == null) return;
         for (int i = 0; i < Sprite_t.Length; i++) Sprite_t[i].Selected = i == state_t_num;
-        for (int i = 0; i < Sprite_l.Length; i++) Sprite_l[i].Selected = i == state_l_num;
+        LightLeftTabs();
         RefreshSelected();
         bool has = Known(SelectedWeaponNumber);
         bool unknown = SelectedWeaponNumber > 0 && !has;

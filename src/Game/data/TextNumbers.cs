@@ -83,6 +83,9 @@ public static class TextNumbers
         NoWeaponHere = 2618, MaterialCommon = 2619, MaterialRare = 2620, WeaponBox = 2621, Crafted = 2622, MaxLevelReached = 2623,
         CraftBoxes = 2624, Close = 2625, UnknownWeapon = 2626;
     public const int ArsenalFirst = 2600, ArsenalLast = 2626;
+    // The weapon screen's and the collection book's later texts: 2650 to 2699.
+    public const int WorkingSkip = 2650;
+    public const int Arsenal2First = 2650, Arsenal2Last = 2650;
 
     // The gem mine and the upgrade screen: 2700 to 2749.
     public const int MineStart = 2700, MineCollect = 2701, MineSpeed = 2702, MineCapacity = 2703, MineTapHint = 2704,
@@ -135,6 +138,7 @@ public static class TextNumbers
         for (int n = LobbyFirst; n <= LobbyLast; n++) l.Add(n);
         for (int n = HudFirst; n <= HudLast; n++) l.Add(n);
         for (int n = ArsenalFirst; n <= ArsenalLast; n++) l.Add(n);
+        for (int n = Arsenal2First; n <= Arsenal2Last; n++) l.Add(n);
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
         l.Sort();

@@ -47,6 +47,18 @@ internal sealed class ArsenalRig : IDisposable
         Frames(20);
     }
 
+    /// <summary>
+    /// Presses UPGRADE and lets its charge run to the roll: the result is up, the record changed and
+    /// saved. A refused press comes back at once.
+    /// </summary>
+    public void Upgrade()
+    {
+        Click(Screen.UIBUTTON_UPGRADE!);
+        if (!Screen.Upgrading) return;
+        Seconds(3 * Weapon_ScriptBox.UpgradeStepSeconds + 0.1f);
+        Assert.False(Screen.Upgrading, "the upgrade was still charging");
+    }
+
     public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
 
     /// <summary>The clips played since the last call.</summary>

@@ -28,15 +28,15 @@ public class WeaponScreenTests
             Assert.True(rig.Shown(s.UIBUTTON_UPGRADE));
             rig.Data.gold = 100_000;
             int price = Rules.DataGet_WeaponUpgrade(w, lv);
-            rig.Click(s.UIBUTTON_UPGRADE!);
+            rig.Upgrade();
             Assert.Equal(true, s.LastUpgrade);
             Assert.Equal(lv + 1, s.Levels[0]);
             Assert.Equal(100_000 - price, rig.Data.gold);
             // Saved at once: the stored record already has the new level and the gold paid.
             var stored = rig.Stored();
             Assert.Equal((lv + 1, 100_000.0 - price), (DataBaseScript.LevelArray(stored, slotType)![0], stored.gold));
-            Assert.Equal(Tr(TextNumbers.UpgradeSucceeded), s.Popup!.Title);
-            Assert.Contains("upgrade_success", rig.Sounds());
+            Assert.Equal(Tr(TextNumbers.UpgradeSucceededTimed), s.Popup!.Title);
+            Assert.Contains("draw_reveal", rig.Sounds());
             rig.Dismiss();
         }
         Assert.False(rig.Shown(s.UIBUTTON_UPGRADE));
@@ -57,21 +57,21 @@ public class WeaponScreenTests
             s.SetUI_Weapon();
             rig.Data.gold = 20_000;
             int price = Rules.DataGet_WeaponUpgrade(w, 9);
-            rig.Click(s.UIBUTTON_UPGRADE!);
+            rig.Upgrade();
             Assert.Equal(20_000 - price, rig.Data.gold);
             var sounds = rig.Sounds();
             if (s.LastUpgrade == true)
             {
                 sawSuccess = true;
                 Assert.Equal(10, s.Levels[0]);
-                Assert.Equal((Tr(TextNumbers.UpgradeSucceeded), true), (s.Popup!.Title, sounds.Contains("upgrade_success")));
+                Assert.Equal((Tr(TextNumbers.UpgradeSucceededTimed), true), (s.Popup!.Title, sounds.Contains("draw_reveal")));
             }
             else
             {
                 sawFailure = true;
                 Assert.Equal(false, s.LastUpgrade);
                 Assert.Equal(9, s.Levels[0]);
-                Assert.Equal((Tr(TextNumbers.UpgradeFailed), true), (s.Popup!.Title, sounds.Contains("upgrade_fail")));
+                Assert.Equal((Tr(TextNumbers.UpgradeFailed), true), (s.Popup!.Title, sounds.Contains("ui_error")));
             }
             rig.Dismiss();
         }
@@ -92,7 +92,7 @@ public class WeaponScreenTests
         rig.Data.gold = price + extra;
         rig.Screen.SetUI_Weapon();
         Assert.Equal(upgraded ? 1f : Weapon_ScriptBox.CannotPayAlpha, rig.Screen.Sprite_UpgradeAlpha!.Alpha);
-        rig.Click(rig.Screen.UIBUTTON_UPGRADE!);
+        rig.Upgrade();
         if (upgraded)
         {
             Assert.Equal((double)extra, rig.Data.gold);
