@@ -32,6 +32,27 @@ public sealed class Animator : Component
         newDriver.Bind(this);
     }
 
+    /// <summary>
+    /// Puts another copy of a rig with the same parts in the old one's place, keeping the driver, the
+    /// followers and the pose: a body changing clothes mid-animation must not snap back to rest or drop
+    /// the gun it holds.
+    /// </summary>
+    public void SwapRig(RigInstance rig)
+    {
+        if (Rig is { } old)
+        {
+            if (!old.Rig.Parts.Select(p => p.Name).SequenceEqual(rig.Rig.Parts.Select(p => p.Name)))
+                throw new ArgumentException($"rig '{rig.Rig.Name}' has other parts than '{old.Rig.Name}' on '{Owner.Name}'");
+            Array.Copy(old.Rotations, rig.Rotations, rig.Rotations.Length);
+            Array.Copy(old.Offsets, rig.Offsets, rig.Offsets.Length);
+            rig.RootOffset = old.RootOffset;
+            rig.RootRotation = old.RootRotation;
+            rig.MarkPoseChanged();
+        }
+        Rig = rig;
+        rig.Apply();
+    }
+
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
     public void SetFloat(string name, float value) => floats[name] = value;

@@ -21,6 +21,7 @@ public static class FirstPersonView
         if (body.playerViewCam != null) gun.LightShot = MuzzleLight.Create(body.playerViewCam.Owner);
         if (body.WeaponCam == null || runtime.Registry.Find<WeaponLook>() is not { } look) return;
         var hands = Characters.SpawnHands(runtime, body.WeaponCam.Transform);
+        Team.Skin_Setting_Arm.Apply(hands);
         gun.CamAnimator = hands.GetComponent<Animator>();
         gun.HandAnimator = HandSets();
         var holder = hands.FindChild("Weapon");

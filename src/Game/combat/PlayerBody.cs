@@ -31,6 +31,8 @@ public static class PlayerBody
         o.CreateChild(Enemy_Bim.TargetObject, new Vector3(0, ChestHeight, 0));
         // The body seen from outside: only the end camera draws its layer, and it waits hidden for the end shot.
         var outside = Characters.SpawnBody(runtime, Characters.PlayerRig, "PlayerOb", position, Layers.PlayerBody);
+        // The death and clear shots show the player in the skin they wear.
+        Team.Skin_Setting.Apply(outside);
         outside.Transform.SetParent(o.Transform);
         outside.Transform.LocalPosition = Vector3.Zero;
         outside.Transform.LocalRotation = Quaternion.Identity;

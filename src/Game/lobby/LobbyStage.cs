@@ -60,8 +60,10 @@ public sealed class LobbyStage
         body.Transform.SetParent(turntable.Transform);
         body.Transform.LocalPosition = new Vector3(0, Stand.Height, 0);
         body.Transform.LocalRotation = Quaternion.Identity;
+        Team.Skin_Setting.Apply(body);
         body.AddComponent<LobbyIdle>();
         HoldWeapon(rt, body);
+        Mercenary(rt, turntable.Transform);
         Stand.Build(rt, turntable.Transform);
         stage.Model = turntable.Transform;
 
@@ -77,6 +79,23 @@ public sealed class LobbyStage
         stage.Rotation = ui.AddComponent<TouchRotation>();
         stage.Rotation.Playerob = turntable.Transform;
         return stage;
+    }
+
+    /// <summary>Where the mercenary stands beside the player on the stand, in the turntable's space.</summary>
+    public static readonly Vector3 MercenaryAt = new(-1.05f, 0, -0.55f);
+
+    /// <summary>
+    /// The mercenary beside the player, in its own skin; it stays home (hidden) while it is switched off
+    /// for battles, so the lobby shows who comes along.
+    /// </summary>
+    static void Mercenary(Runtime rt, Transform turntable)
+    {
+        var mer = Characters.SpawnBody(rt, Characters.MercenaryRig, "MER3DOB", turntable.Position);
+        mer.Transform.SetParent(turntable);
+        mer.Transform.LocalPosition = MercenaryAt;
+        mer.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(20f * MathF.PI / 180f, 0, 0);
+        mer.AddComponent<LobbyIdle>().BreathSeconds = 4.1f;
+        Team.Skin_Setting_Mer.Apply(mer, lobby: true);
     }
 
     /// <summary>Where the grip sits down the right arm, in the arm's own space (the hand, near its end).</summary>

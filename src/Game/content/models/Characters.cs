@@ -43,11 +43,12 @@ public static class Characters
     /// <summary>Where the grip rests in the weapon camera's space: right, down and ahead of the eye, in metres.</summary>
     public static readonly Vector3 GripRest = new(0.22f, -0.15f, 0.6f);
 
-    static Rig BuildHands()
+    static Rig BuildHands() => BuildHands(Color4.Rgb(55, 68, 50), Color4.Rgb(35, 33, 30));
+
+    /// <summary>The hands in <paramref name="sleeve"/> sleeves and <paramref name="glove"/> gloves (the player skins' arms).</summary>
+    internal static Rig BuildHands(Color4 sleeve, Color4 glove)
     {
         var r = new Rig("hands");
-        var sleeve = Color4.Rgb(55, 68, 50);
-        var glove = Color4.Rgb(35, 33, 30);
         r.Add(HandsDriver.Root, null, GripRest);
         r.Add(HandsDriver.ArmR, HandsDriver.Root, Vector3.Zero);
         r.Box(HandsDriver.ArmR, new Vector3(0, -0.01f, 0), new Vector3(0.07f, 0.08f, 0.09f), glove);
