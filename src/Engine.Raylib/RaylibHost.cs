@@ -170,7 +170,9 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     readonly PauseTracker pause = new();
     readonly IClickCounter? clicks;
     readonly int[] counted = new int[3];
-    bool paused, locked, fullscreen, vsync;
+    bool paused, locked, vsync;
+    WindowMode mode = WindowMode.Windowed;
+    (int W, int H) askedSize = (-1, -1);
     int appliedFps = -1;
     Vector2 windowedSize;
 
@@ -344,7 +346,8 @@ sealed class WindowSession : IFrameDrawer, IDisposable
             if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
             locked = wantLock;
         }
-        if (app.Fullscreen != fullscreen) SetFullscreen(app.Fullscreen);
+        if (app.Window != mode) SetMode(app.Window);
+        if (app.Window == WindowMode.Windowed && app.WindowSize != askedSize) SetWindowedSize(app.WindowSize);
         bool wantVsync = app.VSync && !options.Uncapped;
         if (wantVsync != vsync)
         {
@@ -364,24 +367,46 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         appliedFps = fps;
     }
 
-    void SetFullscreen(bool on)
+    /// <summary>
+    /// Windowed, borderless over the monitor or exclusive fullscreen. Each change goes back to a plain
+    /// window first, so the three never stack (raylib keeps borderless and fullscreen as separate states).
+    /// </summary>
+    void SetMode(WindowMode to)
     {
-        // Under X without a window manager, toggling alone keeps the old size; size the window to the monitor first.
-        if (on)
+        if (mode == WindowMode.Windowed) windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        switch (to)
         {
-            windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
-            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            case WindowMode.Fullscreen:
+                // Under X without a window manager, toggling alone keeps the old size; size the window to the monitor first.
+                if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+                Raylib.ToggleFullscreen();
+                break;
+            case WindowMode.Borderless:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            default:
+                if (windowedSize.X > 0) Raylib.SetWindowSize((int)windowedSize.X, (int)windowedSize.Y);
+                break;
         }
-        else
-        {
-            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-            if (windowedSize.X > 0) Raylib.SetWindowSize((int)windowedSize.X, (int)windowedSize.Y);
-        }
-        fullscreen = on;
-        runtime.Services.Log.Info(on ? "fullscreen" : "windowed");
+        mode = to;
+        runtime.Services.Log.Info(to switch { WindowMode.Fullscreen => "fullscreen", WindowMode.Borderless => "borderless", _ => "windowed" });
+    }
+
+    /// <summary>The window size the player chose, kept inside the monitor.</summary>
+    void SetWindowedSize((int W, int H) size)
+    {
+        askedSize = size;
+        // The first frame keeps the size the command line asked for; only a later choice resizes.
+        if (size == (1280, 720) && windowedSize.X == 0) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = mw > 0 ? Math.Min(size.W, mw) : size.W, h = mh > 0 ? Math.Min(size.H, mh) : size.H;
+        if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
+        windowedSize = new Vector2(w, h);
     }
 
     /// <summary>Writes the canvas (not the window with its bars) as a PNG, creating the folder.</summary>

@@ -45,6 +45,7 @@ public static class GameSetup
         new Mine.MineModule(),
         new Upgrade.UpgradeModule(),
         new AudioModule(),
+        new AudioInput.SettingsModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),
         new Draws.DrawsModule(),

@@ -101,6 +101,8 @@ public sealed class AudioSource : Component
     /// <summary>Pan of an unpositioned source (0 left, 0.5 centre, 1 right); a spatial source works its own out.</summary>
     public float Pan = 0.5f;
     public bool Spatial;
+    /// <summary>Music takes the music level of <see cref="AudioLevels"/>, everything else the effects level.</summary>
+    public bool Music;
     /// <summary>Up to this distance the source plays at full loudness.</summary>
     public float MinDistance = SpatialAudio.DefaultMinDistance;
     /// <summary>At and beyond this distance the source is silent.</summary>
@@ -121,8 +123,10 @@ public sealed class AudioSource : Component
     /// <summary>Gain and pan the source gets this frame: its own, or its place against the listener.</summary>
     public SpatialMix CurrentMix()
     {
-        if (!Spatial) return new SpatialMix(1f, Pan);
-        return SpatialAudio.MixFor(Runtime, Transform.Position, MinDistance, MaxDistance);
+        float level = AudioLevels.Of(Runtime, Music);
+        if (!Spatial) return new SpatialMix(level, Pan);
+        var m = SpatialAudio.MixFor(Runtime, Transform.Position, MinDistance, MaxDistance);
+        return m with { Gain = m.Gain * level };
     }
 
     protected internal override void OnFirstActive() { if (PlayOnFirstActive) Play(); }
@@ -248,7 +252,30 @@ public static class SpatialAudio
     {
         if (clip == null) return 0;
         var mix = MixFor(runtime, position, minDistance, maxDistance);
-        if (mix.Gain <= 0f) return 0;
-        return runtime.Services.Audio.Play(clip, volume * mix.Gain, pitch, false, mix.Pan);
+        float gain = mix.Gain * AudioLevels.Of(runtime, music: false);
+        if (gain <= 0f) return 0;
+        return runtime.Services.Audio.Play(clip, volume * gain, pitch, false, mix.Pan);
+    }
+}
+
+/// <summary>
+/// The player's sound levels, 0 to 1: the master level over the music and the effects levels. Kept in
+/// the runtime's registry; without one everything plays at full level. <see cref="Apply"/> re-mixes what
+/// is playing, so a slider moved in the settings is heard at once.
+/// </summary>
+public sealed class AudioLevels
+{
+    public float Master = 1f, Music = 1f, Effects = 1f;
+
+    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    public float For(bool music) => Clamp01(Master) * Clamp01(music ? Music : Effects);
+
+    public static float Of(Runtime runtime, bool music) => runtime.Registry.Find<AudioLevels>()?.For(music) ?? 1f;
+
+    /// <summary>Re-mixes every source of the runtime that is playing a voice now.</summary>
+    public static void Apply(Runtime runtime)
+    {
+        foreach (var src in runtime.FindObjectsOfType<AudioSource>()) src.ApplyVolume();
     }
 }

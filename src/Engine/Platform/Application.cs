@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Ashfen.Engine;
 
-/// <summary>The application's own controls: quit, open an address, frame pacing.</summary>
+/// <summary>How the window sits on the desktop.</summary>
+public enum WindowMode { Windowed, Borderless, Fullscreen }
+
+/// <summary>The application's own controls: quit, open an address, frame pacing, the window.</summary>
 public interface IApplication
 {
     /// <summary>Opens an http, https or mailto address in the player's browser or mail program; anything else is refused.</summary>
@@ -13,6 +16,16 @@ public interface IApplication
     /// <summary>Whether the host should lock and hide the pointer (first-person aiming).</summary>
     bool PointerLocked { get; set; }
     bool Fullscreen { get; set; }
+    /// <summary>Windowed, borderless over the whole monitor, or exclusive fullscreen; <see cref="Fullscreen"/> is the last of these.</summary>
+    WindowMode Window
+    {
+        get => Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
+        set => Fullscreen = value == WindowMode.Fullscreen;
+    }
+    /// <summary>The size the player asked for: the window's in windowed mode, the monitor's resolution in fullscreen.</summary>
+    (int W, int H) WindowSize { get => (1280, 720); set { } }
+    /// <summary>Whether the game pauses when the window loses the focus (the host still tells it; the game decides).</summary>
+    bool PauseOnFocusLoss { get => true; set { } }
 }
 
 public static class UrlPolicy
@@ -48,7 +61,10 @@ public sealed class HeadlessApplication : IApplication
     public int TargetFrameRate { get; set; } = 60;
     public bool VSync { get; set; }
     public bool PointerLocked { get; set; }
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen { get => Window == WindowMode.Fullscreen; set => Window = value ? WindowMode.Fullscreen : Window == WindowMode.Fullscreen ? WindowMode.Windowed : Window; }
+    public WindowMode Window { get; set; }
+    public (int W, int H) WindowSize { get; set; } = (1280, 720);
+    public bool PauseOnFocusLoss { get; set; } = true;
 }
 
 /// <summary>Opens addresses with the desktop's own opener, passing the address as one argument, never through a shell.</summary>
@@ -75,5 +91,8 @@ public sealed class DesktopApplication(Log log) : IApplication
     public int TargetFrameRate { get; set; } = 60;
     public bool VSync { get; set; } = true;
     public bool PointerLocked { get; set; }
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen { get => Window == WindowMode.Fullscreen; set => Window = value ? WindowMode.Fullscreen : Window == WindowMode.Fullscreen ? WindowMode.Windowed : Window; }
+    public WindowMode Window { get; set; }
+    public (int W, int H) WindowSize { get; set; } = (1280, 720);
+    public bool PauseOnFocusLoss { get; set; } = true;
 }

@@ -3,17 +3,27 @@ using System.Text.Json;
 namespace Ashfen.Engine;
 
 /// <summary>
-/// Values a player or packager may set without a rebuild: addresses, passphrases, switches.
-/// Read from a settings file in the data folder (a flat JSON object of text values), overridden by
-/// environment variables named by the program's prefix and the key (upper case, dots and dashes as underscores).
+/// Values a player or packager may set without a rebuild: addresses, passphrases, switches, and what
+/// the settings screen writes. Read from a settings file in the data folder (a flat JSON object of text
+/// values), overridden by environment variables named by the program's prefix and the key (upper case,
+/// dots and dashes as underscores).
 /// </summary>
 public sealed class Settings
 {
     readonly Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
     public string? SourcePath { get; private set; }
+    /// <summary>Why the file was not read, naming it and the fault; null when it read (or there was none).</summary>
     public string? Problem { get; private set; }
+    /// <summary>Where the unreadable file was copied before anything could be written over it.</summary>
+    public string? DamagedCopy { get; private set; }
     /// <summary>What the environment variable of every key starts with; empty reads none.</summary>
     public string EnvironmentPrefix { get; private init; } = "";
+
+    /// <summary>The file's own values (not the environment's), as a save would write them.</summary>
+    public IReadOnlyDictionary<string, string> Values => values;
+
+    /// <summary>A settings file is a few hundred bytes; anything this big is not one.</summary>
+    public const long MaxBytes = 1 << 20;
 
     public static Settings Load(string path, Log? log = null, string environmentPrefix = "")
     {
@@ -21,6 +31,7 @@ public sealed class Settings
         if (!File.Exists(path)) return s;
         try
         {
+            if (new FileInfo(path).Length > MaxBytes) throw new JsonException($"it is larger than {MaxBytes} bytes");
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -28,13 +39,36 @@ public sealed class Settings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            s.Problem = $"{path}: {e.Message}; using built-in defaults";
+            s.values.Clear();
+            // The player's file is kept as it was before any later save can replace it.
+            s.DamagedCopy = KeepCopy(path, log);
+            string kept = s.DamagedCopy != null ? $"; the damaged file is kept as {s.DamagedCopy}" : "";
+            s.Problem = $"{path}: {e.Message}; using built-in defaults{kept}";
             log?.Error("settings file ignored: " + s.Problem);
         }
         return s;
     }
 
+    static string? KeepCopy(string path, Log? log)
+    {
+        string copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(copy) && n < 100; n++) copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
+        try
+        {
+            File.Copy(path, copy, overwrite: false);
+            PrivateFiles.Restrict(copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"cannot keep a copy of the damaged settings file {path} as {copy}: {e.Message}");
+            return null;
+        }
+    }
+
     public void Set(string key, string value) => values[key] = value;
+
+    public bool Remove(string key) => values.Remove(key);
 
     public string Get(string key, string defaultValue = "")
     {
@@ -45,5 +79,40 @@ public sealed class Settings
             if (!string.IsNullOrEmpty(fromEnv)) return fromEnv;
         }
         return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    /// <summary>
+    /// Writes the file's values back (sorted, so a diff shows what changed) through a temporary file
+    /// renamed over the old one, mode 0600 since it may hold a passphrase. Settings without a file
+    /// (tests) keep their values in memory and report success. Returns false with the reason.
+    /// </summary>
+    public bool Save(out string? problem)
+    {
+        problem = null;
+        if (SourcePath == null) return true;
+        string tmp = SourcePath + ".tmp";
+        try
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+                w.WriteEndObject();
+            }
+            using (var f = PrivateFiles.Create(tmp))
+            {
+                f.Write(buffer.WrittenSpan);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, SourcePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot write {SourcePath}: {e.Message}";
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
+        }
     }
 }

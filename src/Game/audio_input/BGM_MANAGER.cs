@@ -46,9 +46,11 @@ public sealed class BGM_MANAGER : Component
         instance = this;
         thisaudio ??= Owner.AddComponent<AudioSource>();
         thisaudio.Loop = true;
+        thisaudio.Music = true;
         thisaudio.Volume = 0;
         BattleSource ??= Owner.AddComponent<AudioSource>();
         BattleSource.Loop = true;
+        BattleSource.Music = true;
         BattleSource.Volume = 0;
         Runtime.Services.Prefs.SetInt(SoundSwitches.ContextKey, SoundSwitches.LobbyContext);
     }

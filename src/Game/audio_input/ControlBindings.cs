@@ -90,7 +90,8 @@ public readonly record struct InputBinding
 /// </summary>
 public sealed class ControlBindings
 {
-    public const string BindPrefix = "bind.", MouseCpiKey = "mouse.cpi", ZoomModeKey = "zoom.mode";
+    public const string BindPrefix = "bind.", MouseCpiKey = "mouse.cpi", ZoomModeKey = "zoom.mode",
+        InvertYKey = "mouse.invert_y", EqualAxesKey = "mouse.equal_axes";
     public const float DefaultCountsPerInch = 1000f;
 
     readonly Dictionary<ControlAction, InputBinding[]> map;
@@ -98,7 +99,11 @@ public sealed class ControlBindings
     /// <summary>Mouse counts per inch of travel, so a turn is the same hand movement on any mouse.</summary>
     public float CountsPerInch { get; private set; } = DefaultCountsPerInch;
     /// <summary>True: the zoom button flips the zoom; false: the zoom lasts while it is held.</summary>
-    public bool ZoomToggles { get; private set; }
+    public bool ZoomToggles { get; set; }
+    /// <summary>Moving the mouse (or the stick) up looks down.</summary>
+    public bool InvertY { get; set; }
+    /// <summary>The vertical aim turns as fast as the horizontal, instead of half as fast.</summary>
+    public bool EqualAxes { get; set; }
     public List<string> Problems { get; } = new();
 
     ControlBindings(Dictionary<ControlAction, InputBinding[]> map) { this.map = map; }
@@ -179,8 +184,84 @@ public sealed class ControlBindings
         else if (zoom.Length > 0 && !zoom.Equals("hold", StringComparison.OrdinalIgnoreCase))
             b.Problems.Add($"{where}: {ZoomModeKey}: '{zoom}' is neither hold nor toggle; keeping hold");
 
+        b.InvertY = Switch(settings, InvertYKey, false, where, b.Problems);
+        b.EqualAxes = Switch(settings, EqualAxesKey, false, where, b.Problems);
+
         foreach (var p in b.Problems) log?.Error("controls: " + p);
         return b;
+    }
+
+    /// <summary>An on/off value: on, off, true, false, 1 or 0; anything else keeps the default and says why.</summary>
+    public static bool Switch(Settings settings, string key, bool fallback, string where, List<string> problems)
+    {
+        string t = settings.Get(key, "").Trim();
+        if (t.Length == 0) return fallback;
+        if (t is "1" || t.Equals("on", StringComparison.OrdinalIgnoreCase) || t.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
+        if (t is "0" || t.Equals("off", StringComparison.OrdinalIgnoreCase) || t.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        problems.Add($"{where}: {key}: '{t}' is neither on nor off; keeping {(fallback ? "on" : "off")}");
+        return fallback;
+    }
+
+    /// <summary>The action that <paramref name="input"/> is bound to, other than <paramref name="except"/>, if any.</summary>
+    public ControlAction? BoundTo(InputBinding input, ControlAction? except = null)
+    {
+        foreach (var (a, list) in map)
+            if (a != except && Array.IndexOf(list, input) >= 0) return a;
+        return null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="input"/> on <paramref name="action"/> in place of its keyboard-and-mouse
+    /// input (or its pad input, for a pad button); the other kind stays. An input that another action
+    /// already answers to is refused, since one press would then do two things: the answer names that
+    /// action, and nothing changes. Null when the binding was made.
+    /// </summary>
+    public string? Rebind(ControlAction action, InputBinding input)
+    {
+        if (input == default) return "that is not an input";
+        if (BoundTo(input, action) is { } other)
+            return $"{input} is already bound to {Describe(other)}";
+        bool pad = input.Pad != PadButton.None;
+        var list = map[action].ToList();
+        int at = list.FindIndex(b => (b.Pad != PadButton.None) == pad);
+        if (at >= 0) list[at] = input; else list.Add(input);
+        // Keyboard and mouse first, so the HUD's caption names the same input as before.
+        map[action] = list.OrderBy(b => b.Pad != PadButton.None ? 1 : 0).Distinct().ToArray();
+        return null;
+    }
+
+    /// <summary>Takes every binding and choice of <paramref name="other"/>, so whoever holds this object reads them from now on.</summary>
+    public void CopyFrom(ControlBindings other)
+    {
+        foreach (var (a, list) in other.map) map[a] = list;
+        (CountsPerInch, ZoomToggles, InvertY, EqualAxes) = (other.CountsPerInch, other.ZoomToggles, other.InvertY, other.EqualAxes);
+    }
+
+    /// <summary>Every action back on its default inputs, and the default mouse and zoom choices.</summary>
+    public void ResetToDefaults()
+    {
+        foreach (var (a, list) in Defaults().map) map[a] = list;
+        ZoomToggles = InvertY = EqualAxes = false;
+    }
+
+    /// <summary>The action's name in the settings file and on the settings screen: "ammo_pack".</summary>
+    public static string Describe(ControlAction a) => SnakeName(a);
+
+    /// <summary>
+    /// Writes the bindings and choices into <paramref name="settings"/>: an action on its defaults has
+    /// no key, so a later change of the defaults reaches it.
+    /// </summary>
+    public void WriteTo(Settings settings)
+    {
+        var defaults = Defaults();
+        foreach (var a in Enum.GetValues<ControlAction>())
+        {
+            if (map[a].SequenceEqual(defaults.map[a])) settings.Remove(SettingKey(a));
+            else settings.Set(SettingKey(a), string.Join(", ", map[a]));
+        }
+        if (ZoomToggles) settings.Set(ZoomModeKey, "toggle"); else settings.Remove(ZoomModeKey);
+        if (InvertY) settings.Set(InvertYKey, "on"); else settings.Remove(InvertYKey);
+        if (EqualAxes) settings.Set(EqualAxesKey, "on"); else settings.Remove(EqualAxesKey);
     }
 
     public IReadOnlyList<InputBinding> this[ControlAction a] => map[a];

@@ -75,7 +75,10 @@ public sealed class DesktopControls
         if (mouse && float.IsFinite(s.MouseDelta.X) && float.IsFinite(s.MouseDelta.Y)) dragCm += new Vector2(CountsToCm(s.MouseDelta.X), CountsToCm(s.MouseDelta.Y));
         if (s.GamepadAvailable && float.IsFinite(dt) && dt > 0)
             dragCm += new Vector2(s.Axis(PadAxis.RightX), s.Axis(PadAxis.RightY)) * PadDragCmPerSecond * MathF.Min(dt, 0.1f);
-        var look = new Vector2(dragCm.X * HorzAimSpeed, dragCm.Y * VertAimSpeed) * DragScale + lookCarry;
+        if (b.InvertY) dragCm.Y = -dragCm.Y;
+        // Equal speeds: the vertical turn takes the horizontal's degrees per centimetre.
+        float vert = b.EqualAxes ? HorzAimSpeed : VertAimSpeed;
+        var look = new Vector2(dragCm.X * HorzAimSpeed, dragCm.Y * vert) * DragScale + lookCarry;
         if (!float.IsFinite(look.X) || !float.IsFinite(look.Y)) look = Vector2.Zero;
 
         var buttons = CommandButtons.None;

@@ -40,6 +40,7 @@ public sealed class InGameBgm : Component, IBattleMusic
         manager = BGM_MANAGER.instance;
         thisaudio ??= manager?.BattleSource ?? GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         thisaudio.Loop = true;
+        thisaudio.Music = true;
     }
 
     BGM_MANAGER? manager;

@@ -201,10 +201,10 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
         SceneFlowHooks.Click();
     }
 
-    /// <summary>The window going to the background, or coming back, pauses a battle that is running.</summary>
+    /// <summary>The window going to the background, or coming back, pauses a battle that is running, unless the player turned that off.</summary>
     protected override void OnAppPause(bool paused)
     {
-        if (GameState == Playing) topause();
+        if (GameState == Playing && Runtime.Services.App.PauseOnFocusLoss) topause();
     }
 
     /// <summary>Paused or ended, the pointer is free and the keys move between buttons; playing, the mouse aims.</summary>

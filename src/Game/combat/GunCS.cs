@@ -352,10 +352,13 @@ public sealed partial class GunCS : Component, IPickupGun
     /// <summary>Whether the held weapon has a scope.</summary>
     public bool Check_Bool_Zoom_Type() => WeaponState >= 0 && WeaponState < SlotCount && Weapon_Sp_Num[WeaponState] == 1;
 
+    /// <summary>The player's own crosshair picture in place of each weapon's, or null for the weapon's.</summary>
+    public string? AimOverride;
+
     public void ActiveAimSprite()
     {
         if (Sprite_Aim != null && WeaponState >= 0 && WeaponState < SelectableSlots)
-            Sprite_Aim.SpriteName = "CH" + AimType[WeaponState].ToString(CultureInfo.InvariantCulture);
+            Sprite_Aim.SpriteName = AimOverride ?? "CH" + AimType[WeaponState].ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The crosshair's shot clip, from its start, in place of whatever it played.</summary>

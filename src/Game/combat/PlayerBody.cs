@@ -60,7 +60,7 @@ public static class PlayerBody
         body.PlayerOb = outside;
         body.PLAYER3DANIMATOR = outside.GetComponent<Animator>();
         // The desk's cameras are wider than a phone's; the zoom keeps its own narrow range.
-        body.normalFov = Cameras.ViewFov;
+        body.normalFov = AudioInput.PlayerSettings.Of(runtime).Desktop.ViewVerticalFov;
         body.weaponFov = Cameras.WeaponFov;
         body.aimHorz = body.aimHorzDisplay = yaw;
         o.Transform.Rotation = Angles.FromEuler(0, yaw, 0);

@@ -15,6 +15,8 @@ public sealed class auto_fire : Component
     public const string PrefKey = "AUTOFIRE";
     public const float MeleeRay = ShotGate.MeleeReach, GunRay = 300f;
     static readonly Color4 OnTarget = Color4.Rgb(255, 40, 40);
+    /// <summary>The crosshair off a target: the player's crosshair colour.</summary>
+    public Color4 RestColor = Color4.White;
 
     /// <summary>The object with the gun; it receives "FireBullet".</summary>
     public SceneObject? playerob;
@@ -65,6 +67,6 @@ public sealed class auto_fire : Component
         attacking = Runtime.Physics.Raycast(origin, dir, RayDistance, out var hit, QueryFilter.All.Ignoring(playerob))
             && (hit.Owner.CompareTag(ProjectileTags.Enemy) || hit.Owner.CompareTag(ProjectileTags.EnemyHead));
         var aim = AIM_IMG ?? gun?.Sprite_Aim;
-        if (aim is { IsDestroyed: false }) aim.Color = attacking ? OnTarget : Color4.White;
+        if (aim is { IsDestroyed: false }) aim.Color = attacking ? OnTarget : RestColor;
     }
 }

@@ -2,7 +2,7 @@ using Ashfen.Engine;
 
 namespace Ashfen.Game.Core;
 
-/// <summary>The frame policy: no vertical sync, 60 frames a second.</summary>
+/// <summary>The frame policy: the player's vertical sync and frame cap (by default no vertical sync, 60 frames a second).</summary>
 public sealed class FrameManager : Component
 {
     public const int TargetFps = 60;
@@ -24,7 +24,8 @@ public sealed class FrameManager : Component
     public void SetFrame()
     {
         var app = Runtime.Services.App;
-        app.VSync = false;
-        app.TargetFrameRate = TargetFps;
+        var d = AudioInput.PlayerSettings.Of(Runtime).Desktop;
+        app.VSync = d.VSync;
+        app.TargetFrameRate = d.FpsCap;
     }
 }

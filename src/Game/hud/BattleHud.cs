@@ -170,6 +170,25 @@ public sealed class BattleHud : Component
         }
     }
 
+    /// <summary>The crosshair's picture for a style other than the weapon's own: a plain cross, a dot, a ring with a dot.</summary>
+    public static string? CrosshairSprite(CrosshairStyle style) => style switch
+    {
+        CrosshairStyle.Cross => "CH1",
+        CrosshairStyle.Dot => "CH2",
+        CrosshairStyle.Ring => "CH3",
+        _ => null,
+    };
+
+    /// <summary>The player's crosshair style and colour, on the crosshair shown now and every one the gun shows later.</summary>
+    public void ApplyLook(DesktopSettings d)
+    {
+        if (Gun is not { IsDestroyed: false } gun) return;
+        gun.AimOverride = CrosshairSprite(d.Crosshair);
+        gun.ActiveAimSprite();
+        if (gun.Owner.GetComponent<auto_fire>() is { } auto) auto.RestColor = d.CrosshairTint;
+        if (gun.Sprite_Aim is { IsDestroyed: false } aim) aim.Color = d.CrosshairTint;
+    }
+
     /// <summary>A key cap's width for its caption: room for two characters at least.</summary>
     public static float KeyCapWidth(string caption) => MathF.Max(30f, 12f + caption.Length * KeyFont * 0.62f);
 
@@ -198,6 +217,7 @@ public sealed class BattleHud : Component
         hud.Radar = BuildRadar(root);
         if (gun.Owner.GetComponent<auto_fire>() is { } auto) auto.AIM_IMG = gun.Sprite_Aim;
         hud.ApplyBindings(bindings);
+        hud.ApplyLook(PlayerSettings.Of(runtime).Desktop);
         return hud;
     }
 

@@ -168,7 +168,7 @@ public static class Look
         if (index == SoundClick) { SceneFlowHooks.Click(); return; }
         if (Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(rt)) return;
         if (Ashfen.Game.AudioInput.EffectManager.instance is { } fx) { fx.AudioPlay(index); return; }
-        if (rt.Registry.Find<SoundBank>()?.Get(SoundLists.Lobby[index]) is { } clip) rt.Services.Audio.Play(clip, 0.8f, 1f, false);
+        if (rt.Registry.Find<SoundBank>()?.Get(SoundLists.Lobby[index]) is { } clip) rt.Services.Audio.Play(clip, 0.8f * AudioLevels.Of(rt, music: false), 1f, false);
     }
 
     /// <summary>Plays a clip by name (jingles such as the level-up) unless effects are off.</summary>
@@ -176,7 +176,7 @@ public static class Look
     {
         var rt = Runtime.Current;
         if (rt == null || Ashfen.Game.AudioInput.SoundSwitches.EffectsOff(rt)) return;
-        if (rt.Registry.Find<SoundBank>()?.Get(clipName) is { } clip) rt.Services.Audio.Play(clip, 0.9f, 1f, false);
+        if (rt.Registry.Find<SoundBank>()?.Get(clipName) is { } clip) rt.Services.Audio.Play(clip, 0.9f * AudioLevels.Of(rt, music: false), 1f, false);
     }
 
     /// <summary>How a key reads on a button's hint chip; empty for none.</summary>

@@ -1,0 +1,15 @@
+using Ashfen.Engine;
+
+namespace Ashfen.Game.AudioInput;
+
+/// <summary>The player's settings: read at the start of the run and put into effect before the first scene.</summary>
+public sealed class SettingsModule : IGameModule
+{
+    public string Name => "audio_input/settings";
+
+    public void Register(Runtime runtime, LaunchOptions options)
+    {
+        var s = PlayerSettings.Of(runtime);
+        s.Apply(runtime);
+    }
+}
