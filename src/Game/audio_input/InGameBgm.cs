@@ -11,7 +11,7 @@ namespace Ashfen.Game.AudioInput;
 /// The source itself belongs to the lobby music player, which outlives the battle: leaving the battle
 /// fades the music out over the next scene instead of cutting it when the battle is torn down.
 /// </summary>
-public sealed class InGameBgm : Component, IBattleMusic
+public sealed class InGameBgm : Component, IBattleMusic, IBossMusic
 {
     public const string MusicOffKey = SoundSwitches.MusicOffKey, CustomTrackKey = SoundSwitches.CustomTrackKey;
 
@@ -35,6 +35,7 @@ public sealed class InGameBgm : Component, IBattleMusic
     {
         instance = this;
         Runtime.Instances.Set<IBattleMusic>(this);
+        Runtime.Instances.Set<IBossMusic>(this);
         // A battle reached through the scene flow plays on the lobby music player's source, so its music
         // outlives the battle scene long enough to fade; a bare battle (a test's arena) has its own.
         manager = BGM_MANAGER.instance;
@@ -50,6 +51,7 @@ public sealed class InGameBgm : Component, IBattleMusic
     {
         if (Runtime.Instances.Get<InGameBgm>() == this) instance = null;
         if (Runtime.Instances.Get<IBattleMusic>() == this) Runtime.Instances.Set<IBattleMusic>(null);
+        if (Runtime.Instances.Get<IBossMusic>() == this) Runtime.Instances.Set<IBossMusic>(null);
         // The battle is over for the ear too: its music, or its stinger, fades out under what comes next.
         if (thisaudio is { IsDestroyed: false } src && Manager is { } m) m.FadeTo(src, 0);
     }
@@ -57,6 +59,16 @@ public sealed class InGameBgm : Component, IBattleMusic
     bool MusicOff => SoundSwitches.MusicOff(Runtime);
 
     public void Start(int defaultTrack) => SetBgm_Start(defaultTrack);
+
+    /// <summary>The battle track number of the boss music.</summary>
+    public static readonly int BossTrack = MusicLibrary.BattleRotation.ToList().IndexOf(MusicLibrary.Boss) + 1;
+
+    /// <summary>A boss's entrance: the boss track takes over, unless the player plays their own music.</summary>
+    public void StartBoss()
+    {
+        if (Runtime.Services.Prefs.GetInt(CustomTrackKey) > 0) return;
+        SetBgm_Numb(BossTrack);
+    }
 
     public void SetBgm_Start(int default_bgm_index_)
     {

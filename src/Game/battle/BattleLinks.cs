@@ -28,3 +28,9 @@ public interface IBattleMusic
 {
     void Start(int defaultTrack);
 }
+
+/// <summary>The battle's music as a boss's entrance asks for it: the boss track, unless the player chose their own.</summary>
+public interface IBossMusic
+{
+    void StartBoss();
+}

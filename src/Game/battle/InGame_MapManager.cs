@@ -14,7 +14,7 @@ namespace Ashfen.Game.Battle;
 /// enemy HP panel up to date. Every spawn roll comes from the seeded gameplay source, so a battle
 /// replays from its seed and the player's commands.
 /// </summary>
-public sealed class InGame_MapManager : Component, IEnemyWaveManager
+public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
 {
     public static InGame_MapManager? instance { get => PerRuntime<InGame_MapManager>.Value; set => PerRuntime<InGame_MapManager>.Value = value; }
 
@@ -67,7 +67,15 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
     public Label? Label_Enemy_Hp, Label_Enemy_Name;
     public ProgressBar? Bar_Enemy_Hp;
     public float Float_Bar_Enemy_Hp = 1f;
-    public IPhasedEnemyHp? Boss_Script;
+    public IPhasedEnemyHp? Boss_Script { get; set; }
+    /// <summary>The boss of this stage once it has come, until the battle ends.</summary>
+    public Enemy_Control_Boss? BossNow { get; private set; }
+    /// <summary>Seconds between the last wave's last kill and the boss's entrance.</summary>
+    public const float BossEntranceSeconds = 2f;
+    /// <summary>How hard the boss's entrance shakes the view (the strongest of the shakes).</summary>
+    public const int BossShake = 2;
+    public const string BossRoar = "boss_roar";
+    bool bossCalled, bossDone;
     public Enemy_Control? Enemy_Script { get; set; }
 
     public string string_wave = "", string_time = "", string_sec = "", string_stage = "", string_score = "";
@@ -86,6 +94,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
     {
         instance = this;
         Runtime.Instances.Set<IEnemyWaveManager>(this);
+        Runtime.Instances.Set<IBossStage>(this);
         var prefs = Runtime.Services.Prefs;
         Mode_Int = prefs.GetInt("GAMEMODE");
         Difficult_Int = prefs.GetInt("DIFFICULT");
@@ -106,6 +115,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
     {
         if (instance == this) instance = null;
         if (Runtime.Instances.Get<IEnemyWaveManager>() == this) Runtime.Instances.Set<IEnemyWaveManager>(null);
+        if (Runtime.Instances.Get<IBossStage>() == this) Runtime.Instances.Set<IBossStage>(null);
     }
 
     public void SetLanguage_()
@@ -169,6 +179,8 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
     {
         var m = StageData(NowStage);
         GoalMonsterNumber = m == null ? 0 : MAKE_NUMB_BY_DIFFICULT * m.EnemyW.Sum(w => w.EnemyOb.Length);
+        // The boss is one more kill, whatever the difficulty: there is only one of it.
+        if (m?.Boss != null) GoalMonsterNumber += 1;
     }
 
     IBattlePopups? Popups => Runtime.Instances.GetLive<IBattlePopups>();
@@ -249,7 +261,12 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
             nextWavePending = true;
             StartSequence(WaitGenerate());
         }
-        else Log.Info("CLEAR");
+        else if (StageData(NowStage)?.Boss is { } boss && !bossCalled)
+        {
+            bossCalled = true;
+            StartSequence(WaitBoss(boss));
+        }
+        else if (!bossCalled) Log.Info("CLEAR");
     }
 
     public IEnumerator WaitGenerate()
@@ -320,6 +337,8 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
     public void CheckGameClear()
     {
         if (killedMonster < GoalMonsterNumber || GameClear) return;
+        // A boss stage clears once the boss's death scene is over, not at its killing hit.
+        if (StageData(NowStage)?.Boss != null && !bossDone) return;
         // A player who has already fallen has lost; a later kill (a bomb still in the air) does not win it back.
         if (BattleState == GameScript_Box.Over) return;
         GameClear = true;
@@ -335,6 +354,55 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager
         var box = GameScript_Box.instance;
         if (box != null && box.GameState != GameScript_Box.Over) box.GameState = GameScript_Box.Cleared;
     }
+
+    /// <summary>The boss comes on its own, a moment after the last wave's last kill.</summary>
+    public IEnumerator WaitBoss(string type)
+    {
+        yield return Wait.Seconds(BossEntranceSeconds);
+        SpawnBoss(type);
+    }
+
+    /// <summary>
+    /// The boss's entrance: it stands at the spawn point farthest from the player, facing them, the
+    /// view shakes, it roars, the boss music starts and the HUD shows its name and bar. The stage's
+    /// level and difficulty raise its hit points as they raise its waves'.
+    /// </summary>
+    public Enemy_Control_Boss? SpawnBoss(string type)
+    {
+        if (!BossTable.TryGet(type, out var t))
+        {
+            // A boss that cannot be made can never fall: the stage must not be held open for it.
+            Log.Error($"stage {NowStage}: no boss template '{type}' (known: {string.Join(", ", BossTable.All.Select(b => b.Type))}); the stage ends without it");
+            GoalMonsterNumber -= 1;
+            bossDone = true;
+            return null;
+        }
+        var player = Runtime.Find(Enemy_Control.PlayerObject)?.Transform;
+        var at = EnemyPosition.Length == 0 ? Transform.Position
+            : EnemyPosition.Select(p => p.Transform.Position).MaxBy(p => player == null ? 0 : Vector3.DistanceSquared(p, player.Position));
+        float yaw = player == null ? Angles.ToEuler(Transform.Rotation).Y : Angles.YawOf(player.Position - at);
+        var m = StageData(NowStage)!;
+        var boss = BossTemplates.Build(Runtime, t, at, yaw, m.EnemyLv + LevelBonus[Difficult_Int]);
+        BossNow = boss;
+        WaveGoal = 1;
+        WaveKill = 0;
+        Runtime.Instances.GetLive<ICameraShake>()?.Shake_Cam(BossShake);
+        // Played at the player's ear, so the roar is heard in full wherever the boss stands.
+        if (!AudioInput.SoundSwitches.EffectsOff(Runtime))
+            SpatialAudio.PlayAt(Runtime, Runtime.Registry.Find<Content.Audio.SoundBank>()?.Get(BossRoar), player?.Position ?? at);
+        Runtime.Instances.GetLive<IBossMusic>()?.StartBoss();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS {t.Type} hp={boss.hp} at {StreamTime:0.0} s"));
+        return boss;
+    }
+
+    public void BossDown(Enemy_Control_Boss boss)
+    {
+        killedMonster += 1;
+        WaveKill += 1;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS DOWN {boss.Boss?.Type} at {StreamTime:0.0} s"));
+    }
+
+    public void BossModeEnded(Enemy_Control_Boss boss) => bossDone = true;
 
     public void Stream_UI_Boss_Hp()
     {

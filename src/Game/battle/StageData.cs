@@ -15,6 +15,8 @@ public sealed class EnemyManager
     public string STAGENAME = "";
     public int EnemyLv;
     public EnemyWave[] EnemyW = Array.Empty<EnemyWave>();
+    /// <summary>The boss (by its template's type) that comes on its own after the last wave, or null for none.</summary>
+    public string? Boss;
 }
 
 /// <summary>What a survival zone sends: the types it draws from, how often, and how many may live at once.</summary>

@@ -46,17 +46,37 @@ public sealed class StageTable
     /// <summary>Where each zombie type first comes, in the order they come: a new one every two to six stages.</summary>
     public static readonly IReadOnlyList<(string type, int stage)> Debuts = new[]
     {
-        ("walker", 1), ("crawler", 3), ("runner", 6), ("female", 10), ("police", 14),
-        ("bloated", 18), ("burnt", 23), ("armoured", 28), ("brute", 34), ("boss", 40),
+        ("walker", 1), ("crawler", 3), ("runner", 6), ("hulk", 8), ("female", 10), ("police", 14),
+        ("bloated", 18), ("stalker", 20), ("burnt", 23), ("armoured", 28), ("ravager", 31), ("brute", 34), ("boss", 40),
     };
+
+    /// <summary>The phased types: they come by their own rule below, not in the specials' share.</summary>
+    static readonly string[] Phased = { "hulk", "stalker", "ravager" };
 
     /// <summary>The weak, quick-to-drop types that fill most of a wave.</summary>
     static readonly string[] Fodder = { "walker", "crawler", "runner" };
     /// <summary>Brutes are walls of hit points; more than a few at once is a chore, not a fight.</summary>
     const string Heavy = "brute", Boss = "boss";
     const int MaxWaveSize = 12;
-    /// <summary>From this stage every tenth stage ends its last wave with a boss.</summary>
-    const int FirstBossStage = 40;
+    /// <summary>From this stage the big "boss" zombie closes the last wave of every tenth stage, ahead of the map's boss.</summary>
+    const int FirstBigStage = 40;
+    /// <summary>Every tenth stage, the last of each world map, ends with that map's boss after its last wave.</summary>
+    public const int BossEvery = 10;
+
+    /// <summary>The boss that ends stage <paramref name="stage"/>, or null when none does.</summary>
+    public static string? BossOf(int stage) =>
+        stage >= 1 && stage % BossEvery == 0 ? Enemies.BossTable.OfMap(stage / BossEvery - 1).Type : null;
+
+    /// <summary>
+    /// Phased zombies a wave carries once the first has debuted: one in the last wave, a second there
+    /// from stage 30 and a third from 60, and from stage 45 one in each wave between the first and the last.
+    /// </summary>
+    public static int PhasedIn(int stage, int wave, int waves)
+    {
+        if (stage < Debuts.First(d => d.type == Phased[0]).stage) return 0;
+        if (wave == waves - 1) return 1 + (stage >= 30 ? 1 : 0) + (stage >= 60 ? 1 : 0);
+        return wave > 0 && stage >= 45 ? 1 : 0;
+    }
 
     /// <summary>Two waves at first, one more every sixteen stages.</summary>
     public static int WavesOf(int stage) => 2 + (stage - 1) / 16;
@@ -96,7 +116,8 @@ public sealed class StageTable
     {
         var pool = Unlocked(s);
         var fodder = pool.Where(Fodder.Contains).ToArray();
-        var special = pool.Where(t => !Fodder.Contains(t) && t != Boss).ToArray();
+        var special = pool.Where(t => !Fodder.Contains(t) && t != Boss && !Phased.Contains(t)).ToArray();
+        var phased = pool.Where(Phased.Contains).ToArray();
         var debut = Debuts.FirstOrDefault(d => d.stage == s).type;
         int waves = WavesOf(s);
         var w = new EnemyWave[waves];
@@ -116,24 +137,33 @@ public sealed class StageTable
             }
             bool last = i == waves - 1;
             // A type's first stage shows it in the last wave, more than once unless it is the boss.
-            if (last && debut != null && debut != Boss)
+            if (last && debut != null && debut != Boss && !Phased.Contains(debut))
                 for (int j = 0; j < 1 + n / 4; j++) e[n - 1 - j] = debut;
-            if (last && s >= FirstBossStage && s % 10 == 0) e[n - 1] = Boss;
+            // Phased zombies take the place of fodder at the front, so the wave keeps its size; a phased
+            // type's own first stage shows it once, in the last wave.
+            int p = Math.Min(PhasedIn(s, i, waves), n - 1);
+            for (int j = 0; j < p; j++) e[j] = phased[(s + i + j) % phased.Length];
+            if (last && debut != null && Phased.Contains(debut)) e[0] = debut;
+            if (last && s >= FirstBigStage && s % BossEvery == 0) e[n - 1] = Boss;
             w[i] = new EnemyWave { WAVENAME = $"wave {i + 1}", EnemyOb = e };
         }
         string name = debut != null ? $"stage {s}, {debut} debut" : $"stage {s}";
-        return new EnemyManager { STAGENAME = name, EnemyLv = LevelOf(s), EnemyW = w };
+        return new EnemyManager { STAGENAME = name, EnemyLv = LevelOf(s), EnemyW = w, Boss = BossOf(s) };
     }
 
     static SurvivalZone Zone(int z)
     {
         // Zone 1 meets two types; each later zone brings roughly one more, the boss never (it is the arena's).
-        int count = Math.Min(Debuts.Count - 1, 2 + z * 7 / 13);
-        var pool = Debuts.Take(count).Select(d => d.type);
+        var ordinary = Debuts.Where(d => !Phased.Contains(d.type)).ToList();
+        int count = Math.Min(ordinary.Count - 1, 2 + z * 7 / 13);
+        var pool = ordinary.Take(count).Select(d => d.type);
+        // From zone 2 one draw in the list is a phased zombie, so one turns up now and then; which one
+        // moves on with the zones.
+        var hard = z >= 2 ? new[] { Phased[(z - 2) % Phased.Length] } : Array.Empty<string>();
         return new SurvivalZone
         {
             ZONENAME = $"zone {z}",
-            EnemyObject = new[] { "walker" }.Concat(pool).ToArray(),
+            EnemyObject = new[] { "walker" }.Concat(pool).Concat(hard).ToArray(),
             interval = Math.Max(1, 4 - z / 4),
             maxmonster = 6 + 2 * z,
         };

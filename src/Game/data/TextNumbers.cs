@@ -103,6 +103,9 @@ public static class TextNumbers
         BookHint = 2821, QuestLocked = 2822, BookRate = 2823, BookMagazine = 2824;
     public const int DrawsFirst = 2800, DrawsLast = 2824;
 
+    // The bosses' names, one per world map: 3120 to 3149.
+    public const int BossNameFirst = 3120, BossNameLast = 3127;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -141,6 +144,7 @@ public static class TextNumbers
         for (int n = Arsenal2First; n <= Arsenal2Last; n++) l.Add(n);
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
+        for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -21,5 +21,13 @@ public static class EnemyTable
         new() { Type = "boss",     Hp = 1500, Damage = 40, ActiveDist = 40, AttackDist = 14f,  Attack = EnemyAttackKind.Throw, Cooldown = 3.5f, ReleaseDelay = 1.0f,  Exp = 200, Gold = 400, BodyDamageFactor = 0.8f, DropFactor = 10f, ProjectileSpeed = 11f, AttackRadius = 0.6f, VoicePitch = 0.55f },
         new() { Type = "police",   Hp = 100,  Damage = 12, ActiveDist = 28, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.6f, ReleaseDelay = 0.45f, Exp = 16,  Gold = 30,  BodyDamageFactor = 0.8f, Ragdoll = true, VoicePitch = 1.05f },
         new() { Type = "burnt",    Hp = 60,   Damage = 10, ActiveDist = 30, AttackDist = 7f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.2f, ReleaseDelay = 0.5f,  Exp = 15,  Gold = 26,  ProjectileSpeed = 16f, AttackRadius = 0.3f, VoicePitch = 1.18f },
+        // The phased ones: they harden at 60 % and 30 % (faster, quicker to strike, and the stalker
+        // drops its spit to rush in). Their bite is not halved on arrival, so it is authored at the weight it lands with.
+        new() { Type = "hulk",     Hp = 120,  Damage = 9,  ActiveDist = 32, AttackDist = 1.9f, Attack = EnemyAttackKind.Melee, Cooldown = 2.2f, ReleaseDelay = 0.6f,  Exp = 30,  Gold = 45,  AttackRadius = 0.8f, VoicePitch = 0.62f,
+            Phases = new PhaseSet[] { new(2.2f, 1.7f, 0.5f, 35, 1.9f, EnemyAttackKind.Melee, AttackRadius: 0.8f), new(3.0f, 1.3f, 0.4f, 40, 2.1f, EnemyAttackKind.Melee, AttackRadius: 0.9f) } },
+        new() { Type = "stalker",  Hp = 110,  Damage = 7,  ActiveDist = 32, AttackDist = 8f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.4f, ReleaseDelay = 0.5f,  Exp = 28,  Gold = 40,  ProjectileSpeed = 15f, AttackRadius = 0.3f, VoicePitch = 1.32f,
+            Phases = new PhaseSet[] { new(2.6f, 1.9f, 0.45f, 40, 9f, EnemyAttackKind.Spit, ProjectileSpeed: 18f, AttackRadius: 0.35f), new(3.6f, 1.2f, 0.35f, 45, 1.6f, EnemyAttackKind.Melee, AttackRadius: 0.7f) } },
+        new() { Type = "ravager",  Hp = 260,  Damage = 12, ActiveDist = 30, AttackDist = 2.0f, Attack = EnemyAttackKind.Melee, Cooldown = 2.0f, ReleaseDelay = 0.55f, Exp = 40,  Gold = 60,  BodyDamageFactor = 0.6f, AttackRadius = 0.85f, VoicePitch = 0.76f,
+            Phases = new PhaseSet[] { new(2.4f, 1.6f, 0.45f, 38, 10f, EnemyAttackKind.Throw, ProjectileSpeed: 13f, AttackRadius: 0.5f), new(3.2f, 1.2f, 0.35f, 45, 2.2f, EnemyAttackKind.Melee, AttackRadius: 1.0f) } },
     };
 }

@@ -51,6 +51,15 @@ public sealed record EnemyTemplate
     /// <summary>Pitch of its moans and snarls: big ones growl low, light ones shriek.</summary>
     public float VoicePitch { get; init; } = 1f;
 
+    /// <summary>
+    /// A phased zombie's two harder sets, taken at 60 % and at 30 % of its hit points; none for an
+    /// ordinary one. Their damage figures are unused: the zombie tells its attack object its own.
+    /// </summary>
+    public IReadOnlyList<PhaseSet>? Phases { get; init; }
+
+    /// <summary>A phased zombie (built with the phased behaviour, named "BOSS" on the HP panel).</summary>
+    public bool Phased => Phases is { Count: > 0 };
+
     /// <summary>Whether the attack object flies (a throw or a spit) rather than appearing in front.</summary>
     public bool Flies => Attack is EnemyAttackKind.Throw or EnemyAttackKind.Spit;
 }

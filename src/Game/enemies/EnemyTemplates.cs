@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
+using Ashfen.Game.Content.Audio;
 
 namespace Ashfen.Game.Enemies;
 
@@ -70,7 +71,7 @@ public static class EnemyTemplates
         agent.Speed = t.Speed > 0 ? t.Speed : look.MoveSpeed;
 
         var marker = o.CreateChild(BimMarker, MarkerAt(t, look));
-        var ec = o.AddComponent<Enemy_Control>();
+        Enemy_Control ec = t.Phased ? o.AddComponent<Enemy_Control_B>() : o.AddComponent<Enemy_Control>();
         ec.Template = t;
         ec.playerani = o.GetComponent<Animator>();
         ec.speed = agent.Speed;
@@ -90,12 +91,25 @@ public static class EnemyTemplates
         ec.col = new Collider[] { body, headCol };
         ec.rgbob = o;
         ec.ReleaseOnDeath = t.Attack == EnemyAttackKind.Explode;
-        ec.DES_RAGDOLLOB = t.Ragdoll ? RagdollOf(look) : null;
+        ec.DES_RAGDOLLOB = t.Ragdoll && !t.Phased ? RagdollOf(look) : null;
+        if (ec is Enemy_Control_B b) Phase(runtime, b, t);
         ec.Bool_DisShader = t.DissolveOnDeath;
         o.AddComponent<EnemyVoice>().Pitch = t.VoicePitch;
         if (t.DissolveOnDeath)
             o.AddComponent<DissolveCustom>().StartTime = Enemy_Control.RemoveSeconds - ZombieLook.DissolveSeconds - 0.5f;
         return o;
+    }
+
+    /// <summary>A phased zombie's two harder sets and its own death cry.</summary>
+    static void Phase(Runtime runtime, Enemy_Control_B b, EnemyTemplate t)
+    {
+        b.Phase_Ability = t.Phases!.Select((p, i) => new PhaseAbilty
+        {
+            p_speed = p.Speed, p_at_interval = p.Cooldown, p_at_waittime = p.WaitTime,
+            p_activedist = p.ActiveDist, p_attackdist = p.AttackDist,
+            p_bim = AttackObject(t with { Type = t.Type + "_p" + (i + 1), Attack = p.Attack, ProjectileSpeed = p.ProjectileSpeed, AttackRadius = p.AttackRadius, Phases = null }),
+        }).ToArray();
+        b.sfx_die = runtime.Registry.Find<SoundBank>()?.Get("boss_death");
     }
 
     /// <summary>As <see cref="Build"/>, then hands the new zombie its level as the wave manager does.</summary>
@@ -107,7 +121,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>Where the attack appears: in front at chest height for a claw, at the mouth for a spit, at the belly for a burst.</summary>
-    static Vector3 MarkerAt(EnemyTemplate t, ZombieType look) => t.Attack switch
+    internal static Vector3 MarkerAt(EnemyTemplate t, ZombieType look) => t.Attack switch
     {
         EnemyAttackKind.Melee => new Vector3(0, look.Height * 0.55f, MathF.Min(t.AttackDist * 0.6f, 1.2f)),
         EnemyAttackKind.Explode => new Vector3(0, look.Height * 0.45f, 0),
@@ -126,6 +140,17 @@ public static class EnemyTemplates
             return tpl;
         }
     }
+
+    /// <summary>
+    /// An attack object that carries its own damage instead of being told it ("SetDam"): a boss's blow.
+    /// Made fresh for each caller, who keeps it.
+    /// </summary>
+    public static Template AttackObject(EnemyTemplate t, int ownDamage) => new("bim_" + t.Type, rt =>
+    {
+        var o = BuildAttack(rt, t);
+        o.GetComponent<Enemy_Bim>()!.Damage_Int = ownDamage;
+        return o;
+    });
 
     static SceneObject BuildAttack(Runtime rt, EnemyTemplate t)
     {

@@ -63,8 +63,8 @@ public class Enemy_Control : Component
     int knocks;
 
     Runtime Rt => Runtime;
-    T? Link<T>() where T : class => Owner.Runtime?.Instances.GetLive<T>();
-    ZombieLook? Look => rgbob?.GetComponent<ZombieLook>();
+    protected T? Link<T>() where T : class => Owner.Runtime?.Instances.GetLive<T>();
+    protected ZombieLook? Look => rgbob?.GetComponent<ZombieLook>();
 
     protected override void OnFirstActive() => Start_Objects();
 
@@ -88,7 +88,7 @@ public class Enemy_Control : Component
     }
 
     /// <summary>Scales the template stats by the level. Damage only halves: the level never makes a bite worse.</summary>
-    public void CalMonster()
+    public virtual void CalMonster()
     {
         int L = Level;
         e_damage /= 2;
@@ -108,9 +108,9 @@ public class Enemy_Control : Component
         }
     }
 
-    bool TargetGone => target == null || target.Owner.IsDestroyed;
+    protected bool TargetGone => target == null || target.Owner.IsDestroyed;
 
-    bool AgentReady => navMeshAgent is { } a && a.IsLive && !a.OnPhysics && a.IsOnNavMesh;
+    protected bool AgentReady => navMeshAgent is { } a && a.IsLive && !a.OnPhysics && a.IsOnNavMesh;
 
     protected override void OnFrame()
     {
@@ -139,7 +139,7 @@ public class Enemy_Control : Component
         }
     }
 
-    public void idle()
+    public virtual void idle()
     {
         if (dist <= activedist && EnemyLinks.GameState(Owner.Runtime) == 0)
         {
@@ -149,7 +149,7 @@ public class Enemy_Control : Component
         else SetPose(idle: true, run: false);
     }
 
-    public void search()
+    public virtual void search()
     {
         if (dist >= attackdist)
         {
@@ -165,7 +165,7 @@ public class Enemy_Control : Component
     }
 
     /// <summary>One attack attempt: starts an attack when the cooldown has run, else stands facing the player.</summary>
-    public void attack()
+    public virtual void attack()
     {
         if (at_interval_pre >= at_interval)
         {
@@ -208,14 +208,14 @@ public class Enemy_Control : Component
     }
 
     /// <summary>Turns about the vertical toward the player, never tipping up or down.</summary>
-    void Face()
+    protected void Face()
     {
         if (target == null) return;
         var p = target.Position;
         Transform.LookAt(new Vector3(p.X, Transform.Position.Y, p.Z));
     }
 
-    void SetPose(bool idle, bool run)
+    protected void SetPose(bool idle, bool run)
     {
         if (playerani == null) return;
         playerani.SetBool(ZombieDriver.Idle, idle);
@@ -245,7 +245,7 @@ public class Enemy_Control : Component
         if (w != null) w.Enemy_Script = this;
     }
 
-    public void Hit(int damage, int bodytype)
+    public virtual void Hit(int damage, int bodytype)
     {
         if (state == STATE_MON.IDLE)
         {
@@ -269,7 +269,7 @@ public class Enemy_Control : Component
     }
 
     /// <summary>The killing hit: counted, paid and dropped exactly once.</summary>
-    void Kill(int bodytype)
+    protected void Kill(int bodytype)
     {
         hp = 0;
         Death_Type = bodytype;
@@ -289,7 +289,7 @@ public class Enemy_Control : Component
     }
 
     /// <summary>Finishes the death once: the fall, or the ragdoll for a head shot.</summary>
-    public void Death_End(int death_type_)
+    public virtual void Death_End(int death_type_)
     {
         if (!Bool_Alive) return;
         Bool_Alive = false;

@@ -15,6 +15,8 @@ public static partial class Msg
     [MessageArgument(typeof(int))] public const string SetDam = "SetDam";
     /// <summary>A death that burns its body away asks for the burn.</summary>
     public const string WaitDesTime = "WaitDesTime";
+    /// <summary>A boss's fall burns its body away at once.</summary>
+    public const string Die_Shader = "Die_Shader";
     /// <summary>Enemy to its ragdoll: the material to wear.</summary>
     [MessageArgument(typeof(Material))] public const string Set_Materia = "Set_Materia";
 }

@@ -215,6 +215,7 @@ public sealed class BattleHud : Component
         BuildSlots(hud, root, gun);
         BuildActions(hud, root, gun, body);
         hud.Radar = BuildRadar(root);
+        BossBar.Build(root);
         if (gun.Owner.GetComponent<auto_fire>() is { } auto) auto.AIM_IMG = gun.Sprite_Aim;
         hud.ApplyBindings(bindings);
         hud.ApplyLook(PlayerSettings.Of(runtime).Desktop);

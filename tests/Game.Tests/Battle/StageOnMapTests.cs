@@ -40,7 +40,8 @@ public class StageOnMapTests
         using var _ = h;
         Assert.Equal(map.SpawnPoints.Count, m.EnemyPosition.Length);
         var design = StageTable.Shipped.LevelDesign[stage];
-        Assert.Equal((difficulty + 1) * design.EnemyW.Sum(w => w.EnemyOb.Length), m.GoalMonsterNumber);
+        // A boss stage's boss is one more kill, at any difficulty.
+        Assert.Equal((difficulty + 1) * design.EnemyW.Sum(w => w.EnemyOb.Length) + (design.Boss != null ? 1 : 0), m.GoalMonsterNumber);
         h.Seconds(6.1f);
         for (int wave = 0; wave < design.EnemyW.Length; wave++)
         {
@@ -56,6 +57,16 @@ public class StageOnMapTests
             }
             foreach (var e in alive) e.Hit(int.MaxValue / 2, 0);
             h.Seconds(2.1f);
+        }
+        if (design.Boss != null)
+        {
+            // The boss comes on its own after the last wave, on the walkable grid, and the stage clears after its death scene.
+            h.Seconds(InGame_MapManager.BossEntranceSeconds);
+            var boss = Assert.Single(Alive(h.Runtime).OfType<Enemy_Control_Boss>());
+            Assert.Equal(design.Boss, boss.Boss!.Type);
+            Assert.True(map.Navigation!.IsWalkable(boss.Transform.Position), $"stage {stage}: the boss at {boss.Transform.Position} is off the walkable grid");
+            boss.Hit(int.MaxValue / 2);
+            h.Seconds(Enemy_Control_Boss.EndBossSeconds + 2.1f);
         }
         h.Seconds(2.1f);
         Assert.Equal(GameScript_Box.Cleared, box.GameState);

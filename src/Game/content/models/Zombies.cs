@@ -26,6 +26,9 @@ public static class Zombies
         new("boss", new HumanoidLook { Seed = 18, Height = 3.4f, Width = 1.6f, Skin = Color4.Rgb(95, 70, 75), Shirt = Color4.Rgb(60, 20, 20), Pants = Color4.Rgb(35, 30, 30), Spikes = true, Armour = true, ArmourColor = Color4.Rgb(70, 60, 55), Tears = 8, Stains = 6 }, 20, 0.7f, 16, false, 1.1f),
         new("police", new HumanoidLook { Seed = 19, Shirt = Color4.Rgb(40, 55, 95), Pants = Color4.Rgb(25, 30, 50), Cap = true, Tears = 3, Stains = 3 }, 28, 1.2f, 12, true, 1.4f),
         new("burnt", new HumanoidLook { Seed = 20, Height = 1.78f, Skin = Palette.BurntSkin, Shirt = Color4.Rgb(40, 30, 25), Pants = Color4.Rgb(30, 25, 20), Hair = Color4.Rgb(20, 15, 12), Tears = 6, Stains = 1 }, 34, 1.5f, 20, false, 2.0f),
+        new("hulk", new HumanoidLook { Seed = 21, Height = 2.1f, Width = 1.35f, Skin = Palette.ZombieSkin, Shirt = Color4.Rgb(150, 110, 30), Pants = Color4.Rgb(50, 45, 40), Tears = 5, Stains = 5, Backpack = true }, 24, 1.0f, 16, false, 1.4f),
+        new("stalker", new HumanoidLook { Seed = 22, Height = 2.0f, Width = 0.8f, Skin = Palette.ZombieSkinPale, Shirt = Color4.Rgb(30, 90, 90), Pants = Color4.Rgb(25, 35, 40), LongHair = true, Hair = Color4.Rgb(200, 200, 190), Tears = 4, Stains = 2 }, 34, 1.4f, 24, true, 1.9f),
+        new("ravager", new HumanoidLook { Seed = 23, Height = 2.0f, Width = 1.2f, Skin = Palette.ZombieSkinGrey, Shirt = Color4.Rgb(120, 25, 60), Pants = Color4.Rgb(35, 30, 35), Armour = true, Spikes = true, ArmourColor = Color4.Rgb(80, 40, 40), Tears = 4, Stains = 4 }, 30, 1.5f, 18, false, 2.2f),
     };
 
     public static ZombieType Type(string name) =>
