@@ -28,6 +28,7 @@ public static class Cli
         new AudioCheckCommand(),
         new BenchRenderCommand(),
         new BenchSimCommand(),
+        new ReplayCommand(),
     };
 
     static readonly Dictionary<string, string> GroupDescriptions = new(StringComparer.Ordinal)

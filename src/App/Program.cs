@@ -29,26 +29,40 @@ public static class Program
         return o.Headless ? PlayHeadless(o, error) : PlayWindowed(o, error);
     }
 
-    /// <summary>The game's part of the start: its modules, then the first scene.</summary>
-    static void Prepare(Runtime runtime, LaunchOptions o)
+    /// <summary>Plays a replay: in a window, or headless when asked (then its RESULT line is printed).</summary>
+    public static int PlayReplay(Ashfen.Game.Replay.ReplaySession replay, LaunchOptions o, TextWriter error)
     {
+        if (!o.Headless && !RaylibHost.DisplayAvailable(out string why))
+        {
+            error.WriteLine($"AshfenRaider: {why}");
+            return 3;
+        }
+        return o.Headless ? PlayHeadless(o, error, replay) : PlayWindowed(o, error, replay);
+    }
+
+    /// <summary>The game's part of the start: its modules, then the first scene (a replay's: its battle).</summary>
+    static void Prepare(Runtime runtime, LaunchOptions o, Ashfen.Game.Replay.ReplaySession? replay)
+    {
+        if (replay != null) { Ashfen.Game.Replay.ReplayLaunch.Prepare(runtime, replay, o); return; }
         GameSetup.Register(runtime, o);
         runtime.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(runtime));
     }
 
-    static int PlayHeadless(LaunchOptions o, TextWriter error)
+    static int PlayHeadless(LaunchOptions o, TextWriter error, Ashfen.Game.Replay.ReplaySession? replay = null)
     {
         EngineServices services;
-        try { services = Launch.CreateServices(o, new HeadlessApplication()); }
+        try { services = Launch.CreateServices(o, new HeadlessApplication(), prefs: replay?.Store()); }
         catch (DataFolderException e)
         {
             error.WriteLine($"AshfenRaider: {e.Message}");
             return 1;
         }
+        // A replay's standard output is its RESULT line, as a bot's run's is.
+        if (replay != null) services.Log.ConsoleLevel = LogLevel.Warning;
         using var runtime = new Runtime(services);
-        Prepare(runtime, o);
-        // The bot's battles end the run themselves (and stop a stuck one), so they are not cut at the usual ten seconds.
-        long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : o.Autoplay ? long.MaxValue : 600;
+        Prepare(runtime, o, replay);
+        // The bot's battles and replays end the run themselves (and stop a stuck one), so they are not cut at the usual ten seconds.
+        long frames = o.Frames > 0 ? o.Frames : o.Seconds > 0 ? (long)Math.Ceiling(o.Seconds * 60) : o.Autoplay || replay != null ? long.MaxValue : 600;
         // Ends as a windowed run does: the quit callbacks save and stamp the timers here too.
         var (ran, code) = HeadlessHost.RunToEnd(runtime, frames);
         services.Log.Info($"headless run: {ran} frames, {services.Clock.GameTime:0.00} s simulated");
@@ -56,7 +70,7 @@ public static class Program
         return code;
     }
 
-    static int PlayWindowed(LaunchOptions o, TextWriter error)
+    static int PlayWindowed(LaunchOptions o, TextWriter error, Ashfen.Game.Replay.ReplaySession? replay = null)
     {
         var jit = new StartupJitProfile();
         var fonts = new FontLibrary();
@@ -79,12 +93,12 @@ public static class Program
             {
                 // The application is made before the run's log exists; what it reports is passed on to that log.
                 var appLog = new Log { ToConsole = false };
-                services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts));
+                services = Launch.CreateServices(o, new DesktopApplication(appLog) { TargetFrameRate = 60 }, audio, new RaylibTextMeasurer(fonts), replay?.Store());
                 var runLog = services.Log;
                 appLog.Written += (level, message) => runLog.Write(level, message);
                 if (!audio.Available) runLog.Warning(audio.SilentWarning);
                 runtime = new Runtime(services);
-                Prepare(runtime, o);
+                Prepare(runtime, o, replay);
                 return runtime;
             });
             audio.Dispose();

@@ -240,7 +240,10 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         Raylib.BeginTextureMode(canvas);
         // The last frame's horizon colour: the clear is free, and it is what shows below the horizon where nothing is drawn.
         Raylib.ClearBackground(Canvas2D.ToColor(world.Background));
-        runtime.RunFrame(dt, input, this);
+        int steps = runtime.Registry.Find<IFramePacer>()?.StepsFor(input) ?? 1;
+        if (steps <= 0) DrawWorld(runtime);
+        // The frames before the shown one run undrawn, and only the first of them hears this frame's presses.
+        for (int i = 0; i < steps; i++) runtime.RunFrame(dt, i == 0 ? input : null, i == steps - 1 ? this : null);
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();
         if (fonts.EndFrame()) canvas2D.InvalidateText();

@@ -38,16 +38,46 @@ public sealed class Clock
     /// <summary>True while a physics step is being run (callbacks, triggers, contacts); DeltaTime then reads the fixed step.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// When set, decides each frame's length from the one the host measured: a recording battle rounds
+    /// it to what its replay keeps, and a replay hands back the recorded lengths, so the same frames
+    /// pass in both whatever the wall clock did.
+    /// </summary>
+    public IFrameTimeSource? FrameTimes { get; set; }
+
     /// <summary>Starts a new frame of <paramref name="realSeconds"/>.</summary>
     public void BeginFrame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         if (realSeconds > MaxFrame) realSeconds = MaxFrame;
+        if (FrameTimes is { } times)
+        {
+            realSeconds = times.Next(realSeconds);
+            if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+            if (realSeconds > MaxFrame) realSeconds = MaxFrame;
+        }
         RealDeltaTime = realSeconds;
         FrameDeltaTime = realSeconds * timeScale;
         RealTime += realSeconds;
         GameTime += FrameDeltaTime;
         FrameCount++;
+    }
+
+    /// <summary>The clock's running totals, to be put back later with <see cref="Restore"/>.</summary>
+    public ClockState Capture() => new(GameTime, RealTime, PhysicsTime, FrameCount, timeScale);
+
+    /// <summary>
+    /// Puts the totals back as they were when <paramref name="state"/> was taken: a replayed battle
+    /// starts at the very time its recording did, since code that compares or rounds absolute times
+    /// (a cooldown against a last shot at 0, a float cast of the game time) would act otherwise.
+    /// </summary>
+    public void Restore(ClockState state)
+    {
+        GameTime = state.GameTime;
+        RealTime = state.RealTime;
+        PhysicsTime = state.PhysicsTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
     }
 
     /// <summary>Number of fixed steps due now; advances the physics time by that many steps.</summary>
@@ -63,4 +93,23 @@ public sealed class Clock
         if (n == 16) PhysicsTime = GameTime; // we are far behind: drop the backlog instead of spiralling
         return n;
     }
+}
+
+/// <summary>The clock's running totals at one moment.</summary>
+public readonly record struct ClockState(double GameTime, double RealTime, double PhysicsTime, long FrameCount, float TimeScale);
+
+/// <summary>Decides the length of each frame from the length the host measured.</summary>
+public interface IFrameTimeSource
+{
+    float Next(float measured);
+}
+
+/// <summary>
+/// How many frames the window steps for each one it shows, asked once per shown frame with that
+/// frame's input: 1 is normal speed, 2 and 4 play fast, 0 holds the picture still (a paused replay).
+/// Put in the runtime's registry; without one every shown frame is one step.
+/// </summary>
+public interface IFramePacer
+{
+    int StepsFor(InputState input);
 }

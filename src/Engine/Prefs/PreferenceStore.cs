@@ -63,6 +63,18 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() { if (entries.Count > 0) { entries.Clear(); dirty = true; } }
     public IReadOnlyCollection<string> Keys => entries.Keys.ToArray();
 
+    /// <summary>A copy of every entry with its kind, in key order (a replay keeps what its battle started from).</summary>
+    public IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot() =>
+        entries.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+
+    /// <summary>Replaces every entry with <paramref name="from"/>'s.</summary>
+    public void ReplaceAll(IEnumerable<KeyValuePair<string, PrefValue>> from)
+    {
+        entries.Clear();
+        foreach (var kv in from) entries[kv.Key] = kv.Value;
+        dirty = true;
+    }
+
     public virtual void Flush() { dirty = false; }
 }
 

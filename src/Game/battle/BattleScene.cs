@@ -20,6 +20,7 @@ public static class BattleScene
     /// <summary>Builds the battle on the map <paramref name="sceneName"/>; the player hears <paramref name="source"/> (when null, the registry's battle source, else the desktop controls).</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, IPlayerCommandSource? source = null)
     {
+        var recording = Replay.BattleReplays.Begin(runtime, sceneName);
         ChooseFor(runtime, sceneName);
         var map = MapGenerator.Build(runtime, sceneName, MapCamera.None);
         // The mouse aims while the battle runs; the lobby gets its pointer and navigation back on leaving.
@@ -35,6 +36,7 @@ public static class BattleScene
         // The HUD's buttons reach the player inside its command, through a registry that ticks before the player reads it.
         new SceneObject("VirtualButtons", runtime).AddComponent<bTouch>();
         if (source is not ReplayCommandSource) source = new HudCommandSource(source);
+        source = Replay.BattleReplays.Record(runtime, recording, source);
         var body = PlayerBody.Build(runtime, map.PlayerStart, map.PlayerStartYaw, source);
         var player = body.Owner;
         PickupTemplates.AddPlayerVolumes(player);

@@ -201,10 +201,17 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
         SceneFlowHooks.Click();
     }
 
-    /// <summary>The window going to the background, or coming back, pauses a battle that is running, unless the player turned that off.</summary>
+    /// <summary>
+    /// The window going to the background, or coming back, pauses a battle that is running, unless the
+    /// player turned that off. It presses pause inside the player's command, as the pause key does, so
+    /// that the battle's replay pauses where it paused (straight from here, it would pause live and not
+    /// in the replay, whose next pause press would then resume it).
+    /// </summary>
     protected override void OnAppPause(bool paused)
     {
-        if (GameState == Playing && Runtime.Services.App.PauseOnFocusLoss) topause();
+        if (GameState != Playing || !Runtime.Services.App.PauseOnFocusLoss) return;
+        if (Runtime.FindObjectOfType<Panels.BattlePanels>() is { } panels && Hud.bTouch.instance != null) panels.PressPause();
+        else topause();
     }
 
     /// <summary>Paused or ended, the pointer is free and the keys move between buttons; playing, the mouse aims.</summary>

@@ -38,14 +38,15 @@ public static class Launch
     }
 
     /// <summary>Builds the real services of a desktop or headless run; throws <see cref="DataFolderException"/> for a folder it cannot use.</summary>
-    public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null)
+    /// <summary>The services of a run; <paramref name="prefs"/>, when given, stands in for the data folder's store (a replay plays on a copy in memory).</summary>
+    public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null, IPreferenceStore? prefs = null)
     {
         string dataDir = DataFolder.Ensure(ResolveDataDir(o.DataDir));
         // A bot's run keeps standard output for its RESULT lines; the info lines still reach the file.
         var log = new Log { ToConsole = true, ConsoleLevel = o.Autoplay ? LogLevel.Warning : LogLevel.Info };
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
-        var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+        prefs ??= new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
         var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country);
         log.Info($"data folder {dataDir}; language {device.SystemLanguage}{(device.LanguageChosen ? " (--language)" : "")}; country '{device.NetworkCountryCode}'");
         if (app is HeadlessApplication h) h.Log = log;

@@ -102,6 +102,11 @@ public static class TextNumbers
         DrawReceived = 2816, QuestForEveryone = 2817, QuestFirstPurchase = 2818, BookCollected = 2819, BookUnknown = 2820,
         BookHint = 2821, QuestLocked = 2822, BookRate = 2823, BookMagazine = 2824;
     public const int DrawsFirst = 2800, DrawsLast = 2824;
+    // Replays, the attract battle behind the title and the battle statistics: 3250 to 3299.
+    public const int ReplayWord = 3250, ReplayPaused = 3251, ReplayKeys = 3252, SaveReplay = 3253, ReplaySaved = 3254, ReplayNotWritten = 3255, PressAnyKey = 3256, StatAccuracy = 3257,
+        StatHeadShots = 3258, StatDealt = 3259, StatTaken = 3260, StatKills = 3261, StatisticsTitle = 3262, StatisticsEmpty = 3263, StatisticsLastN = 3264, StatBattle = 3265, StatKillsByType = 3266,
+        ZombieWalker = 3270, ZombieRunner = 3271, ZombieBrute = 3272, ZombieCrawler = 3273, ZombieBloated = 3274, ZombieArmoured = 3275, ZombieSpitter = 3276, ZombieBoss = 3277, ZombiePolice = 3278, ZombieBurnt = 3279;
+    public const int ReplayFirst = 3250, ReplayLast = 3266, ZombieNamesFirst = 3270, ZombieNamesLast = 3279;
 
     // The bosses' names, one per world map: 3120 to 3149.
     public const int BossNameFirst = 3120, BossNameLast = 3127;
@@ -116,7 +121,7 @@ public static class TextNumbers
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
         [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
-        [BoxName] = 1,
+        [BoxName] = 1, [StatisticsLastN] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -145,6 +150,8 @@ public static class TextNumbers
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
         for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
+        for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
+        for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -381,7 +381,8 @@ public class ResultsTests
         if (before == GameScript_Box.Paused) r.Box.topause();
         else if (before != GameScript_Box.Playing) r.End(before);
         r.Runtime.NotifyPause(true);
-        r.B.Frames(1);
+        // The pause goes through the player's command: heard this frame, acted on by the controller the next.
+        r.B.Frames(2);
         Assert.Equal(after, r.Box.GameState);
         // Coming back does not resume by itself: the player does.
         r.Runtime.NotifyPause(false);

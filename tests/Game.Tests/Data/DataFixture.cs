@@ -21,7 +21,9 @@ public sealed class RuleBookRig : IDisposable
     /// <param name="weapons">Weapon rows without the header; null loads the shipped tables.</param>
     public RuleBookRig(string? weapons = null, string? language = null, int seed = 7, Action? tablesReady = null)
     {
-        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Random = new RandomSource(seed), ContentDir = ShippedDataDir });
+        // A one-line language table misses every game text, one logged problem each: the log must hold
+        // them all and the table's own problems, or those scroll out of it as the game gains texts.
+        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Random = new RandomSource(seed), ContentDir = ShippedDataDir, Log = new Log { ToConsole = false, RecentCapacity = 4000 } });
         Hooks.TablesReady = tablesReady;
         Runtime.Registry.Provide(Hooks);
         Runtime.Registry.Provide<RecordSource>(() => Record);

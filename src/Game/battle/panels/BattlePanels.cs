@@ -253,7 +253,7 @@ public sealed class BattlePanels : Component
     /// recorded battle that was resumed with a click or Enter resumes when it is played back. The press
     /// is let go in this frame's callbacks, after the player has read it.
     /// </summary>
-    void PressPause()
+    internal void PressPause()
     {
         if (Hud.bTouch.instance == null) { Box.toresume(); return; }
         Hud.bTouch.SetTouch(Hud.HudButtons.Pause);
