@@ -49,6 +49,7 @@ public static class GameSetup
         new CoreModule(),
         new Lobby.LobbyModule(),
         new Draws.DrawsModule(),
+        new Store.StoreModule(),
         new MapsModule(),
         new Autoplay.AutoplayModule(),
     };

@@ -30,27 +30,3 @@ public interface IBattleReports
     /// <summary>Opens the boards; false when they cannot be shown (offline).</summary>
     bool Show_Leaderboard();
 }
-
-/// <summary>
-/// A rewarded video. <paramref name="watched"/> runs once the player has watched it through; a
-/// cancelled or missing video never calls it.
-/// </summary>
-public interface IRewardedVideo
-{
-    void Show_Video_Ads_Admob(int numb_type_, int numb_key_, Action watched);
-}
-
-/// <summary>
-/// Stands in for the advertising networks until they exist: grants at once, as if the video had been
-/// watched, and the results panel says that is what happened.
-/// </summary>
-public sealed class RewardedVideoStandIn : IRewardedVideo
-{
-    public int Shown { get; private set; }
-
-    public void Show_Video_Ads_Admob(int numb_type_, int numb_key_, Action watched)
-    {
-        Shown++;
-        watched();
-    }
-}

@@ -89,6 +89,9 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
         Array.Clear(GETMATERIAL);
     }
 
+    // The interstitial for the way out is asked for as the battle starts, so it is ready by then.
+    protected override void OnFirstActive() => Store.FullAD_InGame_AFR.Of(Runtime).Request_FullAds();
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
@@ -285,14 +288,10 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     {
         if (!GameEnd || Reward3xTaken) return;
         SceneFlowHooks.Click();
-        if (Record is { } r && r.INAPP.Length > AdPackFlag && r.INAPP[AdPackFlag] > 0) { reward3x_end(); return; }
-        if (Runtime.Registry.Find<IRewardedVideo>() is { } video)
-        {
-            video.Show_Video_Ads_Admob(RewardVideoType, RewardVideoKey, reward3x_end);
-            return;
-        }
-        new RewardedVideoStandIn().Show_Video_Ads_Admob(RewardVideoType, RewardVideoKey, reward3x_end);
-        Notice = ScreenText(TextNumbers.RewardStandIn, "No video service yet: rewarded as if the video was watched.");
+        // What the triple pays is kept with the offer, so a video that ends after the battle has gone still pays it.
+        var mats = Enumerable.Range(0, GETMATERIAL.Length).Where(i => GETMATERIAL[i] > 0).Select(i => (i, GETMATERIAL[i])).ToArray();
+        Store.AdRewards.OfferTriple(Runtime.Services.Prefs, new Store.AdRewards.TripleOffer(GET_GOLD_TOTAL, GETGEM, mats));
+        Store.FullAD_InGame_AFR.Of(Runtime).Show_Video_Ads_Admob(RewardVideoType, RewardVideoKey);
     }
 
     /// <summary>
@@ -303,6 +302,7 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
     {
         if (!GameEnd || Reward3xTaken) return;
         Reward3xTaken = true;
+        Store.AdRewards.ClearTriple(Runtime.Services.Prefs);
         if (Record is { } r)
         {
             r.gold += 2.0 * GET_GOLD_TOTAL;
@@ -413,6 +413,7 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
 
     void Leave(string scene)
     {
+        Store.FullAD_InGame_AFR.Of(Runtime).View_Ads();
         SceneFlowHooks.Click();
         Clock.TimeScale = 1f;
         Runtime.LoadScene(scene);

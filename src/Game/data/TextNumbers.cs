@@ -111,6 +111,12 @@ public static class TextNumbers
     // The bosses' names, one per world map: 3120 to 3149.
     public const int BossNameFirst = 3120, BossNameLast = 3127;
 
+    // The shop's sandbox billing and the advertisement cards: 3150 to 3249.
+    public const int AdRewardedTag = 3150, AdInterstitialTag = 3151, AdRewardIn = 3152, AdRewardEarned = 3153, AdCloseIn = 3154,
+        AdClose = 3155, AdSkip = 3156, AdZombie = 3157, AdWeapon = 3158, AdZone = 3159, AdTipHeading = 3160, AdNoVideo = 3161,
+        AdLateHeading = 3162, AdLateWeapon = 3163, AdLateWeaponFull = 3164, AdLateTriple = 3165, AdLateGems = 3166, AdLateGold = 3167;
+    public const int StoreFirst = 3150, StoreLast = 3167;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -122,6 +128,7 @@ public static class TextNumbers
         [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
         [BoxName] = 1, [StatisticsLastN] = 1,
+        [AdRewardIn] = 1, [AdCloseIn] = 1, [AdZombie] = 2, [AdWeapon] = 2, [AdLateWeapon] = 1, [AdLateTriple] = 2, [AdLateGems] = 1, [AdLateGold] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -152,6 +159,7 @@ public static class TextNumbers
         for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
+        for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

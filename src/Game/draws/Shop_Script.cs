@@ -79,11 +79,54 @@ public sealed class Shop_Script : Component
     /// <summary>Saves the record at once and refreshes the draws, the quests and the badges.</summary>
     public static void SaveData_Shop()
     {
+        DataStream_AFR.instance?.Save_Data_Time_no_Save();
         Singleton<DataManager>.Instance.SaveData();
         Weapon_Draw.instance?.SetUI_Draw();
         Quest_Script.instance?.SetUI_Invens();
         instance?.SetUI_Check_Redon();
     }
+
+    // ---------------- the video gifts ----------------
+
+    /// <summary>The video was watched: 15 gems, and the gift waits ten minutes.</summary>
+    public void End_ViewVide_gem()
+    {
+        Store.ShopGifts.GiveGems(Record, Store.ShopGifts.VideoGemAmount, Store.ShopGifts.GemTimer0);
+        SaveData_Shop();
+        DrawPopups.Make_Popup_Get_Item_Gem(Store.ShopGifts.VideoGemAmount);
+        Look.Sound(Sounds.Success);
+    }
+
+    /// <summary>The video was watched: one weapon at the normal odds in a slot type rolled for it.</summary>
+    public void End_ViewVide_weapon()
+    {
+        Weapon_Draw.instance?.toget_weapon_1x(Data.DataBaseScript.RandomSlot, Data.DataBaseScript.DrawModeNormal, 0, true);
+        Store.ShopGifts.Restart(Store.ShopGifts.WeaponTimer, Store.ShopGifts.VideoCooldown);
+        SaveData_Shop();
+    }
+
+    /// <summary>The timed gifts' videos: 4 a few gems, 3 a handful of gold.</summary>
+    public void toend_video(int numb_)
+    {
+        var rnd = Runtime.Services.Random;
+        if (numb_ == Store.ShopGifts.GemTimer)
+        {
+            int gems = Store.ShopGifts.RollGems(rnd);
+            Store.ShopGifts.GiveGems(Record, gems, numb_);
+            DrawPopups.Make_Popup_Get_Item_Gem(gems);
+        }
+        else if (numb_ == Store.ShopGifts.GoldTimer)
+        {
+            int gold = Store.ShopGifts.RollGold(rnd);
+            Store.ShopGifts.GiveGold(Record, gold, numb_);
+            DrawPopups.Make_Popup_Get_Item("", gold, Glyph.Coin);
+        }
+        else return;
+        SaveData_Shop();
+        Look.Sound(Sounds.Success);
+    }
+
+    static GameData Record => Singleton<DataManager>.Instance.gameData;
 
     /// <summary>The quests' badge: a gift waiting to be claimed.</summary>
     public void SetUI_Check_Redon() =>

@@ -1,6 +1,7 @@
 using Ashfen.Engine;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
+using Ashfen.Game.Store;
 using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Lobby;

@@ -79,6 +79,7 @@ public static class CoreScreens
         l.Sprite_Bg = bg;
         l.Bool_Bg_Img = true;
         ui.AddComponent<Select.MapPictureFeed>();
+        ui.AddComponent<Store.Loading_Fullads>();
     }
 
     public static void LoadingToLobby(Runtime rt)

@@ -120,19 +120,17 @@ public sealed class Upgrade_Potion : Component
     // ---------------- refills after a rewarded video ----------------
 
     /// <summary>The potion refill button: the video, then the bag filled.</summary>
-    public void toviewvideo_potion() => AskVideo(RefillVideo.PotionType, toend_potion_Fullcharge, Now_Potion >= Max_Potion, TextNumbers.PotionsFull, "Bag full");
+    public void toviewvideo_potion() => AskVideo(RefillVideo.PotionType, Now_Potion >= Max_Potion, TextNumbers.PotionsFull, "Bag full");
 
     /// <summary>The magazine refill button: the video, then the spare magazines filled.</summary>
-    public void toviewvideo_clip() => AskVideo(RefillVideo.ClipType, toend_clip_Fullcharge, Now_Ammo >= Max_Ammo, TextNumbers.MagazinesFull, "Magazines full");
+    public void toviewvideo_clip() => AskVideo(RefillVideo.ClipType, Now_Ammo >= Max_Ammo, TextNumbers.MagazinesFull, "Magazines full");
 
-    void AskVideo(int type, Action watched, bool full, int fullText, string fullEnglish)
+    void AskVideo(int type, bool full, int fullText, string fullEnglish)
     {
         if (!State_Manager.InputOpen) return;
         SetUI();
         if (full) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(fullText, fullEnglish)); return; }
-        bool standIn = RefillVideo.Show(Runtime, type, watched);
-        if (Label_Notice != null)
-            Label_Notice.Text = standIn ? ScreenStyle.Tr(TextNumbers.RefillStandIn, "No video service yet: refilled as if the video was watched.") : "";
+        RefillVideo.Show(Runtime, type);
     }
 
     /// <summary>The potion video was watched: the bag is filled.</summary>

@@ -79,8 +79,10 @@ public class ResultPanelTests
         // The seventh, material 14, is paid though not shown; the row sits where the controller centred it.
         Assert.Equal(0f, r.Box.UI_ITEMS_Pos!.Transform.LocalPosition.X);
 
-        // Tripled, the counters climb on from where they stood to three times as much.
+        // Tripled after the video, the counters climb on from where they stood to three times as much.
+        Store.AdHelp.Short(r.Runtime);
         r.Box.toreward3x();
+        Store.AdHelp.WatchAndClose(r.Runtime);
         r.B.Frames(90);
         Assert.Equal(3 * r.Box.GET_GOLD_TOTAL, p.GoldCount.Shown);
         Assert.Equal(6, (int)p.Materials[0].Count.Shown);
@@ -103,8 +105,13 @@ public class ResultPanelTests
         Assert.Same(p.Lobby, r.Runtime.Ui.FocusedWidget);
         Key(r, Engine.Key.Tab);
         Assert.Same(p.Reward3x, r.Runtime.Ui.FocusedWidget);
+        Store.AdHelp.Short(r.Runtime);
         Key(r, Engine.Key.Enter);
+        // The video's card takes the keys; once it has played, Enter closes it.
+        Store.AdHelp.Watch(r.Runtime);
         Assert.True(r.Box.Reward3xTaken);
+        Assert.Same(Store.AdHelp.Card!.CloseButton, r.Runtime.Ui.FocusedWidget);
+        Key(r, Engine.Key.Enter);
         r.B.Frames(2);
         Assert.Same(p.Reward3xEnd, r.Runtime.Ui.FocusedWidget);
         // The pad's face button presses what the keys are on, from the d-pad's moves.

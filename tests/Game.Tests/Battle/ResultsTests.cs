@@ -184,8 +184,11 @@ public class ResultsTests
         Assert.Equal(gold0 + total, rec.gold);
         Assert.Single(r.Ended);
 
-        // The triple reward (the stand-in grants at once and says so): three times in all, experience once.
+        // The triple reward after its video: three times in all, experience once.
+        Store.AdHelp.Short(r.Runtime);
         r.Box.toreward3x();
+        Assert.False(r.Box.Reward3xTaken);
+        Store.AdHelp.WatchAndClose(r.Runtime);
         Assert.True(r.Box.Reward3xTaken);
         Assert.Equal(gold0 + 3 * total, rec.gold);
         Assert.Equal(gem0 + 12, rec.gem);
@@ -193,7 +196,6 @@ public class ResultsTests
         Assert.Equal((mat1 + 3, mat12 + 6), (rec.material[1], rec.material[12]));
         Assert.Equal(3 * total, r.Box.ShownRow.Gold);
         Assert.Equal(new[] { (1, 3), (12, 6) }, r.Box.ShownRow.Materials);
-        Assert.NotEqual("", r.Box.Notice);
 
         // Once only, whether the button or a late callback asks again.
         r.Box.toreward3x();
@@ -219,7 +221,9 @@ public class ResultsTests
         r.B.Frames(90);
         var panels = r.Runtime.FindObjectOfType<Ashfen.Game.Battle.Panels.BattlePanels>()!;
         Assert.Equal("EXP +108", panels.ExpCount.Owner.GetComponent<Label>()!.Text);
+        Store.AdHelp.Short(r.Runtime);
         r.Box.toreward3x();
+        Store.AdHelp.WatchAndClose(r.Runtime);
         r.B.Frames(90);
         Assert.Equal(gold0 + 3480, r.Record.gold);
         Assert.Equal(3480, r.Box.ShownRow.Gold);
@@ -240,42 +244,48 @@ public class ResultsTests
     }
 
     [Fact]
-    public void With_the_advertising_pack_the_triple_reward_needs_no_video()
+    public void With_the_advertising_pack_the_triple_reward_needs_no_video_and_still_counts_one()
     {
         using var r = new ResultsRig(0, 1, 0);
-        var video = new VideoSpy();
-        r.Runtime.Registry.Provide<IRewardedVideo>(video);
         r.Record.INAPP[GameScript_Box.AdPackFlag] = 1;
-        r.Box.PayKill(10, 0);
-        r.End(GameScript_Box.Over);
-        r.Box.toreward3x();
-        Assert.Equal(0, video.Asked);
-        Assert.True(r.Box.Reward3xTaken);
-    }
-
-    [Fact]
-    public void Without_the_pack_the_video_is_asked_for_and_a_video_not_watched_pays_nothing()
-    {
-        using var r = new ResultsRig(0, 1, 0);
-        var video = new VideoSpy();
-        r.Runtime.Registry.Provide<IRewardedVideo>(video);
+        int views = r.Record.TOTAL_VIDEO_VIEW;
         r.Box.PayKill(10, 0);
         r.End(GameScript_Box.Over);
         double paid = r.Record.gold;
         r.Box.toreward3x();
-        Assert.Equal((1, GameScript_Box.RewardVideoType, GameScript_Box.RewardVideoKey), (video.Asked, video.Type, video.Key));
-        Assert.False(r.Box.Reward3xTaken);
-        Assert.Equal(paid, r.Record.gold);
-        video.Watched!();
+        Assert.Null(Store.AdHelp.Card);
+        Assert.Equal(0, Ashfen.Game.Store.AdCards.instance!.Rewarded);
+        Assert.True(r.Box.Reward3xTaken);
         Assert.Equal(paid + 2 * r.Box.GET_GOLD_TOTAL, r.Record.gold);
-        Assert.Equal("", r.Box.Notice);
+        var stored = CryptPrefsPro2.GetClass<GameData>(r.B.Prefs, DataManager.RecordKey)!;
+        Assert.Equal(views + 1, stored.TOTAL_VIDEO_VIEW);
+        Assert.Equal(paid + 2 * r.Box.GET_GOLD_TOTAL, stored.gold);
     }
 
-    sealed class VideoSpy : IRewardedVideo
+    [Fact]
+    public void Without_the_pack_a_skipped_video_pays_nothing_and_a_watched_one_pays_once()
     {
-        public int Asked, Type, Key;
-        public Action? Watched;
-        public void Show_Video_Ads_Admob(int numb_type_, int numb_key_, Action watched) { Asked++; (Type, Key, Watched) = (numb_type_, numb_key_, watched); }
+        using var r = new ResultsRig(0, 1, 0);
+        Store.AdHelp.Short(r.Runtime);
+        r.Box.PayKill(10, 0);
+        r.End(GameScript_Box.Over);
+        double paid = r.Record.gold;
+        r.Box.toreward3x();
+        var card = Store.AdHelp.Card!;
+        Assert.Equal(Ashfen.Game.Store.AdCardKind.Rewarded, card.Kind);
+        Assert.Equal(GameScript_Box.RewardVideoType, r.Runtime.Services.Prefs.GetInt(Ashfen.Game.Store.FullAD_InGame_AFR.RewardTypeKey));
+        card.Skip();
+        r.B.Frames(2);
+        Assert.False(r.Box.Reward3xTaken);
+        Assert.Equal(paid, r.Record.gold);
+        // The next video comes from the first network again once it has loaded one.
+        r.Box.toreward3x();
+        Store.AdHelp.WatchAndClose(r.Runtime);
+        Assert.Equal(paid + 2 * r.Box.GET_GOLD_TOTAL, r.Record.gold);
+        r.Box.toreward3x();
+        Assert.Null(Store.AdHelp.Card);
+        Assert.Equal(paid + 2 * r.Box.GET_GOLD_TOTAL, r.Record.gold);
+        Assert.Equal("", r.Box.Notice);
     }
 
     [Theory]

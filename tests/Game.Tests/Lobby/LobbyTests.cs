@@ -307,8 +307,9 @@ public class LobbyTests
         var social = SocialManager.Of(rig.Rt);
         Assert.Contains(social.Reported, r => r.board == 0 && r.score == DataBaseScript.instance!.Get_Total_Power());
         Assert.Contains(social.Reported, r => r.board == 1 && r.score == rig.Data.playerLevel);
-        var ads = FullAD_InGame_AFR.Of(rig.Rt);
-        Assert.Equal((1, 1), (ads.FullAdRequests, ads.RewardedRequests));
+        var ads = Ashfen.Game.Store.FullAD_InGame_AFR.Of(rig.Rt);
+        // One of each from the advertising's own start, one of each from the lobby's.
+        Assert.Equal((2, 2), (ads.FullAdRequests, ads.RewardedRequests));
         Assert.Equal(rig.Data.INAPP[4] == 0, Named(rig, "Btn_Ads_Pack").Owner.ActiveSelf);
         Assert.Equal(Lobby_Script.Main, Script.Lobby_State);
     }

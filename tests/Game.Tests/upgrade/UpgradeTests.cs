@@ -148,14 +148,15 @@ public class UpgradeTests
         var p = Potion;
         Assert.Equal($"{before} / 3", p.Label_Ammo_Now!.Text);
         Assert.True(rig.Shown(p.BTN_AMMO_BUY));
+        Store.AdHelp.Short(rig.Rt);
         rig.Click(p.BTN_AMMO_BUY!);
+        Assert.Equal(before, rig.Stored().NOW_ITEM_AMMO);
+        Store.AdHelp.WatchAndClose(rig.Rt);
         Assert.Equal(3, rig.Stored().NOW_ITEM_AMMO);
         Assert.Equal("3 / 3", p.Label_Ammo_Now.Text);
         Assert.False(rig.Shown(p.BTN_AMMO_BUY));
         Assert.True(p.BTN_AMMO_FULL!.ActiveInHierarchy);
         Assert.Contains("ui_success", rig.Sounds());
-        // No video service yet: the screen says the grant came without one.
-        Assert.Equal(Tr(TextNumbers.RefillStandIn), p.Label_Notice!.Text);
     }
 
     [Fact]
@@ -175,29 +176,29 @@ public class UpgradeTests
     public void The_potion_refill_video_fills_the_bag(int before, int bagLevel, int after)
     {
         using var rig = Open(d => { d.PotionHave = before; d.UpgradeLv[2] = bagLevel; }, tab: 3);
+        Store.AdHelp.Short(rig.Rt);
         rig.Click(Potion.BTN_POTION_REFILL!);
+        Store.AdHelp.WatchAndClose(rig.Rt);
         Assert.Equal(after, rig.Stored().PotionHave);
         Assert.False(rig.Shown(Potion.BTN_POTION_REFILL));
         Assert.True(Potion.BTN_POTION_REFILL_FULL!.ActiveInHierarchy);
     }
 
-    sealed class CancelledVideo : IRewardedVideo
-    {
-        public readonly List<int> Asked = new();
-        public void Show_Video_Ads_Admob(int numb_type_, int numb_key_, Action watched) => Asked.Add(numb_type_);
-    }
-
     [Fact]
-    public void A_video_service_is_asked_for_the_refill_and_a_video_not_watched_grants_nothing()
+    public void A_skipped_refill_video_grants_nothing_and_each_refill_asks_its_own_type()
     {
         using var rig = Open(d => { d.PotionHave = 0; d.NOW_ITEM_AMMO = 0; }, tab: 3);
-        var video = new CancelledVideo();
-        rig.Rt.Registry.Provide<IRewardedVideo>(video);
-        rig.Click(Potion.BTN_POTION_REFILL!);
-        rig.Click(Potion.BTN_AMMO_BUY!);
-        Assert.Equal(new[] { RefillVideo.PotionType, RefillVideo.ClipType }, video.Asked);
+        Store.AdHelp.Short(rig.Rt);
+        var asked = new List<int>();
+        foreach (var b in new[] { Potion.BTN_POTION_REFILL!, Potion.BTN_AMMO_BUY! })
+        {
+            rig.Click(b);
+            asked.Add(rig.Prefs.GetInt(Ashfen.Game.Store.FullAD_InGame_AFR.RewardTypeKey));
+            Store.AdHelp.Card!.Skip();
+            rig.Frames(2);
+        }
+        Assert.Equal(new[] { RefillVideo.PotionType, RefillVideo.ClipType }, asked);
         Assert.Equal((0, 0), (rig.Stored().PotionHave, rig.Stored().NOW_ITEM_AMMO));
-        Assert.Equal("", Potion.Label_Notice!.Text);
     }
 
     [Theory]

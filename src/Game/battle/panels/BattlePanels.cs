@@ -343,7 +343,9 @@ public sealed class BattlePanels : Component
             }
         }
         // The offer pressed from the keys hides under them: the keys move to its taken state.
-        if (box.Reward3xTaken && Runtime.Ui.FocusedWidget == Reward3x) pendingFocus = Reward3xEnd;
+        // After the video's card, which held the keys meanwhile, they come back to nothing: the same move.
+        if (box.Reward3xTaken && Store.AdCards.instance?.Current == null && Runtime.Ui.FocusedWidget is var f && (f == Reward3x || f == null))
+            pendingFocus = Reward3xEnd;
         ExpCount.Set(box.GETEXP + box.PLUS_EXP);
         Notice.Text = box.Notice;
         FirstClear.Text = box.GameState == GameScript_Box.Cleared && box.Bool_FirstClear ? T(TextNumbers.FirstClear, "First clear!") : "";
