@@ -391,7 +391,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
         if (!AudioInput.SoundSwitches.EffectsOff(Runtime))
             SpatialAudio.PlayAt(Runtime, Runtime.Registry.Find<Content.Audio.SoundBank>()?.Get(BossRoar), player?.Position ?? at);
         Runtime.Instances.GetLive<IBossMusic>()?.StartBoss();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS {t.Type} hp={boss.hp} at {StreamTime:0.0} s"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS {t.Type} hp={boss.hp} at {StreamTime:0.0} s (frame {Runtime.Frame})"));
         return boss;
     }
 
@@ -399,7 +399,7 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
     {
         killedMonster += 1;
         WaveKill += 1;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS DOWN {boss.Boss?.Type} at {StreamTime:0.0} s"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"BOSS DOWN {boss.Boss?.Type} at {StreamTime:0.0} s (frame {Runtime.Frame})"));
     }
 
     public void BossModeEnded(Enemy_Control_Boss boss) => bossDone = true;
@@ -407,6 +407,13 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
     public void Stream_UI_Boss_Hp()
     {
         int hp, max; string name;
+        if (BossNow is { isdead: false, IsDestroyed: false })
+        {
+            // The boss has its own bar on the HUD in this place; a second one would only say it twice.
+            OB_ACTIVE_ENEMYHP?.SetActive(false);
+            Float_Bar_Enemy_Hp = 0;
+            return;
+        }
         if (Boss_Script is { IsDestroyed: false } b) { hp = b.hp; max = b.max_hp; name = "BOSS"; }
         else if (Enemy_Script is { IsDestroyed: false } e) { hp = e.hp; max = e.max_hp; name = ""; }
         else

@@ -65,6 +65,7 @@ public static class BossTemplates
         b.Item_Ob = PickupTemplates.For(TYPE_ITEM.MATERIAL, boss.ItemMaterial);
         b.Item_Persent = boss.ItemPercent;
         b.sfx_die = runtime.Registry.Find<SoundBank>()?.Get("boss_death");
+        b.roar = runtime.Registry.Find<SoundBank>()?.Get("boss_roar");
         (b.HPBAR, b.HPBAR_IN) = HpBar(o, look.Height + BarLift);
         o.AddComponent<EnemyVoice>().Pitch = boss.VoicePitch;
         o.AddComponent<DissolveCustom>();

@@ -240,7 +240,19 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     }
 
     /// <summary>Enters every phase the hit points have reached, one step at a time, each once.</summary>
-    public void Check_Phase() => PhaseRule.Advance(ref phase, hp, max_hp, Phase_Ability, playerani, SetAbilityChange);
+    public void Check_Phase()
+    {
+        var was = phase;
+        PhaseRule.Advance(ref phase, hp, max_hp, Phase_Ability, playerani, SetAbilityChange);
+        if (phase == was) return;
+        Log.Info($"BOSS {Boss?.Type} enters {phase} at {hp} of {max_hp} (frame {Runtime.Frame})");
+        // It hardens with a roar and a jolt, so the player hears the change as well as sees it.
+        Link<ICameraShake>()?.Shake_Cam(1);
+        if (roar != null && !SoundSwitches.EffectsOff(Runtime)) (GetComponent<AudioSource>() ?? AddComponent<AudioSource>()).PlayOneShot(roar);
+    }
+
+    /// <summary>Its roar as it hardens.</summary>
+    public AudioClip? roar;
 
     /// <summary>The ability set of the phase in hand (entry 0 for P1, 1 for P2), where the template has one.</summary>
     public void SetAbilityChange()

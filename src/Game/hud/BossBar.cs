@@ -20,6 +20,9 @@ public sealed class BossBar : Component
     /// <summary>How long the emptied bar stays after the fall.</summary>
     public const float AfterFallSeconds = 2.5f;
     public static readonly Color4 BarColour = new(0.85f, 0.12f, 0.1f), NameColour = new(1f, 0.82f, 0.55f);
+    /// <summary>The name's colour in P1 and P2: it heats up as the boss hardens.</summary>
+    public static readonly Color4 P1Colour = new(1f, 0.55f, 0.2f), P2Colour = new(1f, 0.25f, 0.15f);
+    public static readonly Color4 TickColour = new(1f, 1f, 1f, 0.7f);
 
     public SceneObject? Panel;
     public Label? NameLabel;
@@ -49,8 +52,16 @@ public sealed class BossBar : Component
         if (boss.isdead) sinceFall += Clock.DeltaTime;
         Panel?.SetActive(sinceFall < AfterFallSeconds);
         if (Bar != null) Bar.Value = boss.BarFill;
+        if (NameLabel != null) NameLabel.Color = NameColourOf(boss.phase);
         if (HpText != null) HpText.Text = boss.hp.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + boss.max_hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    static Color4 NameColourOf(STATE_PHASE phase) => phase switch
+    {
+        STATE_PHASE.P1 => P1Colour,
+        STATE_PHASE.P2 => P2Colour,
+        _ => NameColour,
+    };
 
     /// <summary>The bar under <paramref name="root"/>, hidden until a boss comes.</summary>
     public static BossBar Build(SceneObject root)
@@ -62,6 +73,16 @@ public sealed class BossBar : Component
         var bar = panel.CreateChild("BossHp", new Vector3(BarAt, 0)).AddComponent<ProgressBar>();
         bar.Size = BarSize; bar.Pivot = new Vector2(0.5f, 0.5f); bar.Foreground = BarColour; bar.Depth = 1;
         bb.Bar = bar;
+        // Marks where the boss hardens, so the player sees the next change coming.
+        foreach (float share in new[] { 0.6f, 0.3f })
+        {
+            var tick = panel.CreateChild("BossTick", new Vector3(BarAt.X - BarSize.X / 2 + share * BarSize.X, BarAt.Y, 0)).AddComponent<UiSprite>();
+            tick.SpriteName = "";
+            tick.Color = TickColour;
+            tick.Size = new Vector2(3, BarSize.Y + 6);
+            tick.Pivot = new Vector2(0.5f, 0.5f);
+            tick.Depth = 3;
+        }
         bb.HpText = Text(panel, "BossHpText", BarAt, HpFont, ScreenStyle.Text);
         bb.HpText.Depth = 2;
         panel.SetActive(false);

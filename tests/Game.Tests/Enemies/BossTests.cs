@@ -220,8 +220,12 @@ public class BossStageTests
     public void The_boss_comes_after_the_last_wave_with_its_entrance_and_its_fall_clears_the_stage_after_its_death_scene()
     {
         using var s = new StageArena(0, 1, 0, WithBoss("gravedigger", 2, 1));
+        var panel = s.Manager.OB_ACTIVE_ENEMYHP = new SceneObject("OB_ACTIVE_ENEMYHP", s.Runtime);
         Assert.Equal(4, s.Manager.GoalMonsterNumber);
         s.RunTo(InGame_MapManager.OpeningSeconds + InGame_MapManager.PopupSeconds + 0.1);
+        s.Alive()[0].Hit(1, 0);
+        s.Frames(1);
+        Assert.True(panel.ActiveSelf, "the HP panel follows a zombie that was hit");
         s.Kill();
         s.Seconds(2.5f);
         Assert.Null(s.Manager.BossNow);
@@ -235,6 +239,9 @@ public class BossStageTests
         // The stage's level raises its hit points as it raises the waves'.
         Assert.Equal(BossTable.All[0].Hp + (int)(2 * BossTable.All[0].Hp * 0.2f), boss.max_hp);
         Assert.Equal((0, 1), (s.Manager.WaveKill, s.Manager.WaveGoal));
+        // The boss's own bar on the HUD takes the HP panel's place while it stands.
+        s.Frames(1);
+        Assert.False(panel.ActiveSelf);
         Assert.Contains(((SilentAudioDevice)s.Runtime.Services.Audio).Played, n => n.StartsWith(InGame_MapManager.BossRoar, StringComparison.Ordinal));
         // It stands at a spawn point (the farthest from the player; this yard has none, so any of them).
         Assert.Contains(StageArena.Points, p => Vector3.Distance(p, boss.Transform.Position with { Y = 0 }) < 0.01f);
@@ -310,5 +317,56 @@ public class BossStageTests
         var zones = Enumerable.Range(1, t.LastZone).Select(z => t.SurvivalZones[z].EnemyObject).ToList();
         Assert.DoesNotContain(zones[0], n => roster.Get(n).Phased);
         Assert.All(zones.Skip(1), z => Assert.Equal(1, z.Count(n => roster.Get(n).Phased)));
+    }
+}
+
+/// <summary>A boss stage in the whole battle scene: the player, the HUD, the music and the camera.</summary>
+public class BossEntranceTests
+{
+    [Fact]
+    public void The_entrance_shakes_the_view_plays_the_boss_track_and_the_hud_shows_the_name_and_bar_until_the_fall()
+    {
+        using var b = new Battle.LaunchedBattle(0, 10, 0);
+        var map = b.ToBattle();
+        var m = InGame_MapManager.instance!;
+        var hud = b.Runtime.FindObjectOfType<Ashfen.Game.Hud.BossBar>()!;
+        var music = Ashfen.Game.AudioInput.InGameBgm.instance!;
+        var body = DemoFppCharaCS.instance!;
+        int track = music.PlayingTrack;
+        // The player stands still and the waves fall one after another.
+        for (int i = 0; i < 60 * 60 && m.BossNow == null; i++)
+        {
+            foreach (var e in b.Alive()) e.Hit(int.MaxValue / 2, 0);
+            b.Frames(1);
+        }
+        var boss = m.BossNow!;
+        Assert.NotNull(boss);
+        Assert.NotEqual(Ashfen.Game.AudioInput.InGameBgm.BossTrack, track);
+        Assert.Equal(Ashfen.Game.AudioInput.InGameBgm.BossTrack, music.PlayingTrack);
+        Assert.Equal(Ashfen.Game.Content.Audio.MusicLibrary.Boss, Ashfen.Game.Content.Audio.MusicLibrary.BattleTrackName(music.PlayingTrack));
+        Assert.True(body.isShakeing, "the entrance shakes the view");
+        // It comes in at the spawn point farthest from the player.
+        var feet = body.Transform.Position;
+        float farthest = map.SpawnPoints.Max(p => Vector3.Distance(p, feet));
+        Assert.Equal(farthest, Vector3.Distance(boss.Transform.Position, feet), 1);
+
+        b.Frames(1);
+        Assert.Same(boss, hud.Shown);
+        Assert.Equal("The Gravedigger", hud.NameLabel!.Text);
+        Assert.Equal(1f, hud.Bar!.Value);
+        boss.Hit(boss.max_hp / 2);
+        b.Frames(1);
+        Assert.Equal((boss.max_hp - boss.max_hp / 2) * 100 / boss.max_hp * 0.01f, hud.Bar.Value, 4);
+        Assert.Equal(STATE_PHASE.P1, boss.phase);
+        // It hardens with a roar of its own after the entrance's, and its name heats up.
+        Assert.Equal(2, ((SilentAudioDevice)b.Runtime.Services.Audio).Played.Count(n => n.StartsWith(InGame_MapManager.BossRoar, StringComparison.Ordinal)));
+        Assert.Equal(Ashfen.Game.Hud.BossBar.P1Colour, hud.NameLabel.Color);
+        boss.Hit(boss.hp);
+        b.Frames(1);
+        Assert.Equal(0f, hud.Bar.Value);
+        Assert.Same(boss, hud.Shown);
+        for (int i = 0; i < (Ashfen.Game.Hud.BossBar.AfterFallSeconds + 0.2f) * 60; i++) b.Frames(1);
+        Assert.Null(hud.Shown);
+        Assert.Empty(b.Errors);
     }
 }
