@@ -25,6 +25,8 @@ public sealed class BTN_Book_Wp : Component
     /// <summary>Damage, fire rate and magazine, each with its caption above it.</summary>
     public Label[] Label_Figures = Array.Empty<Label>();
     public SceneObject? Figures_Row;
+    /// <summary>True while the entry shows its weapon's turning model rather than its card.</summary>
+    public bool ShowsModel { get; private set; }
 
     /// <summary>The sprite of a weapon never recorded: its outline alone.</summary>
     public static string SilhouetteSprite(int weapon) => "GS" + weapon.ToString(CultureInfo.InvariantCulture);
@@ -51,10 +53,14 @@ public sealed class BTN_Book_Wp : Component
         string n = Index_This.ToString(CultureInfo.InvariantCulture);
         if (Label_No != null) Label_No.Text = "No." + n;
         if (Sprite_Item != null) Sprite_Item.SpriteName = Bool_Have ? "G" + n : SilhouetteSprite(Index_This);
+        // A recorded weapon with a model shows it turning through the plate's window instead of its flat card.
+        ShowsModel = Bool_Have && Weapon_Book_Ob.instance?.HasModel(Index_This) == true;
+        Sprite_Item?.Owner.SetActive(!ShowsModel);
         StarOb?.SetStar(Rare_This);
         var colour = rules?.Get_Color_With_Star(Rare_This) ?? Color4.White;
         if (Frame_Color[1] is { } f) f.Color = colour;
         if (Frame_Color[0] is { } plate) { plate.Color = Grey; plate.Alpha = Bool_Have ? 1f : 0.5f; }
+        if (Frame_Color[0] is EntryPlate window) { window.WindowOpen = ShowsModel; window.WindowEdge = colour; }
         OB_LOCK?.SetActive(!Bool_Have);
         if (Label_Name != null)
         {

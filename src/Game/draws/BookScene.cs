@@ -12,6 +12,8 @@ public static class BookScene
 {
     public const int Columns = 6, Rows = 3, PerPage = Columns * Rows;
     public const float EntryW = 196, EntryH = 170, Gap = 8, GridTop = 132;
+    /// <summary>The window an entry shows its weapon in: its centre below the entry's centre, and its size.</summary>
+    public static readonly Vector2 WindowOffset = new(0, -EntryH / 2 + 66), WindowSize = new(160, 80);
 
     /// <summary>Where entry <paramref name="i"/> of a page sits (its centre).</summary>
     public static Vector2 EntryCentre(int i)
@@ -22,11 +24,16 @@ public static class BookScene
 
     public static void Build(Runtime rt)
     {
-        var ui = Look.Canvas("Book UI");
+        int max = DataBaseScript.instance?.MAX_INDEX_WEAPON ?? 126;
+        // The recorded weapons turn as models in their entries' windows, behind the canvas: the
+        // canvas has no backdrop of its own and the sky stands in for it.
+        var models = Weapon_Book_Ob.Build(rt, max, n => (EntryCentre((n - 1) % PerPage) + WindowOffset, (n - 1) / PerPage));
+        var ui = Look.Canvas("Book UI", backdrop: false);
         Look.TopBar(ui, "Collection", TextNumbers.Collection);
         Look.Back(ui, CoreScenes.Lobby);
         ui.AddComponent<Data_Check_Update>();
         var book = ui.CreateChild("Book", Vector3.Zero).AddComponent<Book_Script>();
+        book.Models = models;
 
         var caption = Look.Text(ui, "", new Rect(40, 80, 170, 40), Look.BodySize, Look.Dim, TextAlign.Left, "Collected");
         ScreenStyle.Localised(caption, TextNumbers.BookCollected, "Collected", upper: false);
@@ -34,7 +41,6 @@ public static class BookScene
         var hint = Look.Text(ui, "", new Rect(600, 84, 640, 32), Look.SmallSize, Look.Dim, TextAlign.Right, "Hint");
         ScreenStyle.Localised(hint, TextNumbers.BookHint, "Every weapon you ever drew is kept here.", upper: false);
 
-        int max = DataBaseScript.instance?.MAX_INDEX_WEAPON ?? 126;
         int pages = (max + PerPage - 1) / PerPage;
         book.UI_INVENS = new SceneObject[pages];
         for (int p = 0; p < pages; p++)
@@ -69,7 +75,7 @@ public static class BookScene
         float top = -EntryH / 2;
         e.Label_No = Look.Text(o, "", new Rect(-EntryW / 2 + 8, top + 4, 80, 22), Look.SmallSize * 0.85f, Look.Dim, TextAlign.Left, "No");
         e.StarOb = Arsenal.SetGradeStar.Build(o, new Vector2(EntryW / 2 - 44, top + 15), 15, 3);
-        e.Sprite_Item = DrawPopups.Sprite(o, "", new Vector2(0, top + 26 + 40), new Vector2(160, 80), 2);
+        e.Sprite_Item = DrawPopups.Sprite(o, "", WindowOffset, WindowSize, 2);
         var lockMark = DrawPopups.GlyphAt(o, Glyph.Lock, new Vector2(62, top + 26 + 62), 24, Look.Dim);
         e.OB_LOCK = lockMark.Owner;
         e.Label_Name = Look.Text(o, "", new Rect(-EntryW / 2 + 6, top + 108, EntryW - 12, 24), Look.SmallSize, Look.Ink, TextAlign.Center, "Name");
@@ -92,15 +98,40 @@ public static class BookScene
 /// <summary>
 /// An entry's plate: a grey panel whose alpha says whether the weapon is recorded. It is drawn
 /// opaque, darker the lower that alpha, so the backdrop never shows through an unfound weapon.
+/// With its window open it leaves the weapon's window bare, framed in <see cref="WindowEdge"/>, for
+/// the model turning behind the canvas to show through.
 /// </summary>
 public sealed class EntryPlate : UiWidget
 {
+    public bool WindowOpen;
+    public Color4 WindowEdge = Color4.White;
+
+    /// <summary>The window on the canvas, for a plate centred on its object.</summary>
+    public Rect Window
+    {
+        get
+        {
+            var c = ScreenRect.Center + BookScene.WindowOffset;
+            return new Rect(c.X - BookScene.WindowSize.X / 2, c.Y - BookScene.WindowSize.Y / 2, BookScene.WindowSize.X, BookScene.WindowSize.Y);
+        }
+    }
+
     public override void Draw(DrawList2D list)
     {
         var r = ScreenRect;
         float own = Alpha * Color.A, a = own > 0 ? EffectiveAlpha / own : 0;
         float k = 0.45f + 0.55f * own;
-        list.Rect(r, new Color4(Look.PanelInner.R * k, Look.PanelInner.G * k, Look.PanelInner.B * k, a));
+        var fill = new Color4(Look.PanelInner.R * k, Look.PanelInner.G * k, Look.PanelInner.B * k, a);
+        if (WindowOpen)
+        {
+            var w = Window;
+            list.Rect(new Rect(r.X, r.Y, r.W, w.Y - r.Y), fill);
+            list.Rect(new Rect(r.X, w.Bottom, r.W, r.Bottom - w.Bottom), fill);
+            list.Rect(new Rect(r.X, w.Y, w.X - r.X, w.H), fill);
+            list.Rect(new Rect(w.Right, w.Y, r.Right - w.Right, w.H), fill);
+            list.Outline(w, WindowEdge with { A = WindowEdge.A * EffectiveAlpha }, 2);
+        }
+        else list.Rect(r, fill);
         list.Rect(new Rect(r.X, r.Y, r.W, 26), new Color4(Color.R * 0.35f * k, Color.G * 0.35f * k, Color.B * 0.35f * k, a));
     }
 }

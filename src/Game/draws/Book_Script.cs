@@ -18,6 +18,8 @@ public sealed class Book_Script : Component
     public SceneObject[] UI_INVENS = Array.Empty<SceneObject>();
     public Label? Label_Have, Label_Numb;
     public int Persent_Have;
+    /// <summary>The recorded weapons' models, shown for the page open.</summary>
+    public Weapon_Book_Ob? Models;
 
     public int PageCount => UI_INVENS.Length;
 
@@ -42,6 +44,7 @@ public sealed class Book_Script : Component
     public void SetUI()
     {
         for (int i = 0; i < UI_INVENS.Length; i++) UI_INVENS[i].SetActive(i == State_Numb);
+        Models?.SetUI(State_Numb);
         if (Label_Numb != null) Label_Numb.Text = PageLabel(State_Numb, PageCount);
         var rules = DataBaseScript.instance;
         int h = rules?.Get_Total_Weapon_Have() ?? 0;
