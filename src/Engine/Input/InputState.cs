@@ -61,6 +61,8 @@ public sealed class InputState
     public bool WasPressed(Key k) => pressed.Contains(k);
     public bool WasReleased(Key k) => released.Contains(k);
     public IEnumerable<Key> PressedKeys => pressed;
+    /// <summary>True while any key is held, whether or not a shortcut has taken its press this frame.</summary>
+    public bool AnyKeyDown => down.Count > 0;
 
     public bool IsDown(MouseButton b) => mouseDown[(int)b];
     public bool WasPressed(MouseButton b) => mousePressed[(int)b];

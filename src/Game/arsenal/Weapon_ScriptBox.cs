@@ -76,8 +76,13 @@ public sealed class Weapon_ScriptBox : Component
     public ArsenalPopup? Popup;
     public Btn_Material2_Craft[] Invens_Craft = Array.Empty<Btn_Material2_Craft>();
     public Mat_Inven_[] Invens_Material = Array.Empty<Mat_Inven_>();
-    /// <summary>The first button of each panel, which the keyboard starts on when the panel opens.</summary>
+    /// <summary>
+    /// The first button of each panel, which the keyboard starts on when the panel opens; on the
+    /// weapons (none set) it starts on the selected weapon's entry.
+    /// </summary>
     public Button?[] FirstButtons = new Button?[6];
+    /// <summary>True once the keys or a pad have been used on the screen, until the mouse is.</summary>
+    public bool KeyboardPlayer { get; private set; }
 
     Sequence? animation;
     int shownState = -1;
@@ -123,6 +128,8 @@ public sealed class Weapon_ScriptBox : Component
 
     protected override void OnFrame()
     {
+        if (Input.WasPressed(MouseButton.Left) || Input.WasPressed(MouseButton.Right)) KeyboardPlayer = false;
+        else if (Input.AnyPressed || Input.AnyKeyDown) KeyboardPlayer = true;
         ApplyState();
         FocusPanel();
         KeepFocusedEntryInView();
@@ -165,16 +172,24 @@ public sealed class Weapon_ScriptBox : Component
         Show(UI_TOP, top, first); Show(UI_NORAML, normal, first); Show(UI_SELL, sell, first); Show(UI_ADVANCE, advance, first);
         Show(UI_INFOR, infor, first); Show(UI_MATERIAL, material, first); Show(UI_CRAFT, craft, first);
         UI_WORKING?.SetActive(Weapon_State == StateAnimation);
-        // A player on the keyboard or pad starts on the panel's first button once it has faded in.
-        pendingFocus = Weapon_State is >= 0 and < 6 && Runtime.Ui.FocusedWidget != null ? FirstButtons[Weapon_State] : null;
+        // A player on the keyboard or pad starts on the panel's first button once it has faded in,
+        // and back on the weapons, on the selected one: a panel opened or closed by a key, or an
+        // upgrade or advance that hid every button, never leaves the keys with nothing to press.
+        pendingFocus = Weapon_State is >= 0 and < 6 && (KeyboardPlayer || Runtime.Ui.FocusedWidget != null)
+            ? FirstButtons[Weapon_State] ?? SelectedEntry() : null;
     }
 
     Button? pendingFocus;
 
+    Button? SelectedEntry() =>
+        Weapon_State == StateNormal && SelectedWInven >= 0 && SelectedWInven < Invens_Weapons.Length ? Invens_Weapons[SelectedWInven].GetComponent<Button>() : null;
+
     void FocusPanel()
     {
-        if (pendingFocus is not { } b || !b.Visible) return;
-        if (Popup is not { IsOpen: true }) Runtime.Ui.Focus(b);
+        // A result still up, or still fading, keeps the keys until it has gone.
+        if (pendingFocus is not { } b || !b.Visible || Popup?.Panel?.Owner.ActiveSelf == true) return;
+        Runtime.Ui.Focus(b);
+        Log.Info($"weapon screen: the keys start on {(b.Caption is { Length: > 0 } c ? c : b.Owner.Name)}");
         pendingFocus = null;
     }
 
@@ -344,7 +359,7 @@ public sealed class Weapon_ScriptBox : Component
         Working(ScreenStyle.Tr(TextNumbers.Upgrade, "Upgrade"));
         Look.Sound(5);
         Stand?.Charge(true);
-        Log.Info($"weapon screen: upgrading weapon {weapon} +{level}");
+        Log.Info($"weapon screen: upgrading weapon {weapon} +{level} for {price} gold");
         for (int i = 0; i < 3 && !skipCharge; i++)
         {
             Stand?.Burst(Look.Accent);

@@ -125,4 +125,64 @@ public class TimedUpgradeTests
         Assert.Equal(new[] { true, false, false }, s.Sprite_l.Select(t => t.Selected));
         Assert.Equal(Ashfen.Game.Core.CoreScenes.Weapon, rig.Rt.SceneName);
     }
+
+    [Fact]
+    public void The_keys_alone_upgrade_advance_and_break_each_panel_starting_on_its_button()
+    {
+        using var rig = new ArsenalRig();
+        int w = rig.Of(0, 1)[0];
+        rig.Fill(0, new[] { w, w }, new[] { 9, 0 });
+        rig.Data.gold = 100_000;
+        for (int m = 0; m <= 5; m++) rig.Data.material[m] = 1000;
+        var s = rig.Screen;
+        var ui = rig.Rt.Ui;
+        Button Entry(int i) => s.Invens_Weapons[i].GetComponent<Button>()!;
+        void Settle() { for (int i = 0; i < 400 && (s.Busy || s.Weapon_State == Weapon_ScriptBox.StateAnimation); i++) rig.Frames(1); rig.Frames(30); }
+
+        rig.Key(Key.U);
+        Assert.True(s.Upgrading);
+        Settle();
+        // Back on the weapons, the keys are on the selected one: nothing was left focused by the charge.
+        Assert.Equal((10, Weapon_ScriptBox.StateNormal), (s.Levels[0], s.Weapon_State));
+        Assert.Same(Entry(0), ui.FocusedWidget);
+
+        rig.Key(Key.U);
+        rig.Frames(30);
+        Assert.Equal(Weapon_ScriptBox.StateAdvance, s.Weapon_State);
+        Assert.Same(s.UIBUTTON_ADVANCE_END, ui.FocusedWidget);
+        rig.Key(Key.Enter);
+        Settle();
+        Assert.Equal(2, Rules.Get_Rare_Weapon(s.Have[0]));
+        Assert.Same(Entry(0), ui.FocusedWidget);
+
+        rig.Key(Key.Right);
+        Assert.Same(Entry(1), ui.FocusedWidget);
+        rig.Key(Key.Enter);
+        rig.Key(Key.B);
+        rig.Frames(30);
+        Assert.Equal(Weapon_ScriptBox.StateSell, s.Weapon_State);
+        Assert.Equal(ScreenStyle.Tr(TextNumbers.Cancel, "?").ToUpperInvariant(), ((Button)ui.FocusedWidget!).Caption);
+        rig.Key(Key.Left);
+        Assert.Same(s.UIBUTTON_SELLEND, ui.FocusedWidget);
+        rig.Key(Key.Enter);
+        Settle();
+        Assert.Equal((0, 0), (s.Have[1], DataBaseScript.HaveArray(rig.Stored(), 0)![1]));
+        Assert.Same(Entry(0), ui.FocusedWidget);
+    }
+
+    [Fact]
+    public void A_mouse_player_gets_no_keyboard_ring_when_a_click_opens_a_panel()
+    {
+        using var rig = new ArsenalRig();
+        rig.Fill(0, rig.Of(0, 1).Take(2).ToArray());
+        rig.Select(1);
+        // A real press and release of the mouse over BREAK, as a mouse player makes it.
+        var at = rig.Screen.UIBUTTON_SELL!.ScreenRect.Center;
+        var press = new InputState().Click(at);
+        rig.Frames(1, press);
+        rig.Frames(1, press.Released());
+        rig.Frames(30);
+        Assert.Equal(Weapon_ScriptBox.StateSell, rig.Screen.Weapon_State);
+        Assert.Null(rig.Rt.Ui.FocusedWidget);
+    }
 }
