@@ -38,6 +38,30 @@ public sealed class EffectSystem : Component
         return root.AddComponent<EffectSystem>();
     }
 
+    EffectQuality quality = EffectQuality.Full;
+
+    /// <summary>
+    /// Full, or reduced: the world's particles, its tracers, its lingering decals and the held gun's
+    /// spent cases thinned out (the held muzzle flash stays whole: it is how a shot is seen to leave).
+    /// </summary>
+    public EffectQuality Quality
+    {
+        get => quality;
+        set
+        {
+            quality = value;
+            bool full = value == EffectQuality.Full;
+            Blended.Keep = full ? 1f : ReducedParticles;
+            Additive.Keep = full ? 1f : ReducedParticles;
+            Tracers.Keep = full ? 1f : ReducedTracers;
+            Decals.Keep = full ? 1f : ReducedDecals;
+            HeldBlended.Keep = full ? 1f : ReducedCases;
+        }
+    }
+
+    /// <summary>What reduced effects keep of each kind.</summary>
+    public const float ReducedParticles = 0.4f, ReducedTracers = 0.5f, ReducedDecals = 1f / 3f, ReducedCases = 1f / 3f;
+
     protected internal override void OnCreate()
     {
         Blended = Layer("fx_blend", BlendedCapacity, MaterialKind.Transparent);
@@ -46,6 +70,7 @@ public sealed class EffectSystem : Component
         Decals = Layer("fx_decal", DecalCapacity, MaterialKind.Transparent);
         HeldMuzzle = Layer("fx_muzzle_held", HeldMuzzleCapacity, MaterialKind.Additive, Layers.Weapon);
         HeldBlended = Layer("fx_held", HeldBlendedCapacity, MaterialKind.Transparent, Layers.Weapon);
+        Quality = Runtime.Registry.Find<EffectQualityChoice>()?.Read() ?? EffectQuality.Full;
     }
 
     ParticleLayer Layer(string name, int capacity, MaterialKind kind, int layerMask = Layers.Effects)
@@ -64,6 +89,14 @@ public sealed class EffectSystem : Component
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
         Decals.Emit(new Particle { Position = point + n * 0.02f, Normal = n, Life = DecalSeconds, Size0 = size, Size1 = size * 1.15f, Spin = Runtime.Services.Effects.Range(0f, MathF.Tau), Color0 = color, Color1 = color, Shape = QuadShape.Flat, FadeFrom = 0.85f });
     }
+}
+
+public enum EffectQuality { Full, Reduced }
+
+/// <summary>Where a new scene's effects read the player's quality choice from (the game provides it).</summary>
+public sealed class EffectQualityChoice(Func<EffectQuality> read)
+{
+    public EffectQuality Read() => read();
 }
 
 /// <summary>

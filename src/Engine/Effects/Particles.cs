@@ -61,10 +61,34 @@ public sealed class ParticleLayer : Component
         renderer.Enabled = false;
     }
 
+    float keep = 1f, keepCarry;
+
+    /// <summary>
+    /// The share of emitted particles the layer takes, 0 to 1: at 0.4 it keeps two in five, spread
+    /// evenly (the first always), and drops the rest unseen. Lower effects quality thins a layer this way,
+    /// with no random draw, so the same shots make the same effects on the same setting.
+    /// </summary>
+    public float Keep
+    {
+        get => keep;
+        set
+        {
+            keep = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            // So the next particle is kept: a lone blood pool or spent case still shows.
+            keepCarry = 1f - keep;
+        }
+    }
+
     /// <summary>Adds a particle, replacing the oldest when the pool is full.</summary>
     public void Emit(in Particle p)
     {
         if (particles.Length == 0) return;
+        if (keep < 1f)
+        {
+            keepCarry += keep;
+            if (keepCarry < 1f - 1e-4f) return;
+            keepCarry = MathF.Max(0f, keepCarry - 1f);
+        }
         int slot = -1;
         for (int n = 0; n < particles.Length; n++)
         {

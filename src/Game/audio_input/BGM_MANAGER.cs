@@ -82,7 +82,7 @@ public sealed class BGM_MANAGER : Component
     public static readonly IReadOnlySet<string> LobbyScreens = new HashSet<string>(StringComparer.Ordinal)
     {
         CoreScenes.Lobby, CoreScenes.Shop, CoreScenes.Weapon, CoreScenes.Character, CoreScenes.Select,
-        CoreScenes.Mine, CoreScenes.Upgrade, CoreScenes.Armor, CoreScenes.Book,
+        CoreScenes.Mine, CoreScenes.Upgrade, CoreScenes.Armor, CoreScenes.Book, SettingsScreen.SceneName,
     };
 
     /// <summary>

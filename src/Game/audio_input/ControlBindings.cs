@@ -97,7 +97,7 @@ public sealed class ControlBindings
     readonly Dictionary<ControlAction, InputBinding[]> map;
 
     /// <summary>Mouse counts per inch of travel, so a turn is the same hand movement on any mouse.</summary>
-    public float CountsPerInch { get; private set; } = DefaultCountsPerInch;
+    public float CountsPerInch { get; set; } = DefaultCountsPerInch;
     /// <summary>True: the zoom button flips the zoom; false: the zoom lasts while it is held.</summary>
     public bool ZoomToggles { get; set; }
     /// <summary>Moving the mouse (or the stick) up looks down.</summary>
@@ -242,6 +242,7 @@ public sealed class ControlBindings
     {
         foreach (var (a, list) in Defaults().map) map[a] = list;
         ZoomToggles = InvertY = EqualAxes = false;
+        CountsPerInch = DefaultCountsPerInch;
     }
 
     /// <summary>The action's name in the settings file and on the settings screen: "ammo_pack".</summary>
@@ -260,6 +261,7 @@ public sealed class ControlBindings
             else settings.Set(SettingKey(a), string.Join(", ", map[a]));
         }
         if (ZoomToggles) settings.Set(ZoomModeKey, "toggle"); else settings.Remove(ZoomModeKey);
+        if (CountsPerInch != DefaultCountsPerInch) settings.Set(MouseCpiKey, CountsPerInch.ToString(System.Globalization.CultureInfo.InvariantCulture)); else settings.Remove(MouseCpiKey);
         if (InvertY) settings.Set(InvertYKey, "on"); else settings.Remove(InvertYKey);
         if (EqualAxes) settings.Set(EqualAxesKey, "on"); else settings.Remove(EqualAxesKey);
     }

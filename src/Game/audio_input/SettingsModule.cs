@@ -11,5 +11,9 @@ public sealed class SettingsModule : IGameModule
     {
         var s = PlayerSettings.Of(runtime);
         s.Apply(runtime);
+        var prefs = runtime.Services.Prefs;
+        runtime.Registry.Provide(new EffectQualityChoice(() => Game_Graphic.QualityOf(prefs)));
     }
+
+    public void RegisterScenes(Runtime runtime, LaunchOptions options) => runtime.RegisterScene(SettingsScreen.SceneName, SettingsScreen.BuildScene);
 }

@@ -117,6 +117,17 @@ public static class TextNumbers
         AdLateHeading = 3162, AdLateWeapon = 3163, AdLateWeaponFull = 3164, AdLateTriple = 3165, AdLateGems = 3166, AdLateGold = 3167;
     public const int StoreFirst = 3150, StoreLast = 3167;
 
+    // The game options panel and the settings screen: 3000 to 3099.
+    public const int EffectsFull = 3000, EffectsReduced = 3001, HeadshotOption = 3002, BattleMusic = 3003, TrackAuto = 3004,
+        GameOptions = 3005, AllSettings = 3006, Display = 3007, WindowModeText = 3008, Windowed = 3009, Borderless = 3010,
+        Resolution = 3011, VerticalSync = 3012, FrameRateCap = 3013, Unlimited = 3014, FieldOfView = 3015, EqualAxes = 3016,
+        ZoomText = 3017, ZoomHold = 3018, ZoomToggle = 3019, Audio = 3020, MasterVolume = 3021, Interface = 3022,
+        CrosshairText = 3023, CrosshairColour = 3024, HudScale = 3025, Captions = 3026, FocusPause = 3027, KeyBindings = 3028,
+        KeyboardMouse = 3029, Gamepad = 3030, PressAKey = 3031, ResetDefaults = 3032, AlreadyBound = 3033, SettingsUnreadable = 3034,
+        MoveForward = 3035, MoveBack = 3036, MoveLeft = 3037, MoveRight = 3038, NextWeapon = 3039, PreviousWeapon = 3040,
+        AmmoPack = 3041, Dash = 3042, PauseAction = 3043, ColourFirst = 3044, CrosshairStyleFirst = 3050, Track = 3054, MouseResolution = 3055;
+    public const int SettingsFirst = 3000, SettingsLast = 3055;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -127,7 +138,7 @@ public static class TextNumbers
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
         [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
-        [BoxName] = 1, [StatisticsLastN] = 1,
+        [BoxName] = 1, [StatisticsLastN] = 1, [AlreadyBound] = 1,
         [AdRewardIn] = 1, [AdCloseIn] = 1, [AdZombie] = 2, [AdWeapon] = 2, [AdLateWeapon] = 1, [AdLateTriple] = 2, [AdLateGems] = 1, [AdLateGold] = 1,
     };
 
@@ -160,6 +171,7 @@ public static class TextNumbers
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
+        for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

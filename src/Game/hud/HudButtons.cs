@@ -71,5 +71,12 @@ public static class HudButtons
 public sealed class HudCommandSource(IPlayerCommandSource inner) : IWrappedCommandSource
 {
     public IPlayerCommandSource Inner { get; } = inner;
-    public PlayerCommand Next(Runtime runtime) => HudButtons.Merge(Inner.Next(runtime));
+    public PlayerCommand Next(Runtime runtime)
+    {
+        var c = HudButtons.Merge(Inner.Next(runtime));
+        // A menu over the pause (the game options, the settings screen) takes Escape as its own back.
+        if ((c.Buttons & CommandButtons.Pause) != 0 && runtime.FindObjectOfType<Battle.Panels.BattlePanels>() is { MenuOpen: true })
+            c = c with { Buttons = c.Buttons & ~CommandButtons.Pause };
+        return c;
+    }
 }

@@ -241,6 +241,13 @@ public static class LobbyScene
             b.Owner.Name = "Lang " + LanguageNames.All[i];
             s.Sprite_Green_Language[i] = b.Owner.GetComponent<LookButton>();
         }
+        // The game options open over this panel; back there (or Escape) comes back here.
+        var game = AudioInput.GameOptionsPanel.Build(ui, new Vector2(640, 384), 20, () => s.tosettings());
+        s.Popups.Add((game.Panel, game.Panel.Close));
+        var opts = Look.Button(o, "GAME OPTIONS", new Vector2(-170, 105), () => { game.Panel.Set(false); game.Panel.Open(); }, ButtonKind.Secondary, 300, 52, Glyph.Star);
+        ScreenStyle.Localised(opts, TextNumbers.GameOptions, "Game options");
+        var all = Look.Button(o, "ALL SETTINGS", new Vector2(170, 105), () => s.tosettings(), ButtonKind.Secondary, 300, 52, Glyph.Gear);
+        ScreenStyle.Localised(all, TextNumbers.AllSettings, "All settings");
         var log = Look.Button(o, "REWARD LOG", new Vector2(-170, 180), () => s.torewards(), ButtonKind.Quiet, 300, 52, Glyph.Book);
         ScreenStyle.Localised(log, TextNumbers.LobbyRewards, "Reward log");
         Close(o, new Vector2(170, 180), s.tox);

@@ -127,6 +127,8 @@ public sealed class Lobby_Script : Component
     }
 
     public void toweapon() => Go(CoreScenes.Weapon);
+    /// <summary>The full settings screen; its back comes to the lobby.</summary>
+    public void tosettings() => Go(AudioInput.SettingsScreen.SceneName);
     public void toinven() => Go(CoreScenes.Weapon);
     public void toweapon_inven(int i) => Go(CoreScenes.Weapon);
     public void tochar() => Go(CoreScenes.Character);

@@ -21,7 +21,7 @@ public sealed class BattlePanels : Component
     /// and only the open panel's buttons take the keys; below the save notices, which must be seen.
     /// </summary>
     public const int PanelDepth = 60;
-    public static readonly Vector2 ResultSize = new(880, 600), PauseSize = new(520, 370);
+    public static readonly Vector2 ResultSize = new(880, 600), PauseSize = new(520, 450);
     public static readonly Vector2 Centre = new(InputState.CanvasWidth / 2f, InputState.CanvasHeight / 2f + 10);
     /// <summary>Width and gap of an earnings entry: six of them fill the row the controller centres.</summary>
     public const float EntryWidth = 130, EntryPitch = 140;
@@ -121,6 +121,43 @@ public sealed class BattlePanels : Component
         ResumeButton = Local(Act(Look.Button(o, "Resume", new Vector2(0, y + 40), null, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), PressPause), TextNumbers.Resume, "Resume");
         PauseRetry = Local(Act(Look.Button(o, "Retry", new Vector2(0, y + 120), null, ButtonKind.Secondary, 340, 60, Glyph.Upgrade), Box.torestart), TextNumbers.Retry, "Retry");
         PauseLobby = Local(Act(Look.Button(o, "Lobby", new Vector2(0, y + 195), null, ButtonKind.Quiet, 340, 60, Glyph.Exit), Box.tolobby), TextNumbers.ToLobby, "Lobby");
+        // The game options and the settings screen open over the pause; resuming closes them.
+        Options = AudioInput.GameOptionsPanel.Build(root, Centre, PanelDepth + 5, OpenSettings, () => Focus(PauseOptions));
+        PauseOptions = Local(Look.Button(o, "Options", new Vector2(0, y + 270), OpenOptions, ButtonKind.Quiet, 340, 60, Glyph.Gear), TextNumbers.GameOptions, "Game options");
+    }
+
+    /// <summary>The game options over the pause panel, and the settings screen over those.</summary>
+    public AudioInput.GameOptionsPanel.Parts Options = null!;
+    public Button PauseOptions = null!;
+    public AudioInput.SettingsScreen? SettingsOverlay;
+
+    /// <summary>Whether a menu over the pause holds the keys: Escape then steps back out of it instead of resuming.</summary>
+    public bool MenuOpen => (Options.Panel.IsOpen && Options.Panel.Owner.ActiveSelf) || SettingsOverlay is { IsDestroyed: false, Owner.ActiveSelf: true };
+
+    void OpenOptions()
+    {
+        Options.Panel.Set(false);
+        Options.Panel.Open();
+        Focus(Options.Back);
+    }
+
+    void OpenSettings()
+    {
+        if (SettingsOverlay is { IsDestroyed: false } old) Runtime.Destroy(old.Owner);
+        SettingsOverlay = AudioInput.SettingsScreen.Build(Owner, PanelDepth + 10, CloseSettings, withBackButton: true);
+    }
+
+    void CloseSettings()
+    {
+        if (SettingsOverlay is { IsDestroyed: false } s) Runtime.Destroy(s.Owner);
+        SettingsOverlay = null;
+        Focus(Options.AllSettings);
+    }
+
+    void CloseMenus()
+    {
+        if (SettingsOverlay != null) CloseSettings();
+        if (Options.Panel.IsOpen) Options.Panel.Set(false);
     }
 
     /// <summary>A look panel lifted to the battle panels' depth, so its buttons are the ones the keys reach.</summary>
@@ -276,6 +313,14 @@ public sealed class BattlePanels : Component
         if (state != shownState) Switch(shownState, state);
         shownState = state;
         if (state == GameScript_Box.Over || state == GameScript_Box.Cleared) RefreshResults(box);
+        // Escape or the pad's back button over the pause's menus steps back out of the menu (the
+        // settings screen takes its own back).
+        if (Input.BackPressed && Options.Panel.IsOpen && Options.Panel.Owner.ActiveSelf && SettingsOverlay == null)
+        {
+            Input.Consume(Key.Escape); Input.Consume(PadButton.FaceRight);
+            Options.Panel.Close();
+            Focus(PauseOptions);
+        }
         // The pad's back button: out of the pause back into the battle, from a result to the lobby.
         if (Input.WasPressed(PadButton.FaceRight))
         {
@@ -306,6 +351,7 @@ public sealed class BattlePanels : Component
             LayOutTopRow(to == GameScript_Box.Cleared);
             Focus(to == GameScript_Box.Cleared && Box.HasNextStage ? Next : Reward3x);
         }
+        if (to != GameScript_Box.Paused) CloseMenus();
         if (to == GameScript_Box.Playing && from == GameScript_Box.Paused && Runtime.Ui.FocusedWidget == ResumeButton) Runtime.Ui.Focus(null);
     }
 

@@ -1,0 +1,121 @@
+using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
+using Ashfen.Game.Core;
+
+namespace Ashfen.Game.Tests.AudioInput;
+
+/// <summary>The settings screen, headless: each row changes what it says and what the game does, and is saved.</summary>
+public sealed class SettingsScreenTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ashfen-settings-screen-").FullName;
+    readonly HeadlessApplication app = new();
+    readonly Runtime rt;
+    string FilePath => Path.Combine(dir, "settings.json");
+
+    public SettingsScreenTests()
+    {
+        rt = new Runtime(new EngineServices
+        {
+            App = app, DataDir = dir, Log = new Log { ToConsole = false }, Device = DeviceInfo.ForTests("English"),
+            ContentDir = Ashfen.Game.Tests.Data.RuleBookRig.ShippedDataDir, Settings = Settings.Load(Path.Combine(dir, "settings.json")),
+        });
+        GameSetup.Register(rt);
+        rt.LoadSceneNow(SettingsScreen.SceneName);
+        Frames(3);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    void Frames(int n, InputState? first = null)
+    {
+        for (int i = 0; i < n; i++) rt.RunFrame(1f / 60, i == 0 ? first : null);
+    }
+
+    SettingsScreen Screen => rt.FindObjectOfType<SettingsScreen>()!;
+
+    (SettingsScreen.Row row, Label value) RowOf(string fallback) => Screen.Rows.First(r => r.Row.Fallback == fallback);
+
+    // the row, how many steps forward, what it then says, and what the running game then holds
+    public static TheoryData<string, int, string, Func<Runtime, HeadlessApplication, object>, object> Steps() => new()
+    {
+        { "Window mode", 1, "Borderless", (_, a) => a.Window, WindowMode.Borderless },
+        { "Window mode", 2, "Fullscreen", (_, a) => a.Fullscreen, true },
+        { "Resolution", 3, "1920 x 1080", (_, a) => a.WindowSize, (1920, 1080) },
+        { "Vertical sync", 1, "On", (_, a) => a.VSync, true },
+        { "Frame-rate cap", 3, "Unlimited", (_, a) => a.TargetFrameRate, 0 },
+        { "Frame-rate cap", -1, "30", (_, a) => a.TargetFrameRate, 30 },
+        { "Field of view", -5, "84°", (r, _) => PlayerSettings.Of(r).Desktop.Fov, 84 },
+        { "Master volume", -3, "70%", (r, _) => r.Registry.Get<AudioLevels>().Master, 0.7f },
+        { "Pause when the window loses focus", 1, "Off", (_, a) => a.PauseOnFocusLoss, false },
+        { "Invert mouse", 1, "On", (r, _) => PlayerSettings.Of(r).Controls.InvertY, true },
+        { "Mouse sensitivity", 2, "0.60", (r, _) => r.Services.Prefs.GetFloat("Sensity"), 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_row_says_its_new_value_puts_it_into_effect_and_saves_it(string row, int steps, string shown, Func<Runtime, HeadlessApplication, object> held, object expected)
+    {
+        var (r, label) = RowOf(row);
+        for (int i = 0; i < Math.Abs(steps); i++) Screen.Change(r, Math.Sign(steps));
+        Assert.Equal(shown, label.Text);
+        Assert.Equal(expected, held(rt, app));
+        // Saved: a fresh read of the file gives the same.
+        if (row is not "Mouse sensitivity")
+        {
+            var again = PlayerSettings.Read(Settings.Load(FilePath));
+            Assert.Equal(Snapshot(PlayerSettings.Of(rt)), Snapshot(again));
+        }
+    }
+
+    static string Snapshot(PlayerSettings s)
+    {
+        var file = new Settings();
+        s.Desktop.WriteTo(file);
+        s.Controls.WriteTo(file);
+        return string.Join(";", file.Values.OrderBy(p => p.Key).Select(p => p.Key + "=" + p.Value));
+    }
+
+    [Fact]
+    public void A_key_pressed_for_a_binding_is_taken_a_conflict_is_refused_with_the_action_named_and_Escape_cancels()
+    {
+        var s = Screen;
+        s.Show(SettingsScreen.Tab.Bindings);
+        var reload = s.Cells.First(c => c.Action == ControlAction.Reload && !c.Pad).Cell;
+        reload.Click();
+        Frames(1);
+        Frames(1, new InputState().Press(Key.T));
+        Assert.Null(s.Capturing);
+        Assert.Equal("T, Pad.FaceLeft", Settings.Load(FilePath).Get("bind.reload"));
+        Assert.StartsWith("T", reload.Caption);
+
+        reload.Click();
+        Frames(1);
+        Frames(1, new InputState().Press(Key.Q));
+        Assert.Contains("Use potion", s.Message.Text);
+        Assert.Equal(new[] { InputBinding.Of(Key.T), InputBinding.Of(PadButton.FaceLeft) }, PlayerSettings.Of(rt).Controls[ControlAction.Reload]);
+
+        reload.Click();
+        Frames(1);
+        Frames(1, new InputState().Press(Key.Escape));
+        Assert.Null(s.Capturing);
+        // Escape only cancelled the question: the screen is still open.
+        Assert.Equal(SettingsScreen.SceneName, rt.SceneName);
+        Assert.Equal(InputBinding.Of(Key.T), PlayerSettings.Of(rt).Controls[ControlAction.Reload][0]);
+
+        s.ResetBindings();
+        Assert.Equal("", Settings.Load(FilePath).Get("bind.reload"));
+        Assert.Equal("R", reload.Caption.Split(',')[0]);
+    }
+
+    [Fact]
+    public void Escape_leaves_for_the_lobby()
+    {
+        Frames(1, new InputState().Press(Key.Escape));
+        Frames(3);
+        Assert.Equal(CoreScenes.Lobby, rt.SceneName);
+    }
+}
