@@ -44,6 +44,7 @@ public static class GameSetup
         new Arsenal.ArsenalModule(),
         new Mine.MineModule(),
         new Upgrade.UpgradeModule(),
+        new Team.TeamModule(),
         new AudioModule(),
         new AudioInput.SettingsModule(),
         new CoreModule(),

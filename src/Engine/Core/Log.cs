@@ -13,7 +13,12 @@ public sealed class Log : IDisposable
     readonly object gate = new();
     StreamWriter? file;
     readonly Queue<string> recent = new();
-    public int RecentCapacity { get; set; } = 400;
+    /// <summary>
+    /// Lines kept in memory for the screens and the tests to read. A refused pair of tables logs every
+    /// problem it has, one a line: with the game's own texts in their hundreds, a table missing most of
+    /// them must not push its first problem out.
+    /// </summary>
+    public int RecentCapacity { get; set; } = 2000;
     public bool ToConsole { get; set; } = true;
     /// <summary>The least level the console shows (the file takes every line): a run whose output a script reads keeps its info lines to the file.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;

@@ -338,6 +338,9 @@ public sealed partial class Runtime : IDisposable
             if (ready.Count == 0) break;
             foreach (var c in ready)
             {
+                // One that an earlier component's first frame switched off keeps waiting for its own:
+                // dropped here it would never get one, nor hear that it was switched on again.
+                if (!c.firstActiveDone && !c.IsLive && !c.IsDestroyed) continue;
                 pendingFirstActive.Remove(c);
                 if (c.firstActiveDone || !c.IsLive) continue;
                 c.firstActiveDone = true;

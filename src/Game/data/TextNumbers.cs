@@ -127,6 +127,11 @@ public static class TextNumbers
         MoveForward = 3035, MoveBack = 3036, MoveLeft = 3037, MoveRight = 3038, NextWeapon = 3039, PreviousWeapon = 3040,
         AmmoPack = 3041, Dash = 3042, PauseAction = 3043, ColourFirst = 3044, CrosshairStyleFirst = 3050, Track = 3054, MouseResolution = 3055;
     public const int SettingsFirst = 3000, SettingsLast = 3055;
+    // The character screen and the lobby's stat panels: 2900 to 2949.
+    public const int TeamPlayer = 2900, TeamMercenary = 2901, TeamHelmet = 2902, TeamBodyArmour = 2903, TeamBoots = 2904,
+        TeamComputer = 2905, TeamSkins = 2906, TeamWeapon = 2907, TeamMoveSpeed = 2908, TeamItemDrops = 2909, TeamBuy = 2910,
+        TeamNow = 2911, TeamNextLevel = 2912, TeamNotOwned = 2913, TeamMerSwitch = 2914, TeamMerNote = 2915, TeamAllArmour = 2916;
+    public const int TeamFirst = 2900, TeamLast = 2916;
 
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
@@ -172,6 +177,7 @@ public static class TextNumbers
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
+        for (int n = TeamFirst; n <= TeamLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

@@ -9,12 +9,8 @@ namespace Ashfen.Game;
 /// <summary>The opening, the consent stand-in, the lobby stand-in, the loading screens and the plain placeholder screens.</summary>
 public static class CoreScreens
 {
-    /// <summary>Screens that exist only as placeholders until their own screens are built.</summary>
-    public static readonly (string scene, string title, int text)[] Placeholders =
-    {
-        (CoreScenes.Character, "Team", TextNumbers.Team),
-        (CoreScenes.Armor, "Armour", TextNumbers.Armour),
-    };
+    /// <summary>Screens that exist only as placeholders until their own screens are built (none left today).</summary>
+    public static readonly (string scene, string title, int text)[] Placeholders = Array.Empty<(string, string, int)>();
 
     public static void Opening(Runtime rt)
     {

@@ -17,8 +17,11 @@ public static class GoldPurchase
     /// <summary>The numbered screen sounds a purchase plays: 4 bought, 2 refused.</summary>
     public const int SoundBought = 4, SoundRefused = Look.SoundRefuse;
 
-    /// <summary>Pays <paramref name="price"/> and runs <paramref name="apply"/>; false (nothing changed) when the gold is short.</summary>
-    public static bool TryBuy(int price, ArsenalPopup? popup, string bought, string logDone, Action<GameData> apply)
+    /// <summary>
+    /// Pays <paramref name="price"/> and runs <paramref name="apply"/>, playing numbered sound
+    /// <paramref name="sound"/>; false (nothing changed) when the gold is short.
+    /// </summary>
+    public static bool TryBuy(int price, ArsenalPopup? popup, string bought, string logDone, Action<GameData> apply, int sound = SoundBought)
     {
         var dm = Singleton<DataManager>.Instance;
         var record = dm.gameData;
@@ -32,7 +35,7 @@ public static class GoldPurchase
         apply(record);
         dm.SaveData();
         dm.Log.Info(logDone);
-        Look.Sound(SoundBought);
+        Look.Sound(sound);
         popup?.Message(bought, Look.Good);
         return true;
     }

@@ -61,6 +61,32 @@ public class CallbackOrderTests
         Assert.Equal(new[] { "create", "first", "frame", "after", "gui" }, rec.Journal.Where(j => j != "physics"));
     }
 
+    sealed class HidesOnFirst : Component
+    {
+        public SceneObject? Other;
+        protected override void OnFirstActive() => Other?.SetActive(false);
+    }
+
+    [Theory]
+    // whether the component that switches the other off was added first (so runs first in the same pass)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_switched_off_by_anothers_first_active_still_gets_its_own_when_switched_on_again(bool hiderFirst)
+    {
+        using var w = new TestWorld();
+        var panel = new SceneObject("panel");
+        var host = new SceneObject("host");
+        Recorder rec;
+        if (hiderFirst) { host.AddComponent<HidesOnFirst>().Other = panel; rec = panel.AddComponent<Recorder>(); }
+        else { rec = panel.AddComponent<Recorder>(); host.AddComponent<HidesOnFirst>().Other = panel; }
+        w.Frames(2);
+        Assert.False(panel.ActiveInHierarchy);
+        panel.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(1, rec.Journal.Count(j => j == "first"));
+        Assert.Contains("frame", rec.Journal);
+    }
+
     [Fact]
     public void A_component_added_during_a_frame_starts_on_the_next_frame()
     {

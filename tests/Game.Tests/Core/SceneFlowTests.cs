@@ -8,6 +8,10 @@ namespace Ashfen.Game.Tests.Core;
 
 public class SceneFlowTests
 {
+    /// <summary>The screens the lobby's TEAM and ARMOUR buttons open (placeholders once, the character screen now).</summary>
+    static readonly (string scene, string title, int text)[] TeamScreens =
+        { (CoreScenes.Character, "Team", TextNumbers.Team), (CoreScenes.Armor, "Armour", TextNumbers.Armour) };
+
     [Theory]
     [InlineData(0, 1, "Game_C_1")]
     [InlineData(0, 10, "Game_C_1")]
@@ -155,7 +159,7 @@ public class SceneFlowTests
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(1);
         Assert.Equal(STATE_SCENE.LOBBY, State_Manager.instance!.State_Scene_This);
-        foreach (var (scene, title, text) in CoreScreens.Placeholders)
+        foreach (var (scene, title, text) in CoreScreens.Placeholders.Concat(TeamScreens))
         {
             Click(rig, scene == CoreScenes.Select ? ScreenStyle.Tr(TextNumbers.Play, "Play").ToUpper() : ScreenStyle.Tr(text, title).ToUpper());
             Assert.Equal(scene, rig.Rt.SceneName);

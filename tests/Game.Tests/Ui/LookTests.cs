@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
+using Ashfen.Game.Data;
 using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.Tests.Ui;
@@ -63,6 +64,10 @@ public sealed class LookRig : IDisposable
 
 public class LookTests
 {
+    /// <summary>The screens the lobby's TEAM and ARMOUR buttons open (placeholders once, the character screen now).</summary>
+    static readonly (string scene, string title, int text)[] TeamScreens =
+        { (CoreScenes.Character, "Team", TextNumbers.Team), (CoreScenes.Armor, "Armour", TextNumbers.Armour) };
+
     [Theory]
     [InlineData(true, 0, true, "ui_click")]
     [InlineData(false, 0, false, "ui_error")]
@@ -235,7 +240,7 @@ public class LookTests
         GameSetup.Register(rig.Rt);
         rig.Rt.LoadSceneNow(CoreScenes.Lobby);
         rig.Frames(30);
-        foreach (var (scene, _, _) in CoreScreens.Placeholders)
+        foreach (var (scene, _, _) in CoreScreens.Placeholders.Concat(TeamScreens))
         {
             rig.Rt.LoadSceneNow(scene);
             rig.Frames(2);
