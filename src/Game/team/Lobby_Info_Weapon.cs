@@ -13,10 +13,10 @@ public sealed class Lobby_Info_Weapon : Component
     /// <summary>Damage per second, damage, rate, magazine.</summary>
     public Label?[] Label_Infor = new Label?[4];
 
-    protected override void OnFirstActive() => SetUI();
-    protected override void OnEnabled() => SetUI();
+    protected override void OnFirstActive() => SetUI_INFOR();
+    protected override void OnEnabled() => SetUI_INFOR();
 
-    public void SetUI()
+    public void SetUI_INFOR()
     {
         if (DataBaseScript.instance is not { } rules) return;
         var d = Singleton<DataManager>.Instance.gameData;

@@ -7,17 +7,17 @@ namespace Ashfen.Game.Team;
 /// <summary>
 /// The player's figures from the armour: health (the level's share plus the armour's), shield, move
 /// speed and item drops (the special upgrade's bonus plus the armour's). It refreshes when it is
-/// readied, shown again, or told "SetUI" by an upgrade.
+/// readied, shown again, or told "SetUI_INFOR" by an upgrade.
 /// </summary>
 public sealed class Lobby_Information : Component
 {
     /// <summary>Health, shield, move speed, item drops.</summary>
     public Label?[] Label_Infor = new Label?[4];
 
-    protected override void OnFirstActive() => SetUI();
-    protected override void OnEnabled() => SetUI();
+    protected override void OnFirstActive() => SetUI_INFOR();
+    protected override void OnEnabled() => SetUI_INFOR();
 
-    public void SetUI()
+    public void SetUI_INFOR()
     {
         if (DataBaseScript.instance is not { } rules) return;
         var t = rules.DataGet_Armor_InforData();

@@ -9,10 +9,10 @@ public sealed class Lobby_Information_Mer : Component
     /// <summary>Damage, move speed.</summary>
     public Label?[] Label_Infor = new Label?[2];
 
-    protected override void OnFirstActive() => SetUI();
-    protected override void OnEnabled() => SetUI();
+    protected override void OnFirstActive() => SetUI_INFOR();
+    protected override void OnEnabled() => SetUI_INFOR();
 
-    public void SetUI()
+    public void SetUI_INFOR()
     {
         if (DataBaseScript.instance is not { } rules) return;
         var m = rules.DataGet_Mer_InforData();

@@ -113,6 +113,11 @@ public static class TeamScene
         var info = totals.Owner.AddComponent<Lobby_Information>();
         ScreenStyle.Localised(Look.Text(totals.Owner, "", new Rect(-108, -82, 216, 30), Look.SmallSize, Look.Accent, TextAlign.Left, "Caption totals"),
             TextNumbers.TeamAllArmour, "All armour", upper: false);
+        // The drop figure counts the special upgrades too: the way to them is here.
+        var special = Look.Button(totals.Owner, "UPGRADE", new Vector2(62, -68), null, ButtonKind.Quiet, 100, 32, Glyph.Upgrade);
+        special.FontSize = Look.SmallSize - 2;
+        ScreenStyle.Localised(special, TextNumbers.Upgrade, "Upgrade");
+        Upgrade.Button_ToUpgrade.Wire(special, Upgrade.State_Toshop.UP3);
         (int text, string english)[] rows = { (TextNumbers.Hp, "HP"), (TextNumbers.Shield, "Shield"), (TextNumbers.TeamMoveSpeed, "Move speed"), (TextNumbers.TeamItemDrops, "Item drops") };
         for (int i = 0; i < rows.Length; i++) info.Label_Infor[i] = Row(totals.Owner, i, -50, 32, rows[i].text, rows[i].english, 216, Look.Ink);
 

@@ -130,6 +130,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen || tst == State_TS_T || tst is < PlayerTab or > MerTab) return;
         State_TS_T = tst;
+        Log.Info($"team: tab {tst}");
         SetUI();
         Look.Sound(Look.SoundClick);
         FocusEntry();
@@ -139,6 +140,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen || tst == State_TS_L_PLAYER || tst is < 0 or > PlayerSkinEntry) return;
         State_TS_L_PLAYER = tst;
+        Log.Info($"team: player entry {tst}");
         SetUI();
         Look.Sound(Look.SoundClick);
     }
@@ -147,6 +149,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen || tst == State_TS_L_MER || tst is < 0 or > MerPanelEntry) return;
         State_TS_L_MER = tst;
+        Log.Info($"team: mercenary entry {tst}");
         SetUI();
         Look.Sound(Look.SoundClick);
     }
@@ -177,7 +180,7 @@ public sealed class Team_Script : Component
         int next = levels[entry] + 1;
         string done = string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.UpgradedTo, "Upgraded to level {0}!"), next);
         if (!GoldPurchase.TryBuy(price, Popup, done, logDone, _ => levels[entry] = next)) return;
-        infor?.SendMessage(Msg.SetUI);
+        infor?.SendMessage(Msg.SetUI_INFOR);
         SetUI();
     }
 
@@ -185,6 +188,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         Skin_State = Skins.Clamp(p_skin_num_);
+        Log.Info($"team: viewing player skin {Skin_State}");
         PlayerObject?.SendMessage(Msg.SetSkin, Skin_State);
         SetUI();
         CheckUI_Skin();
@@ -195,6 +199,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         Skin_Mer_State = Skins.Clamp(p_skin_num_);
+        Log.Info($"team: viewing mercenary skin {Skin_Mer_State}");
         MerObject?.SendMessage(Msg.SetSkin, Skin_Mer_State);
         SetUI();
         CheckUI_M_Skin();
@@ -239,8 +244,10 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         Look.Sound(Look.SoundClick);
-        Prefs.SetInt(DemoFppCharaCS.MercenaryKey, Prefs.GetInt(DemoFppCharaCS.MercenaryKey) != 0 ? 0 : 1);
+        int on = Prefs.GetInt(DemoFppCharaCS.MercenaryKey) != 0 ? 0 : 1;
+        Prefs.SetInt(DemoFppCharaCS.MercenaryKey, on);
         Prefs.Flush();
+        Log.Info($"team: {DemoFppCharaCS.MercenaryKey} = {on}");
         CheckMERACTIVE();
     }
 

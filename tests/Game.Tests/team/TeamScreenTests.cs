@@ -270,6 +270,17 @@ public class TeamScreenTests
     }
 
     [Fact]
+    public void The_upgrade_button_under_the_armour_totals_opens_the_upgrade_screen_at_its_special_tab()
+    {
+        using var rig = Open(scene: CoreScenes.Armor);
+        var button = Screen.OB_INFOR_PLAYER!.GetComponentsInChildren<Button>().Single(b => b.Owner.GetComponent<Ashfen.Game.Upgrade.Button_ToUpgrade>() != null);
+        rig.Click(button);
+        rig.Frames(2);
+        Assert.Equal(CoreScenes.Upgrade, rig.Rt.SceneName);
+        Assert.Equal((int)Ashfen.Game.Upgrade.State_Toshop.UP3, Ashfen.Game.Upgrade.Upgrade_Script.instance!.Upgrade_State);
+    }
+
+    [Fact]
     public void Keyboard_alone_reaches_every_entry_and_buys_with_its_keys()
     {
         using var rig = Open(d => { d.gold = 10_000; d.ArmorLv[0] = 1; }, scene: CoreScenes.Armor);
