@@ -45,23 +45,9 @@ public sealed class WeaponStand : Component
     /// </summary>
     public static (WeaponStand stand, Weapon_Change_Set models) Build(Runtime rt, Vector2 at, WeaponLook? look)
     {
-        rt.Environment.SkyTop = Look.Ash;
-        rt.Environment.SkyBottom = Color4.Rgb(52, 30, 24);
-        rt.Environment.Ambient = new Color4(0.42f, 0.38f, 0.38f);
-        rt.Environment.FogDensity = 0;
-
-        var camO = new SceneObject("StandCamera");
-        var cam = camO.AddComponent<Camera>();
-        cam.FieldOfView = 40;
-        camO.Transform.Position = Vector3.Zero;
+        var cam = Showcase(rt, "Stand", Color4.Rgb(52, 30, 24), new Color4(0.42f, 0.38f, 0.38f), new Color4(1f, 0.86f, 0.72f));
         var (origin, dir) = cam.ScreenRay(at);
         var centre = origin + dir * 2.6f;
-
-        var sun = new SceneObject("StandLight");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color4(1f, 0.86f, 0.72f);
-        light.Intensity = 1.05f;
-        sun.Transform.Euler = new Vector3(40, -30, 0);
 
         var plinth = new SceneObject("Plinth");
         plinth.Transform.Position = centre + new Vector3(0, -0.42f, 0.1f);
@@ -95,6 +81,26 @@ public sealed class WeaponStand : Component
             }
         }
         return (stand, switcher);
+    }
+
+    /// <summary>
+    /// The 3D room behind a screen's canvas where weapons are shown: the ash sky running down to
+    /// <paramref name="skyBottom"/> in place of the canvas's backdrop, no fog, a camera at the origin
+    /// looking ahead (40 degrees high) and a warm light from above.
+    /// </summary>
+    public static Camera Showcase(Runtime rt, string name, Color4 skyBottom, Color4 ambient, Color4 light)
+    {
+        rt.Environment.SkyTop = Look.Ash;
+        rt.Environment.SkyBottom = skyBottom;
+        rt.Environment.Ambient = ambient;
+        rt.Environment.FogDensity = 0;
+        var cam = new SceneObject(name + "Camera").AddComponent<Camera>();
+        cam.FieldOfView = 40;
+        var sun = new SceneObject(name + "Light").AddComponent<Light>();
+        sun.Color = light;
+        sun.Intensity = 1.05f;
+        sun.Owner.Transform.Euler = new Vector3(40, -30, 0);
+        return cam;
     }
 }
 

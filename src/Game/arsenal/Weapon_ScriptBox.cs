@@ -283,19 +283,28 @@ public sealed class Weapon_ScriptBox : Component
     /// <summary>What the last upgrade attempt did: true raised the level, false failed, null refused.</summary>
     public bool? LastUpgrade { get; private set; }
 
-    public void toupgrade()
+    /// <summary>
+    /// Whether the selected weapon can be upgraded now; a refusal buzzes and says why. A weapon at
+    /// its highest level is advanced instead, so a stray key never lifts it past the top.
+    /// </summary>
+    bool MayUpgrade()
     {
         LastUpgrade = null;
-        if (Busy || !HasSelection) return;
+        if (Busy || !HasSelection) return false;
         RefreshSelected();
-        // A weapon at its highest level is advanced instead; a stray key never lifts it past the top.
-        if (SelectedWeaponLv >= Max_Lv_Weapon) { Refuse("upgrade refused: the weapon is at its highest level"); return; }
+        if (SelectedWeaponLv >= Max_Lv_Weapon) { Refuse("upgrade refused: the weapon is at its highest level"); return false; }
         if (Record.gold < Price_Upgrade)
         {
             Refuse("NOT ENOUGH MONEY");
             Popup?.Message(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), Look.Bad);
-            return;
+            return false;
         }
+        return true;
+    }
+
+    public void toupgrade()
+    {
+        if (!MayUpgrade()) return;
         Stand?.Burst(Look.Accent);
         bool ok = Rules.WeaponUpgrade_(SelectedWeaponNumber, SelectedWeaponLv);
         if (ok) Levels[SelectedWInven] += 1;
@@ -334,16 +343,7 @@ public sealed class Weapon_ScriptBox : Component
     /// </summary>
     public void toupgrade_ing()
     {
-        LastUpgrade = null;
-        if (Busy || !HasSelection) return;
-        RefreshSelected();
-        if (SelectedWeaponLv >= Max_Lv_Weapon) { Refuse("upgrade refused: the weapon is at its highest level"); return; }
-        if (Record.gold < Price_Upgrade)
-        {
-            Refuse("NOT ENOUGH MONEY");
-            Popup?.Message(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), Look.Bad);
-            return;
-        }
+        if (!MayUpgrade()) return;
         StopSequence(animation);
         animation = StartSequence(Upgrade_ing(state_t_num, SelectedWInven, SelectedWeaponNumber, SelectedWeaponLv, Price_Upgrade));
     }

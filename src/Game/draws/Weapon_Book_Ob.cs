@@ -57,21 +57,8 @@ public sealed class Weapon_Book_Ob : Component
     /// </summary>
     public static Weapon_Book_Ob Build(Runtime rt, int highest, Func<int, (Vector2 at, int page)> windowAt)
     {
-        rt.Environment.SkyTop = Look.Ash;
-        rt.Environment.SkyBottom = Color4.Rgb(44, 26, 21);
-        rt.Environment.Ambient = new Color4(0.62f, 0.58f, 0.58f);
-        rt.Environment.FogDensity = 0;
-
-        var camO = new SceneObject("BookCamera");
-        var cam = camO.AddComponent<Camera>();
-        cam.FieldOfView = 40;
+        var cam = Arsenal.WeaponStand.Showcase(rt, "Book", Color4.Rgb(44, 26, 21), new Color4(0.62f, 0.58f, 0.58f), new Color4(1f, 0.9f, 0.8f));
         cam.CullingMask = Layers.World;
-
-        var sun = new SceneObject("BookLight");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color4(1f, 0.9f, 0.8f);
-        light.Intensity = 1.05f;
-        sun.Transform.Euler = new Vector3(40, -30, 0);
 
         var root = new SceneObject("Weapon_Book_Ob");
         var models = root.AddComponent<Weapon_Book_Ob>();

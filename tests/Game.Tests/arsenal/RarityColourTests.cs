@@ -34,6 +34,10 @@ public class RarityColourTests
         var edge = icon.GetPixel(1, ContentSprites.WeaponIconHeight / 2);
         Assert.True(WeaponIconTests.Same(Palette.Shade(colour, 0.9f), edge, 0.01f), $"the icon's card of weapon {w} is framed {edge}");
 
+        // The rarity's parts and its weapon box: a plain face of each icon, below its lit facets.
+        foreach (int m in new[] { rarity, 10 + rarity })
+            Assert.True(WeaponIconTests.Same(colour, rig.Rt.Ui.Atlas.Get("m_" + m)!.GetPixel(24, 38), 0.01f), $"material {m} is drawn {rig.Rt.Ui.Atlas.Get("m_" + m)!.GetPixel(24, 38)}");
+
         // The weapon screen: the grid entry, the result popup, and a lobby card.
         rig.Fill(0, new[] { w, w }, new[] { 0, 0 });
         seen.Add(("grid frame", rig.Screen.Invens_Weapons[0].Sprite_Frames[0].Color));

@@ -101,10 +101,17 @@ public static class ContentSprites
         Color4.Rgb(50, 180, 170), Color4.Rgb(60, 120, 230), Color4.Rgb(150, 80, 220), Color4.Rgb(220, 90, 170),
     };
 
-    static SpriteImage MaterialIcon(int i)
+    /// <summary>The rarity a material belongs to: the rarity parts 1 to 5 and the weapon boxes 11 to 15; none for the others.</summary>
+    public static int? MaterialRarity(int material) => material switch { >= 1 and <= 5 => material, >= 11 and <= 15 => material - 10, _ => null };
+
+    /// <summary>
+    /// A material's icon: a cut gem for parts, a crystal block for boxes, in its rarity's colour where
+    /// it has one, so a rarity-3 box reads as the rarity-3 weapons it gives.
+    /// </summary>
+    public static SpriteImage MaterialIcon(int i)
     {
         var r = new Raster(48, 48);
-        var col = MaterialHues[i % MaterialHues.Length];
+        var col = MaterialRarity(i) is { } rarity ? Palette.Rarity(rarity) : MaterialHues[i % MaterialHues.Length];
         var c = new Vector2(24, 25);
         Vector2[] shape = i < 8
             ? new[] { c + new Vector2(0, -18), c + new Vector2(16, -4), c + new Vector2(10, 16), c + new Vector2(-10, 16), c + new Vector2(-16, -4) }  // gem
