@@ -8,7 +8,7 @@ namespace Ashfen.Smoke.Tests;
 public sealed class WeaponKeysWindowedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-weapon-keys-").FullName;
-    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(60), Wait = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(250), Wait = TimeSpan.FromSeconds(20);
     /// <summary>The X keysyms of the letters and the arrows used here.</summary>
     const uint KeyU = 0x75, KeyB = 0x62, KeyLeft = 0xff51, KeyRight = 0xff53;
     const double Gold = 100_000;
@@ -66,22 +66,25 @@ public sealed class WeaponKeysWindowedTests : IDisposable
             See($"upgrading weapon {first} +9 for ", "U did not start the upgrade");
             price = int.Parse(game.Said.Split('\n').Last(l => l.Contains("upgrading weapon")).Split(" for ")[1].Split(' ')[0]);
             See($"upgrade of weapon {first} succeeded, now +10", "the upgrade never rolled");
-            See("the keys start on Weapon 0", "the keys were not given back after the upgrade");
+            See("the keys are on Weapon 0", "the keys were not given back after the upgrade");
             // U again is ADVANCE now; its panel opens on its confirming button, and Enter presses it.
             Key(KeyU);
-            See("the keys start on ADVANCE", "U at level 10 did not open the advance panel on its button");
+            See("the keys are on ADVANCE", "U at level 10 did not open the advance panel on its button");
             Key(XInput.Return);
             See("weapon screen: Advance successful!", "Enter did not advance");
-            See("the keys start on Weapon 0", "the keys were not given back after the advance");
+            See("the keys are on Weapon 0", "the keys were not given back after the advance");
             // Right to the second copy, Enter to select it, B to break: the panel asks, starting on CANCEL.
             Key(KeyRight);
+            See("the keys are on Weapon 1", "Right did not move the keys to the second weapon");
             Key(XInput.Return);
+            See("slot 1 of slot type 0 selected", "Enter did not select the second weapon");
             Key(KeyB);
-            See("the keys start on CANCEL", "B did not ask before breaking");
+            See("the keys are on CANCEL", "B did not ask before breaking");
             Key(KeyLeft);
+            See("the keys are on BREAK", "Left did not move the keys to BREAK");
             Key(XInput.Return);
             See("weapon screen: Materials gained", "the break was not confirmed by the keys");
-            See("the keys start on Weapon 0", "the keys were not given back after the break");
+            See("the keys are on Weapon 0", "the keys were not given back after the break");
             Key(XInput.Escape);
             See("scene: 3_Lobby", "Escape did not leave for the lobby");
         }

@@ -132,6 +132,7 @@ public sealed class Weapon_ScriptBox : Component
         else if (Input.AnyPressed || Input.AnyKeyDown) KeyboardPlayer = true;
         ApplyState();
         FocusPanel();
+        SayFocus();
         KeepFocusedEntryInView();
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) toback();
         // Any key, click or pad button while an upgrade charges goes straight to its roll, once the
@@ -189,8 +190,18 @@ public sealed class Weapon_ScriptBox : Component
         // A result still up, or still fading, keeps the keys until it has gone.
         if (pendingFocus is not { } b || !b.Visible || Popup?.Panel?.Owner.ActiveSelf == true) return;
         Runtime.Ui.Focus(b);
-        Log.Info($"weapon screen: the keys start on {(b.Caption is { Length: > 0 } c ? c : b.Owner.Name)}");
         pendingFocus = null;
+    }
+
+    UiWidget? saidFocus;
+
+    /// <summary>Says in the log where the keys are each time they move, for whoever plays the screen without looking.</summary>
+    void SayFocus()
+    {
+        var f = Runtime.Ui.FocusedWidget;
+        if (f == saidFocus) return;
+        saidFocus = f;
+        if (f is Button b) Log.Info($"weapon screen: the keys are on {(b.Caption is { Length: > 0 } c ? c : b.Owner.Name)}");
     }
 
     static void Show(SceneObject? o, bool open, bool atOnce)
@@ -247,6 +258,7 @@ public sealed class Weapon_ScriptBox : Component
         if (Busy || slot_ is < 0 or >= Slots) return;
         SelectedWInven = slot_;
         SetUI_Weapon();
+        Log.Info($"weapon screen: slot {slot_} of slot type {state_t_num} selected");
         Look.Sound(Look.SoundClick);
     }
 
