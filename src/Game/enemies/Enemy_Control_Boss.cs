@@ -3,6 +3,7 @@ using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
 using Ashfen.Game.Battle;
+using Ashfen.Game.Combat;
 using Ashfen.Game.Content;
 
 namespace Ashfen.Game.Enemies;
@@ -58,6 +59,8 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     public bool ItemDropped { get; private set; }
     /// <summary>The opening is over and the wake-up distance raised.</summary>
     public bool Awake { get; private set; }
+
+    readonly List<SceneObject> scattered = new();
 
     int IPhasedEnemyHp.hp => hp;
     int IPhasedEnemyHp.max_hp => max_hp;
@@ -208,12 +211,12 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
         if (Random.Range(0, 100) < Item_Persent && Item_Ob != null)
         {
             ItemDropped = true;
-            Runtime.Instantiate(Item_Ob, Transform.Position + Vector3.UnitY, Transform.Rotation);
+            scattered.Add(Runtime.Instantiate(Item_Ob, Transform.Position + Vector3.UnitY, Transform.Rotation));
         }
         SendMessage(Msg.Die_Shader);
         if (state != STATE_MON.DEATH)
         {
-            for (int i = 0; i < goldnum && goldob != null; i++) Runtime.Instantiate(goldob, Transform.Position + Vector3.UnitY, Transform.Rotation);
+            for (int i = 0; i < goldnum && goldob != null; i++) scattered.Add(Runtime.Instantiate(goldob, Transform.Position + Vector3.UnitY, Transform.Rotation));
             for (int i = 0; i < BloodCount && bloodob != null; i++) Runtime.Instantiate(bloodob, Transform.Position + Vector3.UnitY * (1 + i * 0.2f), Transform.Rotation);
             if (sfx_die != null && !SoundSwitches.EffectsOff(Runtime))
                 (GetComponent<AudioSource>() ?? AddComponent<AudioSource>()).PlayOneShot(sfx_die);
@@ -236,6 +239,10 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     public IEnumerator ENDBOSSMODE()
     {
         yield return Wait.Seconds(EndBossSeconds);
+        // Whatever of its gold and its box still lies about flies to the player now, so the clear
+        // that follows never leaves the boss's payout on the ground.
+        foreach (var o in scattered)
+            if (!o.IsDestroyed && o.GetComponent<MagnetPickup>() is { } pickup) pickup.magnet = true;
         Link<IBossStage>()?.BossModeEnded(this);
     }
 

@@ -361,12 +361,18 @@ public class BossEntranceTests
         // It hardens with a roar of its own after the entrance's, and its name heats up.
         Assert.Equal(2, ((SilentAudioDevice)b.Runtime.Services.Audio).Played.Count(n => n.StartsWith(InGame_MapManager.BossRoar, StringComparison.Ordinal)));
         Assert.Equal(Ashfen.Game.Hud.BossBar.P1Colour, hud.NameLabel.Color);
+        var box = GameScript_Box.instance!;
+        double gold = box.GETGOLD;
         boss.Hit(boss.hp);
         b.Frames(1);
         Assert.Equal(0f, hud.Bar.Value);
         Assert.Same(boss, hud.Shown);
         for (int i = 0; i < (Ashfen.Game.Hud.BossBar.AfterFallSeconds + 0.2f) * 60; i++) b.Frames(1);
         Assert.Null(hud.Shown);
+        // The coins the player never walked to fly in at the end of the death scene, before the clear pays out.
+        var t = BossTable.All[0];
+        for (int i = 0; i < (Enemy_Control_Boss.EndBossSeconds + 1) * 60 && box.GameState == GameScript_Box.Playing; i++) b.Frames(1);
+        Assert.Equal(gold + t.GoldCoins * t.CoinGold, box.GETGOLD);
         Assert.Empty(b.Errors);
     }
 }
