@@ -40,7 +40,7 @@ public static class BossTemplates
         agent.Speed = boss.Speed;
 
         var start = AttackTemplate(boss, "start", boss.Start);
-        var marker = o.CreateChild(EnemyTemplates.BimMarker, EnemyTemplates.MarkerAt(start, look));
+        var marker = o.CreateChild(EnemyTemplates.BimMarker, MarkerFor(boss.Start, look));
         var b = o.AddComponent<Enemy_Control_Boss>();
         b.Boss = boss;
         b.NameText = boss.NameText;
@@ -56,6 +56,7 @@ public static class BossTemplates
         b.bim = EnemyTemplates.AttackObject(start, boss.Start.Damage);
         b.bim_pos = marker;
         b.Phase_Ability = new[] { Phase(boss, "p1", boss.P1), Phase(boss, "p2", boss.P2) };
+        b.Phase_BimAt = new[] { MarkerFor(boss.P1, look), MarkerFor(boss.P2, look) };
         b.navMeshAgent = agent;
         b.col = new Collider[] { body, headCol };
         b.rgbob = o;
@@ -71,6 +72,20 @@ public static class BossTemplates
         o.AddComponent<DissolveCustom>();
         return b;
     }
+
+    /// <summary>
+    /// Where a phase's attack comes from. A giant throws and spits from its mouth, but its claw and its
+    /// burst come at the player's height, or they would sweep the air over the player's head.
+    /// </summary>
+    public static Vector3 MarkerFor(PhaseSet p, ZombieType look) => p.Attack switch
+    {
+        EnemyAttackKind.Melee => new Vector3(0, MeleeHeight, MathF.Min(p.AttackDist * 0.6f, 1.4f)),
+        EnemyAttackKind.Explode => new Vector3(0, MeleeHeight, 0),
+        _ => new Vector3(0, look.Height * 0.85f, 0.45f),
+    };
+
+    /// <summary>The height of a boss's claw and burst: the player's chest.</summary>
+    public const float MeleeHeight = 1.1f;
 
     /// <summary>The attack of one phase as the enemy templates build attacks, under a name of its own per boss and phase.</summary>
     static EnemyTemplate AttackTemplate(BossTemplate boss, string phase, PhaseSet p) => new()

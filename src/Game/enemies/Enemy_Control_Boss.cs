@@ -41,6 +41,8 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     public Template? goldob, bloodob;
     public STATE_PHASE phase = STATE_PHASE.P0;
     public PhaseAbilty[] Phase_Ability = Array.Empty<PhaseAbilty>();
+    /// <summary>Where each phase's attack comes from (a claw low, a throw from the mouth), beside its set.</summary>
+    public Vector3[] Phase_BimAt = Array.Empty<Vector3>();
     public AudioClip? sfx_die;
     /// <summary>The item dropped on death and its chance in percent.</summary>
     public Template? Item_Ob;
@@ -278,6 +280,8 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
         activedist = Awake ? Math.Max(a.p_activedist, AwakeDistance) : a.p_activedist;
         attackdist = a.p_attackdist;
         if (a.p_bim != null) bim = a.p_bim;
+        int i = Array.IndexOf(Phase_Ability, a);
+        if (bim_pos != null && i >= 0 && i < Phase_BimAt.Length) bim_pos.Transform.LocalPosition = Phase_BimAt[i];
     }
 
     /// <summary>The boss's body burns away where it fell; its own death finishes nothing else.</summary>

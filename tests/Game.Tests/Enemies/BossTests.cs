@@ -121,6 +121,36 @@ public class BossTests
         Assert.Equal(new[] { t.Start.Damage }, a.Taker.Taken);
     }
 
+    public static TheoryData<int, int> EveryBossAndPhase()
+    {
+        var d = new TheoryData<int, int>();
+        for (int boss = 0; boss < BossTable.All.Count; boss++)
+            for (int phase = 0; phase < 3; phase++) d.Add(boss, phase);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryBossAndPhase))]
+    public void Every_bosss_blow_in_every_phase_reaches_a_player_in_its_range(int index, int phase)
+    {
+        using var a = new EnemyArena();
+        var t = BossTable.All[index];
+        var set = phase switch { 0 => t.Start, 1 => t.P1, _ => t.P2 };
+        float d = MathF.Max(1.2f, set.AttackDist - 0.8f);
+        var b = Boss(a, d, index);
+        a.Frames(1);
+        // Worn to the phase's threshold (a point under 60 % or 30 %).
+        if (phase > 0) b.Hit(b.max_hp - b.max_hp * (phase == 1 ? 6 : 3) / 10 + 1);
+        Assert.Equal((STATE_PHASE)phase, b.phase);
+        Assert.Equal(set.AttackDist, b.attackdist);
+        float flight = set.ProjectileSpeed > 0 ? d / set.ProjectileSpeed + 0.5f : 0.2f;
+        // Unhurt and out of its near sight, it waits out its opening first.
+        float opening = phase == 0 && d > set.ActiveDist ? Enemy_Control_Boss.OpeningSeconds : 0;
+        a.Seconds(opening + set.Cooldown + set.WaitTime + flight + 0.3f);
+        Assert.True(b.Releases >= 1, $"{t.Type} in P{phase} never struck");
+        Assert.Equal(set.Damage, Assert.Single(a.Taker.Taken.Take(1)));
+    }
+
     public static TheoryData<int, int, bool> Rolls() => new()
     {
         // item chance, seed -> dropped (100 always, 0 never; in between the seeded roll decides)
