@@ -34,7 +34,10 @@ public static class BattleScene
         source ??= new DesktopCommandSource(new DesktopControls(ControlBindings.From(runtime.Services.Settings, runtime.Services.Log)));
         var bindings = CommandSources.DesktopOf(source)?.Controls.Bindings ?? ControlBindings.From(runtime.Services.Settings);
         // The HUD's buttons reach the player inside its command, through a registry that ticks before the player reads it.
-        new SceneObject("VirtualButtons", runtime).AddComponent<bTouch>();
+        var virtualButtons = new SceneObject("VirtualButtons", runtime);
+        virtualButtons.AddComponent<bTouch>();
+        // The player's own keys, mouse and pad answer the registry's queries as the HUD's buttons do.
+        if (CommandSources.DesktopOf(source) is { } desk) virtualButtons.AddComponent<bTouchKeys>().Bindings = desk.Controls.Bindings;
         if (source is not ReplayCommandSource) source = new HudCommandSource(source);
         source = Replay.BattleReplays.Record(runtime, recording, source);
         var body = PlayerBody.Build(runtime, map.PlayerStart, map.PlayerStartYaw, source);

@@ -53,7 +53,14 @@ public sealed class bTouch : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnFrame() => Tick(Clock.DeltaTime, (float)Clock.GameTime);
+    /// <summary>Called each frame just before the update: the desktop's keys feed the registry here.</summary>
+    public event Action? BeforeTick;
+
+    protected override void OnFrame()
+    {
+        BeforeTick?.Invoke();
+        Tick(Clock.DeltaTime, (float)Clock.GameTime);
+    }
 
     /// <summary>The registry's update: the tracks, then the events and hold times, then the axes.</summary>
     public void Tick(float dt, float now)
