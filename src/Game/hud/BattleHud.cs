@@ -187,6 +187,9 @@ public sealed class BattleHud : Component
         gun.ActiveAimSprite();
         if (gun.Owner.GetComponent<auto_fire>() is { } auto) auto.RestColor = d.CrosshairTint;
         if (gun.Sprite_Aim is { IsDestroyed: false } aim) aim.Color = d.CrosshairTint;
+        HudScale.On(Owner, d.HudScale / 100f);
+        // The bars, the gold and the pause button along the top are the battle controller's, on a layer of their own.
+        HudScale.On(Runtime.FindObjectOfType<Battle.GameScript_Box>()?.UI_INGAME, d.HudScale / 100f);
     }
 
     /// <summary>A key cap's width for its caption: room for two characters at least.</summary>

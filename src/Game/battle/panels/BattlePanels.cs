@@ -83,6 +83,7 @@ public sealed class BattlePanels : Component
         PauseButton = Look.Button(ui, "II", new Vector2(InputState.CanvasWidth - 52, 44), null, ButtonKind.Quiet, 64, 56, hint: "Esc");
         PauseButton.Owner.Name = PauseButtonName;
         PauseButton.Owner.AddComponent<Hud.bTouchButton>().Key = Hud.HudButtons.Pause;
+        Hud.HudScale.On(ui, AudioInput.PlayerSettings.Of(Runtime).Desktop.HudScale / 100f);
     }
 
     (ProgressBar bar, Label text) Bar(SceneObject plate, string name, float y, string caption, Color4 colour)
