@@ -24,6 +24,12 @@ public sealed class bTouchKeys : Component
             .Concat(new[] { (MoveForward, ControlAction.MoveForward), (MoveBack, ControlAction.MoveBack), (MoveLeft, ControlAction.MoveLeft), (MoveRight, ControlAction.MoveRight) })
             .ToArray();
 
+    /// <summary>The controls the battle reads as held rather than pressed.</summary>
+    static readonly HashSet<ControlAction> HeldControls = new()
+    {
+        ControlAction.MoveForward, ControlAction.MoveBack, ControlAction.MoveLeft, ControlAction.MoveRight, ControlAction.Fire, ControlAction.Zoom,
+    };
+
     readonly HashSet<string> held = new();
     bTouch? registry;
 
@@ -48,7 +54,13 @@ public sealed class bTouchKeys : Component
         {
             // Pause answers with the pointer free too, as the controls read it.
             bool mouse = pointerLocked || action == ControlAction.Pause;
-            bool down = Bindings.IsDown(action, input, mouse) || Bindings.WasPressed(action, input, mouse);
+            // A held control (walking, firing, zooming) counts while it is down, as the controls read
+            // it; any other starts only on a fresh press, so a key a menu took (Space pressing RESUME)
+            // is not heard here either, and then counts until it is let go.
+            bool fresh = Bindings.WasPressed(action, input, mouse);
+            bool down = HeldControls.Contains(action) || held.Contains(name)
+                ? Bindings.IsDown(action, input, mouse) || fresh
+                : fresh;
             if (down)
             {
                 bTouch.SetTouch(name);
