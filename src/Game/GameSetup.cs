@@ -53,6 +53,7 @@ public static class GameSetup
         new Store.StoreModule(),
         new MapsModule(),
         new Autoplay.AutoplayModule(),
+        new Replay.ReplayModule(),
     };
 
     /// <summary>Registers every module into <paramref name="runtime"/> for a run with <paramref name="options"/> (none in most tests).</summary>

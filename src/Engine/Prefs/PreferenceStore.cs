@@ -67,12 +67,12 @@ public class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot() =>
         entries.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
 
-    /// <summary>Replaces every entry with <paramref name="from"/>'s.</summary>
-    public void ReplaceAll(IEnumerable<KeyValuePair<string, PrefValue>> from)
+    /// <summary>Replaces every entry with <paramref name="from"/>'s; <paramref name="dirty"/> says whether that is a change to write.</summary>
+    public void ReplaceAll(IEnumerable<KeyValuePair<string, PrefValue>> from, bool dirty = true)
     {
         entries.Clear();
         foreach (var kv in from) entries[kv.Key] = kv.Value;
-        dirty = true;
+        this.dirty = dirty;
     }
 
     public virtual void Flush() { dirty = false; }
@@ -314,9 +314,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         foreach (var kv in read) entries[kv.Key] = kv.Value;
     }
 
+    /// <summary>
+    /// While set, a flush writes nothing and the changes wait in memory: the title's attract battle
+    /// plays on the player's store and puts it back as it was, and none of it may reach the file.
+    /// </summary>
+    public bool HoldWrites { get; set; }
+
     public override void Flush()
     {
-        if (!dirty) return;
+        if (!dirty || HoldWrites) return;
         try
         {
             WriteAtomically();

@@ -433,6 +433,7 @@ public sealed class DemoFppCharaCS : Component, IGunPlayer, IEnemyDamageTaker, I
         }
         SETREDUI();
         Shake_Cam(2);
+        Replay.BattleTally.Of(Runtime)?.Taken(dam_);
         if (Player_Shield > 0)
         {
             if (!EffectsOff) Sounds?.PlayeEffectSound_Hit(0);

@@ -115,6 +115,7 @@ public sealed class ShotGate : Component, IShotGate
             g.Check_UI_Bullects();
         }
         if (g.projectileOrigin == null) return;
+        if (g.GUNTYPE is HitScan or Pellets or MeleeSwing) Replay.BattleTally.Of(Runtime)?.Pulled();
 
         if (g.Audio_This != null && g.shotSound != null) g.Audio_This.PlayOneShot(g.shotSound);
         g.CamAnimator?.SetTrigger(g.GUNTYPE == MeleeSwing ? HandsDriver.Melee : HandsDriver.Shoot);
@@ -206,6 +207,7 @@ public sealed class ShotGate : Component, IShotGate
         var dm = new DamagePackage(damage, hit.Point, Vector3.Normalize(direction), hit.Normal, type);
         LastHit = dm;
         LastHitCollider = hit.Collider;
+        if (hit.Owner.Tag is ProjectileTags.Enemy or ProjectileTags.EnemyHead) Replay.BattleTally.Of(Runtime)?.Struck(type == DamagePackage.Head);
         // Zombies bleed through their hit zones; walls and the ground throw sparks here, where no zone listens.
         if (type == DamagePackage.Scene) EffectSystem.Get(Runtime).Play(EffectKind.Sparks, hit.Point, hit.Normal);
         hit.Owner.SendMessage(Msg.OnHit, dm);

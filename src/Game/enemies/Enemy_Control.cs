@@ -252,6 +252,8 @@ public class Enemy_Control : Component
             SetPose(idle: false, run: true);
             state = STATE_MON.SEARCH;
         }
+        // What comes off the hit points, not the overkill, for the battle's figures.
+        if (!isdead && hp > 0) Replay.BattleTally.Of(Rt)?.Dealt(Math.Min(damage, hp));
         hp -= damage;
         SetHp_Bar_Global();
         Link<IDamagePopups>()?.Make_Popup_Damage(bodytype, damage, Transform.Position);
@@ -274,6 +276,7 @@ public class Enemy_Control : Component
         hp = 0;
         Death_Type = bodytype;
         isdead = true;
+        Replay.BattleTally.Of(Rt)?.Killed(Template?.Type ?? "zombie");
         Link<IEnemyWaveManager>()?.KillMon();
         if (bodytype == 1) Link<IEnemyEffects>()?.POPUP_HEADSHOT();
         if (Bool_DisShader) SendMessage(Msg.WaitDesTime);

@@ -121,6 +121,8 @@ public static class LobbyScene
         var frame = FrameAt(m, "StatSheet", new Rect(16, 266, 360, 278));
         var sheet = frame.AddComponent<PlayerInfor_Lobby>();
         ScreenStyle.Localised(Look.Text(m, "PROFILE", new Rect(30, 274, 330, 36), Look.BodySize + 2, Look.Ink, TextAlign.Left, "SheetHeading"), TextNumbers.Profile, "Profile");
+        // The last battles' figures over time, from the profile they belong to.
+        ScreenStyle.Localised(Look.SceneButton(m, "STATISTICS", new Vector2(292, 291), Replay.StatisticsScene.Name, ButtonKind.Quiet, 150, 34, Glyph.Medal), TextNumbers.StatisticsTitle, "Statistics");
         Label Row(int i, int text, string fallback, string name, Color4 colour)
         {
             float y = 318 + i * 36;

@@ -29,7 +29,11 @@ public static class BattleReplays
             session.Restore(runtime);
             return null;
         }
-        if (runtime.Registry.Find<RecordingSwitch>() is { Off: true }) return null;
+        if (runtime.Registry.Find<RecordingSwitch>() is { Off: true })
+        {
+            if (Attract.Playing(runtime)) new SceneObject("Attract", runtime).AddComponent<AttractWatch>();
+            return null;
+        }
         if (services.Prefs is not MemoryPreferenceStore store)
         {
             services.Log.Info("this battle is not recorded: its preference store cannot be copied");

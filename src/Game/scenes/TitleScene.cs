@@ -118,6 +118,8 @@ public static class TitleScene
             else sub.Text = "[ffd040]MORE OF THE FENS IS COMING SOON[-]";
         };
         ui.AddComponent<TitlePulse>().Target = btn;
+        // Left alone long enough, the title shows a battle behind it.
+        ui.AddComponent<Replay.AttractIdle>();
 
         var hint = ui.CreateChild("Hint", new Vector3(640, 662, 0)).AddComponent<Label>();
         hint.Text = "ENTER to start   ·   F11 fullscreen"; hint.FontSize = 18; hint.Size = new Vector2(600, 30);

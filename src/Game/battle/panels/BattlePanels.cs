@@ -263,6 +263,7 @@ public sealed class BattlePanels : Component
         Lobby = Local(Act(Look.Button(items, "Lobby", new Vector2(280, by), null, ButtonKind.Quiet, 260, 56, Glyph.Exit, shortcut: Key.Escape), Box.tolobby), TextNumbers.ToLobby, "Lobby");
         Notice = Look.Text(items, "", new Rect(left + 30, ResultSize.Y / 2 - 44, ResultSize.X - 60, 30), Look.SmallSize, Look.Accent, TextAlign.Center, "Notice");
         topRowY = top + 438;
+        Replay.ResultFigures.Build(items, ResultSize);
         items.SetActive(false);
     }
 

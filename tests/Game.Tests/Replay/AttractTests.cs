@@ -1,0 +1,97 @@
+using Ashfen.Engine;
+using Ashfen.Game.Core;
+using Ashfen.Game.Replay;
+
+namespace Ashfen.Game.Tests.Replay;
+
+public class AttractTests
+{
+    /// <summary>A run on the data folder <paramref name="dir"/> as the game makes one: the file store, the shipped tables.</summary>
+    static Runtime Run(string dir, LaunchOptions o, List<string> errors)
+    {
+        o.DataDir = dir;
+        o.Headless = true;
+        o.ContentDir = Data.RuleBookRig.ShippedDataDir;
+        var services = Launch.CreateServices(o, new HeadlessApplication());
+        services.Log.ToConsole = false;
+        services.Log.Written += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
+        var rt = new Runtime(services);
+        GameSetup.Register(rt, o);
+        rt.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(rt));
+        return rt;
+    }
+
+    static string Export(string dir)
+    {
+        string file = Path.Combine(dir, "export.txt");
+        Assert.Equal(0, SaveExportCommand.Run(file, dir, TextWriter.Null, TextWriter.Null));
+        return File.ReadAllText(file);
+    }
+
+    [Fact]
+    public void Idle_on_the_title_the_bot_plays_behind_it_any_key_brings_the_title_back_and_the_save_is_byte_identical()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"ashfen-attract-{Guid.NewGuid():N}");
+        // (Quitting stamps the timers into the record, as every run's quit does; the test looks before that.)
+        var errors = new List<string>();
+        try
+        {
+            // A played game first: a record worth protecting, with a stage cleared.
+            using (var first = Run(dir, new LaunchOptions { Battle = (0, 1, 0), Autoplay = true, Seed = 2, Output = TextWriter.Null }, errors))
+                HeadlessHost.RunToEnd(first, 3600 * 60);
+            string[] replays = Directory.GetFiles(Path.Combine(dir, BattleReplays.FolderName));
+            byte[] stats = File.ReadAllBytes(Path.Combine(dir, BattleStatistics.FileName));
+
+            using var rt = Run(dir, new LaunchOptions { Scene = TitleScene.Name }, errors);
+            HeadlessHost.Run(rt, (long)((AttractIdle.IdleSeconds - 1) * 60));
+            Assert.Equal(TitleScene.Name, rt.SceneName);
+            // The save as the title has it (its start credits the time away and clears the stamp of it).
+            rt.Services.Prefs.Flush();
+            string export = Export(dir);
+            byte[] store = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+            // Half a minute without a touch: a battle behind the title, on a stage the record has unlocked (1 or 2).
+            HeadlessHost.Run(rt, 2 * 60);
+            Assert.True(Attract.Playing(rt));
+            Assert.Equal("Game_C_1", rt.SceneName);
+            Assert.NotNull(rt.FindObjectOfType<AttractWatch>());
+            Assert.False(rt.Services.App.PointerLocked);
+            // Long enough for the bot to clear and be paid, and for the title to come back and begin again.
+            HeadlessHost.Run(rt, 90 * 60);
+            Assert.Equal(export, Export(dir));
+            // Any key: the title at once.
+            bool wasPlaying = Attract.Playing(rt);
+            if (!wasPlaying) HeadlessHost.Run(rt, (long)(AttractIdle.IdleSeconds + 2) * 60);
+            Assert.True(Attract.Playing(rt));
+            HeadlessHost.Run(rt, 1, _ => new InputState().Press(Key.K));
+            HeadlessHost.Run(rt, 1);
+            Assert.Equal(TitleScene.Name, rt.SceneName);
+            Assert.False(Attract.Playing(rt));
+            // The store on disk and in memory, and the record in play, are what they were; the next save writes that.
+            rt.Services.Prefs.Flush();
+            Assert.Equal(store, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+            Assert.Equal(export, Export(dir));
+            Singleton<DataManager>.Instance.SaveData_All();
+            Assert.Equal(store, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+            // Nothing of it recorded, nothing counted.
+            Assert.Equal(replays, Directory.GetFiles(Path.Combine(dir, BattleReplays.FolderName)));
+            Assert.Equal(stats, File.ReadAllBytes(Path.Combine(dir, BattleStatistics.FileName)));
+            Assert.Empty(errors);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    // highest stage cleared, the stages the attract battle may play
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(79, 80)]
+    [InlineData(80, 80)]
+    public void The_attract_battle_plays_only_stages_the_player_has_unlocked(int cleared, int last)
+    {
+        using var h = new Ashfen.Game.Tests.Content.Headless();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++) seen.Add(Attract.PickStage(h.Runtime, cleared));
+        Assert.Equal(1, seen.Min());
+        Assert.Equal(last, seen.Max());
+    }
+}
