@@ -57,8 +57,6 @@ public static class Program
             error.WriteLine($"AshfenRaider: {e.Message}");
             return 1;
         }
-        // A replay's standard output is its RESULT line, as a bot's run's is.
-        if (replay != null) services.Log.ConsoleLevel = LogLevel.Warning;
         using var runtime = new Runtime(services);
         Prepare(runtime, o, replay);
         // The bot's battles and replays end the run themselves (and stop a stuck one), so they are not cut at the usual ten seconds.

@@ -34,6 +34,7 @@ public sealed class ReplayCommand : ICliCommand
         {
             var o = cli.Read(r);
             o.Output = r.Out();
+            o.Replay = true;
             string path = r.GetValue(file)!;
             ReplaySession session;
             try { session = new ReplaySession(ReplayFile.Load(path), path) { StartSpeed = r.GetValue(speed) }; }

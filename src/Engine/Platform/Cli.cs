@@ -37,6 +37,8 @@ public sealed class LaunchOptions
     public (int Mode, int Stage, int Difficulty)? Battle;
     /// <summary>The bot plays the battle instead of the desktop controls.</summary>
     public bool Autoplay;
+    /// <summary>A recorded battle plays back (`replay FILE`): as with the bot, standard output carries its RESULT line alone.</summary>
+    public bool Replay;
     /// <summary>After a cleared battle the bot goes on to the next stage.</summary>
     public bool Next;
     /// <summary>With <see cref="Next"/>: the last stage to play (0: up to the table's last).</summary>

@@ -43,7 +43,7 @@ public static class Launch
     {
         string dataDir = DataFolder.Ensure(ResolveDataDir(o.DataDir));
         // A bot's run keeps standard output for its RESULT lines; the info lines still reach the file.
-        var log = new Log { ToConsole = true, ConsoleLevel = o.Autoplay ? LogLevel.Warning : LogLevel.Info };
+        var log = new Log { ToConsole = true, ConsoleLevel = o.Autoplay || o.Replay ? LogLevel.Warning : LogLevel.Info };
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
         prefs ??= new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);

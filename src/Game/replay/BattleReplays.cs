@@ -48,6 +48,7 @@ public static class BattleReplays
             Build = ReplayFile.BuildVersion, Seed = seed, Scene = sceneName,
             Mode = services.Prefs.GetInt("GAMEMODE"), Stage = services.Prefs.GetInt("STAGE"), Difficulty = services.Prefs.GetInt("DIFFICULT"),
             Recorded = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            Fov = AudioInput.PlayerSettings.Of(runtime).Desktop.Fov,
             GameTime = clock.GameTime, RealTime = clock.RealTime, PhysicsTime = clock.PhysicsTime, FrameCount = clock.FrameCount, TimeScale = clock.TimeScale,
         };
         var prefs = store.Snapshot().ToList();
@@ -185,6 +186,8 @@ public sealed class ReplayRecorder : Component
     void Ended(BattleOutcome o)
     {
         Recording.Header.Result = new BattleResult(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp).Line;
+        // The bot's runs print the line themselves; a player's battle says it in the log, for its replay to be checked against.
+        if (Runtime.Registry.Find<LaunchOptions>() is not { Autoplay: true }) Runtime.Services.Log.Info("battle: " + Recording.Header.Result);
         Finish();
     }
 

@@ -29,6 +29,8 @@ public sealed class ReplayHeader
     public double PhysicsTime { get; set; }
     public long FrameCount { get; set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>The field of view the battle was played with (a setting of the machine, not the store): the shots' rays go through it.</summary>
+    public int Fov { get; set; } = AudioInput.DesktopSettings.DefaultFov;
     /// <summary>The record's figures the battle started from: level, gold, gems, the equipped weapons and their levels.</summary>
     public Dictionary<string, long> Figures { get; set; } = new(StringComparer.Ordinal);
     /// <summary>Frames recorded.</summary>

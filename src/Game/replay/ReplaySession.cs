@@ -67,6 +67,8 @@ public sealed class ReplaySession : IBattleCommandSourceFactory
         if (!keeper.Started) keeper.StartUp();
         else keeper.LoadData_AFR();
         s.Random.Reseed(Data.Header.Seed);
+        // This machine's settings may have changed since; the view the shots were aimed through has not.
+        AudioInput.PlayerSettings.Of(runtime).Desktop.Fov = Data.Header.Fov;
         s.Clock.Restore(Data.Header.Clock);
         s.Clock.FrameTimes = Times;
         var o = new SceneObject("ReplayPlayback", runtime);

@@ -42,9 +42,11 @@ public sealed class ResultFigures : Component
         f.KillsHeading = Look.Text(items, "", new Rect(rx, y, w, 24), Look.SmallSize, Look.Dim, TextAlign.Right, "KillsHeading");
         for (int i = 0; i < KillRows - 1; i++)
             f.KillLines.Add(Look.Text(items, "", new Rect(rx, y + (i + 1) * step, w, 24), Look.SmallSize, Look.Ink, TextAlign.Right, "Kills" + i));
-        f.SaveReplay = ScreenStyle.Localised(Look.Button(items, "Save replay", new Vector2(left + 150, top + 44), f.Pin, ButtonKind.Quiet, 240, 46, Glyph.Play),
+        f.SaveReplay = ScreenStyle.Localised(Look.Button(items, "Save replay", new Vector2(left + 150, top + 44), f.Pin, ButtonKind.Quiet, 240, 46, Glyph.Play, shortcut: Key.S, hint: "S"),
             TextNumbers.SaveReplay, "Save replay");
         f.SaveReplay.Owner.Name = "SaveReplay";
+        // Off the arrows' and Tab's ring, which goes round the panel's exits; its own key reaches it.
+        f.SaveReplay.SkipNavigation = true;
         return f;
     }
 

@@ -1,13 +1,14 @@
 using Ashfen.Engine;
 using Ashfen.Game.Core;
 using Ashfen.Game.Replay;
+using Ashfen.Game.Tests.Autoplay;
 
 namespace Ashfen.Game.Tests.Replay;
 
 public class AttractTests
 {
     /// <summary>A run on the data folder <paramref name="dir"/> as the game makes one: the file store, the shipped tables.</summary>
-    static Runtime Run(string dir, LaunchOptions o, List<string> errors)
+    internal static Runtime Run(string dir, LaunchOptions o, List<string> errors)
     {
         o.DataDir = dir;
         o.Headless = true;
@@ -93,5 +94,47 @@ public class AttractTests
         for (int i = 0; i < 400; i++) seen.Add(Attract.PickStage(h.Runtime, cleared));
         Assert.Equal(1, seen.Min());
         Assert.Equal(last, seen.Max());
+    }
+}
+
+public class ReplayPinTests
+{
+    [Fact]
+    public void Save_replay_on_the_results_moves_the_battle_s_replay_where_the_newest_twenty_cannot_push_it_out()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"ashfen-pin-{Guid.NewGuid():N}");
+        var errors = new List<string>();
+        try
+        {
+            using var rt = AttractTests.Run(dir, new LaunchOptions { Battle = (0, 1, 0), Autoplay = true, Seed = 4, Output = TextWriter.Null }, errors);
+            HeadlessHost.Run(rt, 3600 * 60);
+            string folder = Path.Combine(dir, BattleReplays.FolderName);
+            string written = Assert.Single(Directory.GetFiles(folder, "*.replay"));
+            var figures = rt.FindObjectOfType<ResultFigures>()!;
+            Assert.True(figures.SaveReplay.Owner.ActiveInHierarchy);
+            // Its key, S, as the chip on it says.
+            // (The bot's run has asked to quit, so the frame is stepped by hand.)
+            rt.RunFrame(1f / 60, new InputState().Press(Key.S));
+            string pinned = Path.Combine(folder, BattleReplays.PinnedFolderName, Path.GetFileName(written));
+            Assert.True(File.Exists(pinned));
+            Assert.Empty(Directory.GetFiles(folder, "*.replay"));
+            Assert.Equal("REPLAY SAVED", figures.SaveReplay.Caption);
+            Assert.False(figures.SaveReplay.Interactable);
+            Assert.Equal(pinned, rt.Registry.Get<ReplayLog>().LastPath);
+            // Pinned, it still plays.
+            using var replay = new ReplayRun(ReplayFile.Load(pinned)).ToEnd();
+            Assert.Equal(ReplayFile.Load(pinned).Header.Result, Assert.Single(replay.Lines));
+            Assert.Empty(errors);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void With_no_replay_written_the_button_says_so()
+    {
+        using var run = new BotRun(0, 1, 0, seed: 4).ToEnd();
+        var figures = run.Runtime.FindObjectOfType<ResultFigures>()!;
+        figures.Pin();
+        Assert.Equal("NO REPLAY OF THIS BATTLE WAS WRITTEN", figures.SaveReplay.Caption);
     }
 }
