@@ -130,8 +130,8 @@ public static class TextNumbers
     // The character screen and the lobby's stat panels: 2900 to 2949.
     public const int TeamPlayer = 2900, TeamMercenary = 2901, TeamHelmet = 2902, TeamBodyArmour = 2903, TeamBoots = 2904,
         TeamComputer = 2905, TeamSkins = 2906, TeamWeapon = 2907, TeamMoveSpeed = 2908, TeamItemDrops = 2909, TeamBuy = 2910,
-        TeamNow = 2911, TeamNextLevel = 2912, TeamNotOwned = 2913, TeamMerSwitch = 2914, TeamMerNote = 2915, TeamAllArmour = 2916;
-    public const int TeamFirst = 2900, TeamLast = 2916;
+        TeamNow = 2911, TeamNextLevel = 2912, TeamNotOwned = 2913, TeamMerSwitch = 2914, TeamMerNote = 2915, TeamAllArmour = 2916, TeamDps = 2917;
+    public const int TeamFirst = 2900, TeamLast = 2917;
 
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to

@@ -64,6 +64,7 @@ public static class LobbyScene
         EventBanner(m, ui);
         stage.DragArea(m);
         WeaponCards(m);
+        Team.LobbyPanels.Build(m);
         Destinations_(m, script);
 
         script.UI_OPTION = OptionsPanel(ui, script);

@@ -81,8 +81,8 @@ public sealed class LobbyStage
         return stage;
     }
 
-    /// <summary>Where the mercenary stands beside the player on the stand, in the turntable's space.</summary>
-    public static readonly Vector3 MercenaryAt = new(-1.05f, 0, -0.55f);
+    /// <summary>Where the mercenary stands, behind the player and off the stand, in the turntable's space.</summary>
+    public static readonly Vector3 MercenaryAt = new(-1.75f, 0, -0.75f);
 
     /// <summary>
     /// The mercenary beside the player, in its own skin; it stays home (hidden) while it is switched off
