@@ -54,6 +54,7 @@ public static class Cli
         var battle = BattleOption();
         var autoplay = new Option<bool>("--autoplay") { Description = "the bot plays the --battle and prints one RESULT line when it ends (headless: then exits)" };
         var next = new Option<bool>("--next") { Description = "with --autoplay: after a clear, go on to the next stage until a battle is lost or --until-stage is cleared" };
+        var mercenary = new Option<bool>("--mercenary") { Description = "the hired mercenary fights beside the player in this run's battles, as the team screen's switch would bring it" };
         var untilStage = CliOptions.Count<int>("--until-stage", "with --autoplay --next: the last stage to play", 1, Ashfen.Game.Battle.StageTable.Shipped.LastStage);
         var root = CliRunner.Root("Ashfen Raider, a first-person zombie shooter. Without a command it starts the game.");
         foreach (var o in cli.All) root.Options.Add(o);
@@ -61,6 +62,7 @@ public static class Cli
         root.Options.Add(autoplay);
         root.Options.Add(next);
         root.Options.Add(untilStage);
+        root.Options.Add(mercenary);
         root.Validators.Add(r =>
         {
             if (r.GetValue(cli.Headless) && r.GetValue(cli.Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
@@ -82,6 +84,7 @@ public static class Cli
             o.Autoplay = r.GetValue(autoplay);
             o.Next = r.GetValue(next);
             o.UntilStage = r.GetValue(untilStage);
+            o.Mercenary = r.GetValue(mercenary);
             o.Output = r.Out();
             if (o.Language != null) o.Language = LanguageNames.Canonical(o.Language);
             return play(o, r.Error());

@@ -43,6 +43,8 @@ public sealed class LaunchOptions
     public bool Next;
     /// <summary>With <see cref="Next"/>: the last stage to play (0: up to the table's last).</summary>
     public int UntilStage;
+    /// <summary>The hired mercenary fights beside the player in this run's battles, whatever the team screen was left at.</summary>
+    public bool Mercenary;
     /// <summary>Where the run's own report lines go (a bot's RESULT lines); standard output when not set.</summary>
     public TextWriter? Output;
 }

@@ -5,11 +5,22 @@ using Ashfen.Game.Battle;
 namespace Ashfen.Game.Autoplay;
 
 /// <summary>One battle the bot played, as the RESULT line gives it.</summary>
-public sealed record BattleResult(int Mode, int Stage, int Difficulty, int State, int Seconds, int Kills, long Gold, long Gems, long Exp)
+public sealed record BattleResult(int Mode, int Stage, int Difficulty, int State, int Seconds, int Kills, long Gold, long Gems, long Exp, int? MercenaryKills = null)
 {
-    /// <summary>The line scripts read: one per battle, always these words in this order.</summary>
+    /// <summary>
+    /// The line scripts read: one per battle, always these words in this order, and after them, when the
+    /// mercenary fought, the kills it made (theirs are among the battle's kills).
+    /// </summary>
     public string Line => string.Create(CultureInfo.InvariantCulture,
-        $"RESULT mode={Mode} stage={Stage} difficulty={Difficulty} state={State} seconds={Seconds} kills={Kills} gold={Gold} gems={Gems} exp={Exp}");
+        $"RESULT mode={Mode} stage={Stage} difficulty={Difficulty} state={State} seconds={Seconds} kills={Kills} gold={Gold} gems={Gems} exp={Exp}")
+        + (MercenaryKills is { } m ? string.Create(CultureInfo.InvariantCulture, $" mercenary_kills={m}") : "");
+
+    /// <summary>The line of a battle as its controller <paramref name="box"/> announced its end, with the kills of the mercenary that fought in it.</summary>
+    public static BattleResult Of(BattleOutcome o, Runtime runtime, GameScript_Box? box) =>
+        new(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp, MercenaryKillsIn(runtime, box));
+
+    /// <summary>The kills of the mercenary that fought in <paramref name="box"/>'s battle, or null when none fought there.</summary>
+    public static int? MercenaryKillsIn(Runtime runtime, GameScript_Box? box) => runtime.Registry.Find<Enemies.MercenaryTally>()?.KillsIn(box);
 }
 
 /// <summary>Where the RESULT lines go (standard output unless a test gives its own writer) and what they said.</summary>
@@ -74,7 +85,7 @@ public sealed class AutoplayRun : Component
                 var m = InGame_MapManager.instance;
                 var prefs = Runtime.Services.Prefs;
                 Write(new BattleResult(m?.Mode_Int ?? prefs.GetInt("GAMEMODE"), m?.NowStage ?? prefs.GetInt("STAGE"), m?.Difficult_Int ?? prefs.GetInt("DIFFICULT"),
-                    box.GameState, (int)(m?.StreamTime ?? 0), InGame_MapManager.KilledMonster, 0, 0, 0));
+                    box.GameState, (int)(m?.StreamTime ?? 0), InGame_MapManager.KilledMonster, 0, 0, 0, BattleResult.MercenaryKillsIn(Runtime, box)));
             }
             return;
         }
@@ -97,7 +108,7 @@ public sealed class AutoplayRun : Component
     void Ended(BattleOutcome o)
     {
         if (reported) return;
-        Write(new BattleResult(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp));
+        Write(BattleResult.Of(o, Runtime, watched));
     }
 
     void Write(BattleResult r)

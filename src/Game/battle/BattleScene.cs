@@ -20,6 +20,9 @@ public static class BattleScene
     /// <summary>Builds the battle on the map <paramref name="sceneName"/>; the player hears <paramref name="source"/> (when null, the registry's battle source, else the desktop controls).</summary>
     public static BattleMap Build(Runtime runtime, string sceneName, IPlayerCommandSource? source = null)
     {
+        // --mercenary hires the mercenary for every battle of the run, as the team screen's switch would;
+        // before the recording copies the store, so a replay brings the mercenary too.
+        if (runtime.Registry.Find<LaunchOptions>() is { Mercenary: true }) runtime.Services.Prefs.SetInt(DemoFppCharaCS.MercenaryKey, 1);
         var recording = Replay.BattleReplays.Begin(runtime, sceneName);
         ChooseFor(runtime, sceneName);
         var map = MapGenerator.Build(runtime, sceneName, MapCamera.None);

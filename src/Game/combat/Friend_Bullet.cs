@@ -14,6 +14,8 @@ public sealed class Friend_Bullet : Component, IProjectileImpact
     public int TYPE_THIS_;
     public bool Pentra;
     public Template? EF_HIT;
+    /// <summary>The mercenary that fired it, told of each enemy it finishes.</summary>
+    public IKillCredit? Shooter;
 
     protected override void OnContact(Contact contact) => Impact(contact.Other, contact.Point, contact.Normal);
 
@@ -26,10 +28,13 @@ public sealed class Friend_Bullet : Component, IProjectileImpact
             {
                 case Player_Bullet.Bullet:
                     ProjectileEffects.Show(Runtime, ProjectileEffects.EnemyHit, p, Transform.Rotation, -Transform.Forward);
-                    other.Owner.SendMessage(Msg.OnHit_Bomb, damage);
+                    if (Shooter != null) Shooter.Hurt(other, damage);
+                    else other.Owner.SendMessage(Msg.OnHit_Bomb, damage);
                     break;
                 case Player_Bullet.Explosive:
-                    if (EF_HIT != null) BlastVolume.Explode(Runtime, EF_HIT, p, Transform.Rotation, damage);
+                    if (EF_HIT == null) break;
+                    var blast = BlastVolume.Explode(Runtime, EF_HIT, p, Transform.Rotation, damage);
+                    foreach (var b in blast.GetComponentsInChildren<BlastVolume>(true)) b.Credit = Shooter;
                     break;
                 default:
                     return false;

@@ -13,6 +13,7 @@ namespace Ashfen.Game.Combat;
 public static class PlayerBody
 {
     public const float Radius = 0.4f, Height = 1.8f, EyeHeight = 1.6f, ChestHeight = 1.3f;
+    public static readonly Vector3 MercenarySpawn = new(1.3f, 0, -1.2f);
 
     public static DemoFppCharaCS Build(Runtime runtime, Vector3 position, float yaw, IPlayerCommandSource? source)
     {
@@ -59,6 +60,9 @@ public static class PlayerBody
         body.Cam_Death_Ob = death.Owner;
         body.PlayerOb = outside;
         body.PLAYER3DANIMATOR = outside.GetComponent<Animator>();
+        // The mercenary, when one is hired, comes in a step behind the player's right shoulder.
+        body.POS_F = o.CreateChild("POS_F", MercenarySpawn).Transform;
+        body.OB_F = MercenaryTemplate.Mercenary;
         // The desk's cameras are wider than a phone's; the zoom keeps its own narrow range.
         body.normalFov = AudioInput.PlayerSettings.Of(runtime).Desktop.ViewVerticalFov;
         body.weaponFov = Cameras.WeaponFov;

@@ -83,9 +83,10 @@ public static class ProjectileTemplates
     }
 
     // A shot leaves from inside its shooter's own capsule, so each side's shots fly through the one who fired
-    // them; anything else, the other ally included, is in the way.
+    // them. The mercenary shoots from behind the player as often as not, so its bullets pass the player by
+    // too; the player's shots, aimed by hand, stop on the mercenary.
     static readonly string[] PlayerSide = { ProjectileTags.Player };
-    static readonly string[] MercenarySide = { ProjectileTags.Friend };
+    static readonly string[] MercenarySide = { ProjectileTags.Friend, ProjectileTags.Player };
 
     static Template BombTemplate(BombLook look)
     {
@@ -110,7 +111,7 @@ public static class ProjectileTemplates
         });
     }
 
-    /// <summary>A mercenary's bullet: it flies through its own side and hurts what it strikes by the damage the mercenary gives it.</summary>
+    /// <summary>A mercenary's bullet: it flies through its own side (the mercenary and the player) and hurts what it strikes by the damage the mercenary gives it.</summary>
     public static readonly Template FriendBullet = new("friend_bullet", rt =>
     {
         var o = new SceneObject("friend_bullet", rt);

@@ -74,4 +74,6 @@ public interface IEnemyRadar
 {
     void AddEnemy(Transform enemy);
     void RemoveEnemy(Transform enemy);
+    /// <summary>An ally, shown in its own colour where the radar has one; taken off with <see cref="RemoveEnemy"/> like an enemy.</summary>
+    void AddFriend(Transform friend) => AddEnemy(friend);
 }

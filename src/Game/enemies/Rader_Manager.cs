@@ -15,6 +15,8 @@ public sealed class Rader_Manager : Component, IEnemyRadar
     public Transform? OB_PLAYER;
     public SceneObject? UI_POINT_PLAYER;
     public Template? UI_POINT_PREFAB;
+    /// <summary>The dot of an ally (the mercenary), in a colour of its own; without one an ally shows as an enemy would.</summary>
+    public Template? UI_POINT_FRIEND;
     public SceneObject? UI_PARENT;
     /// <summary>World metres the radar's rim stands for.</summary>
     public float radarRange = 50f;
@@ -42,11 +44,16 @@ public sealed class Rader_Manager : Component, IEnemyRadar
     }
 
     /// <summary>Adds a dot for the enemy; one already shown keeps its single dot (it registers itself and is found at the radar's start alike).</summary>
-    public void AddEnemy(Transform enemy)
+    public void AddEnemy(Transform enemy) => Add(enemy, UI_POINT_PREFAB);
+
+    /// <summary>Adds a dot of the ally's colour for <paramref name="friend"/>.</summary>
+    public void AddFriend(Transform friend) => Add(friend, UI_POINT_FRIEND ?? UI_POINT_PREFAB);
+
+    void Add(Transform enemy, Template? look)
     {
         if (enemy == null || enemies.Contains(enemy)) return;
         enemies.Add(enemy);
-        var dot = UI_POINT_PREFAB != null ? Runtime.Instantiate(UI_POINT_PREFAB, Vector3.Zero, Quaternion.Identity) : new SceneObject("RadarDot", Runtime);
+        var dot = look != null ? Runtime.Instantiate(look, Vector3.Zero, Quaternion.Identity) : new SceneObject("RadarDot", Runtime);
         if (UI_PARENT != null) dot.Transform.SetParent(UI_PARENT.Transform);
         dot.Transform.LocalScale = Vector3.One;
         dot.Transform.LocalPosition = Vector3.Zero;
@@ -117,13 +124,19 @@ public sealed class Rader_Manager : Component, IEnemyRadar
         radar.UI_POINT_PLAYER = o.CreateChild("Player");
         var me = radar.UI_POINT_PLAYER.AddComponent<UiSprite>();
         me.Size = new Vector2(10, 10); me.Pivot = new Vector2(0.5f, 0.5f); me.Color = new Color4(0.4f, 1f, 0.5f); me.Depth = 2;
-        radar.UI_POINT_PREFAB = new Template("RadarDot", rt =>
-        {
-            var dot = new SceneObject("RadarDot", rt);
-            var s = dot.AddComponent<UiSprite>();
-            s.Size = new Vector2(8, 8); s.Pivot = new Vector2(0.5f, 0.5f); s.Color = new Color4(1f, 0.2f, 0.15f); s.Depth = 1;
-            return dot;
-        });
+        radar.UI_POINT_PREFAB = Dot("RadarDot", new Color4(1f, 0.2f, 0.15f));
+        radar.UI_POINT_FRIEND = Dot("RadarFriend", FriendColor);
         return radar;
     }
+
+    /// <summary>The ally's dot colour: the blue of a friendly marker, clear of the enemies' red and the player's green.</summary>
+    public static readonly Color4 FriendColor = Color4.Rgb(70, 170, 255);
+
+    static Template Dot(string name, Color4 color) => new(name, rt =>
+    {
+        var dot = new SceneObject(name, rt);
+        var s = dot.AddComponent<UiSprite>();
+        s.Size = new Vector2(8, 8); s.Pivot = new Vector2(0.5f, 0.5f); s.Color = color; s.Depth = 1;
+        return dot;
+    });
 }

@@ -469,17 +469,21 @@ public sealed class BattleHud : Component
         var me = Sprite(o, "Player", HudSprites.RadarPlayer, Vector2.Zero, new Vector2(18, 18), 2);
         me.Color = Color4.Rgb(120, 255, 150);
         radar.UI_POINT_PLAYER = me.Owner;
-        radar.UI_POINT_PREFAB = new Template("RadarDot", rt =>
-        {
-            var dot = new SceneObject("RadarDot", rt);
-            var s = dot.AddComponent<UiSprite>();
-            s.SpriteName = HudSprites.RadarDot;
-            s.Size = new Vector2(12, 12);
-            s.Pivot = new Vector2(0.5f, 0.5f);
-            s.Color = Color4.Rgb(255, 60, 40);
-            s.Depth = 1;
-            return dot;
-        });
+        radar.UI_POINT_PREFAB = RadarDot("RadarDot", Color4.Rgb(255, 60, 40), 12);
+        // The mercenary's dot is a size up, so it reads through a crowd round it.
+        radar.UI_POINT_FRIEND = RadarDot("RadarFriend", Rader_Manager.FriendColor, 14);
         return radar;
     }
+
+    static Template RadarDot(string name, Color4 color, float size) => new(name, rt =>
+    {
+        var dot = new SceneObject(name, rt);
+        var s = dot.AddComponent<UiSprite>();
+        s.SpriteName = HudSprites.RadarDot;
+        s.Size = new Vector2(size, size);
+        s.Pivot = new Vector2(0.5f, 0.5f);
+        s.Color = color;
+        s.Depth = 1;
+        return dot;
+    });
 }

@@ -185,7 +185,7 @@ public sealed class ReplayRecorder : Component
 
     void Ended(BattleOutcome o)
     {
-        Recording.Header.Result = new BattleResult(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp).Line;
+        Recording.Header.Result = BattleResult.Of(o, Runtime, box).Line;
         // The bot's runs print the line themselves; a player's battle says it in the log, for its replay to be checked against.
         if (Runtime.Registry.Find<LaunchOptions>() is not { Autoplay: true }) Runtime.Services.Log.Info("battle: " + Recording.Header.Result);
         Finish();

@@ -110,7 +110,7 @@ public sealed class ReplayPlayback : Component
     {
         if (reported) return;
         reported = true;
-        Session.Result = new Autoplay.BattleResult(o.Mode, o.Stage, o.Difficulty, o.State, (int)o.Seconds, o.Kills, o.Gold, o.Gems, o.Exp).Line;
+        Session.Result = Autoplay.BattleResult.Of(o, Runtime, box).Line;
         Output.WriteLine(Session.Result);
         Output.Flush();
         Log.Info($"replay: {Session.Result} (frame {Runtime.Frame})");

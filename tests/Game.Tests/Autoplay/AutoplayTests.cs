@@ -22,14 +22,14 @@ internal sealed class BotRun : IDisposable
     public readonly List<string> Errors = new();
     public long FramesRun;
 
-    public BotRun(int mode, int stage, int difficulty, int seed, bool next = false, int untilStage = 0)
+    public BotRun(int mode, int stage, int difficulty, int seed, bool next = false, int untilStage = 0, bool mercenary = false)
     {
         var log = new Log { ToConsole = false };
         log.Written += (level, msg) => { if (level == LogLevel.Error) Errors.Add($"{Runtime?.SceneName}: {msg}"); };
         Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = Data.RuleBookRig.ShippedDataDir, Device = DeviceInfo.ForTests("English") });
         GameSetup.Register(Runtime, new LaunchOptions
         {
-            Battle = (mode, stage, difficulty), Autoplay = true, Headless = true, Next = next, UntilStage = untilStage, Output = Output,
+            Battle = (mode, stage, difficulty), Autoplay = true, Headless = true, Next = next, UntilStage = untilStage, Output = Output, Mercenary = mercenary,
         });
         Runtime.LoadSceneNow(GameSetup.FirstScene(Runtime));
     }

@@ -150,7 +150,8 @@ public class ProjectileTests
     {
         // mercenary's bullet, what stands at 4, 6 m -> raw hits (damage 30 each)
         { "through the mercenary into a zombie", 0, new[] { F, E }, new[] { 0, 1 } },
-        { "on the player", 0, new[] { P, E }, new[] { 0, 0 } },
+        // it shoots past the player it covers as past itself
+        { "past the player into a zombie", 0, new[] { P, E }, new[] { 0, 1 } },
         { "on a head", 0, new[] { H, E }, new[] { 0, 0 } },
         { "penetrating", 0, new[] { E, E }, new[] { 1, 1 } },
         // its blast deals the mercenary's damage, not the player's gun's (40)
