@@ -24,7 +24,7 @@ public sealed class ReplayCommand : ICliCommand
         });
         var command = new Command("replay", "play a recorded battle: in a window, or with --headless print its RESULT line")
         {
-            file, cli.Headless, cli.Frames, cli.Screenshot, cli.DataDir, speed,
+            file, cli.Headless, cli.Frames, cli.Screenshot, cli.DataDir, cli.ContentDir, speed,
         };
         command.Validators.Add(r =>
         {
@@ -37,7 +37,11 @@ public sealed class ReplayCommand : ICliCommand
             o.Replay = true;
             string path = r.GetValue(file)!;
             ReplaySession session;
-            try { session = new ReplaySession(ReplayFile.Load(path), path) { StartSpeed = r.GetValue(speed) }; }
+            try
+            {
+                session = new ReplaySession(ReplayFile.Load(path), path) { StartSpeed = r.GetValue(speed) };
+                ReplayFile.CheckTables(session.Data.Header, path, Path.GetFullPath(o.ContentDir ?? Ashfen.Game.Core.Launch.DefaultContentDir()));
+            }
             catch (ReplayException e)
             {
                 r.Error().WriteLine($"AshfenRaider replay: {e.Message}");

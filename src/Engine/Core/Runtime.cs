@@ -400,6 +400,12 @@ public sealed partial class Runtime : IDisposable
             if (!c.IsDestroyed && c.Owner.ActiveInHierarchy) SafeCall(c, nameof(Component.OnAppPause), x => x.OnAppPause(paused));
     }
 
+    /// <summary>
+    /// Runs once as the run ends, before any component's quit callback: for whatever must be set right
+    /// before the quit saves (a borrowed store given back).
+    /// </summary>
+    public event Action? Quitting;
+
     /// <summary>Asks the host to stop after this frame; quit callbacks run once, now.</summary>
     public void Quit(int code = 0)
     {
@@ -409,6 +415,8 @@ public sealed partial class Runtime : IDisposable
         QuitCode = code;
         var previous = current;
         current = this;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Services.Log.Error($"a quit hook failed: {e}"); }
         foreach (var c in allComponents.ToArray())
             if (!c.IsDestroyed) SafeCall(c, nameof(Component.OnAppQuit), static x => x.OnAppQuit());
         Singletons.Clear();

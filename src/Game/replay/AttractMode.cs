@@ -53,6 +53,7 @@ public static class Attract
         public bool WasDirty;
         public string Record = "";
         public string Title = "";
+        public Action? OnQuit;
         public IPlayerCommandSource Make(Runtime runtime) => new AutoplayBot();
     }
 
@@ -87,6 +88,9 @@ public static class Attract
         if (store is FilePreferenceStore file) file.HoldWrites = true;
         runtime.Registry.Provide(held);
         runtime.Registry.Provide<IBattleCommandSourceFactory>(held);
+        // Closed during the attract battle, the game saves at its quit as always: on the player's own state, put back first.
+        held.OnQuit = () => GiveBack(runtime);
+        runtime.Quitting += held.OnQuit;
         runtime.Registry.GetOrProvide(() => new RecordingSwitch()).Off = true;
         int stage = PickStage(runtime, keeper.gameData.Maxstageclear);
         store.SetInt("GAMEMODE", 0);
@@ -102,6 +106,16 @@ public static class Attract
     public static void Stop(Runtime runtime)
     {
         if (runtime.Registry.Find<Held>() is not { } held) return;
+        GiveBack(runtime);
+        runtime.Services.Log.Info("attract: back to the title");
+        runtime.LoadScene(held.Title);
+    }
+
+    /// <summary>Puts the player's state back as it was before the attract battle and lets the store write again.</summary>
+    static void GiveBack(Runtime runtime)
+    {
+        if (runtime.Registry.Find<Held>() is not { } held) return;
+        if (held.OnQuit != null) runtime.Quitting -= held.OnQuit;
         runtime.Registry.Remove<Held>();
         if (runtime.Registry.Find<IBattleCommandSourceFactory>() == held) runtime.Registry.Remove<IBattleCommandSourceFactory>();
         if (runtime.Registry.Find<RecordingSwitch>() is { } sw) sw.Off = false;
@@ -112,8 +126,6 @@ public static class Attract
         }
         if (Singleton<DataManager>.Peek is { } keeper && JsonSerializer.Deserialize<GameData>(held.Record, RecordJson) is { } record) keeper.gameData = record;
         runtime.Services.Clock.TimeScale = 1f;
-        runtime.Services.Log.Info("attract: back to the title");
-        runtime.LoadScene(held.Title);
     }
 }
 

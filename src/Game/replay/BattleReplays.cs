@@ -49,6 +49,7 @@ public static class BattleReplays
             Mode = services.Prefs.GetInt("GAMEMODE"), Stage = services.Prefs.GetInt("STAGE"), Difficulty = services.Prefs.GetInt("DIFFICULT"),
             Recorded = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
             Fov = AudioInput.PlayerSettings.Of(runtime).Desktop.Fov,
+            Tables = ReplayFile.TablesOf(Data.DataTableManager.ResolveDataDir(services.ContentDir)),
             GameTime = clock.GameTime, RealTime = clock.RealTime, PhysicsTime = clock.PhysicsTime, FrameCount = clock.FrameCount, TimeScale = clock.TimeScale,
         };
         var prefs = store.Snapshot().ToList();

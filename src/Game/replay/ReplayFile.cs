@@ -33,6 +33,8 @@ public sealed class ReplayHeader
     public int Fov { get; set; } = AudioInput.DesktopSettings.DefaultFov;
     /// <summary>The record's figures the battle started from: level, gold, gems, the equipped weapons and their levels.</summary>
     public Dictionary<string, long> Figures { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>A fingerprint of the weapon table the battle read (`--data DIR` can give another): the guns' figures are the battle's.</summary>
+    public string Tables { get; set; } = "";
     /// <summary>Frames recorded.</summary>
     public long Frames { get; set; }
     /// <summary>The RESULT line the battle printed when it ended.</summary>
@@ -191,6 +193,23 @@ public static class ReplayFile
         thisBuild ??= BuildVersion;
         if (!string.Equals(h.Build, thisBuild, StringComparison.Ordinal))
             throw new ReplayException($"{where}: was recorded by build {h.Build}; this is build {thisBuild}, and a replay plays only on the build that recorded it");
+    }
+
+    /// <summary>The fingerprint of the weapon table in <paramref name="contentDir"/>: the start of its SHA-256, or "" when it cannot be read.</summary>
+    public static string TablesOf(string contentDir)
+    {
+        string path = Path.Combine(contentDir, Data.DataTableManager.WeaponFileName);
+        if (!PreferenceFile.TryReadBytes(path, out var bytes, out _)) return "";
+        return Convert.ToHexStringLower(SHA256.HashData(bytes))[..16];
+    }
+
+    /// <summary>Refuses a replay whose battle read another weapon table than <paramref name="contentDir"/> holds.</summary>
+    public static void CheckTables(ReplayHeader h, string where, string contentDir)
+    {
+        if (h.Tables.Length == 0) return;
+        string here = TablesOf(contentDir);
+        if (here != h.Tables)
+            throw new ReplayException($"{where}: was recorded with another weapon table than {Path.Combine(contentDir, Data.DataTableManager.WeaponFileName)} (the tables of its --data folder): give that folder with --data DIR");
     }
 
     /// <summary>A file name for a replay recorded at <paramref name="utc"/> of a battle: sortable, and unique to the second with the seed.</summary>

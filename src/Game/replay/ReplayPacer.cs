@@ -42,10 +42,10 @@ public sealed class ReplayPacer : IFramePacer
     {
         var root = new SceneObject("ReplayBand", runtime);
         root.AddComponent<UiPanel>().Depth = 80;
-        // Under the wave counter and its bars, clear of the HUD.
-        var plate = root.CreateChild("Plate", new Vector3(InputState.CanvasWidth / 2f - 330, 150, 0));
+        // Over the weapon slots, between the HUD's corners, where the battle's banners do not come.
+        var plate = root.CreateChild("Plate", new Vector3(InputState.CanvasWidth / 2f - 280, 546, 0));
         var frame = plate.AddComponent<Frame>();
-        frame.Size = new Vector2(660, 40); frame.Depth = -1;
-        Band = Look.Text(plate, Words(Speed, Paused), new Rect(10, 4, 640, 32), Look.SmallSize, Look.Accent, TextAlign.Center, "ReplayBandText");
+        frame.Size = new Vector2(560, 40); frame.Depth = -1;
+        Band = Look.Text(plate, Words(Speed, Paused), new Rect(10, 4, 540, 32), Look.SmallSize, Look.Accent, TextAlign.Center, "ReplayBandText");
     }
 }

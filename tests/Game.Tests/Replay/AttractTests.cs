@@ -81,6 +81,33 @@ public class AttractTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void Closing_the_game_during_the_attract_battle_saves_the_player_s_own_state_as_any_quit_does()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"ashfen-attract-{Guid.NewGuid():N}");
+        var errors = new List<string>();
+        try
+        {
+            using (var first = Run(dir, new LaunchOptions { Battle = (0, 1, 0), Autoplay = true, Seed = 2, Output = TextWriter.Null }, errors))
+                HeadlessHost.RunToEnd(first, 3600 * 60);
+            using var rt = Run(dir, new LaunchOptions { Scene = TitleScene.Name }, errors);
+            HeadlessHost.Run(rt, (long)((AttractIdle.IdleSeconds + 1) * 60));
+            var before = Singleton<DataManager>.Instance.gameData;
+            (double gold, double exp) = (before.gold, before.playerExp);
+            Assert.True(Attract.Playing(rt));
+            // The bot clears its stage and is paid, in the borrowed state.
+            HeadlessHost.Run(rt, 40 * 60);
+            rt.EndRun();
+            var store = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), new Log { ToConsole = false });
+            var saved = CryptPrefsPro2.GetClass<GameData>(store, DataManager.RecordKey);
+            Assert.Equal((gold, exp), (saved.gold, saved.playerExp));
+            // The quit's stamp of the time reached the file, so the next start credits the absence.
+            Assert.NotEqual("", store.GetString(DataStream_AFR.TimeSaveKey));
+            Assert.Empty(errors);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     // highest stage cleared, the stages the attract battle may play
     [InlineData(0, 1)]

@@ -61,6 +61,29 @@ public class ReplayRefusalTests
         Assert.Contains(ReplayFile.BuildVersion, e.Message);
     }
 
+    [Theory]
+    // the fingerprint the replay holds, whether this build's shipped tables play it
+    [InlineData("", true)]
+    [InlineData("shipped", true)]
+    [InlineData("0123456789abcdef", false)]
+    public void A_replay_recorded_with_other_weapon_tables_is_refused_naming_the_folder(string tables, bool plays)
+    {
+        string shipped = Data.RuleBookRig.ShippedDataDir;
+        var h = new ReplayHeader { Tables = tables == "shipped" ? ReplayFile.TablesOf(shipped) : tables };
+        if (plays) { ReplayFile.CheckTables(h, "x.replay", shipped); return; }
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.CheckTables(h, "x.replay", shipped));
+        Assert.Contains("another weapon table", e.Message);
+        Assert.Contains(Path.Combine(shipped, "weapons.csv"), e.Message);
+    }
+
+    [Fact]
+    public void A_recorded_battle_holds_the_fingerprint_of_the_tables_it_read()
+    {
+        var (_, data) = Recorded.Battle(0, 1, 0, 5);
+        Assert.Equal(ReplayFile.TablesOf(Data.RuleBookRig.ShippedDataDir), data.Header.Tables);
+        Assert.Equal(16, data.Header.Tables.Length);
+    }
+
     public static TheoryData<string, string> Damages => new()
     {
         // what is done to a good file's bytes, and the words of the refusal
