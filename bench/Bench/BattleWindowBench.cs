@@ -21,11 +21,16 @@ public sealed class BattleWindowBench : IBenchCase
         using var battle = new BenchBattle(0, Stage, 0, BenchBattle.WithWave(Stage, CrowdWave()));
         int alive = battle.RunUntilAlive(Crowd);
         if (alive < Crowd) throw new InvalidOperationException($"only {alive} of {Crowd} zombies came; {string.Join("; ", battle.Errors.Take(3))}");
-        var (empty, scene) = RaylibHost.MeasureFrameTimes(battle.Runtime, Warmup, Frames, new HostOptions { Title = "Ashfen Raider bench: battle" });
+        // The same frames with steady text drawn glyph by glyph, as before it had pictures, alternated in the same window.
+        var (empty, scenes) = RaylibHost.MeasureFrameTimes(battle.Runtime, Warmup, Frames, new HostOptions { Title = "Ashfen Raider bench: battle" }, [true, false]);
+        double scene = scenes[0], glyphs = scenes[1];
         report.Add("battlewindow_zombies_alive", battle.Alive());
         report.Add("battlewindow_empty_frame_ms", empty, "ms");
         report.Add("battlewindow_frame_ms", scene, "ms");
         report.Add("battlewindow_ratio", scene / empty, "x (battle / empty; goal 2.5x or less)");
+        report.Add("battlewindow_glyph_text_frame_ms", glyphs, "ms (every piece of text drawn glyph by glyph)");
+        report.Add("battlewindow_glyph_text_ratio", glyphs / empty, "x");
+        report.Add("battlewindow_pictures_over_glyphs", scene / glyphs, "x (the frame with text pictures / without)");
         // Where the frame goes: the same fight's frames without drawing them.
         double sim = battle.Measure(Warmup, Frames / 2);
         report.Add("battlewindow_simulation_ms", sim, "ms (the same fight headless)");

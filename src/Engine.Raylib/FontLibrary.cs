@@ -136,6 +136,39 @@ public sealed class FontLibrary
         return w;
     }
 
+    /// <summary>
+    /// What drawing the line at (0, 0) may touch: the union of its glyphs' quads as raylib places them
+    /// (each glyph's cell with its padding, which holds its ink and the filtering around it), as
+    /// left, top, right and bottom; all zero for a line with nothing to draw.
+    /// </summary>
+    public unsafe (float X0, float Y0, float X1, float Y1) QuadBounds(string line, string fontName, float size)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float x = 0;
+        foreach (var s in Spans(line, fontName, size))
+        {
+            var f = s.Font;
+            if (f.BaseSize <= 0 || f.Glyphs == null || f.Recs == null) continue;
+            float scale = size / f.BaseSize, pad = f.GlyphPadding * scale, pen = x;
+            foreach (var r in s.Text.EnumerateRunes())
+            {
+                int i = Raylib.GetGlyphIndex(f, r.Value);
+                if ((uint)i >= (uint)f.GlyphCount) continue;
+                var g = f.Glyphs[i];
+                var rec = f.Recs[i];
+                if (r.Value != ' ' && r.Value != '\t')
+                {
+                    float qx = pen + g.OffsetX * scale - pad, qy = g.OffsetY * scale - pad;
+                    x0 = MathF.Min(x0, qx); y0 = MathF.Min(y0, qy);
+                    x1 = MathF.Max(x1, qx + rec.Width * scale + 2 * pad); y1 = MathF.Max(y1, qy + rec.Height * scale + 2 * pad);
+                }
+                pen += g.AdvanceX == 0 ? rec.Width * scale : g.AdvanceX * scale;
+            }
+            x += Raylib.MeasureTextEx(f, s.Text, size, 0).X;
+        }
+        return x1 < x0 ? (0, 0, 0, 0) : (x0, y0, x1, y1);
+    }
+
     public void Draw(string line, string fontName, Vector2 pos, float size, Color color) =>
         Draw(line, fontName, pos, size, color, [Vector2.Zero]);
 

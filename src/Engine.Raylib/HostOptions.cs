@@ -20,6 +20,12 @@ public sealed class HostOptions
     public bool FixedFrame;
     /// <summary>Open the window hidden (tests and benchmarks that only need a GL context).</summary>
     public bool Hidden;
+    /// <summary>
+    /// Text that stays the same from frame to frame is drawn from a picture of it instead of glyph by
+    /// glyph; ASHFEN_TEXT_PICTURES=0 turns it off, to compare the two ways or to rule it out.
+    /// </summary>
+    public bool TextPictures = Environment.GetEnvironmentVariable(TextPicturesVariable) != "0";
+    public const string TextPicturesVariable = "ASHFEN_TEXT_PICTURES";
     /// <summary>Called once, when the first frame is on the screen: the end of the start.</summary>
     public Action? FirstFrameShown;
 }

@@ -86,7 +86,7 @@ public sealed class RaylibHost
             // The same end as a headless run: quit callbacks (once), then the store made durable.
             runtime.EndRun();
         }
-        log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated");
+        log.Info($"window run: {frame} frames, {runtime.Services.Clock.GameTime:0.00} s simulated; {w.TextPictureSummary}");
         return code != 0 ? code : runtime.QuitCode;
     }
 
@@ -125,26 +125,46 @@ public sealed class RaylibHost
     /// </summary>
     public static (double emptyMs, double sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options)
     {
+        var (empty, scenes) = MeasureFrameTimes(runtime, warmupFrames, frames, options, [options.TextPictures]);
+        return (empty, scenes[0]);
+    }
+
+    /// <summary>
+    /// As above, with the scene's frames timed once for each setting of <see cref="HostOptions.TextPictures"/>
+    /// given, in turn within each block (the first setting's frames right after the empty ones).
+    /// </summary>
+    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options, IReadOnlyList<bool> textPictures)
+    {
         if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
-        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true };
+        if (textPictures.Count == 0) throw new ArgumentException("give at least one setting", nameof(textPictures));
+        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true, TextPictures = textPictures[0] };
         using var w = new WindowSession(o, new FontLibrary(), () => runtime);  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
-        for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
+        foreach (bool pictures in textPictures)
+        {
+            w.TextPictures = pictures;
+            for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
+        }
         int rounds = Math.Min(MeasureRounds, frames), per = Math.Max(1, frames / rounds);
-        var empty = new double[rounds]; var scene = new double[rounds];
+        var empty = new double[rounds];
+        var scene = textPictures.Select(_ => new double[rounds]).ToArray();
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
             sw.Restart();
             for (int i = 0; i < per; i++) w.EmptyFrame();
             empty[r] = sw.Elapsed.TotalMilliseconds / per;
-            sw.Restart();
-            for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
-            scene[r] = sw.Elapsed.TotalMilliseconds / per;
+            for (int k = 0; k < textPictures.Count; k++)
+            {
+                w.TextPictures = textPictures[k];
+                sw.Restart();
+                for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
+                scene[k][r] = sw.Elapsed.TotalMilliseconds / per;
+            }
         }
         runtime.Services.Prefs.Flush();
-        return (Median(empty), Median(scene));
+        return (Median(empty), scene.Select(Median).ToArray());
     }
 
     static double Median(double[] xs)
@@ -199,7 +219,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
-        canvas2D = new Canvas2D(fonts, sprites);
+        canvas2D = new Canvas2D(fonts, sprites) { Target = canvas, TextPictures = options.TextPictures };
         try { runtime = windowOpen(); }
         catch
         {
@@ -231,6 +251,23 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     public void DrawGui(Runtime rt, Gui gui) => canvas2D.Draw(rt, gui.List);
 
+    /// <summary>Whether steady text is shown from pictures (benchmarks compare the two ways in one window).</summary>
+    public bool TextPictures
+    {
+        get => canvas2D.TextPictures;
+        set => canvas2D.TextPictures = value;
+    }
+
+    /// <summary>How much text was shown from pictures, for the run's last log line.</summary>
+    public string TextPictureSummary
+    {
+        get
+        {
+            var t = canvas2D.TextImages;
+            return canvas2D.TextPictures ? $"text pictures: {t.Shown} pieces shown from {t.Built} drawn, page wiped {t.Resets} times when full" : "text pictures off";
+        }
+    }
+
     public void GameFrame(float dt)
     {
         WindowKeys();
@@ -246,6 +283,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         for (int i = 0; i < steps; i++) runtime.RunFrame(dt, i == 0 ? input : null, i == steps - 1 ? this : null);
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();
+        canvas2D.EndFrame();
         if (fonts.EndFrame()) canvas2D.InvalidateText();
         NativeLog.DrainInto(runtime.Services.Log);
         Present();
@@ -437,6 +475,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         if (locked) Raylib.EnableCursor();
         fonts.Detach();
         sprites.Clear();
+        canvas2D.Dispose();
         world.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();

@@ -19,6 +19,18 @@ public sealed class SpriteTextures
         public Rectangle Source;
         public int Version;
         public int Revision;
+        List<(int X, int Y, int W, int H)>? cover;
+        int coverRevision = -1;
+
+        /// <summary>The parts of the sprite worth drawing (<see cref="SpriteCover"/>), worked out once per drawing of it.</summary>
+        public List<(int X, int Y, int W, int H)> Cover
+        {
+            get
+            {
+                if (cover == null || coverRevision != Revision) { cover = SpriteCover.Rectangles(Image); coverRevision = Revision; }
+                return cover;
+            }
+        }
     }
 
     readonly List<Page> pages = new();
