@@ -124,22 +124,12 @@ public static class TeamScene
         var inven = ui.CreateChild("Ob_INVEN_T 0", Vector3.Zero);
         screen.Ob_INVEN_T[0] = inven;
         var panel = Look.Panel(inven, "Panel player", PanelCentre, PanelSize).Owner;
-        var up = panel.CreateChild("OB_INVEN_PLAYER 0", Vector3.Zero);
-        screen.OB_INVEN_PLAYER[0] = up;
-        var (icons, plus) = Icons(up);
-        screen.Sprite_Icon_Inven_PLAYER = icons; screen.Label_Icon_Inven_Plus_PLAYER = plus;
-        (int text, string english)[] figures = { (TextNumbers.Hp, "HP"), (TextNumbers.Shield, "Shield"), (TextNumbers.TeamMoveSpeed, "Move speed"), (TextNumbers.TeamItemDrops, "Item drops") };
-        for (int i = 0; i < figures.Length; i++)
-            (screen.Label_Inven_Data_PLAYER[i], screen.Label_Inven_Next_PLAYER[i]) = Figure(up, i, figures[i].text, figures[i].english);
-        screen.Label_Price_Upgrade_PLAYER = Price(up, 138, "Label_Price_Upgrade_PLAYER");
-        screen.Button_Upgrade_Player = UpgradeButton(up, screen.Upgrade_PlayerArmor);
-        screen.OB_MAX_PLAYER = MaxMark(up);
-
-        var skins = panel.CreateChild("OB_INVEN_PLAYER 1", Vector3.Zero);
-        screen.OB_INVEN_PLAYER[1] = skins;
-        Tiles<BTN_Skin_Player>(skins, host, Msg.ToSkinPlayer);
-        screen.Label_Price_Buyskin_PLAYER = Price(skins, 96, "Label_Price_Buyskin_PLAYER");
-        (screen.Button_Purchase_Player, screen.Button_Select_Player, screen.OB_EQUIPPED_PLAYER) = SkinButtons(skins, screen.Purchase_PlayerSkin, screen.toselect_player);
+        var up = UpgradePanel(panel, "OB_INVEN_PLAYER 0", new[] { (TextNumbers.Hp, "HP"), (TextNumbers.Shield, "Shield"), (TextNumbers.TeamMoveSpeed, "Move speed"),
+            (TextNumbers.TeamItemDrops, "Item drops") }, screen.Upgrade_PlayerArmor);
+        (screen.OB_INVEN_PLAYER[0], screen.Sprite_Icon_Inven_PLAYER, screen.Label_Icon_Inven_Plus_PLAYER, screen.Label_Inven_Data_PLAYER, screen.Label_Inven_Next_PLAYER,
+            screen.Label_Price_Upgrade_PLAYER, screen.Button_Upgrade_Player, screen.OB_MAX_PLAYER) = up;
+        var skins = SkinPanel<BTN_Skin_Player>(panel, "OB_INVEN_PLAYER 1", host, Msg.ToSkinPlayer, screen.Purchase_PlayerSkin, screen.toselect_player);
+        (screen.OB_INVEN_PLAYER[1], screen.Label_Price_Buyskin_PLAYER, screen.Button_Purchase_Player, screen.Button_Select_Player, screen.OB_EQUIPPED_PLAYER) = skins;
         screen.Sprite_Btn_Buy = screen.Button_Purchase_Player;
     }
 
@@ -164,21 +154,11 @@ public static class TeamScene
         var inven = ui.CreateChild("Ob_INVEN_T 1", Vector3.Zero);
         screen.Ob_INVEN_T[1] = inven;
         var panel = Look.Panel(inven, "Panel mercenary", PanelCentre, PanelSize).Owner;
-        var up = panel.CreateChild("OB_INVEN_MER 0", Vector3.Zero);
-        screen.OB_INVEN_MER[0] = up;
-        var (icons, plus) = Icons(up);
-        screen.Sprite_Icon_Inven_MER = icons; screen.Label_Icon_Inven_Plus_MER = plus;
-        (screen.Label_Inven_Data_MER[0], screen.Label_Inven_Next_MER[0]) = Figure(up, 0, TextNumbers.StatDamage, "Damage");
-        (screen.Label_Inven_Data_MER[1], screen.Label_Inven_Next_MER[1]) = Figure(up, 1, TextNumbers.TeamMoveSpeed, "Move speed");
-        screen.Label_Price_Upgrade_MER = Price(up, 138, "Label_Price_Upgrade_MER");
-        screen.Button_Upgrade_Mer = UpgradeButton(up, screen.Upgrade_MerrArmor);
-        screen.OB_MAX_MER = MaxMark(up);
-
-        var skins = panel.CreateChild("OB_INVEN_MER 1", Vector3.Zero);
-        screen.OB_INVEN_MER[1] = skins;
-        Tiles<BTN_Skin_Mer>(skins, host, Msg.ToSkinMer);
-        screen.Label_Price_Buyskin_MER = Price(skins, 96, "Label_Price_Buyskin_MER");
-        (screen.Button_Purchase_Mer, screen.Button_Select_Mer, screen.OB_EQUIPPED_MER) = SkinButtons(skins, screen.Purchase_MerSkin, screen.toselect_mer);
+        var up = UpgradePanel(panel, "OB_INVEN_MER 0", new[] { (TextNumbers.StatDamage, "Damage"), (TextNumbers.TeamMoveSpeed, "Move speed") }, screen.Upgrade_MerrArmor);
+        (screen.OB_INVEN_MER[0], screen.Sprite_Icon_Inven_MER, screen.Label_Icon_Inven_Plus_MER, screen.Label_Inven_Data_MER, screen.Label_Inven_Next_MER,
+            screen.Label_Price_Upgrade_MER, screen.Button_Upgrade_Mer, screen.OB_MAX_MER) = up;
+        var skins = SkinPanel<BTN_Skin_Mer>(panel, "OB_INVEN_MER 1", host, Msg.ToSkinMer, screen.Purchase_MerSkin, screen.toselect_mer);
+        (screen.OB_INVEN_MER[1], screen.Label_Price_Buyskin_MER, screen.Button_Purchase_Mer, screen.Button_Select_Mer, screen.OB_EQUIPPED_MER) = skins;
 
         var mer = panel.CreateChild("OB_INVEN_MER 2", Vector3.Zero);
         screen.OB_INVEN_MER[2] = mer;
@@ -195,6 +175,32 @@ public static class TeamScene
     }
 
     // ---------------- the parts both tabs use ----------------
+
+    /// <summary>An armour piece's or ability's panel: the now and next icons, its figures, the price, the upgrade button and the mark that takes its place at the top.</summary>
+    sealed record UpgradeParts(SceneObject Root, UiSprite?[] Icons, Label?[] Plus, Label?[] Values, Label?[] Next, Label Price, Button Upgrade, SceneObject Max);
+
+    static UpgradeParts UpgradePanel(SceneObject panel, string name, (int text, string english)[] figures, Action upgrade)
+    {
+        var up = panel.CreateChild(name, Vector3.Zero);
+        var (icons, plus) = Icons(up);
+        var values = new Label?[figures.Length];
+        var next = new Label?[figures.Length];
+        for (int i = 0; i < figures.Length; i++) (values[i], next[i]) = Figure(up, i, figures[i].text, figures[i].english);
+        return new UpgradeParts(up, icons, plus, values, next, Price(up, 138, "Label_Price_Upgrade"), UpgradeButton(up, upgrade), MaxMark(up));
+    }
+
+    /// <summary>A skin panel: the thirteen tiles, the price of the one on view, and buy, equip or the worn mark.</summary>
+    sealed record SkinParts(SceneObject Root, Label Price, Button Buy, Button Select, SceneObject Equipped);
+
+    [MessageSender]
+    static SkinParts SkinPanel<T>(SceneObject panel, string name, SceneObject host, string message, Action buy, Action select) where T : SkinTile, new()
+    {
+        var skins = panel.CreateChild(name, Vector3.Zero);
+        Tiles<T>(skins, host, message);
+        var price = Price(skins, 96, "Label_Price_Buyskin");
+        var (b, s, worn) = SkinButtons(skins, buy, select);
+        return new SkinParts(skins, price, b, s, worn);
+    }
 
     /// <summary>The entry buttons down the left, each sending its number to the screen.</summary>
     [MessageSender]

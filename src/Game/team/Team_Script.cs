@@ -113,9 +113,17 @@ public sealed class Team_Script : Component
     protected override void OnFrame()
     {
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) tolobby();
+        // The pad's bumpers take the tabs, as 1 and 2 do on the keyboard.
+        if (Input.WasPressed(PadButton.LeftBumper)) ChangeTST(PlayerTab);
+        if (Input.WasPressed(PadButton.RightBumper)) ChangeTST(MerTab);
         // Once a popup has gone the keys and the pad come back to the entry on view, not to nothing.
         if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true }) FocusEntry();
+        // Where the keys are, in the log: a keyboard-only walk through the screen can be followed there.
+        if (Runtime.Ui.FocusedWidget is { } f && f != lastFocus) Log.Info($"team: the keys are on {f.Owner.Name}");
+        lastFocus = Runtime.Ui.FocusedWidget;
     }
+
+    UiWidget? lastFocus;
 
     void FocusEntry()
     {

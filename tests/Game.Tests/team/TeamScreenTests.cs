@@ -270,6 +270,24 @@ public class TeamScreenTests
     }
 
     [Fact]
+    public void The_pad_alone_changes_tab_walks_the_entries_and_opens_one()
+    {
+        using var rig = Open(scene: CoreScenes.Armor);
+        var s = Screen;
+        rig.Pad(PadButton.RightBumper);
+        Assert.Equal(Team_Script.MerTab, s.State_TS_T);
+        rig.Pad(PadButton.DpadDown);
+        rig.Pad(PadButton.FaceDown);
+        Assert.Equal(1, s.State_TS_L_MER);
+        rig.Pad(PadButton.LeftBumper);
+        Assert.Equal(Team_Script.PlayerTab, s.State_TS_T);
+        Assert.Same(s.Sprite_TS_L_PLAYER[0].GetComponent<Button>(), rig.Rt.Ui.FocusedWidget);
+        rig.Pad(PadButton.FaceRight);
+        rig.Frames(1);
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
+    }
+
+    [Fact]
     public void The_upgrade_button_under_the_armour_totals_opens_the_upgrade_screen_at_its_special_tab()
     {
         using var rig = Open(scene: CoreScenes.Armor);

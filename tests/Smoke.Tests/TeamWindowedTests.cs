@@ -1,0 +1,104 @@
+using Ashfen.App;
+using Ashfen.Engine;
+using Ashfen.Game.Core;
+
+namespace Ashfen.Smoke.Tests;
+
+/// <summary>The character screen in a window by the keys alone: the mercenary switched on, a skin bought and worn, all seen in the log and the store after.</summary>
+public sealed class TeamWindowedTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ashfen-team-keys-").FullName;
+    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(60), Wait = TimeSpan.FromSeconds(20);
+    /// <summary>The X keysyms of the keys used here.</summary>
+    const uint Key1 = 0x31, Key2 = 0x32, KeyB = 0x62, KeyE = 0x65, KeyM = 0x6d, KeyDown = 0xff54, KeyRight = 0xff53;
+    const double Gold = 9000;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    static int Run(params string[] args) => Cli.Run(args, new StringWriter(), new StringWriter(), Program.Play);
+
+    static GameData Read(string file)
+    {
+        using (new Runtime())
+        {
+            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+            return CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(file));
+        }
+    }
+
+    [Fact]
+    public void The_mercenary_switch_and_a_skin_bought_and_worn_by_the_keys_alone_are_kept()
+    {
+        string data = Path.Combine(dir, "data"), export = Path.Combine(dir, "save.txt");
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data));
+        Assert.Equal(0, Run("save", "export", export, "--data-dir", data));
+        var before = Read(export);
+        before.gold = Gold;
+        using (new Runtime())
+        {
+            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
+            File.WriteAllText(export, CryptPrefsPro2.GetStringData(DataManager.RecordKey, before));
+        }
+        Assert.Equal(0, Run("save", "import", export, "--data-dir", data));
+
+        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
+        using var display = VirtualDisplay.Start();
+        var x = display.Connect();
+        XInput.Move(x, 1279, 719);
+        int skin;
+        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--scene", CoreScenes.Character, "--frames", "20000"))
+        {
+            Assert.True(game.WaitFor("scene: 6_Character", TimeSpan.FromSeconds(60)), "the character screen never opened:\n" + game.Said);
+            Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+            void Key(uint k) => XInput.Key(x, k, Tap);
+            void See(string line, string what) => Assert.True(game.WaitFor(line, Wait), what + ":\n" + game.Said);
+
+            See("team: the keys are on Btn SKIN", "the keys did not start on the skins");
+            // 2: the mercenary's tab; down its entries to the mercenary itself, Enter, M switches it on.
+            Key(Key2);
+            See("team: tab 1", "2 did not open the mercenary's tab");
+            See("team: the keys are on Btn WEAPON", "the keys did not move to the mercenary's first entry");
+            // Down and Tab by turns: a key pressed again straight after its release can fall in the
+            // same frame as the release and read as still held.
+            foreach (var (key, entry) in new[] { (KeyDown, "BOOTS"), (XInput.Tab, "SKIN"), (KeyDown, "MERCENARY") })
+            {
+                Key(key);
+                See("team: the keys are on Btn " + entry, "the keys did not reach " + entry);
+            }
+            Key(XInput.Return);
+            See("team: mercenary entry 3", "Enter did not open the mercenary's panel");
+            Key(KeyM);
+            See("team: MERACTIVE = 1", "M did not switch the mercenary on");
+            // 1: back to the player's skins; Right onto a tile, Enter to look at it, B to buy, E to wear.
+            Key(Key1);
+            See("team: tab 0", "1 did not open the player's tab");
+            Key(KeyRight);
+            See("team: the keys are on Skin ", "Right did not reach the skin tiles");
+            Key(XInput.Return);
+            See("team: viewing player skin ", "Enter on a tile did not put its skin on");
+            skin = int.Parse(game.Said.Split('\n').Last(l => l.Contains("team: viewing player skin ")).Split("skin ")[1].Trim(),
+                System.Globalization.CultureInfo.InvariantCulture);
+            Key(KeyB);
+            See("SKIN_PURCHASE_COMPLETE", "B did not buy the skin");
+            Key(KeyE);
+            See($"team: Skin_Skin = {skin}", "E did not wear the skin");
+            // Enter closes the purchase's popup (the keys are on its OK), Escape leaves.
+            Key(XInput.Return);
+            Key(XInput.Escape);
+            See("scene: 3_Lobby", "Escape did not leave for the lobby");
+        }
+
+        Assert.Equal(0, Run("save", "export", Path.Combine(dir, "after.txt"), "--data-dir", data));
+        var after = Read(Path.Combine(dir, "after.txt"));
+        Assert.True(after.PlayerSkinHave[skin]);
+        Assert.True(skin > 0);
+        using (new Runtime())
+        {
+            var rules = new SceneObject("rules").AddComponent<Ashfen.Game.Data.DataBaseScript>();
+            Assert.Equal(Gold - rules.DataGet_PlayerSkinPrice(skin), after.gold);
+        }
+    }
+}
