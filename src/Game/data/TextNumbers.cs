@@ -114,8 +114,12 @@ public static class TextNumbers
     // The shop's sandbox billing and the advertisement cards: 3150 to 3249.
     public const int AdRewardedTag = 3150, AdInterstitialTag = 3151, AdRewardIn = 3152, AdRewardEarned = 3153, AdCloseIn = 3154,
         AdClose = 3155, AdSkip = 3156, AdZombie = 3157, AdWeapon = 3158, AdZone = 3159, AdTipHeading = 3160, AdNoVideo = 3161,
-        AdLateHeading = 3162, AdLateWeapon = 3163, AdLateWeaponFull = 3164, AdLateTriple = 3165, AdLateGems = 3166, AdLateGold = 3167;
-    public const int StoreFirst = 3150, StoreLast = 3167;
+        AdLateHeading = 3162, AdLateWeapon = 3163, AdLateWeaponFull = 3164, AdLateTriple = 3165, AdLateGems = 3166, AdLateGold = 3167,
+        ShopSandboxHeading = 3168, ShopSandboxNote = 3169, ShopConfirm = 3170, ShopCancel = 3171, ShopBuy = 3172, ShopOwned = 3173,
+        ShopGems = 3174, ShopAdPack = 3175, ShopBundle = 3176, ShopSandboxFoot = 3177, ShopExchange = 3178, ShopGiftGems = 3179,
+        ShopGiftWeapon = 3180, ShopGiftFreeDraw = 3181, ShopGiftGold = 3182, ShopGiftGemsRange = 3183, ShopWatch = 3184, ShopTake = 3185,
+        ShopWaiting = 3186, ShopCancelled = 3187, ShopStoreFailed = 3188;
+    public const int StoreFirst = 3150, StoreLast = 3188;
 
     // The game options panel and the settings screen: 3000 to 3099.
     public const int EffectsFull = 3000, EffectsReduced = 3001, HeadshotOption = 3002, BattleMusic = 3003, TrackAuto = 3004,
@@ -145,6 +149,7 @@ public static class TextNumbers
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
         [BoxName] = 1, [StatisticsLastN] = 1, [AlreadyBound] = 1,
         [AdRewardIn] = 1, [AdCloseIn] = 1, [AdZombie] = 2, [AdWeapon] = 2, [AdLateWeapon] = 1, [AdLateTriple] = 2, [AdLateGems] = 1, [AdLateGold] = 1,
+        [ShopBundle] = 3, [ShopGiftGems] = 1, [ShopGiftGold] = 2, [ShopGiftGemsRange] = 2,
     };
 
     /// <summary>Every number above, ascending.</summary>

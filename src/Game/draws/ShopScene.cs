@@ -37,7 +37,7 @@ public static class ShopScene
         // BACK leaves for the lobby; the screen hears Escape itself so an open popup closes first.
         Look.Back(ui, onBack: shop.tolobby);
 
-        SceneObject? boxBadge = null;
+        SceneObject? boxBadge = null, freeBadge = null;
         for (int i = 0; i < Tabs.Length; i++)
         {
             var (tab, text, english, glyph) = Tabs[i];
@@ -49,17 +49,26 @@ public static class ShopScene
             if (tab == Shop_Script.TabGem) shop.SPRITE_BTN[Shop_Script.TabPackage] = shop.SPRITE_BTN[tab];
             if (tab == Shop_Script.TabDraw) boxBadge = Badge(b.Owner, "BoxBadge", TabW);
             if (tab == Shop_Script.TabQuest) shop.OB_REDON_QUEST = Badge(b.Owner, "QuestBadge", TabW);
+            if (tab == Shop_Script.TabFree) freeBadge = Badge(b.Owner, "FreeBadge", TabW);
         }
 
         var draws = DrawPanel(ui);
         shop.UI_SHOP[Shop_Script.TabDraw] = draws.Owner;
         draws.OB_REDON_WEAPON_BOX = boxBadge;
         shop.UI_SHOP[Shop_Script.TabQuest] = QuestPanel(ui);
-        var gems = Soon(ui, "UI_GEMPACKS", TextNumbers.TabGemPacks, "Gem Packs", TextNumbers.GemPacksSoon, "Gem packs and bundles will be sold here.", Glyph.Gem);
+        var gems = GemPanel(ui, shop);
         shop.UI_SHOP[Shop_Script.TabGem] = gems;
         shop.UI_SHOP[Shop_Script.TabPackage] = gems;
-        shop.UI_SHOP[Shop_Script.TabGold] = Soon(ui, "UI_GOLDSHOP", TextNumbers.TabGoldForGems, "Gold for Gems", TextNumbers.GoldForGemsSoon, "Gems will be traded for gold here.", Glyph.Coin);
-        shop.UI_SHOP[Shop_Script.TabFree] = Soon(ui, "UI_FREE", TextNumbers.TabFree, "Free Rewards", TextNumbers.FreeSoon, "Free gifts will wait here: a weapon after a video and a draw on a timer.", Glyph.Video);
+        shop.UI_SHOP[Shop_Script.TabGold] = GoldPanel(ui, shop);
+        shop.UI_SHOP[Shop_Script.TabFree] = FreePanel(ui, shop);
+        shop.OB_REDON_WEAPONDRAW = freeBadge;
+        var redOn = ui.AddComponent<Store.RedOn_Shop>();
+        redOn.RedIcon_Gift = shop.OB_REDON_QUEST;
+        shop.Script_RedOn_Shop = redOn;
+        shop.UI_LOADDING = WaitingView(ui);
+        ui.AddComponent<Store.PurchaseDialog>();
+        var listener = host.AddComponent<Store.Shop_IAP_Listener>();
+        listener.Send_Buyob = host;
 
         var message = Look.Text(ui, "", new Rect(140, 692, 1000, 28), Look.BodySize, DrawPopups.MessageColour2, TextAlign.Center, "Message");
         message.Depth = 20;
@@ -211,14 +220,186 @@ public static class ShopScene
         return p.Owner;
     }
 
-    // ---------- tabs still to come ----------
+    // ---------- the gem packs and bundles ----------
 
-    static SceneObject Soon(SceneObject ui, string name, int title, string english, int note, string noteEnglish, Glyph glyph)
+    /// <summary>What the price labels say until the store has answered.</summary>
+    public const string PriceWaiting = "...";
+
+    static Vector2 PackCentre(int k) => new(-450 + k * 300, -110);
+    static Vector2 BundleCentre(int k) => new(-400 + k * 400, 96);
+
+    /// <summary>Where product <paramref name="index"/>'s BUY button stands on the canvas.</summary>
+    public static Vector2 BuyCentre(int index) =>
+        new Vector2(640, Content.Y + Content.H / 2) + (index < Shop_Script.GemPacks ? PackCentre(index) + new Vector2(0, 60) : BundleCentre(index - Shop_Script.GemPacks) + new Vector2(110, 50));
+
+    static SceneObject GemPanel(SceneObject ui, Shop_Script shop)
     {
-        var p = Look.Panel(ui, name, new Vector2(640, Content.Y + Content.H / 2), new Vector2(900, Content.H), english, title);
-        DrawPopups.GlyphAt(p.Owner, glyph, new Vector2(0, -60), 140, Look.Dim);
-        var l = Look.Text(p.Owner, "", new Rect(-400, 60, 800, 80), Look.BodySize + 2, Look.Ink, TextAlign.Center, "Note", wrap: true);
-        ScreenStyle.Localised(l, note, noteEnglish, upper: false);
+        var p = Look.Panel(ui, "UI_GEMPACKS", new Vector2(640, Content.Y + Content.H / 2), new Vector2(Content.W, Content.H), "Gem Packs", TextNumbers.TabGemPacks);
+        for (int k = 0; k < Shop_Script.GemPacks; k++)
+        {
+            int index = k;
+            var tile = Tile(p.Owner, $"Pack {k}", PackCentre(k), new Vector2(280, 190));
+            DrawPopups.GlyphAt(tile, Glyph.Gem, new Vector2(-84, -44), 64 + k * 6, Look.GemTint);
+            var amount = Look.Text(tile, Amount(Shop_Script.PackGems[k]), new Rect(-40, -76, 170, 50), Look.HeadingSize, Look.GemTint, TextAlign.Left, "Amount");
+            amount.Depth = 2;
+            var word = Look.Text(tile, "", new Rect(-40, -30, 170, 28), Look.SmallSize, Look.Dim, TextAlign.Left, "Word");
+            ScreenStyle.Localised(word, TextNumbers.ShopGems, "gems", upper: false);
+            shop.Label_IAP_Price_Text[k] = PriceLabel(tile, new Rect(-130, 6, 260, 30));
+            var buy = Look.Button(tile, "BUY", new Vector2(0, 60), () => shop.purchase_inapp(index), ButtonKind.Primary, 200, 52, Glyph.Shop);
+            ScreenStyle.Localised(buy, TextNumbers.ShopBuy, "Buy");
+            buy.Owner.Name = "Btn Buy " + k;
+        }
+        var bundles = new (int text, string english, Glyph glyph, int material)[]
+        {
+            (TextNumbers.ShopAdPack, "No interstitials; video rewards at once; +100% gold from battles.", Glyph.Video, 0),
+            (TextNumbers.ShopBundle, "{0} gems and {1} boxes of {2} stars", Glyph.Gem, Shop_Script.Bundle2Material),
+            (TextNumbers.ShopBundle, "{0} gems and {1} boxes of {2} stars", Glyph.Gem, Shop_Script.Bundle3Material),
+        };
+        var names = Store.SandboxStore.Of(Runtime.Current!).Catalogue.Products;
+        for (int k = 0; k < Shop_Script.Packs; k++)
+        {
+            int index = Shop_Script.PackFirst + k;
+            var (text, english, glyph, material) = bundles[k];
+            var tile = Tile(p.Owner, $"Bundle {k}", BundleCentre(k), new Vector2(380, 180));
+            if (material > 0) DrawPopups.Sprite(tile, "m_" + material.ToString(CultureInfo.InvariantCulture), new Vector2(-140, -30), new Vector2(72, 72), 2);
+            else DrawPopups.GlyphAt(tile, glyph, new Vector2(-140, -30), 68, Look.Accent);
+            var title = Look.Text(tile, index < names.Count ? names[index].Name : "", new Rect(-96, -80, 280, 34), Look.BodySize + 2, Look.Ink, TextAlign.Left, "Title");
+            title.Depth = 2;
+            var what = Look.Text(tile, "", new Rect(-96, -44, 280, 58), Look.SmallSize, Look.Dim, TextAlign.Left, "What", wrap: true);
+            what.Text = k == 0
+                ? ScreenStyle.Tr(text, english)
+                : DrawPopups.Say(text, english, Amount(k == 1 ? Shop_Script.Bundle2Gems : Shop_Script.Bundle3Gems), k == 1 ? Shop_Script.Bundle2Boxes : Shop_Script.Bundle3Boxes, material - 10);
+            what.Font = ScreenStyle.Font; what.Depth = 2;
+            shop.Label_IAP_Price_Text[index] = PriceLabel(tile, new Rect(-180, 36, 170, 30));
+            var buy = Look.Button(tile, "BUY", new Vector2(110, 50), () => shop.purchase_inapp(index), ButtonKind.Primary, 160, 52, Glyph.Shop);
+            ScreenStyle.Localised(buy, TextNumbers.ShopBuy, "Buy");
+            buy.Owner.Name = "Btn Buy " + index;
+            shop.BTN_BUY_PK[k] = buy.Owner;
+            var owned = Look.Button(tile, "OWNED", new Vector2(110, 50), null, ButtonKind.Quiet, 160, 52, Glyph.Check, allowed: () => false);
+            ScreenStyle.Localised(owned, TextNumbers.ShopOwned, "Owned");
+            owned.Owner.Name = "Owned " + index;
+            owned.Owner.SetActive(false);
+            shop.BUYED_PK[k] = owned.Owner;
+        }
+        var foot = Look.Text(p.Owner, "", new Rect(-560, Content.H / 2 - 40, 1120, 26), Look.SmallSize, Look.Dim, TextAlign.Center, "Sandbox");
+        ScreenStyle.Localised(foot, TextNumbers.ShopSandboxFoot, "A sandbox store: nothing is ever charged.", upper: false);
         return p.Owner;
+    }
+
+    static Label PriceLabel(SceneObject tile, Rect box)
+    {
+        var l = Look.Text(tile, PriceWaiting, box, Look.BodySize, Look.Accent, TextAlign.Center, "Price");
+        l.Depth = 2;
+        return l;
+    }
+
+    static SceneObject Tile(SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var tile = parent.CreateChild(name, new Vector3(at, 0));
+        var plate = tile.AddComponent<Frame>();
+        plate.Size = size; plate.Pivot = new Vector2(0.5f, 0.5f); plate.Fill = Look.PanelInner; plate.Edge = Look.RustDeep; plate.Depth = 0;
+        return tile;
+    }
+
+    static string Amount(double v) => Lobby.UI_TOPFORM.Amount(v);
+
+    // ---------- gold for gems ----------
+
+    /// <summary>A list row's centre in its panel: four rows of the exchange, five of the gifts, a gap between each.</summary>
+    static float RowY(int row, int rows) => -Content.H / 2 + 100 + row * (rows <= 4 ? 110 : 90);
+
+    /// <summary>Where gold row <paramref name="row"/>'s exchange button stands on the canvas.</summary>
+    public static Vector2 ExchangeCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, 4));
+
+    static SceneObject GoldPanel(SceneObject ui, Shop_Script shop)
+    {
+        var p = Look.Panel(ui, "UI_GOLDSHOP", new Vector2(640, Content.Y + Content.H / 2), new Vector2(900, Content.H), "Gold for Gems", TextNumbers.TabGoldForGems);
+        for (int k = 0; k < 4; k++)
+        {
+            int row = k;
+            var tile = Tile(p.Owner, $"Gold {k}", new Vector2(0, RowY(k, 4)), new Vector2(840, 96));
+            DrawPopups.GlyphAt(tile, Glyph.Coin, new Vector2(-370, 0), 54 + k * 6, Look.GoldTint);
+            shop.Label_GoldShop_Gold[k] = Look.Text(tile, "", new Rect(-320, -22, 260, 44), Look.HeadingSize * 0.85f, Look.GoldTint, TextAlign.Left, "Gold");
+            DrawPopups.GlyphAt(tile, Glyph.Gem, new Vector2(30, 0), 34, Look.GemTint);
+            shop.Label_GoldShop_Need_Gem[k] = Look.Text(tile, "", new Rect(56, -18, 140, 36), Look.BodySize + 2, Look.GemTint, TextAlign.Left, "Gems");
+            var b = Look.Button(tile, "EXCHANGE", new Vector2(300, 0), () => shop.GetGold(row), ButtonKind.Primary, 210, 56, Glyph.Coin);
+            ScreenStyle.Localised(b, TextNumbers.ShopExchange, "Exchange");
+            b.Owner.Name = "Btn Exchange " + k;
+            b.Owner.GetComponent<LookButton>()!.Silent = true;
+            shop.Sprite_GoldShop_Buy[k] = b;
+        }
+        return p.Owner;
+    }
+
+    // ---------- the free rewards ----------
+
+    /// <summary>The gifts by timer: what it gives, its icon, whether it is a video.</summary>
+    public static readonly (int timer, int text, string english, Glyph glyph, bool video)[] Gifts =
+    {
+        (Store.ShopGifts.GemTimer0, TextNumbers.ShopGiftGems, "Watch a video: {0} gems", Glyph.Gem, true),
+        (Store.ShopGifts.WeaponTimer, TextNumbers.ShopGiftWeapon, "Watch a video: a free weapon", Glyph.Weapon, true),
+        (Store.ShopGifts.FreeDrawTimer, TextNumbers.ShopGiftFreeDraw, "Free weapon draw: no video", Glyph.Star, false),
+        (Store.ShopGifts.GoldTimer, TextNumbers.ShopGiftGold, "Watch a video: {0} to {1} gold", Glyph.Coin, true),
+        (Store.ShopGifts.GemTimer, TextNumbers.ShopGiftGemsRange, "Watch a video: {0} to {1} gems", Glyph.Gem, true),
+    };
+
+    /// <summary>Where gift <paramref name="row"/>'s take button stands on the canvas.</summary>
+    public static Vector2 GiftCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, 5));
+
+    static SceneObject FreePanel(SceneObject ui, Shop_Script shop)
+    {
+        var p = Look.Panel(ui, "UI_FREE", new Vector2(640, Content.Y + Content.H / 2), new Vector2(900, Content.H), "Free Rewards", TextNumbers.TabFree);
+        for (int row = 0; row < Gifts.Length; row++)
+        {
+            var (timer, text, english, glyph, video) = Gifts[row];
+            var tile = Tile(p.Owner, $"Gift {timer}", new Vector2(0, RowY(row, 5)), new Vector2(840, 76));
+            DrawPopups.GlyphAt(tile, glyph, new Vector2(-380, 0), 44, glyph == Glyph.Coin ? Look.GoldTint : glyph == Glyph.Gem ? Look.GemTint : Look.Accent);
+            var what = Look.Text(tile, "", new Rect(-340, -18, 440, 36), Look.BodySize, Look.Ink, TextAlign.Left, "What");
+            what.Text = timer switch
+            {
+                Store.ShopGifts.GemTimer0 => DrawPopups.Say(text, english, Store.ShopGifts.VideoGemAmount),
+                Store.ShopGifts.GoldTimer => DrawPopups.Say(text, english, Amount(Store.ShopGifts.GoldMin), Amount(Store.ShopGifts.GoldMax - 1)),
+                Store.ShopGifts.GemTimer => DrawPopups.Say(text, english, Store.ShopGifts.GemsMin, Store.ShopGifts.GemsMax - 1),
+                _ => ScreenStyle.Tr(text, english),
+            };
+            what.Font = ScreenStyle.Font;
+            Action take = timer switch
+            {
+                Store.ShopGifts.GemTimer0 => shop.ViewViedeo_gem,
+                Store.ShopGifts.WeaponTimer => shop.ViewViedeo_weapon,
+                Store.ShopGifts.FreeDrawTimer => shop.tofree_weapon,
+                _ => () => shop.toview_video(timer),
+            };
+            var on = Look.Button(tile, "TAKE", new Vector2(300, 0), take, ButtonKind.Primary, 210, 56, video ? Glyph.Video : Glyph.Star);
+            ScreenStyle.Localised(on, video ? TextNumbers.ShopWatch : TextNumbers.ShopTake, video ? "Watch" : "Take");
+            on.Owner.Name = "Btn Gift " + timer;
+            var locked = Look.Button(tile, "", new Vector2(300, 0), null, ButtonKind.Quiet, 210, 56, Glyph.Lock, allowed: () => false);
+            locked.Owner.Name = "Locked " + timer;
+            var time = Look.Text(locked.Owner, "", new Rect(-60, -16, 150, 32), Look.BodySize, Look.Dim, TextAlign.Center, "Time");
+            time.Depth = 3;
+            shop.Btn_Ads_On[timer] = on.Owner;
+            shop.Btn_Ads_Locked[timer] = locked.Owner;
+            if (timer < shop.BTN_ADS_ON.Length)
+            {
+                shop.BTN_ADS_ON[timer] = on.Owner;
+                shop.BTN_ADS_OFF[timer] = locked.Owner;
+                shop.LABEL_ADS_TIME[timer] = time;
+            }
+            else shop.Label_Ads_Time[timer] = time;
+            locked.Owner.SetActive(false);
+        }
+        return p.Owner;
+    }
+
+    static SceneObject WaitingView(SceneObject ui)
+    {
+        var o = ui.CreateChild("UI_LOADDING", Vector3.Zero);
+        o.AddComponent<UiPanel>().Depth = DrawPopups.PopupDepth + 8;
+        var shade = o.CreateChild("Shade", Vector3.Zero).AddComponent<UiSprite>();
+        shade.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight); shade.Color = new Color4(0, 0, 0, 0.7f);
+        var l = Look.Text(o, "", new Rect(240, 330, 800, 60), Look.HeadingSize, Look.Ink, TextAlign.Center, "Waiting");
+        ScreenStyle.Localised(l, TextNumbers.ShopWaiting, "Waiting for the store...", upper: false);
+        o.SetActive(false);
+        return o;
     }
 }

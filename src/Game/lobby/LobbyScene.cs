@@ -208,11 +208,21 @@ public static class LobbyScene
             b.FontSize = Look.SmallSize;
             ScreenStyle.Localised(b, text, name);
             if (name == "Gem Mine") Mine.Mine_Lobby.Build(b.Owner);
+            if (name == "Shop") ShopBadge(b.Owner);
         }
         var ads = Look.Button(m, "NO-ADS PACK", new Vector2(1082, 570), s.toshop, ButtonKind.Secondary, 364, 48, Glyph.Video);
         ScreenStyle.Localised(ads, TextNumbers.LobbyAdsPack, "No-ads pack");
         ads.Owner.Name = "Btn_Ads_Pack";
         s.Btn_Ads_Pack = ads;
+    }
+
+    /// <summary>The shop tile's red badge: a gift quest to claim or the free draw ready.</summary>
+    static void ShopBadge(SceneObject tile)
+    {
+        var badge = tile.CreateChild("ShopBadge", new Vector3(44, -38, 0)).AddComponent<UiSprite>();
+        badge.Size = new Vector2(16, 16); badge.Pivot = new Vector2(0.5f, 0.5f); badge.Color = Look.Bad; badge.Depth = 6;
+        badge.Owner.SetActive(false);
+        tile.AddComponent<Store.RedOn_Shop>().Ob_RedOn_Shop = badge.Owner;
     }
 
     // ---------------- the panels over it ----------------

@@ -65,7 +65,8 @@ public sealed class UI_TOPFORM : Component
         label.Owner.AddComponent<CountUp>().Format = Amount;
         var plus = Look.Button(bar, "", new Vector2(r.Right - 20, r.Y + r.H / 2), null, ButtonKind.Primary, 34, 34, Glyph.Plus);
         plus.Owner.Name = "Btn Plus " + name;
-        plus.Owner.AddComponent<Button_ToScene>().NEXTSCENE = PlusScene;
+        // The gold plus opens the shop at its gold exchange, the gem plus at its gem packs.
+        plus.Owner.AddComponent<Store.Button_ToShop>().STATE_IGAWDA = name == "Gold" ? Store.State_Toshop.GOLD : Store.State_Toshop.GEM;
         return (label, plus);
     }
 }

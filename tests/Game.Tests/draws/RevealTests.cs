@@ -102,7 +102,7 @@ public class RevealTests
     }
 
     [Fact]
-    public void The_tabs_show_one_panel_each_and_the_ones_to_come_say_what_they_will_hold()
+    public void The_tabs_show_one_panel_each_with_what_it_sells()
     {
         using var rig = new ShopRig(tab: Shop_Script.TabGold);
         var shop = rig.Shop;
@@ -115,11 +115,20 @@ public class RevealTests
             Assert.Same(shop.UI_SHOP[tab], shown[0]);
             Assert.True(shop.SPRITE_BTN[tab]!.Selected);
         }
-        var note = (int tab) => shop.UI_SHOP[tab]!.FindChild("Note")!.GetComponent<Label>()!.Text;
-        Assert.Equal("Gem packs and bundles will be sold here.", note(Shop_Script.TabGem));
-        Assert.Equal("Gems will be traded for gold here.", note(Shop_Script.TabGold));
-        Assert.Contains("video", note(Shop_Script.TabFree));
+        // Each panel holds its own buttons: seven products, four exchange rows, five gifts.
+        int Buttons(int tab, string prefix) => rig.Rt.FindObjectsOfType<Button>(includeInactive: true)
+            .Count(b => b.Owner.Name.StartsWith(prefix, StringComparison.Ordinal) && IsUnder(b.Owner, shop.UI_SHOP[tab]!));
+        Assert.Equal(7, Buttons(Shop_Script.TabGem, "Btn Buy "));
+        Assert.Same(shop.UI_SHOP[Shop_Script.TabGem], shop.UI_SHOP[Shop_Script.TabPackage]);
+        Assert.Equal(4, Buttons(Shop_Script.TabGold, "Btn Exchange "));
+        Assert.Equal(5, Buttons(Shop_Script.TabFree, "Btn Gift "));
         // A tab number with no panel of its own (the coupon's) shows the draws.
         Assert.Equal(Shop_Script.TabDraw, shop.ShownTab(Shop_Script.TabCoupon));
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.Owner == root) return true;
+        return false;
     }
 }
