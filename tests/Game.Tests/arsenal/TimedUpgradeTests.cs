@@ -185,4 +185,24 @@ public class TimedUpgradeTests
         Assert.Equal(Weapon_ScriptBox.StateSell, rig.Screen.Weapon_State);
         Assert.Null(rig.Rt.Ui.FocusedWidget);
     }
+
+    [Fact]
+    public void A_weapon_changed_behind_the_charge_is_neither_rolled_nor_paid()
+    {
+        using var rig = new ArsenalRig();
+        int w = rig.Of(0, 2)[0];
+        rig.Fill(0, new[] { w }, new[] { 4 });
+        rig.Data.gold = 50_000;
+        var s = rig.Screen;
+        rig.Click(s.UIBUTTON_UPGRADE!);
+        Assert.True(s.Upgrading);
+        // A record loaded behind the screen meanwhile holds the weapon at another level.
+        s.Levels[0] = 7;
+        rig.Seconds(3 * Weapon_ScriptBox.UpgradeStepSeconds + 0.2f);
+        Assert.False(s.Upgrading);
+        Assert.Null(s.LastUpgrade);
+        Assert.Equal((7, 50_000.0), (s.Levels[0], rig.Data.gold));
+        Assert.Equal(Weapon_ScriptBox.StateNormal, s.Weapon_State);
+        Assert.Contains(rig.Core.Log.Recent(), l => l.Contains("was dropped"));
+    }
 }
