@@ -77,6 +77,7 @@ public sealed class EffectManager : Component
         }
         if (ShowMessage(SystemMessageOb.Length > 0 ? SystemMessageOb[colornum] : null) is { } o)
             Messages.Send(o, Msg.SetLabelMessage, S_M_String ?? "", required: true);
+        CaptionLine.Say(Runtime, S_M_String);
     }
 
     /// <summary>A message at the left of the screen in the colour given, replacing the one shown.</summary>
@@ -85,6 +86,7 @@ public sealed class EffectManager : Component
         if (ShowMessage(SysMsg_Left) is not { } o) return;
         Messages.Send(o, Msg.SetLabelMessage, S_M_String ?? "", required: true);
         Messages.Send(o, Msg.SetColor, color_this_, required: true);
+        CaptionLine.Say(Runtime, S_M_String);
     }
 
     /// <summary>The two-materials message (material, count, material, count), replacing the one shown.</summary>

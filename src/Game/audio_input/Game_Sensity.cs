@@ -32,7 +32,7 @@ public sealed class Game_Sensity : Component
     {
         float v = SensityBar?.Value ?? (BarValue == 0 ? 0.5f : BarValue);
         BarValue = v;
-        foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>()) body.ApplySensity(v);
+        foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.ApplySensity(v);
         Runtime.Services.Prefs.SetFloat(DemoFppCharaCS.SensityKey, v);
         if (ValueLabel != null) ValueLabel.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -58,8 +58,8 @@ public sealed class PlayerSettings
         (levels.Master, levels.Music, levels.Effects) = (d.Master / 100f, d.Music / 100f, d.Effects / 100f);
         AudioLevels.Apply(runtime);
 
-        foreach (var body in runtime.FindObjectsOfType<DemoFppCharaCS>()) body.normalFov = d.ViewVerticalFov;
-        foreach (var hud in runtime.FindObjectsOfType<Hud.BattleHud>())
+        foreach (var body in runtime.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.normalFov = d.ViewVerticalFov;
+        foreach (var hud in runtime.FindObjectsOfType<Hud.BattleHud>(includeInactive: true))
         {
             // The battle's controls are the ones its driver reads: changed in place, they hold from the next frame.
             if (!ReferenceEquals(hud.Bindings, Controls)) hud.Bindings.CopyFrom(Controls);

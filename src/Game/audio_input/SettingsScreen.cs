@@ -218,7 +218,7 @@ public sealed class SettingsScreen : Component
         {
             float v = MathF.Round(Math.Clamp(Sensity() + 0.05f * s, 0.05f, 1f) * 20f) / 20f;
             prefs.SetFloat(DemoFppCharaCS.SensityKey, v);
-            foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>()) body.ApplySensity(v);
+            foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.ApplySensity(v);
         });
         yield return new Row(TextNumbers.MouseResolution, "Mouse resolution (CPI)", () => N((int)c.CountsPerInch), s =>
         {

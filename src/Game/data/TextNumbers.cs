@@ -129,8 +129,8 @@ public static class TextNumbers
         CrosshairText = 3023, CrosshairColour = 3024, HudScale = 3025, Captions = 3026, FocusPause = 3027, KeyBindings = 3028,
         KeyboardMouse = 3029, Gamepad = 3030, PressAKey = 3031, ResetDefaults = 3032, AlreadyBound = 3033, SettingsUnreadable = 3034,
         MoveForward = 3035, MoveBack = 3036, MoveLeft = 3037, MoveRight = 3038, NextWeapon = 3039, PreviousWeapon = 3040,
-        AmmoPack = 3041, Dash = 3042, PauseAction = 3043, ColourFirst = 3044, CrosshairStyleFirst = 3050, Track = 3054, MouseResolution = 3055;
-    public const int SettingsFirst = 3000, SettingsLast = 3055;
+        AmmoPack = 3041, Dash = 3042, PauseAction = 3043, ColourFirst = 3044, CrosshairStyleFirst = 3050, Track = 3054, MouseResolution = 3055, ResumeWithKey = 3056;
+    public const int SettingsFirst = 3000, SettingsLast = 3056;
     // The character screen and the lobby's stat panels: 2900 to 2949.
     public const int TeamPlayer = 2900, TeamMercenary = 2901, TeamHelmet = 2902, TeamBodyArmour = 2903, TeamBoots = 2904,
         TeamComputer = 2905, TeamSkins = 2906, TeamWeapon = 2907, TeamMoveSpeed = 2908, TeamItemDrops = 2909, TeamBuy = 2910,
@@ -147,7 +147,7 @@ public static class TextNumbers
         [SaveRestoredNotWritten] = 2, [SaveBackupKept] = 1, [SaveNotKept] = 2, [PrefsMended] = 1,
         [MineCollected] = 1, [GoldShort] = 1, [UpgradedTo] = 1,
         [MapOpensAfter] = 1, [MapStages] = 2, [ZoneNumber] = 1, [LobbyLastSaved] = 1, [LobbyReachedLevel] = 1,
-        [BoxName] = 1, [StatisticsLastN] = 1, [AlreadyBound] = 1,
+        [BoxName] = 1, [StatisticsLastN] = 1, [AlreadyBound] = 1, [ResumeWithKey] = 1,
         [AdRewardIn] = 1, [AdCloseIn] = 1, [AdZombie] = 2, [AdWeapon] = 2, [AdLateWeapon] = 1, [AdLateTriple] = 2, [AdLateGems] = 1, [AdLateGold] = 1,
         [ShopBundle] = 3, [ShopGiftGems] = 1, [ShopGiftGold] = 2, [ShopGiftGemsRange] = 2,
     };

@@ -115,8 +115,7 @@ public sealed class BattlePanels : Component
         Box.UI_PAUSE = shade;
         var o = Pause.Owner;
         float y = -PauseSize.Y / 2 + 110;
-        var hint = Look.Text(o, "Resume: Escape", new Rect(-PauseSize.X / 2 + 30, y - 30, PauseSize.X - 60, 30), Look.SmallSize, Look.Dim, TextAlign.Center, "Hint");
-        ScreenStyle.Localised(hint, TextNumbers.ResumeKey, "Resume: Escape", upper: false);
+        ResumeHint = Look.Text(o, "Resume: Escape", new Rect(-PauseSize.X / 2 + 30, y - 30, PauseSize.X - 60, 30), Look.SmallSize, Look.Dim, TextAlign.Center, "Hint");
         // Resume shows Escape on its chip but does not take the key itself: Escape reaches the
         // controller through the player's command, and a second hearing would pause again at once.
         ResumeButton = Local(Act(Look.Button(o, "Resume", new Vector2(0, y + 40), null, ButtonKind.Primary, 340, 64, Glyph.Play, hint: "Esc"), PressPause), TextNumbers.Resume, "Resume");
@@ -125,6 +124,16 @@ public sealed class BattlePanels : Component
         // The game options and the settings screen open over the pause; resuming closes them.
         Options = AudioInput.GameOptionsPanel.Build(root, Centre, PanelDepth + 5, OpenSettings, () => Focus(PauseOptions));
         PauseOptions = Local(Look.Button(o, "Options", new Vector2(0, y + 270), OpenOptions, ButtonKind.Quiet, 340, 60, Glyph.Gear), TextNumbers.GameOptions, "Game options");
+    }
+
+    /// <summary>"Resume:" and the key bound to pause, written each time the pause opens (the key may have been rebound).</summary>
+    public Label ResumeHint = null!;
+
+    void ShowResumeKey()
+    {
+        string key = Runtime.FindObjectOfType<Hud.BattleHud>(includeInactive: true) is { } hud ? hud.KeyCaption(Hud.HudButtons.Pause, hud.PadCaptions) : "Esc";
+        ResumeHint.Text = T(TextNumbers.ResumeWithKey, "Resume: {0}").Replace("{0}", key);
+        if (ResumeButton.Owner.GetComponent<LookButton>() is { } lb) lb.Hint = key;
     }
 
     /// <summary>The game options over the pause panel, and the settings screen over those.</summary>
@@ -152,6 +161,7 @@ public sealed class BattlePanels : Component
     {
         if (SettingsOverlay is { IsDestroyed: false } s) Runtime.Destroy(s.Owner);
         SettingsOverlay = null;
+        ShowResumeKey();
         Focus(Options.AllSettings);
     }
 
@@ -343,7 +353,7 @@ public sealed class BattlePanels : Component
 
     void Switch(int from, int to)
     {
-        if (to == GameScript_Box.Paused) { Pause.Set(false); Pause.Open(); Focus(ResumeButton); }
+        if (to == GameScript_Box.Paused) { Pause.Set(false); Pause.Open(); Focus(ResumeButton); ShowResumeKey(); }
         if (to == GameScript_Box.Over) { Over.Set(false); Over.Open(); }
         if (to == GameScript_Box.Cleared) { Clear.Set(false); Clear.Open(); }
         if (to is GameScript_Box.Over or GameScript_Box.Cleared)
