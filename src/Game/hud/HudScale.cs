@@ -16,11 +16,15 @@ public sealed class HudScale : Component
 
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>The canvas point an element at <paramref name="p"/> scales about: the nearest third's edge or the middle.</summary>
+    /// <summary>
+    /// The canvas point an element at <paramref name="p"/> scales about: the edge it is near, or the
+    /// middle. Across, the middle reaches to 30 % of the width from each edge, so the row of slot cards
+    /// grows about the bottom's middle as one row rather than its end cards running into the others.
+    /// </summary>
     public static Vector2 AnchorOf(Vector2 p)
     {
-        static float Axis(float v, float size) => v < size / 3f ? 0 : v > size * 2f / 3f ? size : size / 2f;
-        return new Vector2(Axis(p.X, InputState.CanvasWidth), Axis(p.Y, InputState.CanvasHeight));
+        static float Axis(float v, float size, float edge) => v < size * edge ? 0 : v > size * (1 - edge) ? size : size / 2f;
+        return new Vector2(Axis(p.X, InputState.CanvasWidth, 0.3f), Axis(p.Y, InputState.CanvasHeight, 1f / 3f));
     }
 
     public void Apply(float scale)

@@ -58,15 +58,9 @@ public class RebindInBattleTests
     public void A_key_rebound_over_the_paused_battle_works_once_it_resumes_and_the_old_key_no_longer_does()
     {
         using var b = new LaunchedBattle(0, 1, 0);
-        b.ToBattle();
-        b.Frames(60);
+        var panels = GameOptionsTests.WithOptionsOpen(b);
         var rt = b.Runtime;
         var box = rt.FindObjectOfType<GameScript_Box>()!;
-        var panels = rt.FindObjectOfType<BattlePanels>()!;
-        box.topause();
-        b.Frames(20);
-        panels.PauseOptions.Click();
-        b.Frames(20);
         panels.Options.AllSettings.Click();
         b.Frames(2);
         var screen = panels.SettingsOverlay!;

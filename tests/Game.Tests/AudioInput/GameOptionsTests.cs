@@ -71,16 +71,8 @@ public class GameOptionsTests
     public void A_track_chosen_in_the_pause_plays_at_once_and_automatic_returns_to_the_stages_own()
     {
         using var b = new LaunchedBattle(0, 15, 0);
-        b.ToBattle();
-        b.Frames(3);
-        var box = b.Runtime.FindObjectOfType<GameScript_Box>()!;
-        box.topause();
-        b.Frames(2);
-        var panels = b.Runtime.FindObjectOfType<BattlePanels>()!;
-        panels.PauseOptions.Click();
-        b.Frames(2);
+        var panels = WithOptionsOpen(b);
         var g = panels.Options.Graphic;
-        Assert.True(panels.MenuOpen);
         g.btn_select_bgm(3);
         Assert.Equal(3, InGameBgm.instance!.PlayingTrack);
         Assert.True(g.Sprite_Btn_Bgm[3]!.Selected);
@@ -93,14 +85,8 @@ public class GameOptionsTests
     public void Escape_over_the_options_closes_them_and_the_battle_stays_paused_until_the_next()
     {
         using var b = new LaunchedBattle(0, 15, 0);
-        b.ToBattle();
-        b.Frames(3);
+        var panels = WithOptionsOpen(b);
         var box = b.Runtime.FindObjectOfType<GameScript_Box>()!;
-        box.topause();
-        b.Frames(2);
-        var panels = b.Runtime.FindObjectOfType<BattlePanels>()!;
-        panels.PauseOptions.Click();
-        b.Frames(30);
         b.Runtime.RunFrame(1f / 60, new InputState().Press(Key.Escape));
         b.Frames(30);
         Assert.False(panels.Options.Panel.IsOpen);
@@ -110,14 +96,18 @@ public class GameOptionsTests
         Assert.Equal(GameScript_Box.Playing, box.GameState);
     }
 
-    /// <summary>Pauses the battle and opens the game options from the pause panel once it is up.</summary>
-    static void OpenOptions(LaunchedBattle b, BattlePanels panels)
+    /// <summary>Opens the battle, pauses it and opens the game options from the pause panel once it is up.</summary>
+    internal static BattlePanels WithOptionsOpen(LaunchedBattle b)
     {
+        b.ToBattle();
+        b.Frames(3);
+        var panels = b.Runtime.FindObjectOfType<BattlePanels>()!;
         b.Runtime.FindObjectOfType<GameScript_Box>()!.topause();
         b.Frames(20);
         panels.PauseOptions.Click();
         b.Frames(20);
         Assert.True(panels.MenuOpen);
+        return panels;
     }
 
     // the slider's value -> degrees of yaw and pitch per centimetre of drag, and what is stored
@@ -128,10 +118,7 @@ public class GameOptionsTests
     public void The_sensitivity_slider_gives_the_player_its_aim_speeds_at_once(float v, float horz, float vert)
     {
         using var b = new LaunchedBattle(0, 15, 0);
-        b.ToBattle();
-        b.Frames(3);
-        var panels = b.Runtime.FindObjectOfType<BattlePanels>()!;
-        OpenOptions(b, panels);
+        var panels = WithOptionsOpen(b);
         var s = panels.Options.Sensity;
         s.SensityBar!.SetValue(v);
         var body = b.Runtime.FindObjectOfType<DemoFppCharaCS>()!;
@@ -144,10 +131,7 @@ public class GameOptionsTests
     {
         using var b = new LaunchedBattle(0, 15, 0);
         b.Prefs.SetFloat(DemoFppCharaCS.SensityKey, 0);
-        b.ToBattle();
-        b.Frames(3);
-        var panels = b.Runtime.FindObjectOfType<BattlePanels>()!;
-        OpenOptions(b, panels);
+        var panels = WithOptionsOpen(b);
         Assert.Equal(0.5f, panels.Options.Sensity.SensityBar!.Value);
         var body = b.Runtime.FindObjectOfType<DemoFppCharaCS>()!;
         Assert.Equal((30f, 15f), (body.horzAimSpeed, body.vertAimSpeed));

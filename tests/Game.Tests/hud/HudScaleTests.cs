@@ -38,6 +38,10 @@ public class HudScaleTests
             Assert.Equal(Vector2.Distance(r0.Center, a) * k, Vector2.Distance(r1.Center, a), 0);
         }
         Assert.Equal(before["Crosshair"].Center, Of("Crosshair").Center);
+        // A row grows as a row: the slot cards keep their order and their gaps scale with them.
+        var cards = Enumerable.Range(0, 4).Select(i => rt.Find("Slot" + i)!.Transform.LocalPosition.X).ToArray();
+        float pitch = BattleHud.CardSize.X + BattleHud.CardGap;
+        for (int i = 1; i < 4; i++) Assert.Equal(pitch * k, cards[i] - cards[i - 1], 1);
 
         // Back to 100 % puts everything where it was, not a scale of a scale.
         s.Desktop.HudScale = 100;
