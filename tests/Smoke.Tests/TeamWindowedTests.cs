@@ -1,4 +1,3 @@
-using Ashfen.App;
 using Ashfen.Engine;
 using Ashfen.Game.Core;
 
@@ -18,31 +17,11 @@ public sealed class TeamWindowedTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    static int Run(params string[] args) => Cli.Run(args, new StringWriter(), new StringWriter(), Program.Play);
-
-    static GameData Read(string file)
-    {
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            return CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(file));
-        }
-    }
-
     [Fact]
     public void The_mercenary_switch_and_a_skin_bought_and_worn_by_the_keys_alone_are_kept()
     {
-        string data = Path.Combine(dir, "data"), export = Path.Combine(dir, "save.txt");
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data));
-        Assert.Equal(0, Run("save", "export", export, "--data-dir", data));
-        var before = Read(export);
-        before.gold = Gold;
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            File.WriteAllText(export, CryptPrefsPro2.GetStringData(DataManager.RecordKey, before));
-        }
-        Assert.Equal(0, Run("save", "import", export, "--data-dir", data));
+        string data = Path.Combine(dir, "data");
+        SavedGameFiles.NewGameEdited(data, dir, r => r.gold = Gold);
 
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         using var display = VirtualDisplay.Start();
@@ -91,8 +70,7 @@ public sealed class TeamWindowedTests : IDisposable
             See("scene: 3_Lobby", "Escape did not leave for the lobby");
         }
 
-        Assert.Equal(0, Run("save", "export", Path.Combine(dir, "after.txt"), "--data-dir", data));
-        var after = Read(Path.Combine(dir, "after.txt"));
+        var after = SavedGameFiles.Stored(data, dir);
         Assert.True(after.PlayerSkinHave[skin]);
         Assert.True(skin > 0);
         using (new Runtime())

@@ -1,4 +1,3 @@
-using Ashfen.App;
 using Ashfen.Engine;
 using Ashfen.Game.Core;
 
@@ -18,36 +17,21 @@ public sealed class WeaponKeysWindowedTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    static int Run(params string[] args) => Cli.Run(args, new StringWriter(), new StringWriter(), Program.Play);
-
-    static GameData Read(string file)
-    {
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            return CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(file));
-        }
-    }
 
     [Fact]
     public void Upgrade_advance_and_break_by_the_keys_alone_are_kept()
     {
         // A new game's first primary at level 9, a second copy of it behind, gold and materials to spare.
-        string data = Path.Combine(dir, "data"), export = Path.Combine(dir, "save.txt");
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data));
-        Assert.Equal(0, Run("save", "export", export, "--data-dir", data));
-        var before = Read(export);
-        int first = before.WeaponHave[0];
-        before.WeaponLv[0] = 9;
-        before.WeaponHave[1] = first; before.WeaponLv[1] = 0;
-        before.gold = Gold;
-        for (int m = 0; m <= 5; m++) before.material[m] = 1000;
-        using (new Runtime())
+        string data = Path.Combine(dir, "data");
+        int first = 0;
+        SavedGameFiles.NewGameEdited(data, dir, before =>
         {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            File.WriteAllText(export, CryptPrefsPro2.GetStringData(DataManager.RecordKey, before));
-        }
-        Assert.Equal(0, Run("save", "import", export, "--data-dir", data));
+            first = before.WeaponHave[0];
+            before.WeaponLv[0] = 9;
+            before.WeaponHave[1] = first; before.WeaponLv[1] = 0;
+            before.gold = Gold;
+            for (int m = 0; m <= 5; m++) before.material[m] = 1000;
+        });
 
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         using var display = VirtualDisplay.Start();
@@ -89,8 +73,7 @@ public sealed class WeaponKeysWindowedTests : IDisposable
             See("scene: 3_Lobby", "Escape did not leave for the lobby");
         }
 
-        Assert.Equal(0, Run("save", "export", Path.Combine(dir, "after.txt"), "--data-dir", data));
-        var after = Read(Path.Combine(dir, "after.txt"));
+        var after = SavedGameFiles.Stored(data, dir);
         // The first became a new weapon at level 0, the copy is gone, the gold paid the upgrade only.
         Assert.NotEqual(first, after.WeaponHave[0]);
         Assert.True(after.WeaponHave[0] > 0);
