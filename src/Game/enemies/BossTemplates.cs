@@ -113,7 +113,7 @@ public static class BossTemplates
     });
 
     /// <summary>The bar over the head: a dark back and a red front that shrinks toward its left end, turned to the view.</summary>
-    static (SceneObject bar, SceneObject inner) HpBar(SceneObject boss, float height)
+    internal static (SceneObject bar, SceneObject inner) HpBar(SceneObject boss, float height)
     {
         var bar = boss.CreateChild(BossTemplates.BarName, new Vector3(0, height, 0));
         bar.AddComponent<Billboard>();

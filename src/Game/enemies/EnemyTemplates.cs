@@ -44,6 +44,8 @@ public sealed class EnemyRoster
 public static class EnemyTemplates
 {
     public const string BimMarker = "BimPos";
+    /// <summary>A phased zombie's bar: how far over its head, and its size against a boss's.</summary>
+    public const float PhasedBarLift = 0.3f, PhasedBarScale = 0.5f;
     /// <summary>How long a flying attack object may fly before it must have missed.</summary>
     public const float FlyingLifetime = 4f;
     /// <summary>How long a claw's or a burst's volume lasts.</summary>
@@ -92,7 +94,13 @@ public static class EnemyTemplates
         ec.rgbob = o;
         ec.ReleaseOnDeath = t.Attack == EnemyAttackKind.Explode;
         ec.DES_RAGDOLLOB = t.Ragdoll && !t.Phased ? RagdollOf(look) : null;
-        if (ec is Enemy_Control_B b) Phase(runtime, b, t);
+        if (ec is Enemy_Control_B b)
+        {
+            Phase(runtime, b, t);
+            // A smaller copy of the bosses' bar, shown once the zombie has been hit.
+            (b.HPBAR, b.HPBAR_IN) = BossTemplates.HpBar(o, look.Height + PhasedBarLift);
+            b.HPBAR.Transform.LocalScale = new Vector3(PhasedBarScale, PhasedBarScale, 1);
+        }
         ec.Bool_DisShader = t.DissolveOnDeath;
         o.AddComponent<EnemyVoice>().Pitch = t.VoicePitch;
         if (t.DissolveOnDeath)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
 using Ashfen.Game.Battle;
@@ -22,7 +23,7 @@ public class Enemy_Control_B : Enemy_Control, IPhasedEnemyHp
     public PhaseAbilty[] Phase_Ability = Array.Empty<PhaseAbilty>();
     /// <summary>Played once, on its own source, when it falls.</summary>
     public AudioClip? sfx_die;
-    /// <summary>An HP bar over the model and its inner part; hidden on creation.</summary>
+    /// <summary>An HP bar over the model and its inner part; hidden on creation, shown from the first hit until the fall.</summary>
     public SceneObject? HPBAR, HPBAR_IN;
 
     int IPhasedEnemyHp.hp => hp;
@@ -62,6 +63,7 @@ public class Enemy_Control_B : Enemy_Control, IPhasedEnemyHp
         Check_Phase();
         Link<IDamagePopups>()?.Make_Popup_Damage(bodytype, damage, Transform.Position);
         if (Link<IBossStage>() is { } stage) stage.Boss_Script = this;
+        ShowBar();
         if (hp > 0 || isdead)
         {
             StartSequence(Damaged_RGB());
@@ -73,6 +75,15 @@ public class Enemy_Control_B : Enemy_Control, IPhasedEnemyHp
 
     /// <summary>Clamps the hit points at 0; kept for callers that set them by hand.</summary>
     public void SETHPBAR() => hp = Math.Max(hp, 0);
+
+    /// <summary>The bar over its head in whole percent, as a boss's; gone once it falls.</summary>
+    void ShowBar()
+    {
+        if (HPBAR == null) return;
+        HPBAR.SetActive(hp > 0 && !isdead);
+        int p = max_hp <= 0 ? 0 : hp * 100 / max_hp;
+        if (HPBAR_IN != null) HPBAR_IN.Transform.LocalScale = new Vector3(p * 0.01f, 1, 1);
+    }
 
     /// <summary>Enters every phase the hit points have reached, one step at a time, each once.</summary>
     public void Check_Phase() => PhaseRule.Advance(ref phase, hp, max_hp, Phase_Ability, playerani, SetAbilityChange);

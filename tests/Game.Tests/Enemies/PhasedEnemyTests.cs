@@ -95,8 +95,13 @@ public class PhasedEnemyTests
         a.Runtime.Instances.Set<IBossStage>(stage);
         var e = (Enemy_Control_B)a.Spawn("hulk", new Vector3(0, 0, 25), level: 0);
         (e.hp, e.max_hp) = (max, max);
+        a.Frames(1);
+        Assert.False(e.HPBAR!.ActiveSelf, "the bar over its head waits for the first hit");
         foreach (int h in hits) e.Owner.SendMessage(Msg.GETDAMAGE_BOMB, h);
         Assert.Equal(shown, e.hp);
+        // Shown while it stands, at whole percent; gone once it falls.
+        Assert.Equal(shown > 0, e.HPBAR.ActiveSelf);
+        Assert.Equal(shown * 100 / max * 0.01f, e.HPBAR_IN!.Transform.LocalScale.X, 5);
         Assert.Same(e, stage.Boss_Script);
         Assert.Equal(hits.Select(h => (0, h)), a.Battle.Popups);
         // A phased zombie is never shoved by a hit.
