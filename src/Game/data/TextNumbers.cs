@@ -108,6 +108,10 @@ public static class TextNumbers
         ZombieWalker = 3270, ZombieRunner = 3271, ZombieBrute = 3272, ZombieCrawler = 3273, ZombieBloated = 3274, ZombieArmoured = 3275, ZombieSpitter = 3276, ZombieBoss = 3277, ZombiePolice = 3278, ZombieBurnt = 3279;
     public const int ReplayFirst = 3250, ReplayLast = 3266, ZombieNamesFirst = 3270, ZombieNamesLast = 3279;
 
+    // The mercenary in battle: 3100 to 3119.
+    public const int MercenaryDown = 3100;
+    public const int MercenaryFirst = 3100, MercenaryLast = 3100;
+
     // The bosses' names, one per world map: 3120 to 3149.
     public const int BossNameFirst = 3120, BossNameLast = 3127;
 
@@ -178,6 +182,7 @@ public static class TextNumbers
         for (int n = MineFirst; n <= MineLast; n++) l.Add(n);
         for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
         for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
+        for (int n = MercenaryFirst; n <= MercenaryLast; n++) l.Add(n);
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);

@@ -75,6 +75,8 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
     /// the trigger within this many seconds, so a player who stands by loses the stage, mercenary or not.
     /// </summary>
     public float CoverSeconds = 8f;
+    /// <summary>Standing by, it keeps out of this cone in front of the player, going this far to their side.</summary>
+    public float LineOfFireDegrees = 30f, AsideDistance = 2.5f;
     /// <summary>How fast its bullets fly, for leading a walking target.</summary>
     public float BulletSpeed = 60f;
     /// <summary>Scatter of a shot either way, in degrees, rolled through the battle's source.</summary>
@@ -212,7 +214,37 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
             state = STATE_MON.SEARCH;
             if (AgentReady) navMeshAgent!.SetDestination(target_PLAYER.Position);
         }
+        else if (InLineOfFire(out var aside))
+        {
+            // Standing where the player aims, it would take the player's next burst: it steps to their side.
+            SetPose(idle: false, run: true);
+            state = STATE_MON.SEARCH;
+            if (AgentReady) navMeshAgent!.SetDestination(aside);
+        }
         else Stand();
+    }
+
+    /// <summary>
+    /// Whether it stands in front of the player, within <see cref="LineOfFireDegrees"/> of where they face;
+    /// <paramref name="aside"/> is then the spot beside the player on its own side, a step back.
+    /// </summary>
+    public bool InLineOfFire(out Vector3 aside)
+    {
+        aside = default;
+        if (target_PLAYER == null) return false;
+        var p = target_PLAYER.Position;
+        var f = target_PLAYER.Forward;
+        f.Y = 0;
+        var v = Transform.Position - p;
+        v.Y = 0;
+        if (f.LengthSquared() < 1e-6f || v.LengthSquared() < 1e-4f) return false;
+        f = Vector3.Normalize(f);
+        float along = Vector3.Dot(v, f);
+        if (along <= 0 || Vector3.Dot(Vector3.Normalize(v), f) < MathF.Cos(LineOfFireDegrees * Angles.Deg2Rad)) return false;
+        var right = new Vector3(f.Z, 0, -f.X);
+        float side = Vector3.Dot(v, right) >= 0 ? 1 : -1;
+        aside = p + right * (side * AsideDistance) - f;
+        return true;
     }
 
     void Stand()

@@ -122,12 +122,6 @@ public class MercenaryTests
         Assert.Empty(a.Taker.Taken);
     }
 
-    sealed class Notices : Component, IMercenaryNotice
-    {
-        public int Down;
-        public void MercenaryDown() => Down++;
-    }
-
     [Theory]
     // hits in turn -> hit points after them (0: it fell)
     [InlineData("499", 1)]
@@ -139,8 +133,8 @@ public class MercenaryTests
     public void It_falls_when_its_hit_points_reach_zero_once_and_for_good(string hits, int hpAfter)
     {
         using var a = Yard();
-        var notices = new SceneObject("notices", a.Runtime).AddComponent<Notices>();
-        a.Runtime.Instances.Set<IMercenaryNotice>(notices);
+        var notices = new SceneObject("notices", a.Runtime).AddComponent<Ashfen.Game.Battle.MercenaryNotice>();
+        int Popups() => a.Runtime.FindObjectsOfType<Label>().Count(l => l.Text == "MERCENARY DOWN" && !l.IsDestroyed);
         a.Player.Transform.Position = new Vector3(0, 0, -3);
         var f = Hire(a, Vector3.Zero);
         Assert.Contains(f.Transform, a.Battle.Radar);
@@ -152,7 +146,9 @@ public class MercenaryTests
         Assert.Equal(fell, f.DEATH_PLAYER);
         Assert.Equal(fell ? STATE_MON.DEATH : f.state, f.state);
         Assert.Equal(fell, f.col!.IsDestroyed);
-        Assert.Equal(fell ? 1 : 0, notices.Down);
+        // The player is told once, by the popup over the screen's middle.
+        Assert.Equal(fell ? 1 : 0, notices.Shown);
+        Assert.Equal(fell ? 1 : 0, Popups());
         Assert.Equal(!fell, a.Battle.Radar.Contains(f.Transform));
         if (!fell) return;
 
@@ -162,7 +158,7 @@ public class MercenaryTests
         Assert.False(f.Owner.IsDestroyed);
         Assert.Equal(z.max_hp, z.hp);
         Assert.False(f.SearchBall!.ActiveInHierarchy);
-        Assert.Equal(1, notices.Down);
+        Assert.Equal(1, notices.Shown);
         a.Seconds(0.7f);
         Assert.True(f.Owner.IsDestroyed);
     }
@@ -183,6 +179,23 @@ public class MercenaryTests
         Assert.Equal(STATE_MON.IDLE, f.state);
         Assert.Null(f.target);
         Assert.True(f.SearchBall!.ActiveSelf, "it keeps searching while it has no enemy");
+    }
+
+    [Theory]
+    // where it stands by the player, who faces +z from the origin -> it moves aside
+    [InlineData(0f, 3f, true)]
+    [InlineData(1f, 3f, true)]
+    [InlineData(2.5f, 0f, false)]
+    [InlineData(-1f, -2.5f, false)]
+    public void Standing_by_it_keeps_out_of_the_players_line_of_fire(float x, float z, bool moves)
+    {
+        using var a = Yard();
+        var f = Hire(a, new Vector3(x, 0, z));
+        var at = f.Transform.Position;
+        a.Seconds(3f);
+        Assert.False(f.InLineOfFire(out _), "it ends beside or behind the player");
+        Assert.Equal(moves, Vector3.Distance(at, f.Transform.Position) > 0.5f);
+        Assert.InRange(Vector3.Distance(f.Transform.Position, a.Player.Transform.Position), 0.5f, f.Player_Distance);
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public static class BattlePopupTemplates
     public static readonly Template WaveBanner = new("POPUP_LABEL_WAVE", rt => Banner(rt, "POPUP_LABEL_WAVE"));
     public static readonly Template SurvivalBanner = new("POPUP_LABEL_SURVIVALMODE", rt => Banner(rt, "POPUP_LABEL_SURVIVALMODE"));
     public static readonly Template Headshot = new("POPUP_HEADSHOT", BuildHeadshot);
+    public static readonly Template MercenaryDown = new("POPUP_MERCENARY_DOWN", BuildMercenaryDown);
     public static readonly Template Clear = new("POPUP_CLEAR", BuildClear);
     public static readonly Template DamageDirection = new("DamageDirection", rt => DamageDirectionMarker.Make(rt, Vector3.Zero).Owner);
     public static readonly Template DeathBurst = new("FX_DEATH", rt => { var o = new SceneObject("FX_DEATH", rt); o.AddComponent<DeathBurst>(); return o; });
@@ -63,6 +64,18 @@ public static class BattlePopupTemplates
         var o = Root(rt, "POPUP_HEADSHOT");
         Text(o, "Text", 0, 60, Blood).Text = ScreenStyle.Tr(TextNumbers.HeadshotPopup, "HEADSHOT!");
         Motion(o, ShotIn, HeadshotHold, ShotOut);
+        return o;
+    }
+
+    /// <summary>Where the mercenary's fall is told, above the head-shot popup so the two never cover each other.</summary>
+    public static readonly Vector3 MercenaryDownAt = new(640, 200, 0);
+    public const float MercenaryDownHold = 1.5f;
+
+    static SceneObject BuildMercenaryDown(Runtime rt)
+    {
+        var o = Root(rt, "POPUP_MERCENARY_DOWN");
+        Text(o, "Text", 0, 40, Blood).Text = ScreenStyle.Tr(TextNumbers.MercenaryDown, "MERCENARY DOWN");
+        Motion(o, ShotIn, MercenaryDownHold, ShotOut);
         return o;
     }
 

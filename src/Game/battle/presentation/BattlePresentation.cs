@@ -26,6 +26,7 @@ public static class BattlePresentation
         BGM_SET.Build(runtime, State_BGM.TOGAME);
         InGameBgm.Build(runtime);
         EffectManager2.Build(runtime);
+        new SceneObject("MercenaryNotice", runtime).AddComponent<MercenaryNotice>();
         var top = new SceneObject("BattleTop", runtime);
         top.AddComponent<UiPanel>();
         BattlePopupTemplates.Opening(top, ReadyAfter);
