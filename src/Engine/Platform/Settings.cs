@@ -51,6 +51,8 @@ public sealed class Settings
 
     static string? KeepCopy(string path, Log? log)
     {
+        // The same damaged file seen again (the player has not mended it yet) is kept once, not at every start.
+        if (SameCopy(path) is { } kept) return kept;
         string copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 2; File.Exists(copy) && n < 100; n++) copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
         try
@@ -64,6 +66,21 @@ public sealed class Settings
             log?.Error($"cannot keep a copy of the damaged settings file {path} as {copy}: {e.Message}");
             return null;
         }
+    }
+
+    static string? SameCopy(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null) return null;
+            if (new FileInfo(path).Length > 16 * MaxBytes) return null;
+            var bytes = File.ReadAllBytes(path);
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".damaged-*"))
+                if (new FileInfo(f).Length == bytes.Length && File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes)) return f;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     public void Set(string key, string value) => values[key] = value;

@@ -62,6 +62,8 @@ public sealed class SettingsScreen : Component
         root.AddComponent<UiPanel>().Depth = depth;
         var s = root.AddComponent<SettingsScreen>();
         s.Settings = PlayerSettings.Of(root.Runtime!);
+        // F11 and Alt+Enter flip the window without this screen: it shows (and keeps) what the window is now.
+        s.Settings.Desktop.Mode = root.Runtime!.Services.App.Window;
         s.Back = back;
         var fill = root.CreateChild("Fill", Vector3.Zero).AddComponent<UiSprite>();
         fill.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight); fill.Color = Look.Fade(Look.Ash, 0.96f); fill.Depth = -8;
@@ -292,7 +294,8 @@ public sealed class SettingsScreen : Component
     {
         foreach (var (a, pad, cell) in Cells)
         {
-            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => b.ToString());
+            // The pad's buttons by the names the HUD gives them (A, RB, LT...), as the common pads print them.
+            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => pad ? Hud.BattleHud.PadName(b.Pad) : b.ToString());
             cell.Caption = Capturing == (a, pad) ? "..." : string.Join(", ", names);
         }
     }

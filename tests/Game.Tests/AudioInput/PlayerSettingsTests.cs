@@ -143,6 +143,20 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(file.DamagedCopy!));
     }
 
+    [Fact]
+    public void The_same_damaged_file_read_again_is_kept_once_and_a_different_one_again()
+    {
+        File.WriteAllText(FilePath, "{ broken");
+        var first = Settings.Load(FilePath).DamagedCopy;
+        var second = Settings.Load(FilePath).DamagedCopy;
+        Assert.Equal(first, second);
+        File.WriteAllText(FilePath, "[ \"also broken\" ]");
+        var third = Settings.Load(FilePath).DamagedCopy;
+        Assert.NotEqual(first, third);
+        Assert.Equal(2, Directory.GetFiles(dir, "settings.json.damaged-*").Length);
+        Assert.Equal("{ broken", File.ReadAllText(first!));
+    }
+
     // key, value, what the problem names besides the file and the key
     public static TheoryData<string, string, string> WrongValues() => new()
     {

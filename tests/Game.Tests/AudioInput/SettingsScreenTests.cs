@@ -112,6 +112,19 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_window_flipped_by_its_own_key_is_what_the_screen_shows_and_keeps()
+    {
+        app.Window = WindowMode.Fullscreen;
+        rt.LoadSceneNow(SettingsScreen.SceneName);
+        Frames(2);
+        Assert.Equal("Fullscreen", RowOf("Window mode").value.Text);
+        Screen.Change(RowOf("Vertical sync").row, 1);
+        Assert.Equal(WindowMode.Fullscreen, app.Window);
+        Assert.Equal("fullscreen", Settings.Load(FilePath).Get(DesktopSettings.ModeKey));
+        Assert.Equal("RT", Screen.Cells.First(c => c.Action == ControlAction.Fire && c.Pad).Cell.Caption);
+    }
+
+    [Fact]
     public void Escape_leaves_for_the_lobby()
     {
         Frames(1, new InputState().Press(Key.Escape));
