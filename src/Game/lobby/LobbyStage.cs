@@ -96,6 +96,7 @@ public sealed class LobbyStage
         mer.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(20f * MathF.PI / 180f, 0, 0);
         mer.AddComponent<LobbyIdle>().BreathSeconds = 4.1f;
         Team.Skin_Setting_Mer.Apply(mer, lobby: true);
+        HoldMercenaryGun(mer);
     }
 
     /// <summary>Where the grip sits down the right arm, in the arm's own space (the hand, near its end).</summary>
@@ -105,10 +106,22 @@ public sealed class LobbyStage
     /// Puts the equipped primary weapon in the model's right hand: the body's pose holds a gun, and
     /// without one its arms reach for nothing.
     /// </summary>
-    static void HoldWeapon(Runtime rt, SceneObject body)
+    public static void HoldWeapon(Runtime rt, SceneObject body)
     {
         int weapon = Singleton<DataManager>.Instance.gameData.WeaponHave[0];
         if (weapon <= 0 || rt.Registry.Find<WeaponLook>()?.Invoke(weapon) is not { } kind) return;
+        Hold(body, Weapons.Model(kind.Model, kind.Rarity));
+    }
+
+    /// <summary>The rifle the mercenary carries (the battle's mercenary carries the same).</summary>
+    public const GunClass MercenaryGun = GunClass.Rifle;
+    public const int MercenaryGunRarity = 3;
+
+    /// <summary>The mercenary's rifle in its hands.</summary>
+    public static void HoldMercenaryGun(SceneObject body) => Hold(body, Weapons.Model(MercenaryGun, MercenaryGunRarity));
+
+    static void Hold(SceneObject body, Mesh mesh)
+    {
         var mount = body.CreateChild("WeaponMount");
         body.GetComponent<Animator>()!.Attach(HumanoidParts.ArmR, mount.Transform, followRotation: true);
         var gun = mount.CreateChild("HeldWeapon");
@@ -116,7 +129,7 @@ public sealed class LobbyStage
         // The arm hangs down its own -Y; the gun's muzzle (+Z) goes that way, its top toward the arm's front.
         gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var mr = gun.AddComponent<MeshRenderer>();
-        mr.Mesh = Weapons.Model(kind.Model, kind.Rarity); mr.Material = Weapons.Material; mr.LayerMask = Layers.World;
+        mr.Mesh = mesh; mr.Material = Weapons.Material; mr.LayerMask = Layers.World;
     }
 
     /// <summary>The invisible area over the model that takes the drag.</summary>

@@ -39,10 +39,16 @@ public static class TeamStage
             .Build("team_floor");
         fm.Material = new Material("team_floor"); fm.LayerMask = Layers.World;
 
+        // A run that opens on this screen builds it before the managers' first frame: the record must
+        // be read now, or the player would stand empty-handed.
+        var dm = Singleton<Core.DataManager>.Instance;
+        if (!dm.Started) dm.StartUp();
         var (player, pt) = OnStand(rt, Characters.PlayerRig, "PlayerObject", PlayerAt);
         Skin_Setting.Apply(player);
+        LobbyStage.HoldWeapon(rt, player);
         var (mer, mt) = OnStand(rt, Characters.MercenaryRig, "MerObject", MerAt);
         Skin_Setting_Mer.Apply(mer);
+        LobbyStage.HoldMercenaryGun(mer);
 
         var camO = new SceneObject("TeamCamera");
         var cam = camO.AddComponent<Camera>();

@@ -269,6 +269,23 @@ public class TeamScreenTests
         Assert.Equal(before + 10, body.Player_Hp_Max);
     }
 
+    [Theory]
+    // a model on the screen, and the gun it holds: the player's primary or the mercenary's rifle
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_models_hold_their_gun_and_keep_it_through_a_change_of_skin(bool mer)
+    {
+        using var rig = Open();
+        var s = Screen;
+        var body = (mer ? s.MerObject : s.PlayerObject)!;
+        var held = body.FindChild("WeaponMount")!.FindChild("HeldWeapon")!.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(held.Mesh);
+        if (mer) s.toskin_m(8); else s.toskin_p(8);
+        rig.Frames(5);
+        var arm = body.GetComponent<Animator>()!.Rig!;
+        Assert.Equal(arm.PartMatrix(arm.PartIndex(Ashfen.Game.Content.HumanoidParts.ArmR)).Translation, held.Owner.Transform.Parent!.LocalPosition);
+    }
+
     [Fact]
     public void The_pad_alone_changes_tab_walks_the_entries_and_opens_one()
     {
