@@ -413,6 +413,8 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
 
     void Leave(string scene)
     {
+        // A video's card holds the screen: an exit's key (Escape is LOBBY's) pressed under it is not taken.
+        if (Store.AdCards.instance?.Current != null) return;
         Store.FullAD_InGame_AFR.Of(Runtime).View_Ads();
         SceneFlowHooks.Click();
         Clock.TimeScale = 1f;

@@ -15,6 +15,16 @@ public sealed class PopupGuard : Component
     /// <summary>What had the keyboard's focus when the popup came up; it gets it back when the popup goes.</summary>
     public UiWidget? ReturnFocus;
 
+    bool said;
+
+    // Said once the popup has popped in and takes the keys and the pointer where they show it.
+    protected override void OnFrame()
+    {
+        if (said || GetComponent<Tween>() is { IsPlaying: true }) return;
+        said = true;
+        Log.Info($"popup {Owner.Name} up");
+    }
+
     /// <summary>Whether any popup is up in the current scene (one closing this frame still counts).</summary>
     public static bool AnyOpen(Runtime rt) => rt.FindObjectOfType<PopupGuard>() != null;
 }
@@ -121,6 +131,7 @@ public sealed class DrawPopups : Component
         Look.Sound(Look.SoundClick);
         if (unblock && State_Manager.instance is { } s) s.UI_ACTIVE = true;
         var rt = popup.Runtime ?? Runtime.Current;
+        rt?.Services.Log.Info($"popup {popup.Name} closed");
         if (guard.ReturnFocus is { } back && back.Owner.ActiveInHierarchy) rt?.Ui.Focus(back);
         rt?.Destroy(popup);
     }
@@ -254,7 +265,7 @@ public sealed class UI_GET_ITEM : Component
 
     protected override void OnFrame()
     {
-        if (Bool_UI_ACTIVE_Chanage && Input.BackPressed) DesThis();
+        if (Bool_UI_ACTIVE_Chanage && Input.BackPressed && Store.AdCards.instance?.Current == null) DesThis();
     }
 
     public void SetItem_numb(double numb_)

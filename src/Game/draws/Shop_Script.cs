@@ -113,6 +113,7 @@ public sealed class Shop_Script : Component, IStoreFailureView
         if (!State_Manager.InputOpen) return;
         Shop_State = ShownTab(i);
         SetUI();
+        Log.Info($"shop: tab {Shop_State}");
     }
 
     /// <summary>The waiting view or the normal one; then the open tab's button lit and its panel alone shown.</summary>
@@ -230,6 +231,7 @@ public sealed class Shop_Script : Component, IStoreFailureView
         if (d.gem < GOLDSHOP_NEED_GEM[gold_num]) return;
         d.gem -= GOLDSHOP_NEED_GEM[gold_num];
         d.gold += GOLDSHOP_END_GOLD[gold_num];
+        Log.Info($"gold exchange row {gold_num}: {GOLDSHOP_NEED_GEM[gold_num]} gems for {GOLDSHOP_END_GOLD[gold_num]} gold");
         DrawPopups.Make_Popup_Get_Item("", GOLDSHOP_END_GOLD[gold_num], Glyph.Coin);
         SaveData_Shop();
         Look.Sound(Sounds.Success);

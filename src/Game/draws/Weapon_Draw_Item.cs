@@ -43,7 +43,7 @@ public sealed class Weapon_Draw_Item : Component
 
     protected override void OnFrame()
     {
-        if (Bool_UI_ACTIVE_Chanage && Input.BackPressed) DesThis();
+        if (Bool_UI_ACTIVE_Chanage && Input.BackPressed && Store.AdCards.instance?.Current == null) DesThis();
     }
 
     public void SetUI_Weapon(int w_num)
@@ -114,7 +114,7 @@ public sealed class Weapon_Draw_10x : Component
 
     protected override void OnFrame()
     {
-        if (Input.BackPressed) { DesThis(); return; }
+        if (Input.BackPressed && Store.AdCards.instance?.Current == null) { DesThis(); return; }
         elapsed += Clock.RealDeltaTime;
         while (turned < Invens.Length && elapsed >= turned * RevealStep)
             Invens[turned++]?.Reveal();

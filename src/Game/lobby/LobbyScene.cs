@@ -210,7 +210,9 @@ public static class LobbyScene
             if (name == "Gem Mine") Mine.Mine_Lobby.Build(b.Owner);
             if (name == "Shop") ShopBadge(b.Owner);
         }
-        var ads = Look.Button(m, "NO-ADS PACK", new Vector2(1082, 570), s.toshop, ButtonKind.Secondary, 364, 48, Glyph.Video);
+        // Straight to the bundles, where the pack is sold.
+        var ads = Look.Button(m, "NO-ADS PACK", new Vector2(1082, 570), null, ButtonKind.Secondary, 364, 48, Glyph.Video);
+        ads.Owner.AddComponent<Store.Button_ToShop>().STATE_IGAWDA = Store.State_Toshop.PACKAGE;
         ScreenStyle.Localised(ads, TextNumbers.LobbyAdsPack, "No-ads pack");
         ads.Owner.Name = "Btn_Ads_Pack";
         s.Btn_Ads_Pack = ads;

@@ -46,7 +46,11 @@ public sealed class AdCard : Component
         if (State_Manager.instance is { } s) { savedInput = s.UI_ACTIVE; s.UI_ACTIVE = false; }
     }
 
-    protected override void OnFirstActive() => Refresh();
+    protected override void OnFirstActive()
+    {
+        Refresh();
+        Log.Info($"{Describe} shown");
+    }
 
     protected override void OnFrame()
     {
@@ -62,6 +66,8 @@ public sealed class AdCard : Component
         if (AutoClose && CanClose) { Log.Info($"the {Describe} closed by itself (nobody at the keys)"); Close(); return; }
         if (Input.BackPressed)
         {
+            // The card's Escape is the card's alone: a popup made under it (the gift's gain) stays for its own.
+            Input.Consume(Key.Escape); Input.Consume(PadButton.FaceRight);
             if (CanClose) Close();
             else if (Kind == AdCardKind.Rewarded) Skip();
         }
@@ -113,10 +119,12 @@ public sealed class AdCard : Component
     protected override void OnDestroyed()
     {
         // The screen hears keys again from the next frame: the Escape that closed the card is not also its BACK.
-        if (State_Manager.instance is { } s) s.UI_ACTIVE = savedInput;
+        // A popup the card's pay put up under it (the gain) keeps the lock it took.
+        if (State_Manager.instance is { } s) s.UI_ACTIVE = savedInput && !Draws.PopupGuard.AnyOpen(Runtime);
         if (Runtime.FindObjectOfType<SceneInputMode>() is { } mode) mode.Set(mode.PointerLocked, mode.UiNavigation);
         else if (sceneMode == null) Runtime.Services.App.PointerLocked = false;
         if (returnFocus is { IsDestroyed: false } back && back.Owner.ActiveInHierarchy) Runtime.Ui.Focus(back);
+        Log.Info($"{Describe} closed");
         OnClosed?.Invoke();
     }
 

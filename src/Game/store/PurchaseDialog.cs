@@ -35,7 +35,15 @@ public sealed class PurchaseDialog : Component, IPurchaseConfirm
 
     protected override void OnFrame()
     {
-        if (Open != null && Input.BackPressed) Answer(false);
+        if (Open == null) return;
+        if (Input.BackPressed) { Answer(false); return; }
+        // The keys start on CONFIRM: a widget made in the frame it was asked for cannot take them yet, so they are given here.
+        var f = Runtime.Ui.FocusedWidget;
+        if (ConfirmButton is { } c && f != c && f != CancelButton)
+        {
+            Runtime.Ui.Focus(c);
+            Log.Info("the purchase's confirmation has the keys");
+        }
     }
 
     public void Ask(StoreProduct product, Action confirmed, Action declined)

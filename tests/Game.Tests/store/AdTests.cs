@@ -214,4 +214,32 @@ public class AdTests
         bool bad = seconds is "0" or "ten" or "600" || ready == "no";
         Assert.Equal(bad, log.Recent().Any(l => l.Contains("WARN") && l.Contains("settings")));
     }
+
+    [Fact]
+    public void Escape_under_the_triple_payouts_card_skips_the_video_and_does_not_also_leave_the_battle()
+    {
+        using var r = new ResultsRig(0, 1, 0);
+        AdHelp.Short(r.Runtime, first: true, second: true);
+        r.Box.PayKill(10, 0);
+        r.End(GameScript_Box.Cleared);
+        r.B.Frames(20);
+        r.Box.toreward3x();
+        r.B.Frames(2);
+        var card = AdHelp.Card!;
+        // LOBBY answers Escape on the results panel; under the card neither it nor any other exit goes.
+        r.B.Runtime.RunFrame(1f / 60, new InputState().Press(Key.Escape));
+        r.B.Frames(3);
+        r.Box.tonext();
+        r.Box.tolobby();
+        r.B.Frames(3);
+        Assert.StartsWith("Game_", r.Runtime.SceneName);
+        Assert.False(r.Box.Reward3xTaken);
+        // Once the card is gone the exits work again.
+        if (AdHelp.Card != null) AdHelp.Card.Skip();
+        r.B.Frames(3);
+        Assert.True(card.Skipped || card.IsDestroyed);
+        r.Box.tolobby();
+        r.B.Frames(3);
+        Assert.Equal(CoreScenes.LoadingToLobby, r.Runtime.SceneName);
+    }
 }
