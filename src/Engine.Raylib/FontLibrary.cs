@@ -19,6 +19,13 @@ public sealed class FontLibrary
     /// <summary>Faces tried for "" and for names nobody registered.</summary>
     public static readonly string[] DefaultPatterns = { "DejaVu Sans:bold", "sans:bold", "sans" };
 
+    /// <summary>
+    /// What the largest tier starts with: printable ASCII. Big text is titles and popups, and each of its
+    /// glyphs costs sixteen times the pixels of the smallest tier's on the atlas, so the rest of a
+    /// script comes to that tier only as its texts ask for it.
+    /// </summary>
+    static readonly int[] LargeTierCodepoints = Enumerable.Range(0x20, 0x5F).ToArray();
+
     /// <summary>What every face starts with: Latin, Cyrillic, Greek and the common punctuation.</summary>
     static readonly int[] BaseCodepoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0))
         .Concat(Enumerable.Range(0x391, 0x3CE - 0x391)).Concat(Enumerable.Range(0x400, 0x460 - 0x400))
@@ -107,7 +114,7 @@ public sealed class FontLibrary
     Span Make(LoadedFace? face, string text, int tier)
     {
         if (face == null) return new Span(Raylib.GetFontDefault(), text, -1);
-        foreach (var r in text.EnumerateRunes()) face.Want(r.Value);
+        foreach (var r in text.EnumerateRunes()) face.Want(r.Value, tier);
         return new Span(face.Get(tier, frame, log), text, tier);
     }
 
@@ -234,7 +241,7 @@ public sealed class FontLibrary
         {
             byte[] data = FontData.ExtractFace(File.ReadAllBytes(f.Path), f.Index);
             face = new LoadedFace(f, data, fc.Charset(f));
-            foreach (int cp in BaseCodepoints) if (face.Covers(cp)) face.Want(cp);
+            face.Start(BaseCodepoints.Where(face.Covers), LargeTierCodepoints.Where(face.Covers));
             faces[f] = face;
             return face;
         }
@@ -290,14 +297,30 @@ public sealed class FontLibrary
     {
         public readonly FontFile File = file;
         public readonly CodepointSet? Charset = charset;
-        readonly SortedSet<int> wanted = new();
+        readonly Dictionary<int, SortedSet<int>> wanted = new();
+        int[] smallStart = [], largeStart = [];
         readonly Dictionary<int, (Font font, int count)> loaded = new();
         long lastLoad = long.MinValue / 2;
         bool failed;
 
         /// <summary>Without a charset (fontconfig missing) a face is taken at its word.</summary>
         public bool Covers(int cp) => !failed && (Charset?.Contains(cp) ?? true);
-        public void Want(int cp) => wanted.Add(cp);
+
+        /// <summary>The codepoints every tier's atlas starts with: the smaller tiers', and the largest's.</summary>
+        public void Start(IEnumerable<int> small, IEnumerable<int> large)
+        {
+            smallStart = small.ToArray();
+            largeStart = large.ToArray();
+        }
+
+        SortedSet<int> Wanted(int tier)
+        {
+            if (!wanted.TryGetValue(tier, out var w)) wanted[tier] = w = new SortedSet<int>(tier >= Tiers[^1] ? largeStart : smallStart);
+            return w;
+        }
+
+        /// <summary>A codepoint a text at this tier needs: on the tier's atlas from its next load.</summary>
+        public void Want(int cp, int tier) => Wanted(tier).Add(cp);
 
         public Font Get(int tier, long frame, Log? log)
         {
@@ -311,13 +334,13 @@ public sealed class FontLibrary
             if (failed || frame - lastLoad < ReloadDebounceFrames) return false;
             bool any = false;
             foreach (var tier in loaded.Keys.ToArray())
-                if (loaded[tier].count != wanted.Count) { Load(tier, frame, log); any = true; }
+                if (loaded[tier].count != Wanted(tier).Count) { Load(tier, frame, log); any = true; }
             return any;
         }
 
         unsafe void Load(int tier, long frame, Log? log)
         {
-            int[] cps = wanted.ToArray();
+            int[] cps = Wanted(tier).ToArray();
             Font font;
             fixed (byte* d = data)
             fixed (int* c = cps)
@@ -330,9 +353,25 @@ public sealed class FontLibrary
                 return;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             if (loaded.TryGetValue(tier, out var old)) Raylib.UnloadFont(old.font);
             loaded[tier] = (font, cps.Length);
             lastLoad = frame;
+        }
+
+        /// <summary>
+        /// Raylib keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which we
+        /// never do: it goes, and raylib's own unloading frees nothing twice (a freed glyph is left empty).
+        /// </summary>
+        static unsafe void DropGlyphImages(Font font)
+        {
+            if (font.Glyphs == null) return;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                if (font.Glyphs[i].Image.Data == null) continue;
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
 
         public void Unload()
