@@ -21,16 +21,20 @@ public sealed class BattleWindowBench : IBenchCase
         using var battle = new BenchBattle(0, Stage, 0, BenchBattle.WithWave(Stage, CrowdWave()));
         int alive = battle.RunUntilAlive(Crowd);
         if (alive < Crowd) throw new InvalidOperationException($"only {alive} of {Crowd} zombies came; {string.Join("; ", battle.Errors.Take(3))}");
-        // The same frames with steady text drawn glyph by glyph, as before it had pictures, alternated in the same window.
-        var (empty, scenes) = RaylibHost.MeasureFrameTimes(battle.Runtime, Warmup, Frames, new HostOptions { Title = "Ashfen Raider bench: battle" }, [true, false]);
-        double scene = scenes[0], glyphs = scenes[1];
+        // The same frames without the 2D drawing's shortcuts, one and both, alternated in the same window:
+        // without either is how the HUD was drawn before it had them.
+        var (empty, scenes) = RaylibHost.MeasureFrameTimes(battle.Runtime, Warmup, Frames, new HostOptions { Title = "Ashfen Raider bench: battle" },
+            [DrawShortcuts.All, DrawShortcuts.SpriteParts, DrawShortcuts.TextPictures, DrawShortcuts.None]);
+        double scene = scenes[0], glyphs = scenes[1], whole = scenes[2], plain = scenes[3];
         report.Add("battlewindow_zombies_alive", battle.Alive());
         report.Add("battlewindow_empty_frame_ms", empty, "ms");
         report.Add("battlewindow_frame_ms", scene, "ms");
         report.Add("battlewindow_ratio", scene / empty, "x (battle / empty; goal 2.5x or less)");
-        report.Add("battlewindow_glyph_text_frame_ms", glyphs, "ms (every piece of text drawn glyph by glyph)");
-        report.Add("battlewindow_glyph_text_ratio", glyphs / empty, "x");
-        report.Add("battlewindow_pictures_over_glyphs", scene / glyphs, "x (the frame with text pictures / without)");
+        report.Add("battlewindow_plain_frame_ms", plain, "ms (text glyph by glyph, sprites whole, as before the shortcuts)");
+        report.Add("battlewindow_plain_ratio", plain / empty, "x");
+        report.Add("battlewindow_shortcuts_over_plain", scene / plain, "x (the frame with the 2D shortcuts / without them)");
+        report.Add("battlewindow_text_pictures_share", scene / glyphs, "x (the frame / the same with text glyph by glyph)");
+        report.Add("battlewindow_sprite_parts_share", scene / whole, "x (the frame / the same with sprites drawn whole)");
         // Where the frame goes: the same fight's frames without drawing them.
         double sim = battle.Measure(Warmup, Frames / 2);
         report.Add("battlewindow_simulation_ms", sim, "ms (the same fight headless)");

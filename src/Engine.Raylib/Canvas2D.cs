@@ -13,6 +13,14 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
     public RenderTexture2D? Target { get; set; }
     /// <summary>Whether text that stays the same from frame to frame is drawn from its picture (see <see cref="TextImageCache"/>).</summary>
     public bool TextPictures { get; set; } = true;
+    /// <summary>Whether big sprites are drawn by their visible parts (see <see cref="SpriteCover"/>).</summary>
+    public bool SpriteParts { get; set; } = true;
+
+    public DrawShortcuts Shortcuts
+    {
+        get => (TextPictures ? DrawShortcuts.TextPictures : 0) | (SpriteParts ? DrawShortcuts.SpriteParts : 0);
+        set { TextPictures = value.HasFlag(DrawShortcuts.TextPictures); SpriteParts = value.HasFlag(DrawShortcuts.SpriteParts); }
+    }
     /// <summary>The bookkeeping of the text pictures, for the tests and benchmarks that look at it.</summary>
     public TextImageCache TextImages => textImages;
 
@@ -145,7 +153,7 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
             var info = new NPatchInfo { Source = src, Left = ns.L, Top = ns.T, Right = ns.R, Bottom = ns.B, Layout = NPatchLayout.NinePatch };
             Raylib.DrawTextureNPatch(e.Texture, info, d, origin, c.Rotation, tint);
         }
-        else if (fill >= 1f && dest.W * dest.H >= CoverFromArea && e.Cover is { } parts && CoveredShare(parts, e.Image) <= CoverAtMost)
+        else if (SpriteParts && fill >= 1f && dest.W * dest.H >= CoverFromArea && e.Cover is { } parts && CoveredShare(parts, e.Image) <= CoverAtMost)
         {
             // Only the parts with something to show: the clear rest would blend in with weight zero.
             float kx = dest.W / e.Image.Width, ky = dest.H / e.Image.Height;

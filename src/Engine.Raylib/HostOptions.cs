@@ -21,11 +21,32 @@ public sealed class HostOptions
     /// <summary>Open the window hidden (tests and benchmarks that only need a GL context).</summary>
     public bool Hidden;
     /// <summary>
-    /// Text that stays the same from frame to frame is drawn from a picture of it instead of glyph by
-    /// glyph; ASHFEN_TEXT_PICTURES=0 turns it off, to compare the two ways or to rule it out.
+    /// The 2D drawing's shortcuts, all on unless turned off: steady text drawn from a picture of it
+    /// (ASHFEN_TEXT_PICTURES=0 turns it off) and big sprites drawn by their visible parts
+    /// (ASHFEN_SPRITE_PARTS=0), to compare with the plain way or to rule them out.
     /// </summary>
-    public bool TextPictures = Environment.GetEnvironmentVariable(TextPicturesVariable) != "0";
-    public const string TextPicturesVariable = "ASHFEN_TEXT_PICTURES";
+    public DrawShortcuts Shortcuts = ShortcutsFromEnvironment();
+    public const string TextPicturesVariable = "ASHFEN_TEXT_PICTURES", SpritePartsVariable = "ASHFEN_SPRITE_PARTS";
+
+    static DrawShortcuts ShortcutsFromEnvironment()
+    {
+        var s = DrawShortcuts.All;
+        if (Environment.GetEnvironmentVariable(TextPicturesVariable) == "0") s &= ~DrawShortcuts.TextPictures;
+        if (Environment.GetEnvironmentVariable(SpritePartsVariable) == "0") s &= ~DrawShortcuts.SpriteParts;
+        return s;
+    }
     /// <summary>Called once, when the first frame is on the screen: the end of the start.</summary>
     public Action? FirstFrameShown;
+}
+
+/// <summary>Ways the 2D drawing saves work while drawing the same picture.</summary>
+[Flags]
+public enum DrawShortcuts
+{
+    None = 0,
+    /// <summary>Steady text shown from a picture of it (<see cref="TextImageCache"/>).</summary>
+    TextPictures = 1,
+    /// <summary>Big sprites drawn by the parts of them with anything visible (<see cref="SpriteCover"/>).</summary>
+    SpriteParts = 2,
+    All = TextPictures | SpriteParts,
 }

@@ -125,39 +125,39 @@ public sealed class RaylibHost
     /// </summary>
     public static (double emptyMs, double sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options)
     {
-        var (empty, scenes) = MeasureFrameTimes(runtime, warmupFrames, frames, options, [options.TextPictures]);
+        var (empty, scenes) = MeasureFrameTimes(runtime, warmupFrames, frames, options, [options.Shortcuts]);
         return (empty, scenes[0]);
     }
 
     /// <summary>
-    /// As above, with the scene's frames timed once for each setting of <see cref="HostOptions.TextPictures"/>
+    /// As above, with the scene's frames timed once for each setting of <see cref="HostOptions.Shortcuts"/>
     /// given, in turn within each block (the first setting's frames right after the empty ones).
     /// </summary>
-    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options, IReadOnlyList<bool> textPictures)
+    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options, IReadOnlyList<DrawShortcuts> shortcuts)
     {
         if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
-        if (textPictures.Count == 0) throw new ArgumentException("give at least one setting", nameof(textPictures));
-        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true, TextPictures = textPictures[0] };
+        if (shortcuts.Count == 0) throw new ArgumentException("give at least one setting", nameof(shortcuts));
+        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true, Shortcuts = shortcuts[0] };
         using var w = new WindowSession(o, new FontLibrary(), () => runtime);  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
-        foreach (bool pictures in textPictures)
+        foreach (var setting in shortcuts)
         {
-            w.TextPictures = pictures;
+            w.Shortcuts = setting;
             for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
         }
         int rounds = Math.Min(MeasureRounds, frames), per = Math.Max(1, frames / rounds);
         var empty = new double[rounds];
-        var scene = textPictures.Select(_ => new double[rounds]).ToArray();
+        var scene = shortcuts.Select(_ => new double[rounds]).ToArray();
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
             sw.Restart();
             for (int i = 0; i < per; i++) w.EmptyFrame();
             empty[r] = sw.Elapsed.TotalMilliseconds / per;
-            for (int k = 0; k < textPictures.Count; k++)
+            for (int k = 0; k < shortcuts.Count; k++)
             {
-                w.TextPictures = textPictures[k];
+                w.Shortcuts = shortcuts[k];
                 sw.Restart();
                 for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
                 scene[k][r] = sw.Elapsed.TotalMilliseconds / per;
@@ -219,7 +219,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
-        canvas2D = new Canvas2D(fonts, sprites) { Target = canvas, TextPictures = options.TextPictures };
+        canvas2D = new Canvas2D(fonts, sprites) { Target = canvas, Shortcuts = options.Shortcuts };
         try { runtime = windowOpen(); }
         catch
         {
@@ -251,11 +251,11 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     public void DrawGui(Runtime rt, Gui gui) => canvas2D.Draw(rt, gui.List);
 
-    /// <summary>Whether steady text is shown from pictures (benchmarks compare the two ways in one window).</summary>
-    public bool TextPictures
+    /// <summary>The 2D drawing's shortcuts (benchmarks compare the ways in one window).</summary>
+    public DrawShortcuts Shortcuts
     {
-        get => canvas2D.TextPictures;
-        set => canvas2D.TextPictures = value;
+        get => canvas2D.Shortcuts;
+        set => canvas2D.Shortcuts = value;
     }
 
     /// <summary>How much text was shown from pictures, for the run's last log line.</summary>

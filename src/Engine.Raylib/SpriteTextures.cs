@@ -10,6 +10,11 @@ namespace Ashfen.Engine.RaylibBackend;
 public sealed class SpriteTextures
 {
     public const int PageSize = 2048, MaxPages = 4;
+    /// <summary>
+    /// The first page is smaller: a battle's HUD fills a fifth of it, and a page held on the GPU costs
+    /// its whole size whatever it holds. Screens with more sprites open full-size pages after it.
+    /// </summary>
+    public const int FirstPageSize = 1024;
 
     sealed class Page { public Texture2D Texture; public ShelfPacker Packer = null!; }
     public sealed class Entry
@@ -72,7 +77,8 @@ public sealed class SpriteTextures
         foreach (var p in pages)
             if (p.Packer.TryPlace(img.Width, img.Height, out int x, out int y)) return Put(p, x, y, img);
         if (pages.Count >= MaxPages) Clear();
-        int w = Math.Max(PageSize, img.Width + 2), h = Math.Max(PageSize, img.Height + 2);
+        int size = pages.Count == 0 ? FirstPageSize : PageSize;
+        int w = Math.Max(size, img.Width + 2), h = Math.Max(size, img.Height + 2);
         var page = new Page { Texture = BlankTexture(w, h), Packer = new ShelfPacker(w, h) };
         pages.Add(page);
         page.Packer.TryPlace(img.Width, img.Height, out int px, out int py);

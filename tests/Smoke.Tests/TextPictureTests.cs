@@ -168,7 +168,10 @@ public sealed class TextDeferralTests
     }
 }
 
-/// <summary>Text shown from pictures looks as it did drawn glyph by glyph: one seeded battle, both ways, pixel by pixel.</summary>
+/// <summary>
+/// The 2D drawing's shortcuts draw what the plain way draws: text from pictures as glyph by glyph,
+/// sprites by their parts as whole. One seeded battle, both ways, pixel by pixel.
+/// </summary>
 public sealed class TextPictureWindowedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-textpic-").FullName;
@@ -179,7 +182,7 @@ public sealed class TextPictureWindowedTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_hud_shown_from_text_pictures_matches_the_glyph_by_glyph_one()
+    public void A_battle_drawn_with_the_shortcuts_matches_the_plain_one()
     {
         var (_, why) = GameProcess.Display();
         Assert.True(why == null, why);
@@ -187,7 +190,7 @@ public sealed class TextPictureWindowedTests : IDisposable
         {
             string name = pictures ? "pictures" : "glyphs";
             string shot = Path.Combine(dir, name + ".png");
-            var env = new Dictionary<string, string> { [HostOptions.TextPicturesVariable] = pictures ? "1" : "0" };
+            var env = new Dictionary<string, string> { [HostOptions.TextPicturesVariable] = pictures ? "1" : "0", [HostOptions.SpritePartsVariable] = pictures ? "1" : "0" };
             var r = GameProcess.Run(["--data-dir", Path.Combine(dir, name), "--autoplay", "--seed", "1", "--battle", "0:1:0", "--frames", "180", "--screenshot", shot],
                 window: true, TimeSpan.FromSeconds(120), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
