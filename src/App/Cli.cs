@@ -29,6 +29,7 @@ public static class Cli
         new BenchRenderCommand(),
         new BenchSimCommand(),
         new ReplayCommand(),
+        new Ashfen.Report.EconomyReportCommand(),
     };
 
     static readonly Dictionary<string, string> GroupDescriptions = new(StringComparer.Ordinal)
@@ -40,6 +41,7 @@ public static class Cli
         ["render"] = "display diagnosis",
         ["audio"] = "sound diagnosis",
         ["bench"] = "benchmarks",
+        ["report"] = "reports the bot plays for: the economy",
     };
 
     /// <summary>The whole command line; <paramref name="play"/> runs the game with the launch options.</summary>

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ashfen.Report;
+
+/// <summary>The report as markdown: what was played, the policy, one table per difficulty and the marked stages.</summary>
+public static class EconomyMarkdown
+{
+    public const string LagMark = "income lags", WallMark = "cannot clear";
+
+    public static string Write(EconomyOptions o, IReadOnlyList<StageRow> rows, IReadOnlyList<string> plots)
+    {
+        var s = new StringBuilder();
+        s.AppendLine("# Economy report");
+        s.AppendLine();
+        s.AppendLine(Inv($"Campaign stages {o.FirstStage} to {o.LastStage}, difficulties {string.Join(", ", o.Difficulties)}, {o.Runs} run(s) each. ")
+            + "Every run starts from a new saved game at the first stage and carries its record forward stage by stage; "
+            + "each stage is played once per run by the bot, headless, with the game's own rule book, and a lost battle moves on to the next stage as well "
+            + "(with what the loss paid). A battle's seed is run × 100003 + difficulty × 1009 + stage.");
+        s.AppendLine();
+        s.AppendLine("**Upgrade policy.** " + SpendingPolicy.Statement);
+        s.AppendLine();
+        s.AppendLine(Inv($"**Marks.** *{LagMark}*: after spending, the cheapest upgrade the bot wants next takes more than {EconomyTable.LagBattles:0} battles of this stage's gold. ") +
+            Inv($"*{WallMark}*: the bot cleared the stage in fewer than {EconomyTable.WallClearRate * 100:0}% of its runs with the gear its gold bought."));
+        s.AppendLine();
+        s.AppendLine(Inv($"Columns: means over the runs per battle; per minute is the total over the total battle time; time is of the clears; ") +
+            Inv($"next is the cheapest wanted upgrade after spending and round is the price of one more level of everything wanted; ") +
+            Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); advance is how far the primary weapon is towards its advance (level and materials)."));
+        foreach (var p in plots)
+        {
+            s.AppendLine();
+            s.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({p})");
+        }
+        foreach (var group in rows.GroupBy(r => r.Difficulty))
+        {
+            s.AppendLine();
+            s.AppendLine(Inv($"## Difficulty {group.Key}"));
+            s.AppendLine();
+            s.AppendLine("| stage | clear | time s | gold | gems | exp | gold/min | gems/min | exp/min | held | next | round | battles to next | power | draws | advance | marks |");
+            s.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+            foreach (var r in group)
+                s.AppendLine(Inv($"| {r.Stage} | {r.Clears}/{r.Runs} | {N(r.MeanClearSeconds)} | {N(r.Gold)} | {N(r.Gems)} | {N(r.Exp)} | {N(r.GoldPerMinute)} | {N(r.GemsPerMinute)} | {N(r.ExpPerMinute)} | ") +
+                    Inv($"{N(r.GoldHeld)} | {N(r.NextPrice)} | {N(r.NextRound)} | {B(r.BattlesToNext)} | {N(r.Power)} | {r.GemsHeld / EconomyTable.DrawPrice:0.0} | {r.AdvanceProgress * 100:0}% | {Marks(r)} |"));
+            s.AppendLine();
+            s.AppendLine("Income lags prices at: " + Stages(group.Where(r => r.IncomeLags)));
+            s.AppendLine();
+            s.AppendLine("Not cleared with affordable gear at: " + Stages(group.Where(r => r.Wall)));
+        }
+        return s.ToString();
+    }
+
+    public static string Marks(StageRow r) =>
+        string.Join(", ", new[] { r.IncomeLags ? LagMark : null, r.Wall ? WallMark : null }.Where(m => m != null));
+
+    /// <summary>"3, 7-9, 12", or "none".</summary>
+    public static string Stages(IEnumerable<StageRow> rows)
+    {
+        var stages = rows.Select(r => r.Stage).OrderBy(x => x).ToList();
+        if (stages.Count == 0) return "none";
+        var parts = new List<string>();
+        for (int i = 0; i < stages.Count;)
+        {
+            int j = i;
+            while (j + 1 < stages.Count && stages[j + 1] == stages[j] + 1) j++;
+            parts.Add(j == i ? Inv($"{stages[i]}") : Inv($"{stages[i]}-{stages[j]}"));
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
+    }
+
+    static string N(double v) => double.IsNaN(v) ? "-" : v.ToString(Math.Abs(v) >= 100 ? "#,0" : "0.#", CultureInfo.InvariantCulture);
+    static string B(double v) => double.IsPositiveInfinity(v) ? "never" : v.ToString("0.#", CultureInfo.InvariantCulture);
+    static string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
+}
