@@ -28,7 +28,11 @@ public sealed class DesktopSettings
     /// degrees vertical on the 16:9 canvas), so a player who changes nothing sees what was there.
     /// </summary>
     public const int DefaultFov = 94;
-    public const int MinHudScale = 75, MaxHudScale = 125;
+    /// <summary>
+    /// Beyond 110 % the row of slot cards along the bottom would reach the buttons in the corners
+    /// beside it (each grows about its own corner, the row about the middle).
+    /// </summary>
+    public const int MinHudScale = 75, MaxHudScale = 110;
     public static readonly (string Name, Color4 Colour)[] CrosshairColours =
     {
         ("white", new Color4(1, 1, 1, 1)), ("green", Color4.Rgb(90, 240, 90)), ("red", Color4.Rgb(250, 70, 60)),
