@@ -26,8 +26,6 @@ public static class TeamScene
     public const float TurnStep = 45;
     const float EntryX = 150, EntryTop = 178, EntryStep = 62;
 
-    public static void Build(Runtime rt) => Build(rt, armour: false);
-
     public static void Build(Runtime rt, bool armour)
     {
         var ui = Look.Canvas("Team UI", backdrop: false);
@@ -145,11 +143,13 @@ public static class TeamScene
 
         var infor = ui.CreateChild("Ob_TS_T_INFOR 1", Vector3.Zero);
         screen.Ob_TS_T_INFOR[1] = infor;
-        var totals = Look.Panel(infor, "OB_INFOR_MER", new Vector2(EntryX, 548), new Vector2(240, 112));
+        var totals = Look.Panel(infor, "OB_INFOR_MER", new Vector2(EntryX, 556), new Vector2(240, 136));
         screen.OB_INFOR_MER = totals.Owner;
         var info = totals.Owner.AddComponent<Lobby_Information_Mer>();
-        info.Label_Infor[0] = Row(totals.Owner, 0, -40, 36, TextNumbers.StatDamage, "Damage", 216, Look.Ink);
-        info.Label_Infor[1] = Row(totals.Owner, 1, -40, 36, TextNumbers.TeamMoveSpeed, "Move speed", 216, Look.Ink);
+        ScreenStyle.Localised(Look.Text(totals.Owner, "", new Rect(-108, -60, 216, 30), Look.SmallSize, Look.Accent, TextAlign.Left, "Caption totals"),
+            TextNumbers.TeamMercenary, "Mercenary", upper: false);
+        info.Label_Infor[0] = Row(totals.Owner, 0, -26, 36, TextNumbers.StatDamage, "Damage", 216, Look.Ink);
+        info.Label_Infor[1] = Row(totals.Owner, 1, -26, 36, TextNumbers.TeamMoveSpeed, "Move speed", 216, Look.Ink);
 
         var inven = ui.CreateChild("Ob_INVEN_T 1", Vector3.Zero);
         screen.Ob_INVEN_T[1] = inven;
