@@ -15,7 +15,7 @@ public sealed class ReplayCommand : ICliCommand
 
     public Command Build(CliContext cli)
     {
-        var file = CliOptions.Path("FILE", "the replay (the data folder's replays folder keeps the last battles)");
+        var file = CliOptions.Path("FILE", "the replay file; the data folder's replays folder keeps the last battles'");
         var speed = CliOptions.Count("--speed", "start at this speed: 1, 2 or 4 (the keys 1, 2 and 4 change it)", 1, ReplayPacer.MaxSpeed, 1);
         speed.Validators.Add(r =>
         {

@@ -120,6 +120,11 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay --next --battle 1:1:0", "AshfenRaider: --next goes on through campaign stages; --battle 1:1:0 is a survival battle, which has no next stage" },
         { "--autoplay --next --battle 0:5:0 --until-stage 3", "AshfenRaider: --until-stage 3 comes before the first stage played, 5 (--battle 0:5:0)" },
         { "--autoplay --next --battle 3:1:0", "AshfenRaider: --battle takes a MODE of 0 (campaign), 1 (survival) or 2 (the open arena), not 3 in '3:1:0'" },
+        // a replay: its file, its speeds, a picture that needs a window
+        { "replay", "AshfenRaider replay: needs FILE" },
+        { "replay x.replay --speed 3", "AshfenRaider replay: --speed takes 1, 2 or 4, not '3'" },
+        { "replay x.replay --speed 8", "AshfenRaider replay: --speed takes" },
+        { "replay x.replay --headless --screenshot a.png", "AshfenRaider replay: --screenshot needs a window; leave out --headless" },
     };
 
     [Theory]
@@ -207,6 +212,32 @@ public sealed class CommandLineTests : IDisposable
         var entries = prefs.RootElement.GetProperty("entries");
         var parts = battle.Split(':').Select(int.Parse).ToArray();
         Assert.Equal(parts, new[] { "GAMEMODE", "STAGE", "DIFFICULT" }.Select(k => entries.GetProperty(k).GetProperty("value").GetInt32()).ToArray());
+    }
+
+    [Fact]
+    public void A_replay_prints_its_battle_s_line_alone_leaves_the_save_as_it_was_and_a_bad_file_is_one_line()
+    {
+        string data = Path.Combine(dir, "replayed");
+        var r = Run("--headless", "--autoplay", "--seed", "6", "--data-dir", data, "--battle", "0:3:0");
+        Assert.True(r.Code == 0, r.Err);
+        string line = Assert.Single(r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.replay"));
+        byte[] store = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        var p = Run("replay", file, "--headless", "--data-dir", data);
+        Assert.True(p.Code == 0, p.Err);
+        Assert.Equal(line, Assert.Single(p.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(store, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+
+        // Files that cannot play: exit 1, one line naming the file and why.
+        string cut = Path.Combine(dir, "cut.replay");
+        File.WriteAllBytes(cut, File.ReadAllBytes(file)[..^10]);
+        foreach (var (path, why) in new[] { (cut, "is damaged: its checksum does not match"), (Path.Combine(dir, "none.replay"), "there is no such file") })
+        {
+            var bad = Run("replay", path, "--headless", "--data-dir", data);
+            Assert.Equal(1, bad.Code);
+            Assert.StartsWith($"AshfenRaider replay: {path}: {why}", Assert.Single(bad.ErrLines));
+            Assert.Equal("", bad.Out);
+        }
     }
 
     [Fact]

@@ -192,7 +192,7 @@ public static class ReplayFile
     {
         thisBuild ??= BuildVersion;
         if (!string.Equals(h.Build, thisBuild, StringComparison.Ordinal))
-            throw new ReplayException($"{where}: was recorded by build {h.Build}; this is build {thisBuild}, and a replay plays only on the build that recorded it");
+            throw new ReplayException($"{where}: was recorded by {(h.Build.Length > 0 ? "build " + h.Build : "a build that did not say which")}; this is build {thisBuild}, and a replay plays only on the build that recorded it");
     }
 
     /// <summary>The fingerprint of the weapon table in <paramref name="contentDir"/>: the start of its SHA-256, or "" when it cannot be read.</summary>

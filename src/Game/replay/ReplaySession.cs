@@ -29,6 +29,9 @@ public sealed class ReplaySession : IBattleCommandSourceFactory
     public ReplaySession(ReplayData data, string where, string? thisBuild = null)
     {
         ReplayFile.CheckBuild(data.Header, where, thisBuild);
+        // The file names the map to open: only a battle's map, never any other scene.
+        if (Battle.BattleScene.FirstChoiceOf(data.Header.Scene) == null)
+            throw new ReplayException($"{where}: is damaged: '{data.Header.Scene}' is not a battle map");
         Data = data;
         Where = where;
         Times = new FrameTimePlayer(data.FrameTimes, where);

@@ -146,6 +146,30 @@ public class ReplayRefusalTests
         Assert.Contains("bad.replay: is damaged", e.Message);
     }
 
+    [Theory]
+    // a map name no battle has, in a file that is otherwise whole
+    [InlineData("3_Lobby")]
+    [InlineData("Statistics")]
+    [InlineData("")]
+    [InlineData("Game_X_1")]
+    public void A_replay_naming_a_scene_that_is_no_battle_map_is_refused(string scene)
+    {
+        var r = Small();
+        r.Header.Scene = scene;
+        var back = ReplayFile.Parse(ReplayFile.ToBytes(r), "odd.replay");
+        var e = Assert.Throws<ReplayException>(() => new ReplaySession(back, "odd.replay"));
+        Assert.Contains($"'{scene}' is not a battle map", e.Message);
+    }
+
+    [Fact]
+    public void A_replay_that_names_no_build_is_refused_saying_so()
+    {
+        var r = ReplayFile.Parse(ReplayFile.ToBytes(Small(build: " ")), "x.replay");
+        r.Header.Build = "";
+        var e = Assert.Throws<ReplayException>(() => new ReplaySession(r, "x.replay"));
+        Assert.Contains("a build that did not say which", e.Message);
+    }
+
     static byte[] Flip(byte[] b, int at) { var c = (byte[])b.Clone(); c[at] ^= 0x5a; return c; }
     static byte[] Put(byte[] b, int at, byte v) { var c = (byte[])b.Clone(); c[at] = v; return c; }
 
