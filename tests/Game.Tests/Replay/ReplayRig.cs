@@ -37,17 +37,17 @@ internal sealed class ReplayRun : IDisposable
 /// <summary>Bot battles recorded once per test run and shared by the replay tests (each takes seconds).</summary>
 internal static class Recorded
 {
-    static readonly Dictionary<(int, int, int, int), (string line, ReplayData data)> made = new();
+    static readonly Dictionary<(int, int, int, int, bool), (string line, ReplayData data)> made = new();
 
-    public static (string line, ReplayData data) Battle(int mode, int stage, int difficulty, int seed)
+    public static (string line, ReplayData data) Battle(int mode, int stage, int difficulty, int seed, bool mercenary = false)
     {
         lock (made)
         {
-            if (made.TryGetValue((mode, stage, difficulty, seed), out var r)) return r;
-            using var run = new BotRun(mode, stage, difficulty, seed).ToEnd();
+            if (made.TryGetValue((mode, stage, difficulty, seed, mercenary), out var r)) return r;
+            using var run = new BotRun(mode, stage, difficulty, seed, mercenary: mercenary).ToEnd();
             var data = run.Runtime.Registry.Get<ReplayLog>().Last!;
             r = (Assert.Single(run.Lines), data);
-            made[(mode, stage, difficulty, seed)] = r;
+            made[(mode, stage, difficulty, seed, mercenary)] = r;
             return r;
         }
     }

@@ -5,12 +5,14 @@ namespace Ashfen.Game.Tests.Replay;
 public class ReplayRoundTripTests
 {
     [Theory]
-    // two stages on two seeds, the second at a harder difficulty
-    [InlineData(0, 1, 0, 5)]
-    [InlineData(0, 3, 1, 8)]
-    public void A_recorded_bot_battle_replays_to_the_identical_result_line(int mode, int stage, int difficulty, int seed)
+    // two stages on two seeds, the second at a harder difficulty, and one with the mercenary fighting beside the player
+    [InlineData(0, 1, 0, 5, false)]
+    [InlineData(0, 3, 1, 8, false)]
+    [InlineData(0, 5, 1, 2, true)]
+    public void A_recorded_bot_battle_replays_to_the_identical_result_line(int mode, int stage, int difficulty, int seed, bool mercenary)
     {
-        var (line, data) = Recorded.Battle(mode, stage, difficulty, seed);
+        var (line, data) = Recorded.Battle(mode, stage, difficulty, seed, mercenary);
+        if (mercenary) Assert.Matches(@"mercenary_kills=[1-9]", line);
         Assert.Equal(line, data.Header.Result);
         // Through the file's bytes, as a replay on disk is read.
         var back = ReplayFile.Parse(ReplayFile.ToBytes(data), "the test's replay");
