@@ -250,35 +250,22 @@ public sealed class Shop_Script : Component, IStoreFailureView
 
     FullAD_InGame_AFR Ads => FullAD_InGame_AFR.Of(Runtime);
 
-    public void ViewViedeo_gem()
-    {
-        if (!State_Manager.InputOpen) return;
-        Ads.Show_Video_Ads_Admob(AdRewards.TypeGem, 0);
-    }
+    public void ViewViedeo_gem() => Video(AdRewards.TypeGem);
 
     public void ViewViedeo_weapon()
     {
-        if (!State_Manager.InputOpen) return;
-        if (!RoomForOne()) return;
-        Ads.Show_Video_Ads_Admob(AdRewards.TypeWeapon, 0);
+        if (State_Manager.InputOpen && RoomForOne()) Video(AdRewards.TypeWeapon);
     }
 
-    public void toview_video(int numb_)
-    {
-        if (!State_Manager.InputOpen) return;
-        Ads.Show_Video_Ads_Admob(numb_, 0);
-    }
+    public void toview_video(int numb_) => Video(numb_);
+    public void ViewViedeo_potion() => Video(AdRewards.TypePotion);
+    public void ViewViedeo_clip() => Video(AdRewards.TypeClip);
 
-    public void ViewViedeo_potion()
+    /// <summary>A rewarded video of reward type <paramref name="type"/>; its pay comes back by type when it has been watched.</summary>
+    void Video(int type)
     {
         if (!State_Manager.InputOpen) return;
-        Ads.Show_Video_Ads_Admob(AdRewards.TypePotion, 0);
-    }
-
-    public void ViewViedeo_clip()
-    {
-        if (!State_Manager.InputOpen) return;
-        Ads.Show_Video_Ads_Admob(AdRewards.TypeClip, 0);
+        Ads.Show_Video_Ads_Admob(type, 0);
     }
 
     /// <summary>The free draw on its timer: no video, the same draw as the video's.</summary>
@@ -289,10 +276,13 @@ public sealed class Shop_Script : Component, IStoreFailureView
         End_tofree_weapon();
     }
 
-    public void End_tofree_weapon()
+    public void End_tofree_weapon() => GiftWeapon(ShopGifts.FreeDrawTimer, ShopGifts.FreeDrawCooldown);
+
+    /// <summary>One weapon at the normal odds in a slot type rolled for it; the gift's timer starts over.</summary>
+    void GiftWeapon(int timer, float cooldown)
     {
         Weapon_Draw.instance?.toget_weapon_1x(DataBaseScript.RandomSlot, DataBaseScript.DrawModeNormal, 0, true);
-        ShopGifts.Restart(ShopGifts.FreeDrawTimer, ShopGifts.FreeDrawCooldown);
+        ShopGifts.Restart(timer, cooldown);
         SaveData_Shop();
     }
 
@@ -314,12 +304,7 @@ public sealed class Shop_Script : Component, IStoreFailureView
     }
 
     /// <summary>The video was watched: one weapon at the normal odds in a slot type rolled for it.</summary>
-    public void End_ViewVide_weapon()
-    {
-        Weapon_Draw.instance?.toget_weapon_1x(DataBaseScript.RandomSlot, DataBaseScript.DrawModeNormal, 0, true);
-        ShopGifts.Restart(ShopGifts.WeaponTimer, ShopGifts.VideoCooldown);
-        SaveData_Shop();
-    }
+    public void End_ViewVide_weapon() => GiftWeapon(ShopGifts.WeaponTimer, ShopGifts.VideoCooldown);
 
     /// <summary>The timed gifts' videos: 4 a few gems, 3 a handful of gold.</summary>
     public void toend_video(int numb_)

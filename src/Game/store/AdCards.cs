@@ -166,7 +166,7 @@ public static class AdContent
             {
                 var z = EnemyTable.All[dice.Range(0, EnemyTable.All.Count)];
                 Zombie(parent, art, z.Type == "boss" ? 1.15f : z.Type == "crawler" ? 0.8f : 1f);
-                head = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(z.Type);
+                head = Replay.ResultFigures.ZombieName(z.Type);
                 body = string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.AdZombie, "Coming for you in the fens: {0} hit points, {1} damage a blow. Aim for the head."), z.Hp, z.Damage);
                 break;
             }

@@ -242,4 +242,42 @@ public class AdTests
         r.B.Frames(3);
         Assert.Equal(CoreScenes.LoadingToLobby, r.Runtime.SceneName);
     }
+
+    [Theory]
+    // the kind asked for; what the card says it shows
+    [InlineData(0, "zombie")]
+    [InlineData(1, "weapon")]
+    [InlineData(2, "zone")]
+    [InlineData(3, "tip")]
+    public void A_card_shows_one_of_the_games_own_things_named_in_the_players_language(int kind, string what)
+    {
+        using var rig = Rig();
+        var parent = new SceneObject("Card", rig.Rt);
+        var dice = new CosmeticRandom(9);
+        var twin = new CosmeticRandom(9);
+        Assert.Equal(what, AdContent.Build(parent, new Rect(0, 0, 900, 400), dice, kind));
+        string Text(string name) => parent.FindChild(name)!.GetComponent<Label>()!.Text;
+        Assert.NotEqual("", Text("ContentHeading"));
+        Assert.NotEqual("", Text("ContentBody"));
+        switch (kind)
+        {
+            case 0:
+                var z = Ashfen.Game.Enemies.EnemyTable.All[twin.Range(0, Ashfen.Game.Enemies.EnemyTable.All.Count)];
+                Assert.Contains(z.Hp.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("ContentBody"));
+                Assert.Equal(Ashfen.Game.Replay.ResultFigures.ZombieName(z.Type), Text("ContentHeading"));
+                break;
+            case 1:
+                int n = twin.Range(1, 127);
+                Assert.Equal(Ashfen.Game.Data.DataTableManager.Instance!.refWeapon[n].ITEM_NAME, Text("ContentHeading"));
+                Assert.Equal("G" + n, parent.FindChild("Art")!.GetComponent<UiSprite>()!.SpriteName);
+                break;
+            case 2:
+                Assert.Equal(twin.Range(1, 15).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("ZoneNumber"));
+                break;
+            case 3:
+                int tip = twin.Range(Ashfen.Game.Data.TextNumbers.TipFirst, Ashfen.Game.Data.TextNumbers.TipLast + 1);
+                Assert.Equal(Ashfen.Game.Ui.ScreenStyle.Tr(tip, "?"), Text("ContentBody"));
+                break;
+        }
+    }
 }
