@@ -174,6 +174,8 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
         if (found == null) return;
         // The player a hostile gunman goes for has no capsule; only a zombie's is taken away by its death.
         if (found.Owner.IsDestroyed || (!Hostile && found.Owner.GetComponent<CapsuleCollider>() is not { IsDestroyed: false })) found = null;
+        // A boss lies dissolving with its body still there: dead is dead, whatever colliders it keeps.
+        else if (found.Owner.GetComponent<Enemy_Control>() is { isdead: true }) found = null;
     }
 
     protected override void OnFrame()

@@ -71,7 +71,8 @@ public sealed class SearchBall : Component
         var at = Transform.Position;
         foreach (var c in touched)
         {
-            if (!c.IsLive) continue;
+            // A dead enemy that keeps its body a while (a boss dissolving) is no finding: the search looks past it.
+            if (!c.IsLive || c.Owner.GetComponent<Enemy_Control>() is { isdead: true }) continue;
             float d = System.Numerics.Vector3.DistanceSquared(c.Owner.Transform.Position, at);
             if (d < bestD) { bestD = d; best = c; }
         }

@@ -242,6 +242,29 @@ public class MercenaryTests
     }
 
     [Fact]
+    public void An_enemy_that_is_dead_but_keeps_its_body_is_let_go_at_once_and_searched_past()
+    {
+        using var a = Yard();
+        a.Player.Transform.Position = new Vector3(0, 0, -2);
+        var f = Hire(a, Vector3.Zero);
+        var z = Sleeper(a, "brute", new Vector3(0, 0, 8));
+        Until(a, () => z.hp < z.max_hp, 6, "the mercenary shot the brute");
+        // As a boss lies dissolving: dead, its colliders still there.
+        z.isdead = true;
+        int hp = z.hp;
+        a.Frames(2);
+        Assert.Null(f.target);
+        int refound = 0;
+        for (int i = 0; i < 120; i++) { a.Frames(1); if (f.target == z.Transform) refound++; }
+        Assert.Equal(0, refound);
+        Assert.Equal(hp, z.hp);
+        // The search looks past the body to the next living enemy.
+        var next = Sleeper(a, "brute", new Vector3(0, 0, 16));
+        Until(a, () => next.hp < next.max_hp, 6, "the mercenary found and shot the enemy behind the body");
+        Assert.Equal(hp, z.hp);
+    }
+
+    [Fact]
     public void It_does_not_shoot_through_a_wall_but_walks_round_it()
     {
         using var a = Yard();
