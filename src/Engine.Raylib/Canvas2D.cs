@@ -56,6 +56,7 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
     public void InvalidateText()
     {
         layoutCache.Clear();
+        singleRunLayouts.Clear();
         boxes.Clear();
         textImages.Clear();
     }
@@ -469,8 +470,20 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
         return into;
     }
 
+    /// <summary>Most labels are one run in one colour: laid out under a key that costs nothing to make.</summary>
+    readonly Dictionary<(string text, uint color, string font, float size, float width), List<TextLine>> singleRunLayouts = new();
+
     List<TextLine> Layout(IReadOnlyList<TextRun> runs, string font, float size, float width)
     {
+        if (runs.Count == 1)
+        {
+            var one = (runs[0].Text, runs[0].Color.ToRgba32(), font, size, width);
+            if (singleRunLayouts.TryGetValue(one, out var laid)) return laid;
+            if (singleRunLayouts.Count > 4000) singleRunLayouts.Clear();
+            laid = TextLayout.Lay(runs, width, s => fonts.LineWidth(s, font, size));
+            singleRunLayouts[one] = laid;
+            return laid;
+        }
         var key = new System.Text.StringBuilder().Append(font).Append('\u0001').Append(size).Append('\u0001').Append(width);
         foreach (var run in runs) key.Append('\u0001').Append(run.Color.ToRgba32()).Append('\u0002').Append(run.Text);
         string k = key.ToString();

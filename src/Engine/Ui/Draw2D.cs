@@ -69,7 +69,12 @@ public static class ColorMarkup
     /// <summary>Longest text between the brackets of a tag: eight hex digits.</summary>
     const int LongestTag = 8;
 
-    public static IReadOnlyList<TextRun> Parse(string? text, Color4 baseColor) => Parse(text, baseColor, out _);
+    public static IReadOnlyList<TextRun> Parse(string? text, Color4 baseColor)
+    {
+        // Every label is parsed every frame, and most have no tag: one run of the text as it is.
+        if (text is { Length: > 0 } && text.IndexOf('[') < 0) return [new TextRun(text, baseColor)];
+        return Parse(text, baseColor, out _);
+    }
 
     /// <summary>
     /// As <see cref="Parse(string?, Color4)"/>; <paramref name="examined"/> counts the characters

@@ -173,6 +173,7 @@ public class WidgetTests
 
     [Theory]
     [InlineData("plain", new[] { "plain" }, new[] { "ffffff" })]
+    [InlineData("", new string[0], new string[0])]
     [InlineData("[99ff00]green[-] back", new[] { "green", " back" }, new[] { "99ff00", "ffffff" })]
     [InlineData("[ff0000]r[00ff00]g[-]r2[-]w", new[] { "r", "g", "r2", "w" }, new[] { "ff0000", "00ff00", "ff0000", "ffffff" })]
     [InlineData("[zz]not a tag [-]", new[] { "[zz]not a tag " }, new[] { "ffffff" })]
