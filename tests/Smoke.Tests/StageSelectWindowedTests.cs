@@ -6,7 +6,8 @@ namespace Ashfen.Smoke.Tests;
 public sealed class StageSelectWindowedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-select-").FullName;
-    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(60), Settle = TimeSpan.FromMilliseconds(500);
+    // A key held for less than a frame of a loaded machine is pressed and let go between two reads, and never seen.
+    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(250), Wait = TimeSpan.FromSeconds(30);
 
     public void Dispose()
     {
@@ -26,7 +27,8 @@ public sealed class StageSelectWindowedTests : IDisposable
         bool selecting = false;
         for (int attempt = 0; attempt < 5 && !selecting; attempt++)
         {
-            XInput.Key(x, XInput.Return, Tap);
+            // Short, so it is let go before the stage select opens and takes it for a player on the keys.
+            XInput.Key(x, XInput.Return, TimeSpan.FromMilliseconds(60));
             selecting = game.WaitFor("scene: 7_Select", TimeSpan.FromSeconds(3));
         }
         Assert.True(selecting, "PLAY never opened the stage select:\n" + game.Said);
@@ -35,30 +37,44 @@ public sealed class StageSelectWindowedTests : IDisposable
         // A plain part of the card, under its name and stage range: it lightens when the pointer is over it.
         int px = (int)card.X - 90, py = (int)card.Y + 135;
         Assert.True(XInput.WaitForPixel(x, px, py, p => p != 0, TimeSpan.FromSeconds(30), out ulong plain), "the stage select never showed:\n" + game.Said);
-        Thread.Sleep(Settle);
 
         if (keysAlone)
         {
             // Tab reaches BACK first, then the first map; Enter opens it with the focus on its newest stage.
-            foreach (var key in new[] { XInput.Tab, XInput.Tab, XInput.Return, XInput.Return })
-            {
-                XInput.Key(x, key, Tap);
-                Thread.Sleep(Settle);
-            }
+            Assert.True(Until(() => XInput.Key(x, XInput.Tab, Tap), "stage select: the keys are on BACK"), "Tab never reached BACK:\n" + game.Said);
+            XInput.Key(x, XInput.Tab, Tap);
+            Assert.True(game.WaitFor("stage select: the keys are on", Wait), "a second Tab moved the keys nowhere:\n" + game.Said);
+            Assert.True(Until(() => XInput.Key(x, XInput.Return, Tap), "stage select: world map 0 open"), "Enter never opened the first map:\n" + game.Said);
+            Assert.True(Until(() => XInput.Key(x, XInput.Return, Tap), "stage select: campaign stage 1 at difficulty 0"), "Enter never started stage 1:\n" + game.Said);
         }
         else
         {
-            XInput.Move(x, px, py);
-            Assert.True(XInput.WaitForPixel(x, px, py, p => p != plain, TimeSpan.FromSeconds(30), out _), "the first map's card never lit under the pointer:\n" + game.Said);
-            XInput.Click(x, Tap);
-            Thread.Sleep(Settle);
+            // The screen lights what the pointer comes onto once it takes input, so the pointer is nudged until it has.
+            bool lit = false;
+            for (int nudge = 0; nudge < 30 && !lit; nudge++)
+            {
+                XInput.Move(x, px + nudge % 2, py);
+                lit = XInput.WaitForPixel(x, px, py, p => p != plain, TimeSpan.FromSeconds(1), out _);
+            }
+            Assert.True(lit, "the first map's card never lit under the pointer:\n" + game.Said);
+            Assert.True(Until(() => XInput.Click(x, Tap), "stage select: world map 0 open"), "a click never opened the first map:\n" + game.Said);
             var (stage1, _) = SelectScene.StageCell(0, 10);
             XInput.Move(x, (int)stage1.X, (int)stage1.Y);
-            Thread.Sleep(Settle);
-            XInput.Click(x, Tap);
+            Assert.True(Until(() => XInput.Click(x, Tap), "stage select: campaign stage 1 at difficulty 0"), "a click never started stage 1:\n" + game.Said);
         }
-        Assert.True(game.WaitFor("stage select: campaign stage 1 at difficulty 0", TimeSpan.FromSeconds(30)), "stage 1 was never started:\n" + game.Said);
+
         Assert.True(game.WaitFor("scene: 8_Loading_togame", TimeSpan.FromSeconds(30)), "no loading screen:\n" + game.Said);
         Assert.True(game.WaitFor("scene: Game_C_1", TimeSpan.FromSeconds(60)), "the battle never opened:\n" + game.Said);
+
+        // A press the screen was not yet open to goes nowhere and changes nothing, so it is struck again until the screen answers.
+        bool Until(Action press, string line)
+        {
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                press();
+                if (game.WaitFor(line, TimeSpan.FromSeconds(4))) return true;
+            }
+            return false;
+        }
     }
 }

@@ -59,16 +59,24 @@ internal static class XInput
         XFlush(x);
     }
 
-    /// <summary>Presses the left button and lets go, both at once or <paramref name="hold"/> apart.</summary>
+    /// <summary>Presses the left button and lets go, both at once or <paramref name="hold"/> apart (and left up as long).</summary>
     public static void Click(IntPtr x, TimeSpan hold = default)
     {
         XTestFakeButtonEvent(x, 1, true, 0);
         if (hold > TimeSpan.Zero) { XFlush(x); Thread.Sleep(hold); }
         XTestFakeButtonEvent(x, 1, false, 0);
         XFlush(x);
+        Rest(hold);
     }
 
-    /// <summary>Strikes the key of <paramref name="keysym"/>, held for <paramref name="hold"/> (none: down and up together).</summary>
+    // The game reads the keys once a frame: a release and the next press inside one frame would read as
+    // the key never let go, so the release stands as long as the press did.
+    static void Rest(TimeSpan hold)
+    {
+        if (hold > TimeSpan.Zero) Thread.Sleep(hold);
+    }
+
+    /// <summary>Strikes the key of <paramref name="keysym"/>, held for <paramref name="hold"/> (none: down and up together) and left up as long.</summary>
     public static void Key(IntPtr x, uint keysym, TimeSpan hold = default)
     {
         uint code = XKeysymToKeycode(x, keysym);
@@ -76,6 +84,7 @@ internal static class XInput
         if (hold > TimeSpan.Zero) { XFlush(x); Thread.Sleep(hold); }
         XTestFakeKeyEvent(x, code, false, 0);
         XFlush(x);
+        Rest(hold);
     }
 
     /// <summary>Polls the screen's pixel at (<paramref name="px"/>, <paramref name="py"/>) until it passes <paramref name="ok"/>.</summary>

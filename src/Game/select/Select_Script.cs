@@ -97,7 +97,12 @@ public sealed class Select_Script : Component
     {
         if (Label_Notice != null && Label_Notice.Owner.ActiveSelf && Clock.RealTime >= noticeUntil) Label_Notice.Owner.SetActive(false);
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) toback();
+        // Where the keys are, in the log: a keyboard-only walk through the screen can be followed there.
+        if (Runtime.Ui.FocusedWidget is { } f && f != lastFocus) Log.Info($"stage select: the keys are on {(f is Button { Caption: { Length: > 0 } c } ? c : f.Owner.Name)}");
+        lastFocus = Runtime.Ui.FocusedWidget;
     }
+
+    UiWidget? lastFocus;
 
     /// <summary>Back (the button, Escape or the pad's B) steps out one panel at a time; from the world map it leaves for the lobby.</summary>
     public void toback()
@@ -120,6 +125,7 @@ public sealed class Select_Script : Component
         SetUI();
         SETUI_ALL();
         if (keyboard) FocusNewestStage();
+        Log.Info($"stage select: world map {MAPNUM} open");
     }
 
     public void SelectMapNumb_Resume()

@@ -61,7 +61,8 @@ public class MapPictureTests
         Assert.Same(first, atlas.Get("World2"));
 
         go.Set();
-        SpinWait.SpinUntil(() => pictures.Pending == 0, 10_000);
+        // The drawing runs on the thread pool, which a loaded test run can starve for many seconds.
+        Assert.True(SpinWait.SpinUntil(() => pictures.Pending == 0, 60_000), "the picture was never drawn");
         h.Frames(1);
         Assert.Same(drawn, atlas.Get("World2"));
         Assert.Equal(new[] { "Game_C_3" }, asked);
@@ -75,7 +76,8 @@ public class MapPictureTests
         pictures.Draw = _ => throw new InvalidOperationException("no such thing");
         var atlas = h.Runtime.Ui.Atlas;
         var standIn = atlas.Get("SM_05");
-        SpinWait.SpinUntil(() => pictures.Pending == 0, 10_000);
+        // The drawing runs on the thread pool, which a loaded test run can starve for many seconds.
+        Assert.True(SpinWait.SpinUntil(() => pictures.Pending == 0, 60_000), "the picture was never drawn");
         Assert.Equal(0, pictures.Deliver(atlas));
         Assert.Same(standIn, atlas.Get("SM_05"));
         Assert.True(h.Runtime.Services.Log.Contains("SM_05 of Game_U_5 could not be drawn: no such thing"));
