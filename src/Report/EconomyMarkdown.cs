@@ -25,7 +25,12 @@ public static class EconomyMarkdown
         s.AppendLine();
         s.AppendLine(Inv($"Columns: means over the runs per battle; per minute is the total over the total battle time; time is of the clears; ") +
             Inv($"next is the cheapest wanted upgrade after spending and round is the price of one more level of everything wanted; ") +
-            Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); advance is how far the primary weapon is towards its advance (level and materials)."));
+            Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); top is how many of the four equipped weapons are at their highest level; advance is how far the primary weapon is towards its advance (level and materials)."));
+        s.AppendLine();
+        s.AppendLine("## At a glance");
+        s.AppendLine();
+        foreach (var group in rows.GroupBy(r => r.Difficulty))
+            s.AppendLine(Inv($"- **Difficulty {group.Key}.** ") + string.Join(" ", Glance(group.ToList())));
         foreach (var p in plots)
         {
             s.AppendLine();
@@ -36,17 +41,38 @@ public static class EconomyMarkdown
             s.AppendLine();
             s.AppendLine(Inv($"## Difficulty {group.Key}"));
             s.AppendLine();
-            s.AppendLine("| stage | clear | time s | gold | gems | exp | gold/min | gems/min | exp/min | held | next | round | battles to next | power | draws | advance | marks |");
-            s.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+            s.AppendLine("| stage | clear | time s | gold | gems | exp | gold/min | gems/min | exp/min | held | next | round | battles to next | power | draws | top | advance | marks |");
+            s.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
             foreach (var r in group)
                 s.AppendLine(Inv($"| {r.Stage} | {r.Clears}/{r.Runs} | {N(r.MeanClearSeconds)} | {N(r.Gold)} | {N(r.Gems)} | {N(r.Exp)} | {N(r.GoldPerMinute)} | {N(r.GemsPerMinute)} | {N(r.ExpPerMinute)} | ") +
-                    Inv($"{N(r.GoldHeld)} | {N(r.NextPrice)} | {N(r.NextRound)} | {B(r.BattlesToNext)} | {N(r.Power)} | {r.GemsHeld / EconomyTable.DrawPrice:0.0} | {r.AdvanceProgress * 100:0}% | {Marks(r)} |"));
+                    Inv($"{N(r.GoldHeld)} | {N(r.NextPrice)} | {N(r.NextRound)} | {B(r.BattlesToNext)} | {N(r.Power)} | {r.GemsHeld / EconomyTable.DrawPrice:0.0} | {r.WeaponsAtTop:0.#} | {r.AdvanceProgress * 100:0}% | {Marks(r)} |"));
             s.AppendLine();
             s.AppendLine("Income lags prices at: " + Stages(group.Where(r => r.IncomeLags)));
             s.AppendLine();
             s.AppendLine("Not cleared with affordable gear at: " + Stages(group.Where(r => r.Wall)));
         }
         return s.ToString();
+    }
+
+    /// <summary>What a difficulty's rows say in a few sentences: how far every run cleared, the marked stages, the weapons' top, the gems.</summary>
+    public static List<string> Glance(IReadOnlyList<StageRow> rows)
+    {
+        var said = new List<string>();
+        var ordered = rows.OrderBy(r => r.Stage).ToList();
+        if (ordered.Count == 0) return said;
+        var firstMissed = ordered.FirstOrDefault(r => r.Clears < r.Runs);
+        said.Add(firstMissed == null
+            ? Inv($"Every run cleared every stage from {ordered[0].Stage} to {ordered[^1].Stage}.")
+            : Inv($"The first stage not cleared in every run is {firstMissed.Stage} ({firstMissed.Clears}/{firstMissed.Runs})."));
+        said.Add("Income lags prices at: " + Stages(ordered.Where(r => r.IncomeLags)) + ".");
+        said.Add("Not cleared with affordable gear at: " + Stages(ordered.Where(r => r.Wall)) + ".");
+        if (ordered.FirstOrDefault(r => r.WeaponsAtTop >= 4) is { } top)
+            said.Add(Inv($"From stage {top.Stage} all four weapons are at their highest level: gold buys them nothing more until they are advanced, which takes materials."));
+        double gems = ordered.Average(r => r.Gems);
+        said.Add(gems > 0
+            ? Inv($"Battles pay {gems:0.##} gems on average: a draw ({EconomyTable.DrawPrice} gems) takes {EconomyTable.DrawPrice / gems:0} battles.")
+            : "No battle paid gems, so no draw is within reach.");
+        return said;
     }
 
     public static string Marks(StageRow r) =>

@@ -34,8 +34,8 @@ public static class EconomyPlots
             var colour = Colour(i);
             Line(plot, g, r => r.Gold, colour, $"gold per battle, difficulty {g[0].Difficulty}", LinePattern.Solid);
             Line(plot, g, r => r.NextPrice, colour, $"next upgrade, difficulty {g[0].Difficulty}", LinePattern.Dashed);
-            Marks(plot, g, r => r.IncomeLags, r => r.Gold, Colors.Red);
-            Marks(plot, g, r => r.Wall, r => r.Gold, Colors.Black);
+            Marks(plot, g, r => r.IncomeLags, r => r.Gold, Colors.Red, i == 0 ? "circled red: " + EconomyMarkdown.LagMark : null);
+            Marks(plot, g, r => r.Wall, r => r.Gold, Colors.Black, i == 0 ? "circled black: " + EconomyMarkdown.WallMark : null);
         }
         return plot;
     }
@@ -65,7 +65,7 @@ public static class EconomyPlots
             Line(plot, g, r => r.ClearRate * 100, colour, $"clear rate, difficulty {g[0].Difficulty}", LinePattern.Solid);
             if (Line(plot, g, r => r.MeanClearSeconds, colour, $"clear time, difficulty {g[0].Difficulty}", LinePattern.Dashed) is { } time)
                 time.Axes.YAxis = plot.Axes.Right;
-            Marks(plot, g, r => r.Wall, r => r.ClearRate * 100, Colors.Black);
+            Marks(plot, g, r => r.Wall, r => r.ClearRate * 100, Colors.Black, i == 0 ? "circled: " + EconomyMarkdown.WallMark : null);
         }
         plot.Axes.AutoScale();
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
@@ -115,11 +115,12 @@ public static class EconomyPlots
         return s;
     }
 
-    static void Marks(Plot plot, List<StageRow> rows, Func<StageRow, bool> marked, Func<StageRow, double> y, Color colour)
+    /// <summary>Circles the marked stages; the legend names the mark once (<paramref name="label"/> on the first line only).</summary>
+    static void Marks(Plot plot, List<StageRow> rows, Func<StageRow, bool> marked, Func<StageRow, double> y, Color colour, string? label)
     {
         var m = rows.Where(r => marked(r) && double.IsFinite(y(r))).ToList();
-        if (m.Count == 0) return;
         var markers = plot.Add.Markers(m.Select(r => (double)r.Stage).ToArray(), m.Select(y).ToArray(), MarkerShape.OpenCircle, 14, colour);
         markers.MarkerLineWidth = 2;
+        if (label != null) markers.LegendText = label;
     }
 }

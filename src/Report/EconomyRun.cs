@@ -97,12 +97,16 @@ public sealed class EconomyRun(EconomyOptions options, IBattlePlayer player, str
             book.Record = record;
             var spent = SpendingPolicy.Spend(book.Rules, record);
             RecordFiles.Write(dataDir, record);
-            var stagePlayed = new PlayedStage(run, result!, spent, record.gem, AdvanceProgress(book.Rules, record));
+            var stagePlayed = new PlayedStage(run, result!, spent, record.gem, AdvanceProgress(book.Rules, record), WeaponsAtTop(record));
             played.Add(stagePlayed);
             Progress?.Invoke(stagePlayed);
         }
         return played;
     }
+
+    /// <summary>How many equipped weapons are at their highest level: gold buys them nothing more until they are advanced.</summary>
+    public static int WeaponsAtTop(GameData d) =>
+        Enumerable.Range(0, 4).Count(slot => DataBaseScript.HaveArray(d, slot)![0] > 0 && DataBaseScript.LevelArray(d, slot)![0] >= DataBaseScript.MaxWeaponLevel);
 
     /// <summary>How far the primary weapon is towards its advance: its level, then the materials, as 0 to 1.</summary>
     public static double AdvanceProgress(DataBaseScript rules, GameData d)

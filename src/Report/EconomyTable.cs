@@ -4,7 +4,8 @@ using Ashfen.Game.Battle;
 namespace Ashfen.Report;
 
 /// <summary>One battle of a chain and where the record stood after the policy spent its gold.</summary>
-public sealed record PlayedStage(int Run, BattleResult Battle, Spending Spent, double GemsHeld, double AdvanceProgress);
+/// <param name="WeaponsAtTop">How many of the four equipped weapons are at their highest level, waiting for an advance.</param>
+public sealed record PlayedStage(int Run, BattleResult Battle, Spending Spent, double GemsHeld, double AdvanceProgress, int WeaponsAtTop = 0);
 
 /// <summary>A stage at a difficulty over all its runs.</summary>
 public sealed record StageRow(
@@ -13,7 +14,7 @@ public sealed record StageRow(
     double Gold, double Gems, double Exp,
     double GoldPerMinute, double GemsPerMinute, double ExpPerMinute,
     double GoldHeld, double NextPrice, double NextRound, double Power, double GemsHeld, double Attempts, double AdvanceProgress,
-    double BattlesToNext)
+    double BattlesToNext, double WeaponsAtTop)
 {
     public double ClearRate => Runs == 0 ? 0 : (double)Clears / Runs;
 
@@ -58,6 +59,6 @@ public static class EconomyTable
             gold, Mean(p => p.Battle.Gems), Mean(p => p.Battle.Exp),
             PerMinute(p => p.Battle.Gold), PerMinute(p => p.Battle.Gems), PerMinute(p => p.Battle.Exp),
             held, next, Mean(p => p.Spent.NextRound), Mean(p => p.Spent.Power), Mean(p => p.GemsHeld),
-            Mean(p => p.Spent.Attempts), Mean(p => p.AdvanceProgress), toNext);
+            Mean(p => p.Spent.Attempts), Mean(p => p.AdvanceProgress), toNext, Mean(p => p.WeaponsAtTop));
     }
 }

@@ -16,12 +16,27 @@ public class ChainTests
         Assert.Equal(new[] { (100.0, 30.0, 1), (130.0, 60.0, 1), (155.0, 15.0, 2) }, played.Select(p => (p.Spent.GoldBefore, p.Spent.GoldAfter, p.Spent.Attempts)));
         Assert.Equal(new[] { 7.0, 14.0, 21.0 }, played.Select(p => p.GemsHeld));
         Assert.Equal(new[] { 1, 2, 3 }, played.Select(p => p.Battle.Stage));
+        Assert.All(played, p => Assert.Equal(0, p.WeaponsAtTop));
         // What the policy bought is in the saved game the next battle starts from.
         using var book = new RuleBook(Fixtures.DataDir, 1);
         RecordFiles.UseKeyOf(dir);
         var saved = RecordFiles.Read(dir);
         Assert.Equal(15.0, saved.gold);
         Assert.Equal(new[] { 1, 1, 1, 1 }, new[] { saved.WeaponLv[0], saved.WeaponLv2[0], saved.WeaponLv3[0], saved.WeaponLv4[0] });
+    }
+
+    [Theory]
+    [InlineData(new[] { 10, 10, 10, 10 }, 4)]
+    [InlineData(new[] { 10, 9, 10, 0 }, 2)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 0)]
+    public void Weapons_at_their_top_level_are_counted(int[] levels, int atTop)
+    {
+        var d = Fixtures.NewRecord();
+        (d.WeaponLv[0], d.WeaponLv2[0], d.WeaponLv3[0], d.WeaponLv4[0]) = (levels[0], levels[1], levels[2], levels[3]);
+        Assert.Equal(atTop, EconomyRun.WeaponsAtTop(d));
+        // An empty slot is not a weapon at the top.
+        d.WeaponHave[0] = 0;
+        Assert.Equal(atTop - (levels[0] == 10 ? 1 : 0), EconomyRun.WeaponsAtTop(d));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class TableTests
         var o = new EconomyOptions(1, 3, new[] { 0, 2 }, 2, "out");
         string md = EconomyMarkdown.Write(o, EconomyTable.Rows(SmallRun), new[] { "gold.png" });
         Assert.Contains("![gold](gold.png)", md);
-        Assert.Contains("| 1 | 2/2 | 60 | 100 | 0 | 50 | 100 | 0 | 50 | 30 | 70 | 1,000 | 0.4 | 202 | 3.0 | 38% |  |", md);
+        Assert.Contains("| 1 | 2/2 | 60 | 100 | 0 | 50 | 100 | 0 | 50 | 30 | 70 | 1,000 | 0.4 | 202 | 3.0 | 0 | 38% |  |", md);
         Assert.Contains("| 3 | 0/2 | - |", md);
         Assert.Contains($"| {EconomyMarkdown.LagMark}, {EconomyMarkdown.WallMark} |", md);
         Assert.Contains("| never |", md);
@@ -65,6 +65,37 @@ public class TableTests
         Assert.Equal(3, sections.Length);
         Assert.Contains("Income lags prices at: 3\n", sections[1].Replace("\r", ""));
         Assert.Contains("Not cleared with affordable gear at: 1\n", sections[2].Replace("\r", ""));
+    }
+
+    [Fact]
+    public void The_glance_says_how_far_every_run_cleared_and_what_holds_the_bot_back()
+    {
+        var rows = EconomyTable.Rows(SmallRun);
+        Assert.Equal(new[]
+        {
+            "The first stage not cleared in every run is 2 (1/2).",
+            "Income lags prices at: 3.",
+            "Not cleared with affordable gear at: 3.",
+            // 10 gems over six battles.
+            "Battles pay 1.67 gems on average: a draw (200 gems) takes 120 battles.",
+        }, EconomyMarkdown.Glance(rows.Where(r => r.Difficulty == 0).ToList()));
+        Assert.Equal(new[]
+        {
+            "The first stage not cleared in every run is 1 (0/1).",
+            "Income lags prices at: 1.",
+            "Not cleared with affordable gear at: 1.",
+            "No battle paid gems, so no draw is within reach.",
+        }, EconomyMarkdown.Glance(rows.Where(r => r.Difficulty == 2).ToList()));
+    }
+
+    [Fact]
+    public void The_glance_names_the_stage_from_which_every_weapon_waits_for_an_advance()
+    {
+        var rows = EconomyTable.Rows(Enumerable.Range(1, 4).Select(stage =>
+            Played(1, $"RESULT mode=0 stage={stage} difficulty=0 state=10 seconds=30 kills=5 gold=100 gems=0 exp=50", 0, 70) with { WeaponsAtTop = stage == 3 ? 4 : stage == 4 ? 4 : 2 }));
+        var said = EconomyMarkdown.Glance(rows);
+        Assert.Equal("Every run cleared every stage from 1 to 4.", said[0]);
+        Assert.Contains("From stage 3 all four weapons are at their highest level: gold buys them nothing more until they are advanced, which takes materials.", said);
     }
 
     [Theory]
