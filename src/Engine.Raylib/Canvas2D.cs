@@ -33,7 +33,7 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
     public void Draw(Runtime runtime, DrawList2D list)
     {
         clips.Clear();
-        PrepareText(runtime, list);
+        PrepareText(list);
         nextPrepared = 0;
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
@@ -61,8 +61,12 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
         textImages.Clear();
     }
 
-    /// <summary>Once a frame, after its drawing: lets pictures of text no longer shown go.</summary>
-    public void EndFrame() => textImages.EndFrame();
+    /// <summary>Once a frame, after its drawing and outside the canvas: draws the pictures text earned in it, and lets those no longer shown go.</summary>
+    public void EndFrame(Log log)
+    {
+        BuildPictures(log);
+        textImages.EndFrame();
+    }
 
     public void Dispose() => textPage.Dispose();
 
@@ -375,12 +379,11 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
     }
 
     /// <summary>
-    /// Before anything is drawn: places every piece of text the list will draw, notes it with the
-    /// picture cache, and draws the pictures of those that earned one onto the text page, so the
-    /// list's own drawing never leaves the canvas. A piece may be shown from its picture after the
+    /// Before anything is drawn: places every piece of text the list will draw and notes it with the
+    /// picture cache (whose pictures are drawn at the frame's end). A piece may be shown from its picture after the
     /// rest of the list when nothing drawn after it reaches its picture and no clip is open around it.
     /// </summary>
-    void PrepareText(Runtime runtime, DrawList2D list)
+    void PrepareText(DrawList2D list)
     {
         prepared.Clear();
         bounds.Clear();
@@ -411,13 +414,22 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
         // Only a piece that may be shown from a picture is worth one.
         for (int k = 0; k < prepared.Count; k++)
             if (deferrable[k]) textImages.Note(prepared[k].Key, (int)prepared[k].Picture.W, (int)prepared[k].Picture.H);
-        if (textImages.Builds.Count == 0 && !textImages.WipePending) return;
-        textPage.Build(textImages, Target!.Value, (key, at, coverage) =>
+    }
+
+    /// <summary>
+    /// Draws the pictures the frame's text earned onto the text page, after the frame's drawing: a page
+    /// drawn on in the middle of a frame made the canvas wait for the rasteriser to finish what it had
+    /// of the frame before the page could be read. A picture is shown from the next frame on.
+    /// </summary>
+    void BuildPictures(Log log)
+    {
+        if (!TextPictures || textPage.Failed || (textImages.Builds.Count == 0 && !textImages.WipePending)) return;
+        textPage.Build(textImages, (key, at, coverage) =>
         {
             var p = new PlacedPiece(key.Text, 0, at, FromRgba(key.Color), FromRgba(key.EffectColor), key.Effect != TextEffect.None);
             var box = PictureBox(key.Text, key.Font, key.Size, key.Effect);
             DrawPiece(p, key.Effect, key.Font, key.Size, at - new Vector2(box.x, box.y), coverage);
-        }, runtime.Services.Log);
+        }, log);
     }
 
     public static bool Touches(Rect a, Rect b) => a.W > 0 && a.H > 0 && a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -283,7 +283,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         for (int i = 0; i < steps; i++) runtime.RunFrame(dt, i == 0 ? input : null, i == steps - 1 ? this : null);
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();
-        canvas2D.EndFrame();
+        canvas2D.EndFrame(runtime.Services.Log);
         if (fonts.EndFrame()) canvas2D.InvalidateText();
         NativeLog.DrainInto(runtime.Services.Log);
         Present();

@@ -30,7 +30,13 @@ public sealed class TextImageCache
     /// <summary>A picture's place on the page, in page pixels (Y down).</summary>
     public readonly record struct Slot(int X, int Y, int W, int H);
 
-    sealed class Entry(Slot slot, long used) { public readonly Slot Slot = slot; public long LastUsed = used; }
+    sealed class Entry(Slot slot, long used)
+    {
+        public readonly Slot Slot = slot;
+        public long LastUsed = used;
+        /// <summary>False from its queueing until its picture is on the page.</summary>
+        public bool Built;
+    }
 
     readonly Dictionary<TextImageKey, Entry> ready = new();
     readonly Dictionary<TextImageKey, long> seen = new();
@@ -74,10 +80,10 @@ public sealed class TextImageCache
         builds.Add((key, slot));
     }
 
-    /// <summary>The piece's finished picture, when it has one (its build was drawn this frame or before).</summary>
+    /// <summary>The piece's finished picture, when it has one (its picture is on the page).</summary>
     public bool TryGet(in TextImageKey key, out Slot slot)
     {
-        if (ready.TryGetValue(key, out var e)) { slot = e.Slot; return true; }
+        if (ready.TryGetValue(key, out var e) && e.Built) { slot = e.Slot; return true; }
         slot = default;
         return false;
     }
@@ -86,6 +92,7 @@ public sealed class TextImageCache
     public void BuildsDone()
     {
         Built += builds.Count;
+        foreach (var (key, _) in builds) if (ready.TryGetValue(key, out var e)) e.Built = true;
         builds.Clear();
         WipePending = false;
     }

@@ -45,16 +45,15 @@ sealed class TextPage : IDisposable
     /// <summary>
     /// Draws the cache's queued pictures onto the pages, wiping them first when the cache asks;
     /// <paramref name="draw"/> draws one piece with its picture's top-left corner at the point given,
-    /// in its colours or (when told) in white with their alphas. Drawing goes back to
-    /// <paramref name="canvas"/> afterwards.
+    /// in its colours or (when told) in white with their alphas. Called outside any render texture,
+    /// and leaves drawing on the window's own framebuffer.
     /// </summary>
-    public void Build(TextImageCache cache, RenderTexture2D canvas, Action<TextImageKey, Vector2, bool> draw, Log log)
+    public void Build(TextImageCache cache, Action<TextImageKey, Vector2, bool> draw, Log log)
     {
         if (!made && !Make(log))
         {
             // Nothing is shown from the pages from now on (Failed), so nothing is kept for them.
             cache.Clear();
-            Raylib.BeginTextureMode(canvas);
             return;
         }
         bool wipe = cache.WipePending;
@@ -70,7 +69,7 @@ sealed class TextPage : IDisposable
             foreach (var (key, slot) in cache.Builds) draw(key, new Vector2(slot.X, slot.Y), coverage);
         }
         cache.BuildsDone();
-        Raylib.BeginTextureMode(canvas);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws pictures with their top-left corners at the points given (whole canvas pixels).</summary>

@@ -53,6 +53,19 @@ public sealed class TextImageCacheTests
     }
 
     [Fact]
+    public void A_queued_picture_is_not_shown_until_it_is_on_the_page()
+    {
+        // Pictures are drawn at the frame's end: the frame that queues one still draws its piece glyph by glyph.
+        var cache = new TextImageCache();
+        Run(cache, ["A"]);
+        cache.Note(Key("A"), 100, 30);
+        Assert.Single(cache.Builds);
+        Assert.False(cache.TryGet(Key("A"), out _));
+        cache.BuildsDone();
+        Assert.True(cache.TryGet(Key("A"), out _));
+    }
+
+    [Fact]
     public void Pictures_not_shown_for_a_while_are_forgotten_and_those_in_use_kept()
     {
         var cache = new TextImageCache();
@@ -90,8 +103,9 @@ public sealed class TextImageCacheTests
         Assert.Equal(1, cache.Resets);
         Assert.True(cache.WipePending);
         Assert.Equal(["p8"], cache.Builds.Select(x => x.Key.Text));
-        Assert.False(cache.TryGet(Key("p0"), out _));
         cache.BuildsDone();
+        Assert.True(cache.TryGet(Key("p8"), out _));
+        Assert.False(cache.TryGet(Key("p0"), out _));
         cache.EndFrame();
 
         // The eight were on screen a moment ago, so they get theirs back on their next showing: seven fit
