@@ -49,6 +49,7 @@ public static class GameSetup
         new AudioInput.SettingsModule(),
         new CoreModule(),
         new Lobby.LobbyModule(),
+        new Services.ServicesModule(),
         new Draws.DrawsModule(),
         new Store.StoreModule(),
         new MapsModule(),

@@ -108,6 +108,13 @@ public static class TextNumbers
         ZombieWalker = 3270, ZombieRunner = 3271, ZombieBrute = 3272, ZombieCrawler = 3273, ZombieBloated = 3274, ZombieArmoured = 3275, ZombieSpitter = 3276, ZombieBoss = 3277, ZombiePolice = 3278, ZombieBurnt = 3279;
     public const int ReplayFirst = 3250, ReplayLast = 3266, ZombieNamesFirst = 3270, ZombieNamesLast = 3279;
 
+    // The profile, leaderboards and achievements: 3300 to 3399.
+    public const int LeaderboardsTitle = 3300, AchievementsTitle = 3301, BoardPower = 3302, BoardLevel = 3303, BoardStage = 3304,
+        BoardSurvival = 3305, BoardEmpty = 3306, AchieveLocked = 3307, AchieveUnlocked = 3308, AchieveAdvance = 3309,
+        AchieveStage = 3310, AchieveMine = 3311, ProfileName = 3312, ProfileSignIn = 3313, ProfileSignOut = 3314,
+        ProfileSignedInAs = 3315, ProfileSignedOut = 3316, ProfileBadName = 3317, ProfileNotKept = 3318;
+    public const int ServicesFirst = 3300, ServicesLast = 3318;
+
     // The mercenary in battle: 3100 to 3119.
     public const int MercenaryDown = 3100;
     public const int MercenaryFirst = 3100, MercenaryLast = 3100;
@@ -154,6 +161,8 @@ public static class TextNumbers
         [BoxName] = 1, [StatisticsLastN] = 1, [AlreadyBound] = 1, [ResumeWithKey] = 1,
         [AdRewardIn] = 1, [AdCloseIn] = 1, [AdZombie] = 2, [AdWeapon] = 2, [AdLateWeapon] = 1, [AdLateTriple] = 2, [AdLateGems] = 1, [AdLateGold] = 1,
         [ShopBundle] = 3, [ShopGiftGems] = 1, [ShopGiftGold] = 2, [ShopGiftGemsRange] = 2,
+        [BoardStage] = 1, [BoardSurvival] = 1, [AchieveUnlocked] = 1, [AchieveAdvance] = 1, [AchieveStage] = 1,
+        [ProfileSignedInAs] = 1, [ProfileNotKept] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -183,6 +192,7 @@ public static class TextNumbers
         for (int n = DrawsFirst; n <= DrawsLast; n++) l.Add(n);
         for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
         for (int n = MercenaryFirst; n <= MercenaryLast; n++) l.Add(n);
+        for (int n = ServicesFirst; n <= ServicesLast; n++) l.Add(n);
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);

@@ -165,7 +165,10 @@ public sealed class Lobby_Script : Component
     {
         var social = SocialManager.Of(Runtime);
         MarkAutoLogin();
-        if (!social.Login()) NoService();
+        if (social.Login()) { }
+        // The desktop's own profile asks for a name the first time rather than saying there is no service.
+        else if (Services.LocalGameServices.Local(Runtime) is { } local) local.Login_Go();
+        else NoService();
         RefreshAccount();
     }
 

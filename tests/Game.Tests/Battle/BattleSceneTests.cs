@@ -18,11 +18,11 @@ internal sealed class LaunchedBattle : IDisposable
     public readonly MemoryPreferenceStore Prefs = new();
     public readonly List<string> Errors = new();
 
-    public LaunchedBattle(int mode, int stage, int difficulty, int seed = 5)
+    public LaunchedBattle(int mode, int stage, int difficulty, int seed = 5, Settings? settings = null)
     {
         var log = new Log { ToConsole = false };
         log.Written += (level, msg) => { if (level == LogLevel.Error) Errors.Add($"{Runtime?.SceneName}: {msg}"); };
-        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = Ashfen.Game.Tests.Data.RuleBookRig.ShippedDataDir, Device = DeviceInfo.ForTests("English") });
+        Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = Ashfen.Game.Tests.Data.RuleBookRig.ShippedDataDir, Device = DeviceInfo.ForTests("English"), Settings = settings ?? new Settings() });
         GameSetup.Register(Runtime, new LaunchOptions { Battle = (mode, stage, difficulty) });
         Runtime.LoadSceneNow(GameSetup.FirstScene(Runtime));
     }

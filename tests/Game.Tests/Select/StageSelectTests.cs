@@ -14,7 +14,7 @@ internal sealed class SelectRig : IDisposable
     public Runtime Rt => Core.Rt;
     public IPreferenceStore Prefs => Core.Prefs;
 
-    public SelectRig(int maxStageClear = 0, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, string language = "English")
+    public SelectRig(int maxStageClear = 0, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, string language = "English", Settings? settings = null)
     {
         store ??= new MemoryPreferenceStore();
         if (!store.HasKey(CryptPrefsPro2.KeyName(DataManager.RecordKey)))
@@ -24,7 +24,7 @@ internal sealed class SelectRig : IDisposable
             CoreRig.Seed(store, d);
         }
         before?.Invoke(store);
-        Core = new CoreRig(store, language: language, launch: false);
+        Core = new CoreRig(store, language: language, launch: false, settings: settings);
         GameSetup.Register(Rt);
         Rt.LoadSceneNow(CoreScenes.Select);
         Frames(1);
@@ -336,16 +336,20 @@ public class StageSelectTests
         Assert.Equal(scene, rig.Rt.SceneName);
     }
 
-    [Fact]
-    public void The_leaderboards_say_they_are_offline_for_a_while()
+    [Theory]
+    // the profile's name in the settings, the screen the button opens
+    [InlineData("", "Profile")]
+    [InlineData("Ash", "Leaderboards")]
+    public void The_leaderboards_open_the_boards_or_the_sign_in_and_back_returns_here(string name, string opened)
     {
-        using var rig = new SelectRig(0);
+        var settings = new Settings();
+        if (name.Length > 0) settings.Set(Ashfen.Game.Services.LocalProfile.NameKey, name);
+        using var rig = new SelectRig(0, settings: settings);
         rig.Click(rig.Rt.FindObjectsOfType<Button>().Single(b => b.Caption == "LEADERBOARDS"));
-        var notice = rig.Select.Label_Notice!;
-        Assert.True(notice.Visible);
-        Assert.Contains("offline", notice.Text);
-        rig.Core.Seconds(Select_Script.NoticeSeconds + 0.1f);
-        Assert.False(notice.Visible);
+        rig.Frames(1);
+        Assert.Equal(opened, rig.Rt.SceneName);
+        rig.Frames(1, new InputState().Press(Key.Escape));
+        rig.Frames(2);
         Assert.Equal(CoreScenes.Select, rig.Rt.SceneName);
     }
 

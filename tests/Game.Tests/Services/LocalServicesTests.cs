@@ -1,0 +1,349 @@
+using Ashfen.Engine;
+using Ashfen.Game.Battle;
+using Ashfen.Game.Core;
+using Ashfen.Game.Data;
+using Ashfen.Game.Lobby;
+using Ashfen.Game.Services;
+using Ashfen.Game.Tests.Battle;
+using Ashfen.Game.Tests.Core;
+
+namespace Ashfen.Game.Tests.Services;
+
+public class LocalProfileTests
+{
+    [Theory]
+    [InlineData("Ash", "Ash")]
+    [InlineData("  Raider 7 ", "Raider 7")]
+    [InlineData("재")]
+    [InlineData("Ёжик")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWX")]     // 24 letters
+    public void A_usable_name_is_kept_trimmed(string typed, string? kept = null) =>
+        Assert.Equal(kept ?? typed, LocalProfile.Clean(typed));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXY")]     // 25 letters
+    [InlineData("[ff0000]Red")]                  // would colour every label it is shown in
+    [InlineData("tab\there")]
+    [InlineData("two\nlines")]
+    public void An_unusable_name_is_refused(string typed) => Assert.Null(LocalProfile.Clean(typed));
+
+    [Fact]
+    public void A_name_the_disk_refuses_is_not_kept_and_does_not_sign_in()
+    {
+        var dir = Directory.CreateTempSubdirectory("ashfen-profile-").FullName;
+        try
+        {
+            // The settings file's folder is a file: the save must fail.
+            string blocker = Path.Combine(dir, "blocker");
+            File.WriteAllText(blocker, "");
+            var settings = Settings.Load(Path.Combine(blocker, "settings.json"));
+            var p = new LocalProfile(settings);
+            Assert.False(p.SetName("Ash", out var problem));
+            Assert.NotEqual("", problem);
+            Assert.False(p.SignedIn);
+            Assert.Equal("", p.Name);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_typed_name_is_kept_in_the_settings_file_and_signs_in_again_next_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("ashfen-profile-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "settings.json");
+            var first = new LocalProfile(Settings.Load(path));
+            Assert.False(first.SignIn());
+            Assert.True(first.SetName(" Ash ", out _));
+            Assert.True(first.SignedIn);
+            var next = new LocalProfile(Settings.Load(path));
+            Assert.Equal("Ash", next.Name);
+            Assert.False(next.SignedIn);
+            Assert.True(next.SignIn());
+            next.SignOut();
+            Assert.False(next.SignedIn);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
+
+public class LocalBoardsTests
+{
+    static readonly DateTime Day = new(2026, 3, 5, 14, 7, 9);
+
+    static string Scores(LocalBoards b, int board) => string.Join(" ", b.Board(board).Select(e => e.Score));
+
+    [Theory]
+    // posted in this order, what the board holds, highest first
+    [InlineData("5 9 7", "9 7 5")]
+    [InlineData("5 5 5", "5")]                              // the same score again is no new entry
+    [InlineData("0 3", "3 0")]
+    [InlineData("-4 2", "2")]                               // no negative score
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12", "12 11 10 9 8 7 6 5 4 3")]
+    [InlineData("12 11 10 9 8 7 6 5 4 3 1", "12 11 10 9 8 7 6 5 4 3")]   // below a full board: not kept
+    public void A_board_keeps_its_best_entries_highest_first(string posted, string kept)
+    {
+        var b = new LocalBoards();
+        foreach (var s in posted.Split(' ')) b.Post(7, long.Parse(s), Day);
+        Assert.Equal(kept, Scores(b, 7));
+    }
+
+    [Fact]
+    public void A_repeated_score_keeps_the_date_it_was_first_posted()
+    {
+        var b = new LocalBoards();
+        b.Post(0, 500, Day);
+        Assert.False(b.Post(0, 500, Day.AddDays(3)));
+        Assert.Equal(Day, b.Best(0)!.Value.When);
+    }
+
+    [Theory]
+    [InlineData(-1, false), InlineData(0, true), InlineData(18, true), InlineData(19, false)]
+    public void Only_boards_0_to_18_take_scores(int board, bool taken) => Assert.Equal(taken, new LocalBoards().Post(board, 1, Day));
+
+    [Theory]
+    [InlineData(1, true), InlineData(10, true), InlineData(13, true), InlineData(0, false), InlineData(11, false), InlineData(12, false), InlineData(14, false)]
+    public void Only_the_game_s_achievements_unlock(int achievement, bool unlocked)
+    {
+        var b = new LocalBoards();
+        Assert.Equal(unlocked, b.Unlock(achievement, Day));
+        Assert.False(b.Unlock(achievement, Day.AddDays(1)));     // once only
+        Assert.Equal(unlocked ? Day : null, b.UnlockedAt(achievement));
+    }
+
+    [Fact]
+    public void Boards_read_back_as_they_were_written()
+    {
+        var b = new LocalBoards();
+        b.Post(2, 7, Day); b.Post(2, 12, Day.AddHours(1)); b.Post(18, 300, Day);
+        b.Unlock(13, Day);
+        var back = LocalBoards.FromJson(b.ToJson(), out var problem)!;
+        Assert.Equal("", problem);
+        Assert.Equal("12 7", Scores(back, 2));
+        Assert.Equal(Day.AddHours(1), back.Best(2)!.Value.When);
+        Assert.Equal("300", Scores(back, 18));
+        Assert.Equal(Day, back.UnlockedAt(13));
+        Assert.Null(back.UnlockedAt(5));
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    [InlineData("{\"Boards\":{\"2\":\"many\"}}")]
+    public void Boards_that_do_not_read_give_a_problem_and_nothing(string json)
+    {
+        Assert.Null(LocalBoards.FromJson(json, out var problem));
+        Assert.NotEqual("", problem);
+    }
+
+    [Fact]
+    public void Stored_entries_out_of_order_or_naming_no_board_are_put_right()
+    {
+        string json = "{\"Boards\":{\"3\":[{\"Score\":1,\"When\":\"2026-01-01T00:00:00\"},{\"Score\":8,\"When\":\"2026-01-02T00:00:00\"}]," +
+                      "\"40\":[{\"Score\":5,\"When\":\"2026-01-01T00:00:00\"}],\"x\":[]},\"Achievements\":{\"99\":\"2026-01-01T00:00:00\",\"6\":\"2026-01-01T00:00:00\"}}";
+        var b = LocalBoards.FromJson(json, out _)!;
+        Assert.Equal("8 1", Scores(b, 3));
+        Assert.Empty(b.Board(40));
+        Assert.NotNull(b.UnlockedAt(6));
+        Assert.Null(b.UnlockedAt(99));
+    }
+}
+
+public class LocalGameServicesTests
+{
+    static CoreRig Game(string name, Action<CoreRig>? before = null)
+    {
+        var settings = new Settings();
+        if (name.Length > 0) settings.Set(LocalProfile.NameKey, name);
+        var rig = new CoreRig(launch: false, settings: settings);
+        GameSetup.Register(rig.Rt);
+        before?.Invoke(rig);
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Seconds(Google_Login_Auto.DelaySeconds + 0.2f);
+        return rig;
+    }
+
+    static LocalGameServices Services(CoreRig rig) => LocalGameServices.Local(rig.Rt)!;
+
+    [Theory]
+    [InlineData("Ash", true)]
+    [InlineData("", false)]
+    public void A_kept_profile_signs_in_by_itself_a_second_after_the_start(string name, bool signedIn)
+    {
+        using var rig = Game(name);
+        Assert.Equal(signedIn, SocialManager.Of(rig.Rt).IsLogined());
+        Assert.Equal(signedIn ? name : "", SocialManager.Of(rig.Rt).CheckGPC_Name());
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);      // no name screen the player did not ask for
+    }
+
+    [Fact]
+    public void Signed_out_nothing_is_posted_or_unlocked_and_signing_in_again_finds_the_profile_s_boards()
+    {
+        using var rig = Game("Ash");
+        var s = Services(rig);
+        s.RankEnd(3, 12);
+        s.AchieveEnd_Old(5);
+        s.SignOut();
+        s.RankEnd(3, 40);
+        s.AchieveEnd(6);
+        Assert.Null(s.Boards.Best(3));
+        Assert.True(s.Login());
+        Assert.Equal(12, s.Boards.Best(3)!.Value.Score);
+        Assert.Equal(CoreRig.T0, s.Boards.UnlockedAt(5));
+        Assert.Null(s.Boards.UnlockedAt(6));
+    }
+
+    [Fact]
+    public void Each_profile_has_boards_of_its_own_kept_in_the_store()
+    {
+        using (var rig = Game("Ash"))
+        {
+            Services(rig).RankEnd(1, 9);
+            Assert.True(Services(rig).SignInAs("Birch", out _));
+            Assert.Null(Services(rig).Boards.Best(1));
+            Services(rig).RankEnd(1, 4);
+            Assert.True(Services(rig).SignInAs("Ash", out _));
+            Assert.Equal(9, Services(rig).Boards.Best(1)!.Value.Score);
+            Assert.NotEqual(LocalGameServices.KeyFor("Ash"), LocalGameServices.KeyFor("Birch"));
+            Assert.DoesNotContain(rig.Prefs.Keys, k => k.Contains("Ash") || k.Contains("Birch"));
+        }
+    }
+
+    [Fact]
+    public void Damaged_boards_in_the_store_start_empty_and_are_said_in_the_log()
+    {
+        var errors = new List<string>();
+        using var rig = Game("Ash", r =>
+        {
+            r.Prefs.SetString(LocalGameServices.KeyFor("Ash"), "{not json");
+            r.Rt.Services.Log.Written += (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        });
+        Assert.Null(Services(rig).Boards.Best(0));
+        Assert.Contains(errors, m => m.Contains("leaderboards") && m.Contains(LocalGameServices.KeyFor("Ash")));
+        Assert.Equal("{not json", rig.Prefs.GetString(LocalGameServices.KeyFor("Ash")));   // kept until a new score
+        Services(rig).RankEnd(2, 5);
+        Assert.Equal(5, LocalBoards.FromJson(rig.Prefs.GetString(LocalGameServices.KeyFor("Ash")), out _)!.Best(2)!.Value.Score);
+    }
+
+    [Fact]
+    public void The_lobby_posts_the_power_to_board_0_once_signed_in()
+    {
+        using var rig = Game("Ash");
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Frames(2);
+        Assert.Equal(DataBaseScript.instance!.Get_Total_Power(), Services(rig).Boards.Best(0)!.Value.Score);
+    }
+
+    [Theory]
+    // the button, the profile's name, the screen it opens
+    [InlineData("leader", "Ash", LocalGameServices.LeaderboardsScene)]
+    [InlineData("achieve", "Ash", LocalGameServices.AchievementsScene)]
+    [InlineData("leader", "", LocalGameServices.ProfileScene)]
+    [InlineData("achieve", "", LocalGameServices.ProfileScene)]
+    public void The_lobby_s_buttons_open_the_boards_or_the_sign_in_and_back_comes_to_the_lobby(string button, string name, string scene)
+    {
+        using var rig = Game(name);
+        if (button == "leader") Lobby_Script.instance!.toleader(); else Lobby_Script.instance!.toachieve();
+        rig.Frames(2);
+        Assert.Equal(scene, rig.Rt.SceneName);
+        rig.Frames(1, new InputState().Press(Key.Escape));
+        rig.Frames(2);
+        Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
+    }
+
+    [Fact]
+    public void A_name_typed_on_the_profile_screen_signs_in_and_a_bad_one_says_why()
+    {
+        using var rig = Game("");
+        Services(rig).Login_Go();
+        rig.Frames(2);
+        var screen = rig.Rt.FindObjectOfType<ProfileScreen>()!;
+        screen.Input_Name!.Value = "[red]";
+        screen.tosignin();
+        Assert.False(Services(rig).IsLogined());
+        Assert.Contains("brackets", screen.Label_Problem!.Text);
+        screen.Input_Name.Value = "Ash";
+        screen.tosignin();
+        Assert.True(Services(rig).IsLogined());
+        Assert.Equal("Ash", rig.Rt.Services.Settings.Get(LocalProfile.NameKey));
+        Assert.Contains("Ash", screen.Label_State!.Text);
+        screen.tosignout();
+        Assert.False(Services(rig).IsLogined());
+    }
+
+    [Fact]
+    public void The_screens_show_the_boards_and_the_achievements_as_kept()
+    {
+        using var rig = Game("Ash");
+        var s = Services(rig);
+        s.RankEnd(7, 23);
+        s.AchieveEnd_Old(13);
+        s.ShowLeaderboards();
+        rig.Frames(2);
+        var boards = rig.Rt.FindObjectOfType<LeaderboardsScreen>()!;
+        Assert.Equal("23", boards.Label_Board[7]!.Text);
+        Assert.Equal("-", boards.Label_Board[8]!.Text);
+        boards.Show(7);
+        Assert.Contains("Survival zone 3", boards.Label_Heading!.Text);
+        Assert.Equal("1.  23   2026-03-14", boards.Label_Entry[0]!.Text);
+        Assert.Equal("", boards.Label_Entry[1]!.Text);
+        s.ShowAchievements();
+        rig.Frames(2);
+        var ach = rig.Rt.FindObjectOfType<AchievementsScreen>()!;
+        int mine = Array.IndexOf(LocalBoards.Achievements, 13);
+        Assert.Equal("Unlocked 2026-03-14", ach.Label_State[mine]!.Text);
+        Assert.Equal("Locked", ach.Label_State[0]!.Text);
+    }
+
+    [Fact]
+    public void The_three_screens_open_from_the_command_line()
+    {
+        var names = GameSetup.SceneNames(new LaunchOptions());
+        foreach (var scene in new[] { LocalGameServices.LeaderboardsScene, LocalGameServices.AchievementsScene, LocalGameServices.ProfileScene })
+            Assert.Contains(scene, names);
+    }
+}
+
+public class LocalBattleBoardsTests
+{
+    [Theory]
+    // mode, stage, difficulty, kills, the board and score it posts
+    [InlineData(1, 3, 0, 17, 7, 17)]         // survival zone 3 goes to board 7
+    [InlineData(1, 14, 0, 5, 18, 5)]
+    public void A_survival_game_over_goes_on_the_profile_s_board(int mode, int stage, int difficulty, int kills, int board, long score)
+    {
+        var settings = new Settings();
+        settings.Set(LocalProfile.NameKey, "Ash");
+        using var b = new LaunchedBattle(mode, stage, difficulty, settings: settings);
+        b.ToBattle();
+        b.Frames(2);
+        var s = LocalGameServices.Local(b.Runtime)!;
+        Assert.True(s.IsLogined());
+        InGame_MapManager.KilledMonster = kills;
+        GameScript_Box.instance!.GameState = GameScript_Box.Over;
+        b.Frames(2);
+        Assert.Equal(score, s.Boards.Best(board)!.Value.Score);
+        s.ShowLeaderboards();
+        b.Frames(2);
+        Assert.Equal(CoreScenes.LoadingToLobby, s.ReturnScene);
+    }
+
+    [Fact]
+    public void A_cleared_milestone_stage_unlocks_its_achievement()
+    {
+        var settings = new Settings();
+        settings.Set(LocalProfile.NameKey, "Ash");
+        using var b = new LaunchedBattle(0, 10, 1, settings: settings);
+        b.ToBattle();
+        b.Frames(2);
+        GameScript_Box.instance!.GameState = GameScript_Box.Cleared;
+        b.Frames(2);
+        var s = LocalGameServices.Local(b.Runtime)!;
+        Assert.NotNull(s.Boards.UnlockedAt(6));
+        Assert.Equal(10, s.Boards.Best(3)!.Value.Score);
+    }
+}
