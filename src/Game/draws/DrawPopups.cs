@@ -40,35 +40,28 @@ public sealed class DrawPopups : Component
 
     /// <summary>Depth of the popups' panel, above every panel of the screens.</summary>
     public const int PopupDepth = 30;
-    /// <summary>How long a system message stays up, in seconds of real time.</summary>
-    public const float MessageSeconds = 3f;
-    /// <summary>The colour of system message colour 2: a warning.</summary>
-    public static readonly Color4 MessageColour2 = Look.Bad;
-
-    public Label? Label_Message;
-    double messageUntil = double.NegativeInfinity;
+    /// <summary>The system message colour of a refusal or a warning.</summary>
+    public const int WarningColour = 2;
 
     protected override void OnCreate() => instance = this;
     protected override void OnDestroyed() { if (instance == this) instance = null; }
 
-    protected override void OnFrame()
+    /// <summary>
+    /// A system message: the shop has no message line of its own but says it through the lobby's
+    /// effect manager, so a message from the shop and one from anywhere else share the one slot
+    /// and a new one takes the place of the one on the screen.
+    /// </summary>
+    public static void Message(string text, int colornum = WarningColour)
     {
-        if (Label_Message != null && Label_Message.Owner.ActiveSelf && Clock.RealTime >= messageUntil) Label_Message.Owner.SetActive(false);
+        if (AudioInput.EffectManager.instance is { } fx) fx.SystemMessage(text, colornum);
+        else (Runtime.Current?.Services.Log)?.Error($"shop message \"{text}\" has no lobby effect manager to show it");
     }
 
-    /// <summary>The message line: <paramref name="text"/> in <paramref name="colour"/> for a few seconds.</summary>
-    public void Message(string text, Color4 colour)
+    public static void Make_Popup_Msg_Full_Inven()
     {
-        if (Label_Message == null) return;
-        Label_Message.Text = text;
-        Label_Message.Color = colour;
-        Label_Message.Font = ScreenStyle.Font;
-        Label_Message.Owner.SetActive(true);
-        messageUntil = Clock.RealTime + MessageSeconds;
+        if (AudioInput.EffectManager.instance is { } fx) fx.Make_Popup_Msg_Full_Inven();
+        else Message(ScreenStyle.Tr(TextNumbers.InventoryFull, "The inventory is full."));
     }
-
-    public static void Make_Popup_Msg_Full_Inven() =>
-        instance?.Message(ScreenStyle.Tr(TextNumbers.InventoryFull, "Your inventory is full."), MessageColour2);
 
     // ---------- the reveals ----------
 

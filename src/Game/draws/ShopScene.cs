@@ -30,7 +30,7 @@ public static class ShopScene
     public static void Build(Runtime rt)
     {
         var ui = Look.Canvas("Shop UI");
-        var popups = ui.AddComponent<DrawPopups>();
+        ui.AddComponent<DrawPopups>();
         var host = ui.CreateChild("Shop", Vector3.Zero);
         var shop = host.AddComponent<Shop_Script>();
         Look.TopBar(ui, "Shop", TextNumbers.Shop);
@@ -70,10 +70,6 @@ public static class ShopScene
         var listener = host.AddComponent<Store.Shop_IAP_Listener>();
         listener.Send_Buyob = host;
 
-        var message = Look.Text(ui, "", new Rect(140, 692, 1000, 28), Look.BodySize, DrawPopups.MessageColour2, TextAlign.Center, "Message");
-        message.Depth = 20;
-        message.Owner.SetActive(false);
-        popups.Label_Message = message;
         // Only the opening tab is up before the first frame, so nothing hidden takes a click.
         foreach (var p in shop.UI_SHOP) p?.SetActive(false);
         shop.UI_SHOP[shop.ShownTab(rt.Services.Prefs.GetInt(Shop_Script.ShopKey, Shop_Script.TabGold))]?.SetActive(true);

@@ -217,9 +217,9 @@ public sealed class Shop_Script : Component, IStoreFailureView
     public void StoreFailed(string what, string why)
     {
         if (what == "inventory query failed" || what == "billing unsupported") return;
-        DrawPopups.instance?.Message(why == "cancelled by the player"
+        DrawPopups.Message(why == "cancelled by the player"
             ? ScreenStyle.Tr(TextNumbers.ShopCancelled, "Purchase cancelled. Nothing was charged.")
-            : ScreenStyle.Tr(TextNumbers.ShopStoreFailed, "The store could not finish that. Nothing was charged or granted."), DrawPopups.MessageColour2);
+            : ScreenStyle.Tr(TextNumbers.ShopStoreFailed, "The store could not finish that. Nothing was charged or granted."), DrawPopups.WarningColour);
     }
 
     // ---------------- the gold exchange ----------------
