@@ -8,7 +8,7 @@ public static class EconomyMarkdown
 {
     public const string LagMark = "income lags", WallMark = "cannot clear";
 
-    public static string Write(EconomyOptions o, IReadOnlyList<StageRow> rows, IReadOnlyList<string> plots)
+    public static string Write(EconomyOptions o, IReadOnlyList<StageRow> rows, IReadOnlyList<string> plots, IReadOnlyList<string>? advances = null)
     {
         var s = new StringBuilder();
         s.AppendLine("# Economy report");
@@ -26,6 +26,11 @@ public static class EconomyMarkdown
         s.AppendLine(Inv($"Columns: means over the runs per battle; per minute is the total over the total battle time; time is of the clears; ") +
             Inv($"next is the cheapest wanted upgrade after spending and round is the price of one more level of everything wanted; ") +
             Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); top is how many of the four equipped weapons are at their highest level; advance is how far the primary weapon is towards its advance (level and materials)."));
+        if (advances is { Count: > 0 })
+        {
+            s.AppendLine();
+            s.AppendLine("**Advances** (a weapon at its highest level becomes one of the next rarity; the gold above does not buy them): " + string.Join("; ", advances) + ".");
+        }
         s.AppendLine();
         s.AppendLine("## At a glance");
         s.AppendLine();
@@ -74,6 +79,12 @@ public static class EconomyMarkdown
             : "No battle paid gems, so no draw is within reach.");
         return said;
     }
+
+    /// <summary>What advancing a weapon of each rarity takes, from the rule book.</summary>
+    public static List<string> Advances(Ashfen.Game.Data.DataBaseScript rules) =>
+        Enumerable.Range(1, 4).Select(rarity => rules.Get_Need_Material_Advance(rarity) is var n
+            ? Inv($"rarity {rarity} to {rarity + 1}: {n[1]} × {Ashfen.Game.Arsenal.Weapon_ScriptBox.MaterialName(n[0])} and {n[3]} × {Ashfen.Game.Arsenal.Weapon_ScriptBox.MaterialName(n[2])}")
+            : "").ToList();
 
     public static string Marks(StageRow r) =>
         string.Join(", ", new[] { r.IncomeLags ? LagMark : null, r.Wall ? WallMark : null }.Where(m => m != null));

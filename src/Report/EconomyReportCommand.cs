@@ -64,7 +64,9 @@ public sealed class EconomyReportCommand : ICliCommand
             var rows = EconomyTable.Rows(played);
             var plots = DrawPlots(o, rows);
             string md = Path.Combine(o.OutDir, "economy.md");
-            File.WriteAllText(md, EconomyMarkdown.Write(o, rows, plots));
+            List<string> advances;
+            using (var book = new RuleBook(contentDir, 0)) advances = EconomyMarkdown.Advances(book.Rules);
+            File.WriteAllText(md, EconomyMarkdown.Write(o, rows, plots, advances));
             output.WriteLine($"wrote {md}" + (plots.Count > 0 ? $" and {plots.Count} plots" : ""));
             return 0;
         }

@@ -52,6 +52,12 @@ public class CommandTests
         Assert.Contains("## Difficulty 0", md);
         Assert.Contains("## Difficulty 2", md);
         Assert.Contains(SpendingPolicy.Statement, md);
+        Assert.Contains("rarity 1 to 2: 10 × Parts and 2 × Rare parts 1;", md);
+        foreach (var plot in new[] { "economy-gold.png", "economy-per-minute.png", "economy-clears.png", "economy-gems.png" })
+        {
+            Assert.True(File.Exists(Path.Combine(outDir, plot)), plot);
+            Assert.Contains($"]({plot})", md);
+        }
         // Stage 2 at difficulty 2 is lost in both runs: marked, and named in the difficulty's list.
         Assert.Contains("| 2 | 0/2 |", md);
         Assert.Contains("Not cleared with affordable gear at: 2", md);

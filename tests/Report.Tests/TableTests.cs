@@ -98,6 +98,19 @@ public class TableTests
         Assert.Contains("From stage 3 all four weapons are at their highest level: gold buys them nothing more until they are advanced, which takes materials.", said);
     }
 
+    [Fact]
+    public void The_advances_are_priced_from_the_rule_book()
+    {
+        using var book = new RuleBook(Fixtures.DataDir, 1);
+        Assert.Equal(new[]
+        {
+            "rarity 1 to 2: 10 × Parts and 2 × Rare parts 1",
+            "rarity 2 to 3: 50 × Parts and 5 × Rare parts 2",
+            "rarity 3 to 4: 100 × Parts and 15 × Rare parts 3",
+            "rarity 4 to 5: 500 × Parts and 30 × Rare parts 4",
+        }, EconomyMarkdown.Advances(book.Rules));
+    }
+
     [Theory]
     [InlineData(new int[0], "none")]
     [InlineData(new[] { 4 }, "4")]

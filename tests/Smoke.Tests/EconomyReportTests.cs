@@ -6,6 +6,17 @@ namespace Ashfen.Smoke.Tests;
 public class EconomyReportTests
 {
     [Fact]
+    public void Building_the_command_line_loads_no_plotting_library()
+    {
+        // Every start builds the whole command line, the report's command among it: the plots' library must wait for a report.
+        var root = Ashfen.App.Cli.Build((_, _) => 0);
+        Assert.Contains(root.Subcommands, c => c.Name == "report");
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? "").ToList();
+        Assert.Contains("Ashfen.Report", loaded);
+        Assert.DoesNotContain(loaded, n => n.StartsWith("ScottPlot", StringComparison.Ordinal) || n.StartsWith("SkiaSharp", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void One_stage_once_plays_a_real_battle_and_writes_the_report()
     {
         string dir = Path.Combine(Path.GetTempPath(), "ashfen-economy-smoke-" + Guid.NewGuid().ToString("N")[..10]);
