@@ -25,18 +25,18 @@ public sealed record MapTheme(string Name)
         TimeOfDay.Dusk => this with
         {
             SkyTop = Color4.Lerp(SkyTop, Color4.Rgb(70, 50, 90), 0.6f), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(240, 130, 70), 0.65f),
-            Fog = Color4.Lerp(Fog, Color4.Rgb(190, 110, 80), 0.6f), Ambient = Color4.Lerp(Ambient, Color4.Rgb(110, 80, 90), 0.5f),
-            Sun = Color4.Rgb(255, 160, 90), SunIntensity = SunIntensity * 0.8f, SunPitch = 14f,
+            Fog = Color4.Lerp(Fog, Color4.Rgb(190, 110, 80), 0.6f), Ambient = Color4.Lerp(Ambient, Color4.Rgb(95, 88, 125), 0.5f),
+            Sun = Color4.Rgb(255, 160, 90), SunIntensity = SunIntensity * 0.8f, SunPitch = 20f,
         },
         TimeOfDay.Night => this with
         {
-            SkyTop = Color4.Rgb(6, 8, 22), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(25, 30, 60), 0.85f),
-            Fog = Color4.Lerp(Fog, Color4.Rgb(20, 24, 45), 0.85f), Ambient = Color4.Rgb(70, 75, 110),
-            Sun = Color4.Rgb(140, 160, 230), SunIntensity = 0.7f, SunPitch = 40f, FogDensity = FogDensity * 0.8f,
+            SkyTop = Color4.Rgb(6, 8, 22), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(45, 55, 90), 0.85f),
+            Fog = Color4.Lerp(Fog, Color4.Rgb(55, 65, 95), 0.7f), Ambient = Color4.Rgb(85, 92, 130),
+            Sun = Color4.Rgb(180, 184, 208), SunIntensity = 0.9f, SunPitch = 40f, FogDensity = FogDensity * 0.8f,
         },
         TimeOfDay.Fog => this with
         {
-            SkyTop = Color4.Lerp(SkyTop, Fog, 0.7f), SkyBottom = Fog, Ambient = Color4.Lerp(Ambient, Fog, 0.3f),
+            SkyTop = Color4.Lerp(SkyTop, Fog, 0.7f), SkyBottom = Fog, Ambient = Color4.Lerp(Ambient, Color4.Rgb(150, 158, 175), 0.3f),
             SunIntensity = SunIntensity * 0.75f, FogDensity = MathF.Min(FogDensity * 1.7f, 0.045f),
         },
         _ => this,
@@ -48,7 +48,7 @@ public static class MapThemes
     public static readonly MapTheme Streets = new("streets")
     {
         SkyTop = Color4.Rgb(95, 125, 165), SkyBottom = Color4.Rgb(190, 195, 190), Fog = Color4.Rgb(165, 165, 160), Ambient = Color4.Rgb(95, 95, 105),
-        Ground = Color4.Rgb(85, 85, 88), GroundAlt = Color4.Rgb(120, 118, 112), Path = Color4.Rgb(50, 50, 54), PerimeterWall = Color4.Rgb(120, 100, 85),
+        Ground = Color4.Rgb(90, 87, 82), GroundAlt = Color4.Rgb(120, 118, 112), Path = Color4.Rgb(50, 50, 54), PerimeterWall = Color4.Rgb(120, 100, 85),
         Walls = new[] { Color4.Rgb(150, 95, 70), Color4.Rgb(185, 170, 140), Color4.Rgb(110, 120, 130), Color4.Rgb(160, 140, 110) },
         Trim = Color4.Rgb(70, 60, 55), Window = Color4.Rgb(45, 60, 75), Buildings = 7, Cars = 6, Trucks = 1, Roads = true, Barrels = 5,
     };
@@ -61,7 +61,7 @@ public static class MapThemes
     };
     public static readonly MapTheme Industrial = new("industrial")
     {
-        SkyTop = Color4.Rgb(120, 120, 110), SkyBottom = Color4.Rgb(185, 170, 140), Fog = Color4.Rgb(160, 145, 115), Ambient = Color4.Rgb(100, 95, 85), FogDensity = 0.024f,
+        SkyTop = Color4.Rgb(120, 120, 110), SkyBottom = Color4.Rgb(185, 170, 140), Fog = Color4.Rgb(160, 145, 115), Ambient = Color4.Rgb(95, 96, 108), FogDensity = 0.024f,
         Ground = Color4.Rgb(105, 100, 90), GroundAlt = Color4.Rgb(80, 78, 72), Path = Color4.Rgb(118, 112, 98), PerimeterWall = Color4.Rgb(90, 95, 100),
         Walls = new[] { Color4.Rgb(130, 135, 140), Color4.Rgb(150, 80, 50), Color4.Rgb(95, 110, 125) }, Trim = Color4.Rgb(180, 150, 40), Window = Color4.Rgb(60, 70, 75),
         Buildings = 5, Containers = 8, Trucks = 2, Barrels = 12, CrateStacks = 6, Roads = true,
@@ -69,44 +69,44 @@ public static class MapThemes
     public static readonly MapTheme Snowfield = new("snowfield")
     {
         SkyTop = Color4.Rgb(150, 170, 195), SkyBottom = Color4.Rgb(225, 230, 238), Fog = Color4.Rgb(205, 212, 225), Ambient = Color4.Rgb(100, 105, 122), FogDensity = 0.026f,
-        Sun = Color4.Rgb(220, 225, 240), Ground = Color4.Rgb(200, 206, 216), GroundAlt = Color4.Rgb(180, 188, 202), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
+        Sun = Color4.Rgb(255, 238, 212), SunIntensity = 0.85f, Ground = Color4.Rgb(180, 178, 182), GroundAlt = Color4.Rgb(160, 166, 178), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
         Walls = new[] { Color4.Rgb(120, 70, 50), Color4.Rgb(90, 85, 80) }, Trim = Color4.Rgb(240, 240, 245), Window = Color4.Rgb(255, 200, 120),
         Leaves = Color4.Rgb(40, 75, 55), Conifers = true, Snow = true, Buildings = 3, Trees = 18, Cars = 2, LowWalls = 6, Tents = 3,
     };
     public static readonly MapTheme Desert = new("desert")
     {
-        SkyTop = Color4.Rgb(90, 150, 215), SkyBottom = Color4.Rgb(240, 215, 170), Fog = Color4.Rgb(225, 195, 150), Ambient = Color4.Rgb(120, 100, 80), FogDensity = 0.015f,
-        Sun = Color4.Rgb(255, 240, 200), SunIntensity = 1.15f, SunPitch = 62f,
-        Ground = Color4.Rgb(205, 170, 115), GroundAlt = Color4.Rgb(185, 150, 100), Path = Color4.Rgb(165, 135, 95), PerimeterWall = Color4.Rgb(190, 150, 105),
+        SkyTop = Color4.Rgb(90, 150, 215), SkyBottom = Color4.Rgb(240, 215, 170), Fog = Color4.Rgb(225, 195, 150), Ambient = Color4.Rgb(105, 105, 118), FogDensity = 0.015f,
+        Sun = Color4.Rgb(255, 240, 200), SunIntensity = 0.95f, SunPitch = 62f,
+        Ground = Color4.Rgb(180, 150, 105), GroundAlt = Color4.Rgb(165, 138, 98), Path = Color4.Rgb(165, 135, 95), PerimeterWall = Color4.Rgb(190, 150, 105),
         Walls = new[] { Color4.Rgb(215, 185, 140), Color4.Rgb(200, 160, 110), Color4.Rgb(225, 205, 170) }, Trim = Color4.Rgb(150, 110, 70), Window = Color4.Rgb(60, 45, 35),
         Buildings = 7, Cars = 3, Trucks = 1, Barrels = 6, CrateStacks = 3, Paths = true,
     };
     public static readonly MapTheme Harbour = new("harbour")
     {
         SkyTop = Color4.Rgb(110, 140, 170), SkyBottom = Color4.Rgb(185, 200, 210), Fog = Color4.Rgb(150, 170, 185), Ambient = Color4.Rgb(90, 100, 115), FogDensity = 0.026f,
-        Ground = Color4.Rgb(95, 95, 100), GroundAlt = Color4.Rgb(120, 100, 75), Path = Color4.Rgb(200, 180, 40), PerimeterWall = Color4.Rgb(70, 80, 90),
+        Ground = Color4.Rgb(100, 97, 92), GroundAlt = Color4.Rgb(120, 100, 75), Path = Color4.Rgb(200, 180, 40), PerimeterWall = Color4.Rgb(70, 80, 90),
         Walls = new[] { Color4.Rgb(130, 60, 50), Color4.Rgb(70, 100, 130), Color4.Rgb(150, 150, 140) }, Trim = Color4.Rgb(50, 55, 60), Window = Color4.Rgb(45, 55, 65),
         Buildings = 4, Containers = 12, Trucks = 1, Barrels = 8, CrateStacks = 5, Roads = true,
     };
     public static readonly MapTheme NightQuarter = new("night_quarter")
     {
-        SkyTop = Color4.Rgb(10, 12, 30), SkyBottom = Color4.Rgb(45, 35, 70), Fog = Color4.Rgb(35, 30, 55), Ambient = Color4.Rgb(75, 72, 105), FogDensity = 0.02f,
-        Sun = Color4.Rgb(150, 170, 240), SunIntensity = 0.7f, SunPitch = 40f,
-        Ground = Color4.Rgb(72, 70, 80), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(35, 35, 42), PerimeterWall = Color4.Rgb(70, 60, 65),
+        SkyTop = Color4.Rgb(10, 12, 30), SkyBottom = Color4.Rgb(45, 45, 80), Fog = Color4.Rgb(60, 62, 92), Ambient = Color4.Rgb(80, 84, 120), FogDensity = 0.02f,
+        Sun = Color4.Rgb(175, 182, 215), SunIntensity = 0.9f, SunPitch = 40f,
+        Ground = Color4.Rgb(102, 96, 92), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(35, 35, 42), PerimeterWall = Color4.Rgb(70, 60, 65),
         Walls = new[] { Color4.Rgb(95, 70, 80), Color4.Rgb(80, 85, 95), Color4.Rgb(110, 95, 80) }, Trim = Color4.Rgb(40, 35, 40), Window = Color4.Rgb(30, 35, 45),
         Buildings = 8, Cars = 5, Roads = true, Barrels = 5,
     };
     public static readonly MapTheme ForestCamp = new("forest_camp")
     {
         SkyTop = Color4.Rgb(90, 120, 140), SkyBottom = Color4.Rgb(170, 185, 165), Fog = Color4.Rgb(120, 145, 120), Ambient = Color4.Rgb(75, 90, 70), FogDensity = 0.032f,
-        Ground = Color4.Rgb(65, 85, 45), GroundAlt = Color4.Rgb(95, 80, 55), Path = Color4.Rgb(115, 95, 65), PerimeterWall = Color4.Rgb(90, 70, 50),
+        Ground = Color4.Rgb(85, 95, 62), GroundAlt = Color4.Rgb(98, 85, 62), Path = Color4.Rgb(115, 95, 65), PerimeterWall = Color4.Rgb(90, 70, 50),
         Walls = new[] { Color4.Rgb(110, 80, 55), Color4.Rgb(85, 95, 70) }, Trim = Color4.Rgb(60, 45, 30), Window = Color4.Rgb(40, 45, 40),
         Leaves = Color4.Rgb(40, 80, 40), Conifers = true, Buildings = 2, Trees = 34, Tents = 6, CrateStacks = 4, Barrels = 4, Paths = true, LowWalls = 3,
     };
     /// <summary>The arena of the third game mode: a walled bowl under a blood-red sky.</summary>
     public static readonly MapTheme Arena = new("arena")
     {
-        SkyTop = Color4.Rgb(60, 10, 15), SkyBottom = Color4.Rgb(200, 70, 40), Fog = Color4.Rgb(120, 40, 30), Ambient = Color4.Rgb(110, 60, 55), FogDensity = 0.02f,
+        SkyTop = Color4.Rgb(60, 10, 15), SkyBottom = Color4.Rgb(200, 70, 40), Fog = Color4.Rgb(140, 75, 60), Ambient = Color4.Rgb(80, 80, 110), FogDensity = 0.02f,
         Sun = Color4.Rgb(255, 150, 110), SunPitch = 30f,
         Ground = Color4.Rgb(120, 95, 75), GroundAlt = Color4.Rgb(100, 75, 60), Path = Color4.Rgb(140, 40, 30), PerimeterWall = Color4.Rgb(85, 70, 65),
         Walls = new[] { Color4.Rgb(110, 95, 85) }, Trim = Color4.Rgb(60, 50, 45), Window = Color4.Rgb(30, 20, 20),
