@@ -55,7 +55,7 @@ public static class MapThemes
     public static readonly MapTheme Park = new("park")
     {
         SkyTop = Color4.Rgb(80, 145, 210), SkyBottom = Color4.Rgb(200, 225, 235), Fog = Color4.Rgb(170, 200, 200), Ambient = Color4.Rgb(90, 105, 95),
-        Ground = Color4.Rgb(70, 120, 50), GroundAlt = Color4.Rgb(90, 140, 60), Path = Color4.Rgb(170, 150, 110), PerimeterWall = Color4.Rgb(110, 90, 70),
+        Ground = Color4.Rgb(86, 118, 68), GroundAlt = Color4.Rgb(100, 132, 76), Path = Color4.Rgb(170, 150, 110), PerimeterWall = Color4.Rgb(110, 90, 70),
         Walls = new[] { Color4.Rgb(200, 190, 160), Color4.Rgb(150, 110, 80) }, Trim = Color4.Rgb(90, 60, 40), Window = Color4.Rgb(50, 65, 70),
         Buildings = 3, Trees = 26, Paths = true, Cars = 1, LowWalls = 6, CrateStacks = 2, Barrels = 2, Tents = 2,
     };
@@ -84,7 +84,7 @@ public static class MapThemes
     public static readonly MapTheme Harbour = new("harbour")
     {
         SkyTop = Color4.Rgb(110, 140, 170), SkyBottom = Color4.Rgb(185, 200, 210), Fog = Color4.Rgb(150, 170, 185), Ambient = Color4.Rgb(90, 100, 115), FogDensity = 0.026f,
-        Ground = Color4.Rgb(100, 97, 92), GroundAlt = Color4.Rgb(120, 100, 75), Path = Color4.Rgb(200, 180, 40), PerimeterWall = Color4.Rgb(70, 80, 90),
+        Ground = Color4.Rgb(100, 97, 92), GroundAlt = Color4.Rgb(120, 100, 75), Path = Color4.Rgb(122, 115, 90), PerimeterWall = Color4.Rgb(70, 80, 90),
         Walls = new[] { Color4.Rgb(130, 60, 50), Color4.Rgb(70, 100, 130), Color4.Rgb(150, 150, 140) }, Trim = Color4.Rgb(50, 55, 60), Window = Color4.Rgb(45, 55, 65),
         Buildings = 4, Containers = 12, Trucks = 1, Barrels = 8, CrateStacks = 5, Roads = true,
     };
