@@ -70,6 +70,8 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
 
     public override bool IsLogined() => Profile.SignedIn;
 
+    public override string Get_String_Saved_Time() => GPC_SaveLoad.Of(runtime) is LocalCloudSave c ? c.Get_String_Saved_Time() : "";
+
     public override string CheckGPC_Name() => Profile.SignedIn ? Profile.Name : "";
 
     /// <summary>Signs in with the kept name, or opens the profile screen to type one.</summary>

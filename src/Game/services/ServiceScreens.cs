@@ -244,6 +244,9 @@ public sealed class ServicesModule : IGameModule
         var services = new LocalGameServices(runtime, new LocalProfile(runtime.Services.Settings));
         runtime.Registry.Provide<Lobby.SocialManager>(services);
         runtime.Registry.Provide<Battle.IBattleReports>(services);
+        var cloud = new LocalCloudSave(runtime);
+        runtime.Registry.Provide<Lobby.GPC_SaveLoad>(cloud);
+        runtime.Registry.Provide<ICloudSave>(cloud);
         var core = CoreObjects.Ensure(runtime, options.Scene ?? GameSetup.FirstScene(runtime));
         core.AddComponent<Google_Login_Auto>();
     }

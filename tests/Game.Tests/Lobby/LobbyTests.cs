@@ -240,22 +240,23 @@ public class LobbyTests
     }
 
     [Fact]
-    public void Cloud_save_and_load_without_a_service_start_the_sign_in_and_say_there_is_none()
+    public void Cloud_save_and_load_with_no_profile_open_the_profile_screen_and_change_nothing()
     {
         using var rig = Lobby();
         var gold = rig.Data.gold;
+        Assert.Contains("Never saved", Script.Label_SavedTime!.Text);
+        // Signed out, the sign-in button stays on offer.
+        Assert.True(rig.Rt.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.Owner.Name == "Btn Sign in").Owner.ActiveSelf);
         foreach (var step in new Action[] { Script.tosave, Script.toload })
         {
             Script.Messages.Clear();
             step();
             Assert.Equal(Lobby_Script.Cloud, Script.Lobby_State);
-            Assert.Equal(2, Assert.Single(Script.Messages).colour);
+            Assert.Empty(Script.Messages);
         }
         Assert.Equal(gold, rig.Data.gold);
-        rig.Frames(40);
-        Assert.Contains("Never saved", Script.Label_SavedTime!.Text);
-        // Signed out, the sign-in button stays on offer.
-        Assert.True(rig.Rt.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.Owner.Name == "Btn Sign in").Owner.ActiveSelf);
+        rig.Frames(1);
+        Assert.Equal(Ashfen.Game.Services.LocalGameServices.ProfileScene, rig.Rt.SceneName);
     }
 
     [Fact]
