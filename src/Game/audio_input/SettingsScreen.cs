@@ -290,12 +290,53 @@ public sealed class SettingsScreen : Component
         RefreshCells();
     }
 
+    /// <summary>
+    /// A keyboard or mouse input as the bindings list writes it: the keys whose own names read oddly
+    /// ("LeftShift", "Mouse.Left") by the names printed on keyboards and in manuals, in the player's
+    /// language; letters, digits and function keys as they stand.
+    /// </summary>
+    public static string InputName(InputBinding b)
+    {
+        if (b.Mouse is { } m)
+            return m switch
+            {
+                MouseButton.Left => T(TextNumbers.MouseLeftButton, "Left mouse button"),
+                MouseButton.Right => T(TextNumbers.MouseRightButton, "Right mouse button"),
+                _ => T(TextNumbers.MouseMiddleButton, "Middle mouse button"),
+            };
+        return b.Key switch
+        {
+            Key.LeftShift => T(TextNumbers.KeyLeftShift, "Left Shift"),
+            Key.RightShift => T(TextNumbers.KeyRightShift, "Right Shift"),
+            Key.LeftControl => T(TextNumbers.KeyLeftCtrl, "Left Ctrl"),
+            Key.RightControl => T(TextNumbers.KeyRightCtrl, "Right Ctrl"),
+            Key.LeftAlt => T(TextNumbers.KeyLeftAlt, "Left Alt"),
+            Key.RightAlt => T(TextNumbers.KeyRightAlt, "Right Alt"),
+            Key.Space => T(TextNumbers.KeySpace, "Space"),
+            Key.Enter => T(TextNumbers.KeyEnter, "Enter"),
+            Key.Escape => T(TextNumbers.KeyEsc, "Esc"),
+            Key.Tab => T(TextNumbers.KeyTab, "Tab"),
+            Key.Backspace => T(TextNumbers.KeyBackspace, "Backspace"),
+            Key.Up => T(TextNumbers.KeyUpArrow, "Up arrow"),
+            Key.Down => T(TextNumbers.KeyDownArrow, "Down arrow"),
+            Key.Left => T(TextNumbers.KeyLeftArrow, "Left arrow"),
+            Key.Right => T(TextNumbers.KeyRightArrow, "Right arrow"),
+            Key.PageUp => "Page Up",
+            Key.PageDown => "Page Down",
+            Key.LeftSuper or Key.RightSuper => "Win",
+            Key.LeftBracket => "[", Key.RightBracket => "]", Key.Backslash => "\\", Key.Grave => "`",
+            Key.Apostrophe => "'", Key.Comma => ",", Key.Minus => "-", Key.Period => ".", Key.Slash => "/",
+            Key.Semicolon => ";", Key.Equal => "=",
+            _ => b.ToString(),
+        };
+    }
+
     void RefreshCells()
     {
         foreach (var (a, pad, cell) in Cells)
         {
             // The pad's buttons by the names the HUD gives them (A, RB, LT...), as the common pads print them.
-            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => pad ? Hud.BattleHud.PadName(b.Pad) : b.ToString());
+            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => pad ? Hud.BattleHud.PadName(b.Pad) : InputName(b));
             cell.Caption = Capturing == (a, pad) ? "..." : string.Join(", ", names);
         }
     }
@@ -326,7 +367,7 @@ public sealed class SettingsScreen : Component
         if (refused != null && Settings.Controls.BoundTo(input, action) is { } other)
         {
             var (text, fallback) = ActionName(other);
-            Message.Text = input + ": " + ScreenStyle.Tr(TextNumbers.AlreadyBound, "Already used by: {0}").Replace("{0}", T(text, fallback));
+            Message.Text = (input.Pad != PadButton.None ? Hud.BattleHud.PadName(input.Pad) : InputName(input)) + ": " + ScreenStyle.Tr(TextNumbers.AlreadyBound, "Already used by: {0}").Replace("{0}", T(text, fallback));
             Look.Sound(Look.SoundRefuse);
             return;
         }

@@ -142,6 +142,12 @@ public static class TextNumbers
         MoveForward = 3035, MoveBack = 3036, MoveLeft = 3037, MoveRight = 3038, NextWeapon = 3039, PreviousWeapon = 3040,
         AmmoPack = 3041, Dash = 3042, PauseAction = 3043, ColourFirst = 3044, CrosshairStyleFirst = 3050, Track = 3054, MouseResolution = 3055, ResumeWithKey = 3056;
     public const int SettingsFirst = 3000, SettingsLast = 3056;
+    // The keys and mouse buttons whose own names read oddly, as the bindings list prints them.
+    public const int KeyLeftShift = 3057, KeyRightShift = 3058, KeyLeftCtrl = 3059, KeyRightCtrl = 3060, KeyLeftAlt = 3061,
+        KeyRightAlt = 3062, KeySpace = 3063, KeyEnter = 3064, KeyEsc = 3065, KeyTab = 3066, KeyBackspace = 3067,
+        MouseLeftButton = 3068, MouseRightButton = 3069, MouseMiddleButton = 3070,
+        KeyUpArrow = 3071, KeyDownArrow = 3072, KeyLeftArrow = 3073, KeyRightArrow = 3074;
+    public const int KeyNamesFirst = 3057, KeyNamesLast = 3074;
     // The character screen and the lobby's stat panels: 2900 to 2949.
     public const int TeamPlayer = 2900, TeamMercenary = 2901, TeamHelmet = 2902, TeamBodyArmour = 2903, TeamBoots = 2904,
         TeamComputer = 2905, TeamSkins = 2906, TeamWeapon = 2907, TeamMoveSpeed = 2908, TeamItemDrops = 2909, TeamBuy = 2910,
@@ -197,6 +203,7 @@ public static class TextNumbers
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
+        for (int n = KeyNamesFirst; n <= KeyNamesLast; n++) l.Add(n);
         for (int n = TeamFirst; n <= TeamLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();

@@ -30,6 +30,43 @@ public class CaptionAndHintTests
         Assert.Equal("", rt.FindObjectOfType<CaptionLine>(includeInactive: true)?.Shown ?? "");
     }
 
+    // captions on, the battle's popup -> the caption shown ("" none)
+    [Theory]
+    [InlineData(true, "wave", "Wave - 3")]
+    [InlineData(true, "survival", "")]
+    [InlineData(true, "clear", "STAGE CLEAR")]
+    [InlineData(true, "mercenary", "MERCENARY DOWN")]
+    [InlineData(true, "headshot", "")]
+    [InlineData(false, "wave", "")]
+    [InlineData(false, "clear", "")]
+    [InlineData(false, "mercenary", "")]
+    public void With_captions_on_the_battle_popups_that_tell_something_are_captions_too(bool on, string popup, string starts)
+    {
+        using var b = new LaunchedBattle(0, 15, 0);
+        b.ToBattle();
+        b.Frames(3);
+        var rt = b.Runtime;
+        PlayerSettings.Of(rt).Desktop.Captions = on;
+        var fx = InGame_EffectManager.instance!;
+        string said = "";
+        switch (popup)
+        {
+            case "wave": fx.Popup_Wave(3); said = string.Join(": ", InGame_EffectManager.WaveTexts(3).Where(l => l.Length > 0)); break;
+            case "survival": fx.Popup_SurvivalMode(3); said = string.Join(": ", InGame_EffectManager.SurvivalTexts().Where(l => l.Length > 0)); break;
+            case "clear": fx.POPUP_CLEAR(); break;
+            case "mercenary": rt.FindObjectOfType<MercenaryNotice>()!.MercenaryDown(); break;
+            case "headshot": fx.POPUP_HEADSHOT(); break;
+        }
+        b.Frames(1);
+        string caption = rt.FindObjectOfType<CaptionLine>(includeInactive: true)?.Shown ?? "";
+        if (!on || popup == "headshot") Assert.Equal("", caption);
+        else
+        {
+            Assert.StartsWith(starts, caption);
+            if (said.Length > 0) Assert.Equal(said, caption);
+        }
+    }
+
     [Fact]
     public void The_pause_panel_names_the_key_bound_to_pause_after_a_rebinding()
     {

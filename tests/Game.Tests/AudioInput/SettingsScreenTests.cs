@@ -111,6 +111,40 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("R", reload.Caption.Split(',')[0]);
     }
 
+    // language number, action -> its keyboard/mouse cell as the list shows it
+    [Theory]
+    [InlineData(0, ControlAction.Fire, "Left mouse button")]
+    [InlineData(0, ControlAction.Zoom, "Right mouse button")]
+    [InlineData(0, ControlAction.Dash, "Left Shift")]
+    [InlineData(0, ControlAction.Jump, "Space")]
+    [InlineData(0, ControlAction.Reload, "R")]
+    [InlineData(1, ControlAction.Fire, "마우스 왼쪽 버튼")]
+    [InlineData(2, ControlAction.Dash, "左Shift")]
+    [InlineData(5, ControlAction.Zoom, "Clic droit")]
+    [InlineData(7, ControlAction.Dash, "Umschalt links")]
+    [InlineData(9, ControlAction.Jump, "Пробел")]
+    [InlineData(9, ControlAction.Reload, "R")]
+    public void The_bindings_list_names_keys_and_mouse_buttons_as_players_read_them_in_their_language(int language, ControlAction action, string shown)
+    {
+        rt.Services.Prefs.SetInt(Ashfen.Game.Data.DataTableManager.LanguagePref, language);
+        Screen.Show(SettingsScreen.Tab.Bindings);
+        Screen.Refresh();
+        Frames(1);
+        Assert.Equal(shown, Screen.Cells.First(c => c.Action == action && !c.Pad).Cell.Caption);
+    }
+
+    [Fact]
+    public void A_refused_rebinding_names_the_key_as_the_list_does()
+    {
+        var s = Screen;
+        s.Show(SettingsScreen.Tab.Bindings);
+        s.Cells.First(c => c.Action == ControlAction.Reload && !c.Pad).Cell.Click();
+        Frames(1);
+        Frames(1, new InputState().Press(Key.LeftShift));
+        Assert.StartsWith("Left Shift: ", s.Message.Text);
+        Assert.Equal(InputBinding.Of(Key.R), PlayerSettings.Of(rt).Controls[ControlAction.Reload][0]);
+    }
+
     [Fact]
     public void The_window_flipped_by_its_own_key_is_what_the_screen_shows_and_keeps()
     {

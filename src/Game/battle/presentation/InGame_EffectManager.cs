@@ -153,24 +153,30 @@ public sealed class InGame_EffectManager : Component, IBattlePopups, IEnemyEffec
         return OB_INS_INGAME_;
     }
 
+    // The head-shot popup is no caption: it comes several times a second in a fight and would push
+    // the wave's order off the caption line before it could be read.
     public void POPUP_HEADSHOT()
     {
         if (Pref(HeadshotKey)) return;
         ShowPopup(Entry(UI_Effect, HeadshotPopup), BattlePopupTemplates.HeadshotAt);
     }
 
-    public void POPUP_CLEAR() => ShowPopup(UI_Effect_Clear, BattlePopupTemplates.ClearAt);
-
-    public void Popup_Wave(int Wave_)
+    public void POPUP_CLEAR()
     {
-        var o = ShowPopup(POPUP_LABEL_WAVE, BattlePopupTemplates.BannerAt);
-        o?.SendMessage(Msg.SetLabel_Array_Datas, WaveTexts(Wave_), required: true);
+        if (ShowPopup(UI_Effect_Clear, BattlePopupTemplates.ClearAt) != null)
+            AudioInput.CaptionLine.Say(Runtime, ScreenStyle.Tr(TextNumbers.Cleared, "STAGE CLEAR"));
     }
 
-    public void Popup_SurvivalMode(int Stage_)
+    public void Popup_Wave(int Wave_) => Banner(POPUP_LABEL_WAVE, WaveTexts(Wave_));
+
+    public void Popup_SurvivalMode(int Stage_) => Banner(POPUP_LABEL_SURVIVALMODE, SurvivalTexts());
+
+    /// <summary>A two-line banner; with captions on its lines are also the caption, as one sentence.</summary>
+    void Banner(Template? template, string[] lines)
     {
-        var o = ShowPopup(POPUP_LABEL_SURVIVALMODE, BattlePopupTemplates.BannerAt);
-        o?.SendMessage(Msg.SetLabel_Array_Datas, SurvivalTexts(), required: true);
+        if (ShowPopup(template, BattlePopupTemplates.BannerAt) is not { } o) return;
+        o.SendMessage(Msg.SetLabel_Array_Datas, lines, required: true);
+        AudioInput.CaptionLine.Say(Runtime, string.Join(": ", lines.Where(l => l.Length > 0)));
     }
 
     /// <summary>The wave banner's lines: the wave word with " - " and the wave number, then the order to clear.</summary>

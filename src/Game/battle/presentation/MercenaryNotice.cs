@@ -21,6 +21,8 @@ public sealed class MercenaryNotice : Component, IMercenaryNotice
     public void MercenaryDown()
     {
         Shown++;
-        if (Popup != null) Runtime.Instantiate(Popup, BattlePopupTemplates.MercenaryDownAt, Quaternion.Identity);
+        if (Popup == null) return;
+        Runtime.Instantiate(Popup, BattlePopupTemplates.MercenaryDownAt, Quaternion.Identity);
+        AudioInput.CaptionLine.Say(Runtime, Ui.ScreenStyle.Tr(Data.TextNumbers.MercenaryDown, "MERCENARY DOWN"));
     }
 }
