@@ -131,6 +131,9 @@ public static class TextNumbers
         ShopGiftWeapon = 3180, ShopGiftFreeDraw = 3181, ShopGiftGold = 3182, ShopGiftGemsRange = 3183, ShopWatch = 3184, ShopTake = 3185,
         ShopWaiting = 3186, ShopCancelled = 3187, ShopStoreFailed = 3188;
     public const int StoreFirst = 3150, StoreLast = 3188;
+    // The shop's video refills of the potion bag and the spare magazines: 3189 to 3199.
+    public const int ShopRefillPotions = 3189, ShopRefillClips = 3190;
+    public const int ShopRefillFirst = 3189, ShopRefillLast = 3190;
 
     // The game options panel and the settings screen: 3000 to 3099.
     public const int EffectsFull = 3000, EffectsReduced = 3001, HeadshotOption = 3002, BattleMusic = 3003, TrackAuto = 3004,
@@ -202,6 +205,7 @@ public static class TextNumbers
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
+        for (int n = ShopRefillFirst; n <= ShopRefillLast; n++) l.Add(n);
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
         for (int n = KeyNamesFirst; n <= KeyNamesLast; n++) l.Add(n);
         for (int n = TeamFirst; n <= TeamLast; n++) l.Add(n);

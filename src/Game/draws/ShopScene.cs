@@ -37,11 +37,14 @@ public static class ShopScene
         // BACK leaves for the lobby; the screen hears Escape itself so an open popup closes first.
         Look.Back(ui, onBack: shop.tolobby);
 
+        // The tabs and their panels make the normal view, hidden whole while the waiting view is up.
+        var normal = ui.CreateChild("UI_NORMAL", Vector3.Zero);
+        shop.UI_NORMAL = normal;
         SceneObject? boxBadge = null, freeBadge = null;
         for (int i = 0; i < Tabs.Length; i++)
         {
             var (tab, text, english, glyph) = Tabs[i];
-            var b = Look.Button(ui, english.ToUpperInvariant(), TabCentre(i), () => shop.SelectBtn(tab),
+            var b = Look.Button(normal, english.ToUpperInvariant(), TabCentre(i), () => shop.SelectBtn(tab),
                 ButtonKind.Quiet, TabW, TabH, glyph);
             b.Owner.Name = "Tab " + english;
             ScreenStyle.Localised(b, text, english);
@@ -52,15 +55,15 @@ public static class ShopScene
             if (tab == Shop_Script.TabFree) freeBadge = Badge(b.Owner, "FreeBadge", TabW);
         }
 
-        var draws = DrawPanel(ui);
+        var draws = DrawPanel(normal);
         shop.UI_SHOP[Shop_Script.TabDraw] = draws.Owner;
         draws.OB_REDON_WEAPON_BOX = boxBadge;
-        shop.UI_SHOP[Shop_Script.TabQuest] = QuestPanel(ui);
-        var gems = GemPanel(ui, shop);
+        shop.UI_SHOP[Shop_Script.TabQuest] = QuestPanel(normal);
+        var gems = GemPanel(normal, shop);
         shop.UI_SHOP[Shop_Script.TabGem] = gems;
         shop.UI_SHOP[Shop_Script.TabPackage] = gems;
-        shop.UI_SHOP[Shop_Script.TabGold] = GoldPanel(ui, shop);
-        shop.UI_SHOP[Shop_Script.TabFree] = FreePanel(ui, shop);
+        shop.UI_SHOP[Shop_Script.TabGold] = GoldPanel(normal, shop);
+        shop.UI_SHOP[Shop_Script.TabFree] = FreePanel(normal, shop);
         shop.OB_REDON_WEAPONDRAW = freeBadge;
         var redOn = ui.AddComponent<Store.RedOn_Shop>();
         redOn.RedIcon_Gift = shop.OB_REDON_QUEST;
@@ -301,8 +304,8 @@ public static class ShopScene
 
     // ---------- gold for gems ----------
 
-    /// <summary>A list row's centre in its panel: four rows of the exchange, five of the gifts, a gap between each.</summary>
-    static float RowY(int row, int rows) => -Content.H / 2 + 100 + row * (rows <= 4 ? 110 : 90);
+    /// <summary>A list row's centre in its panel: four rows of the exchange, the gifts and refills closer, a gap between each.</summary>
+    static float RowY(int row, int rows) => rows <= 4 ? -Content.H / 2 + 100 + row * 110 : -Content.H / 2 + 84 + row * 68;
 
     /// <summary>Where gold row <paramref name="row"/>'s exchange button stands on the canvas.</summary>
     public static Vector2 ExchangeCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, 4));
@@ -339,8 +342,20 @@ public static class ShopScene
         (Store.ShopGifts.GemTimer, TextNumbers.ShopGiftGemsRange, "Watch a video: {0} to {1} gems", Glyph.Gem, true),
     };
 
-    /// <summary>Where gift <paramref name="row"/>'s take button stands on the canvas.</summary>
-    public static Vector2 GiftCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, 5));
+    /// <summary>The video refills under the gifts: reward type, text, English caption and icon. They wait on no timer.</summary>
+    public static readonly (int type, int text, string english, Glyph glyph)[] Refills =
+    {
+        (Store.AdRewards.TypePotion, TextNumbers.ShopRefillPotions, "Watch a video: fill the potion bag", Glyph.Heart),
+        (Store.AdRewards.TypeClip, TextNumbers.ShopRefillClips, "Watch a video: refill the spare magazines", Glyph.Weapon),
+    };
+
+    static int FreeRows => Gifts.Length + Refills.Length;
+
+    /// <summary>Where gift <paramref name="row"/>'s take button stands on the canvas (the refills follow the gifts' rows).</summary>
+    public static Vector2 GiftCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, FreeRows));
+
+    /// <summary>Where refill <paramref name="k"/>'s watch button stands on the canvas.</summary>
+    public static Vector2 RefillCentre(int k) => GiftCentre(Gifts.Length + k);
 
     static SceneObject FreePanel(SceneObject ui, Shop_Script shop)
     {
@@ -348,7 +363,7 @@ public static class ShopScene
         for (int row = 0; row < Gifts.Length; row++)
         {
             var (timer, text, english, glyph, video) = Gifts[row];
-            var tile = Tile(p.Owner, $"Gift {timer}", new Vector2(0, RowY(row, 5)), new Vector2(840, 76));
+            var tile = Tile(p.Owner, $"Gift {timer}", new Vector2(0, RowY(row, FreeRows)), new Vector2(840, 60));
             DrawPopups.GlyphAt(tile, glyph, new Vector2(-380, 0), 44, glyph == Glyph.Coin ? Look.GoldTint : glyph == Glyph.Gem ? Look.GemTint : Look.Accent);
             var what = Look.Text(tile, "", new Rect(-340, -18, 440, 36), Look.BodySize, Look.Ink, TextAlign.Left, "What");
             what.Text = timer switch
@@ -383,6 +398,18 @@ public static class ShopScene
             }
             else shop.Label_Ads_Time[timer] = time;
             locked.Owner.SetActive(false);
+        }
+        for (int k = 0; k < Refills.Length; k++)
+        {
+            var (type, text, english, glyph) = Refills[k];
+            var tile = Tile(p.Owner, $"Refill {type}", new Vector2(0, RowY(Gifts.Length + k, FreeRows)), new Vector2(840, 60));
+            DrawPopups.GlyphAt(tile, glyph, new Vector2(-380, 0), 44, Look.Accent);
+            var what = Look.Text(tile, "", new Rect(-340, -18, 440, 36), Look.BodySize, Look.Ink, TextAlign.Left, "What");
+            ScreenStyle.Localised(what, text, english, upper: false);
+            Action watch = type == Store.AdRewards.TypePotion ? shop.ViewViedeo_potion : shop.ViewViedeo_clip;
+            var b = Look.Button(tile, "WATCH", new Vector2(300, 0), watch, ButtonKind.Primary, 210, 52, Glyph.Video);
+            ScreenStyle.Localised(b, TextNumbers.ShopWatch, "Watch");
+            b.Owner.Name = "Btn Refill " + type;
         }
         return p.Owner;
     }

@@ -258,8 +258,48 @@ public sealed class Shop_Script : Component, IStoreFailureView
     }
 
     public void toview_video(int numb_) => Video(numb_);
-    public void ViewViedeo_potion() => Video(AdRewards.TypePotion);
-    public void ViewViedeo_clip() => Video(AdRewards.TypeClip);
+
+    /// <summary>The potion bag's refill: a video of type 92, unless the bag is already full (a video then would pay nothing).</summary>
+    public void ViewViedeo_potion()
+    {
+        if (!State_Manager.InputOpen) return;
+        if (PotionsFull(Record)) { Refuse(TextNumbers.PotionsFull, "Bag full"); return; }
+        Video(AdRewards.TypePotion);
+    }
+
+    /// <summary>The spare magazines' refill: a video of type 93, unless all three are there already.</summary>
+    public void ViewViedeo_clip()
+    {
+        if (!State_Manager.InputOpen) return;
+        if (ClipsFull(Record)) { Refuse(TextNumbers.MagazinesFull, "Magazines full"); return; }
+        Video(AdRewards.TypeClip);
+    }
+
+    static int PotionBag(GameData d) => DataBaseScript.instance?.MAX_BAG_POTION() ?? d.UpgradeLv[2] + 2;
+    static int ClipBag => DataBaseScript.instance?.MAX_BAG_AMMO() ?? 3;
+    public static bool PotionsFull(GameData d) => d.PotionHave >= PotionBag(d);
+    public static bool ClipsFull(GameData d) => d.NOW_ITEM_AMMO >= ClipBag;
+
+    static void Refuse(int text, string english)
+    {
+        DrawPopups.instance?.Message(ScreenStyle.Tr(text, english), DrawPopups.MessageColour2);
+        Look.Sound(Look.SoundRefuse);
+    }
+
+    /// <summary>The potion video was watched in the shop: the bag is filled.</summary>
+    public void End_ViewVide_potion() => Refilled(d => d.PotionHave = PotionBag(d), TextNumbers.PotionsRefilled, "Potions refilled!");
+
+    /// <summary>The magazine video was watched in the shop: the spare magazines are filled.</summary>
+    public void End_ViewVide_clip() => Refilled(d => d.NOW_ITEM_AMMO = ClipBag, TextNumbers.MagazinesRefilled, "Magazines refilled!");
+
+    void Refilled(Action<GameData> fill, int text, string english)
+    {
+        fill(Record);
+        Log.Info($"shop refill: potions {Record.PotionHave}, magazines {Record.NOW_ITEM_AMMO}");
+        SaveData_Shop();
+        Look.Sound(Sounds.Success);
+        DrawPopups.instance?.Message(ScreenStyle.Tr(text, english), Look.Good);
+    }
 
     /// <summary>A rewarded video of reward type <paramref name="type"/>; its pay comes back by type when it has been watched.</summary>
     void Video(int type)

@@ -42,10 +42,14 @@ public static class AdRewards
                 if (Live(GameScript_Box.instance) is { GameEnd: true, Reward3xTaken: false } box) box.reward3x_end(); else Late(rt, type);
                 break;
             case TypePotion:
-                if (Live(Upgrade_Potion.instance) is { } p2) p2.toend_potion_Fullcharge(); else Late(rt, type);
+                if (Live(Upgrade_Potion.instance) is { } p2) p2.toend_potion_Fullcharge();
+                else if (Live(Shop_Script.instance) is { } s2) s2.End_ViewVide_potion();
+                else Late(rt, type);
                 break;
             case TypeClip:
-                if (Live(Upgrade_Potion.instance) is { } p3) p3.toend_clip_Fullcharge(); else Late(rt, type);
+                if (Live(Upgrade_Potion.instance) is { } p3) p3.toend_clip_Fullcharge();
+                else if (Live(Shop_Script.instance) is { } s4) s4.End_ViewVide_clip();
+                else Late(rt, type);
                 break;
             default:
                 rt.Services.Log.Info($"reward type {type} pays nothing");
