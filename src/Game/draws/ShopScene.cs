@@ -305,7 +305,7 @@ public static class ShopScene
     // ---------- gold for gems ----------
 
     /// <summary>A list row's centre in its panel: four rows of the exchange, the gifts and refills closer, a gap between each.</summary>
-    static float RowY(int row, int rows) => rows <= 4 ? -Content.H / 2 + 100 + row * 110 : -Content.H / 2 + 84 + row * 68;
+    static float RowY(int row, int rows) => rows <= 4 ? -Content.H / 2 + 100 + row * 110 : -Content.H / 2 + 92 + row * 66;
 
     /// <summary>Where gold row <paramref name="row"/>'s exchange button stands on the canvas.</summary>
     public static Vector2 ExchangeCentre(int row) => new(640 + 300, Content.Y + Content.H / 2 + RowY(row, 4));
@@ -407,7 +407,7 @@ public static class ShopScene
             var what = Look.Text(tile, "", new Rect(-340, -18, 440, 36), Look.BodySize, Look.Ink, TextAlign.Left, "What");
             ScreenStyle.Localised(what, text, english, upper: false);
             Action watch = type == Store.AdRewards.TypePotion ? shop.ViewViedeo_potion : shop.ViewViedeo_clip;
-            var b = Look.Button(tile, "WATCH", new Vector2(300, 0), watch, ButtonKind.Primary, 210, 52, Glyph.Video);
+            var b = Look.Button(tile, "WATCH", new Vector2(300, 0), watch, ButtonKind.Primary, 210, 56, Glyph.Video);
             ScreenStyle.Localised(b, TextNumbers.ShopWatch, "Watch");
             b.Owner.Name = "Btn Refill " + type;
         }

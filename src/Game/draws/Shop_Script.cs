@@ -94,7 +94,12 @@ public sealed class Shop_Script : Component, IStoreFailureView
     {
         Stream_Ads_Time();
         if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured && !PopupGuard.AnyOpen(Runtime)) tolobby();
+        // Where the keys are, in the log: a keyboard-only walk through the shop can be followed there.
+        if (Runtime.Ui.FocusedWidget is { } f && f != lastFocus) Log.Info($"shop: the keys are on {(f is Button { Caption: { Length: > 0 } c } ? c : f.Owner.Name)}");
+        lastFocus = Runtime.Ui.FocusedWidget;
     }
+
+    UiWidget? lastFocus;
 
     /// <summary>The gold exchange's four rows: gems paid and gold received.</summary>
     public void Start_Shop_Data()
@@ -282,7 +287,7 @@ public sealed class Shop_Script : Component, IStoreFailureView
 
     static void Refuse(int text, string english)
     {
-        DrawPopups.instance?.Message(ScreenStyle.Tr(text, english), DrawPopups.MessageColour2);
+        DrawPopups.Message(ScreenStyle.Tr(text, english));
         Look.Sound(Look.SoundRefuse);
     }
 
@@ -292,13 +297,16 @@ public sealed class Shop_Script : Component, IStoreFailureView
     /// <summary>The magazine video was watched in the shop: the spare magazines are filled.</summary>
     public void End_ViewVide_clip() => Refilled(d => d.NOW_ITEM_AMMO = ClipBag, TextNumbers.MagazinesRefilled, "Magazines refilled!");
 
+    /// <summary>The system message colour of good news.</summary>
+    const int GoodNews = 1;
+
     void Refilled(Action<GameData> fill, int text, string english)
     {
         fill(Record);
         Log.Info($"shop refill: potions {Record.PotionHave}, magazines {Record.NOW_ITEM_AMMO}");
         SaveData_Shop();
         Look.Sound(Sounds.Success);
-        DrawPopups.instance?.Message(ScreenStyle.Tr(text, english), Look.Good);
+        DrawPopups.Message(ScreenStyle.Tr(text, english), GoodNews);
     }
 
     /// <summary>A rewarded video of reward type <paramref name="type"/>; its pay comes back by type when it has been watched.</summary>
