@@ -249,6 +249,7 @@ public sealed class ServicesModule : IGameModule
         runtime.Registry.Provide<ICloudSave>(cloud);
         var core = CoreObjects.Ensure(runtime, options.Scene ?? GameSetup.FirstScene(runtime));
         core.AddComponent<Google_Login_Auto>();
+        core.AddComponent<CouponManager>();
     }
 
     public void RegisterScenes(Runtime runtime, LaunchOptions options)
