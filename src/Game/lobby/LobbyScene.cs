@@ -79,11 +79,6 @@ public static class LobbyScene
         script.Popups.Add((LevelUpPopup(ui, script.Script_Infor), null));
         var levelUp = script.Popups[^1].panel!;
         script.Popups[^1] = (levelUp, levelUp.Close);
-
-        var messages = ui.CreateChild("Messages", Vector3.Zero);
-        messages.AddComponent<UiPanel>().Depth = 30;
-        script.Label_Message = Look.Text(messages, "", new Rect(392, 528, 496, 34), Look.BodySize, Look.Ink, TextAlign.Center, "Label_Message");
-        script.Label_Message.Effect = TextEffect.Outline;
     }
 
     /// <summary>A full-canvas group under the top bar (the main panel), shown and hidden as one.</summary>

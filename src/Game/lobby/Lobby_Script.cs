@@ -24,12 +24,9 @@ public sealed class Lobby_Script : Component
     public LookButton?[] Sprite_Green_Language = Array.Empty<LookButton?>();
     public Button? BTN_LOGIN;
     public Label? Label_SavedTime;
-    /// <summary>The line where the lobby's system messages appear.</summary>
-    public Label? Label_Message;
 
     public const int Main = 0, Options = 1, Cloud = 2, Review = 3, Exit = 4, Waiting = 7, ToSave = 8, ToLoad = 9;
     public const string BgmOff = "bgmoff", EffectOff = "effectoff";
-    public const float MessageSeconds = 2.5f;
 
     /// <summary>Popups shown over the panels, each with what closes it; back closes an open one before anything else.</summary>
     public List<(LookPanel? panel, Action? close)> Popups { get; } = new();
@@ -279,17 +276,15 @@ public sealed class Lobby_Script : Component
     void NotSignedIn() => Message(ScreenStyle.Tr(TextNumbers.LobbyNotSignedIn, "Not signed in to a game service."), 2);
     void NoService() => Message(ScreenStyle.Tr(TextNumbers.LobbyNoService, "No game service is set up on this computer."), 2);
 
-    /// <summary>A system message on the lobby's message line, fading after a few seconds.</summary>
+    /// <summary>
+    /// A system message, said through the lobby's effect manager: the lobby has no message line of
+    /// its own, so its messages and those of every other screen share the one slot.
+    /// </summary>
     public void Message(string text, int colour)
     {
         Messages.Add((text, colour));
-        if (Label_Message == null) return;
-        Label_Message.Text = text;
-        Label_Message.Color = colour == 1 ? Look.Good : colour == 2 ? Look.Bad : Look.Ink;
-        var o = Label_Message.Owner;
-        (o.GetComponent<Tween>() ?? o.AddComponent<Tween>()).Play(TweenClips.FadeIn);
-        int shown = Messages.Count;
-        Invoke(() => { if (Messages.Count == shown && o.ActiveSelf) o.GetComponent<Tween>()!.Play(TweenClips.FadeOut); }, MessageSeconds);
+        if (AudioInput.EffectManager.instance is { } fx) fx.SystemMessage(text, colour);
+        else Log.Error($"lobby message \"{text}\" has no lobby effect manager to show it");
     }
 
     // ---------------- quitting ----------------

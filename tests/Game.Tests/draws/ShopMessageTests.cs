@@ -15,6 +15,7 @@ public class ShopMessageTests
     {
         ["shop full"] = (_ => DrawPopups.Make_Popup_Msg_Full_Inven(), TextNumbers.InventoryFull, 2),
         ["shop cancelled"] = (r => r.Shop.StoreFailed("purchase", "cancelled by the player"), TextNumbers.ShopCancelled, 2),
+        ["lobby script"] = (_ => global::Ashfen.Game.Lobby.Lobby_Script.instance!.Message(ScreenStyle.Tr(TextNumbers.LobbyNoService, "No game service."), 1), TextNumbers.LobbyNoService, 1),
         ["lobby notice"] = (_ => EffectManager.instance!.SystemMessage(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), 4), TextNumbers.NotEnoughGold, 4),
     };
 
@@ -25,6 +26,9 @@ public class ShopMessageTests
     [InlineData(CoreScenes.Shop, "shop cancelled", CoreScenes.Shop, "lobby notice")]
     [InlineData(CoreScenes.Lobby, "lobby notice", CoreScenes.Shop, "shop full")]
     [InlineData(CoreScenes.Shop, "shop full", CoreScenes.Book, "lobby notice")]
+    [InlineData(CoreScenes.Lobby, "lobby script", CoreScenes.Lobby, "lobby notice")]
+    [InlineData(CoreScenes.Lobby, "lobby notice", CoreScenes.Lobby, "lobby script")]
+    [InlineData(CoreScenes.Lobby, "lobby script", CoreScenes.Shop, "shop cancelled")]
     public void A_second_system_message_takes_the_place_of_the_first_wherever_each_was_said(string firstScene, string first, string secondScene, string second)
     {
         using var rig = new ShopRig(scene: firstScene);
