@@ -48,20 +48,17 @@ public sealed class Clock
     /// <summary>Starts a new frame of <paramref name="realSeconds"/>.</summary>
     public void BeginFrame(float realSeconds)
     {
-        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
-        if (realSeconds > MaxFrame) realSeconds = MaxFrame;
-        if (FrameTimes is { } times)
-        {
-            realSeconds = times.Next(realSeconds);
-            if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
-            if (realSeconds > MaxFrame) realSeconds = MaxFrame;
-        }
+        realSeconds = Sane(realSeconds);
+        if (FrameTimes is { } times) realSeconds = Sane(times.Next(realSeconds));
         RealDeltaTime = realSeconds;
         FrameDeltaTime = realSeconds * timeScale;
         RealTime += realSeconds;
         GameTime += FrameDeltaTime;
         FrameCount++;
     }
+
+    /// <summary>A frame length the clock can take: none below 0 (or NaN), none over <see cref="MaxFrame"/>.</summary>
+    float Sane(float seconds) => seconds < 0 || float.IsNaN(seconds) ? 0 : MathF.Min(seconds, MaxFrame);
 
     /// <summary>The clock's running totals, to be put back later with <see cref="Restore"/>.</summary>
     public ClockState Capture() => new(GameTime, RealTime, PhysicsTime, FrameCount, timeScale);

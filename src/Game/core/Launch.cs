@@ -37,8 +37,10 @@ public static class Launch
         return DataFolder.Resolve(requested ?? DefaultDataDir());
     }
 
-    /// <summary>Builds the real services of a desktop or headless run; throws <see cref="DataFolderException"/> for a folder it cannot use.</summary>
-    /// <summary>The services of a run; <paramref name="prefs"/>, when given, stands in for the data folder's store (a replay plays on a copy in memory).</summary>
+    /// <summary>
+    /// Builds the real services of a desktop or headless run; throws <see cref="DataFolderException"/> for a folder it cannot use.
+    /// <paramref name="prefs"/>, when given, stands in for the data folder's store (a replay plays on a copy in memory).
+    /// </summary>
     public static EngineServices CreateServices(LaunchOptions o, IApplication? app = null, IAudioDevice? audio = null, ITextMeasurer? text = null, IPreferenceStore? prefs = null)
     {
         string dataDir = DataFolder.Ensure(ResolveDataDir(o.DataDir));
