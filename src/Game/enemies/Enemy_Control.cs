@@ -118,8 +118,7 @@ public class Enemy_Control : Component
         {
             target = null;
             dist = float.PositiveInfinity;
-            // A corpse stays a corpse: only the living go back to waiting.
-            if (state != STATE_MON.DEATH) { state = STATE_MON.IDLE; idle(); }
+            LoseTarget();
             return;
         }
         dist = Vector3.Distance(Transform.Position, target!.Position);
@@ -132,11 +131,22 @@ public class Enemy_Control : Component
                 if (gs == 0) attack();
                 else if (gs == 9) target = null;
                 break;
-            case STATE_MON.DEATH:
-                if (AgentReady) navMeshAgent!.SetDestination(Transform.Position);
-                break;
+            case STATE_MON.DEATH: DeathFrame(); break;
             case STATE_MON.IDLE: idle(); break;
         }
+    }
+
+    /// <summary>What a frame does once the target is gone.</summary>
+    protected virtual void LoseTarget()
+    {
+        // A corpse stays a corpse: only the living go back to waiting.
+        if (state != STATE_MON.DEATH) { state = STATE_MON.IDLE; idle(); }
+    }
+
+    /// <summary>What a frame does for a corpse: it stands where it fell.</summary>
+    protected virtual void DeathFrame()
+    {
+        if (AgentReady) navMeshAgent!.SetDestination(Transform.Position);
     }
 
     public virtual void idle()

@@ -102,29 +102,14 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     /// <summary>The bar's fill as shown: <see cref="SETHPBAR"/>'s scale.</summary>
     public float BarFill => HPBAR_IN?.Transform.LocalScale.X ?? (max_hp == 0 ? 0 : hp * 100 / max_hp * 0.01f);
 
-    protected override void OnFrame()
+    /// <summary>Only a boss in the chase or the fight goes back to waiting; one still asleep stays as it is.</summary>
+    protected override void LoseTarget()
     {
-        if (TargetGone)
-        {
-            target = null;
-            dist = float.PositiveInfinity;
-            if (state is STATE_MON.SEARCH or STATE_MON.ATTACK) { state = STATE_MON.IDLE; idle(); }
-            return;
-        }
-        dist = Vector3.Distance(Transform.Position, target!.Position);
-        at_interval_pre += Clock.DeltaTime;
-        switch (state)
-        {
-            case STATE_MON.SEARCH: search(); break;
-            case STATE_MON.ATTACK:
-                int gs = EnemyLinks.GameState(Owner.Runtime);
-                if (gs == 0) attack();
-                else if (gs == 9) target = null;
-                break;
-            case STATE_MON.DEATH: death(); break;
-            case STATE_MON.IDLE: idle(); break;
-        }
+        if (state is STATE_MON.SEARCH or STATE_MON.ATTACK) { state = STATE_MON.IDLE; idle(); }
     }
+
+    /// <summary>A fallen boss plays out its own death.</summary>
+    protected override void DeathFrame() => death();
 
     /// <summary>Waits for the player to come within the wake-up distance, whatever the battle's state.</summary>
     public override void idle()
