@@ -26,7 +26,7 @@ public sealed class Lobby_Script : Component
     public Label? Label_SavedTime;
 
     public const int Main = 0, Options = 1, Cloud = 2, Review = 3, Exit = 4, Waiting = 7, ToSave = 8, ToLoad = 9;
-    public const string BgmOff = "bgmoff", EffectOff = "effectoff";
+    public const string BgmOff = AudioInput.SoundSwitches.MusicOffKey, EffectOff = AudioInput.SoundSwitches.EffectsOffKey;
 
     /// <summary>Popups shown over the panels, each with what closes it; back closes an open one before anything else.</summary>
     public List<(LookPanel? panel, Action? close)> Popups { get; } = new();
@@ -178,7 +178,7 @@ public sealed class Lobby_Script : Component
 
     public void BTN_BGM()
     {
-        Prefs.SetInt(BgmOff, Prefs.GetInt(BgmOff, 0) != 0 ? 0 : 1);
+        Prefs.SetInt(BgmOff, AudioInput.SoundSwitches.MusicOff(Runtime) ? 0 : 1);
         Prefs.Flush();
         DrawSwitches();
         SceneFlowHooks.Music();
@@ -186,7 +186,7 @@ public sealed class Lobby_Script : Component
 
     public void BTN_EFFECT()
     {
-        Prefs.SetInt(EffectOff, Prefs.GetInt(EffectOff, 0) != 0 ? 0 : 1);
+        Prefs.SetInt(EffectOff, AudioInput.SoundSwitches.EffectsOff(Runtime) ? 0 : 1);
         Prefs.Flush();
         DrawSwitches();
     }
@@ -201,8 +201,8 @@ public sealed class Lobby_Script : Component
 
     void DrawSwitches()
     {
-        Switch(SPRITE_BGM, Prefs.GetInt(BgmOff, 0) == 0);
-        Switch(SPRITE_EFFECT, Prefs.GetInt(EffectOff, 0) == 0);
+        Switch(SPRITE_BGM, !AudioInput.SoundSwitches.MusicOff(Runtime));
+        Switch(SPRITE_EFFECT, !AudioInput.SoundSwitches.EffectsOff(Runtime));
     }
 
     static void Switch(Button? b, bool on)
