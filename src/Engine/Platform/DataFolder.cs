@@ -115,6 +115,31 @@ public static class PrivateFiles
         return stream;
     }
 
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> whole or not at all: written to a
+    /// temporary file of mode 0600 beside it, made durable, then renamed over it, so a kill or a full disk
+    /// leaves the old file or the new one and never half of one. The temporary file is removed when the
+    /// write fails, and the failure is thrown.
+    /// </summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            using (var f = Create(tmp))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
     /// <summary>Writes a whole text file of mode 0600.</summary>
     public static void WriteAllText(string path, string text)
     {

@@ -107,7 +107,6 @@ public sealed class Settings
     {
         problem = null;
         if (SourcePath == null) return true;
-        string tmp = SourcePath + ".tmp";
         try
         {
             var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -117,18 +116,12 @@ public sealed class Settings
                 foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
                 w.WriteEndObject();
             }
-            using (var f = PrivateFiles.Create(tmp))
-            {
-                f.Write(buffer.WrittenSpan);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, SourcePath, overwrite: true);
+            PrivateFiles.ReplaceAtomically(SourcePath, buffer.WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"cannot write {SourcePath}: {e.Message}";
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }
     }

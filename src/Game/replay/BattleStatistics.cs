@@ -88,10 +88,7 @@ public static class BattleStatistics
         }
         list.Add(battle);
         if (list.Count > Kept) list.RemoveRange(0, list.Count - Kept);
-        string tmp = path + ".tmp";
-        using (var s = PrivateFiles.Create(tmp))
-            JsonSerializer.Serialize(s, new FileShape { Format = FormatName, Version = FormatVersion, Battles = list }, Json);
-        File.Move(tmp, path, overwrite: true);
+        PrivateFiles.ReplaceAtomically(path, JsonSerializer.SerializeToUtf8Bytes(new FileShape { Format = FormatName, Version = FormatVersion, Battles = list }, Json));
     }
 
     /// <summary>Where a run without a data folder keeps them.</summary>

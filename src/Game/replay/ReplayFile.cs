@@ -112,10 +112,8 @@ public static class ReplayFile
     /// <summary>Writes the replay to <paramref name="path"/> (mode 0600) through a temporary file, so a kill leaves the whole file or none.</summary>
     public static void Save(ReplayData r, string path)
     {
-        string tmp = path + ".tmp";
         // It holds the record it started from: readable by the player alone, as the store is.
-        using (var s = PrivateFiles.Create(tmp)) s.Write(ToBytes(r));
-        File.Move(tmp, path, overwrite: true);
+        PrivateFiles.ReplaceAtomically(path, ToBytes(r));
     }
 
     /// <summary>Reads a replay file; a file that is not one, is damaged or is another format throws <see cref="ReplayException"/> saying which.</summary>

@@ -84,20 +84,13 @@ public sealed class LocalCloudSave : GPC_SaveLoad, ICloudSave
         if (selectedSavedGame is not { } path) { Log.Info("save - not opend"); OpenSavedGame_Auto(); return; }
         Log.Info("save - is opend");
         bool asked = Prefs.GetInt("SAVE_INDEX", 0) == 1;
-        string tmp = path + ".tmp";
         try
         {
             // The old copy is replaced whole or not at all: a sync client never sees half a record.
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(data_);
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            PrivateFiles.ReplaceAtomically(path, data_);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
             Log.Error("Save game data failed with error: " + e.Message);
             if (asked) Lobby_Script.instance?.saveend_error();
             return;

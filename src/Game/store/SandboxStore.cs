@@ -145,18 +145,9 @@ public sealed class SandboxStore
     bool WriteOwned()
     {
         if (ownedPath.Length == 0) return true;
-        string tmp = ownedPath + ".tmp";
         try
         {
-            var json = JsonSerializer.Serialize(new OwnedRecord { owned = owned.ToList() });
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                var bytes = System.Text.Encoding.UTF8.GetBytes(json);
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(tmp, ownedPath, overwrite: true);
+            PrivateFiles.ReplaceAtomically(ownedPath, JsonSerializer.SerializeToUtf8Bytes(new OwnedRecord { owned = owned.ToList() }));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
