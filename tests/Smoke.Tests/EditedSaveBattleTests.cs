@@ -1,5 +1,4 @@
 using Ashfen.App;
-using Ashfen.Engine;
 using Ashfen.Game.Core;
 
 namespace Ashfen.Smoke.Tests;
@@ -30,17 +29,12 @@ public sealed class EditedSaveBattleTests : IDisposable
         Assert.Equal(0, Run("save", "export", export, "--data-dir", data).Code);
 
         // A launcher of slugs, a machine pistol, a maul and a frost bomb, at levels of their own.
-        // The cipher key lives in a runtime's registry: an editor of its own, with the game's default passphrase.
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            var record = CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(export));
-            (record.WeaponHave[0], record.WeaponLv[0]) = (73, 4);
-            (record.WeaponHave2[0], record.WeaponLv2[0]) = (24, 2);
-            (record.WeaponHave3[0], record.WeaponLv3[0]) = (91, 3);
-            (record.WeaponHave4[0], record.WeaponLv4[0]) = (124, 5);
-            File.WriteAllText(edited, CryptPrefsPro2.GetStringData(DataManager.RecordKey, record));
-        }
+        var record = SavedGameFiles.Read(export);
+        (record.WeaponHave[0], record.WeaponLv[0]) = (73, 4);
+        (record.WeaponHave2[0], record.WeaponLv2[0]) = (24, 2);
+        (record.WeaponHave3[0], record.WeaponLv3[0]) = (91, 3);
+        (record.WeaponHave4[0], record.WeaponLv4[0]) = (124, 5);
+        SavedGameFiles.Write(edited, record);
         var import = Run("save", "import", edited, "--data-dir", data);
         Assert.True(import.Code == 0, import.Err);
 

@@ -1,5 +1,3 @@
-using Ashfen.App;
-using Ashfen.Engine;
 using Ashfen.Game.Core;
 using Ashfen.Game.Draws;
 
@@ -23,16 +21,9 @@ public sealed class ShopStoreWindowedTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    static int Run(params string[] args) => Cli.Run(args, new StringWriter(), new StringWriter(), Program.Play);
+    static int Run(params string[] args) => SavedGameFiles.Run(args);
 
-    static GameData Read(string file)
-    {
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            return CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(file));
-        }
-    }
+    static GameData Read(string file) => SavedGameFiles.Read(file);
 
     [Fact]
     public void A_gem_pack_an_exchange_a_watched_and_a_skipped_video_and_the_free_draw_are_each_granted_once()

@@ -1,5 +1,3 @@
-using Ashfen.App;
-using Ashfen.Engine;
 using Ashfen.Game.Core;
 using Ashfen.Game.Draws;
 
@@ -19,22 +17,11 @@ public sealed class ShopWindowedTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    static int Run(params string[] args) => Cli.Run(args, new StringWriter(), new StringWriter(), Program.Play);
-
     /// <summary>A data folder whose save holds 5,000 gems, made as a player's editor would: export, change, import.</summary>
     string SaveWithGems()
     {
-        string data = Path.Combine(dir, "data"), export = Path.Combine(dir, "save.txt");
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data));
-        Assert.Equal(0, Run("save", "export", export, "--data-dir", data));
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            var record = CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(export));
-            record.gem = 5000;
-            File.WriteAllText(export, CryptPrefsPro2.GetStringData(DataManager.RecordKey, record));
-        }
-        Assert.Equal(0, Run("save", "import", export, "--data-dir", data));
+        string data = Path.Combine(dir, "data");
+        SavedGameFiles.NewGameEdited(data, dir, record => record.gem = 5000);
         return data;
     }
 
@@ -52,16 +39,11 @@ public sealed class ShopWindowedTests : IDisposable
             Play(game, x, keysAlone);
 
         // Everything the draws spent and gave is in the store, read back through the command line.
-        Assert.Equal(0, Run("save", "export", Path.Combine(dir, "after.txt"), "--data-dir", data));
-        using (new Runtime())
-        {
-            CryptPrefsPro2.Init(CryptPrefsPro2.DefaultPassphrase);
-            var after = CryptPrefsPro2.GetClass_String<GameData>(DataManager.RecordKey, File.ReadAllText(Path.Combine(dir, "after.txt")));
-            Assert.Equal(5000 - 200 - 2000, after.gem);
-            // The new game's four and the eleven drawn.
-            int held = new[] { after.WeaponHave, after.WeaponHave2, after.WeaponHave3, after.WeaponHave4 }.Sum(a => a.Count(w => w > 0));
-            Assert.Equal(15, held);
-        }
+        var after = SavedGameFiles.Stored(data, dir);
+        Assert.Equal(5000 - 200 - 2000, after.gem);
+        // The new game's four and the eleven drawn.
+        int held = new[] { after.WeaponHave, after.WeaponHave2, after.WeaponHave3, after.WeaponHave4 }.Sum(a => a.Count(w => w > 0));
+        Assert.Equal(15, held);
     }
 
     static void Play(GameOnDisplay game, IntPtr x, bool keysAlone)

@@ -3,42 +3,24 @@ using Ashfen.Game.Arsenal;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
 using Ashfen.Game.Tests.Core;
-using Ashfen.Game.Tests.Ui;
 
 namespace Ashfen.Game.Tests.Arsenal;
 
 /// <summary>The weapon screen over a saved game the test shapes first, with the sounds it plays recorded.</summary>
-internal sealed class ArsenalRig : IDisposable
+internal sealed class ArsenalRig : ScreenRig
 {
-    public readonly CoreRig Core;
-    public readonly RecordingAudioDevice Audio = new();
-    public Runtime Rt => Core.Rt;
-    public IPreferenceStore Prefs => Core.Prefs;
-
     public ArsenalRig(Action<IPreferenceStore>? before = null, int seed = 1234, string language = "English")
+        : base(Shaped(before), CoreScenes.Weapon, 1, language, seed) { }
+
+    static IPreferenceStore Shaped(Action<IPreferenceStore>? before)
     {
         var store = new MemoryPreferenceStore();
         CoreRig.Seed(store, CoreRig.Full());
         before?.Invoke(store);
-        Core = new CoreRig(store, language: language, launch: false, audio: Audio, seed: seed);
-        GameSetup.Register(Rt);
-        Rt.LoadSceneNow(CoreScenes.Weapon);
-        Frames(1);
+        return store;
     }
 
     public Weapon_ScriptBox Screen => Weapon_ScriptBox.instance!;
-    public GameData Data => Core.Data;
-    public GameData Stored() => Core.Stored();
-
-    public void Frames(int n, InputState? input = null) => Core.Frames(n, input);
-
-    public void Seconds(float s) => Core.Seconds(s);
-
-    public void Key(Key k) => Core.Key(k);
-
-    public void Pad(PadButton b) => Core.Pad(b);
-
-    public void Click(Button b) => Core.Click(b);
 
     /// <summary>Closes the result popup, as OK would.</summary>
     public void Dismiss()
@@ -58,11 +40,6 @@ internal sealed class ArsenalRig : IDisposable
         Seconds(3 * Weapon_ScriptBox.UpgradeStepSeconds + 0.1f);
         Assert.False(Screen.Upgrading, "the upgrade was still charging");
     }
-
-    public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
-
-    /// <summary>The clips played since the last call.</summary>
-    public List<string> Sounds() => Audio.TakePlayed();
 
     /// <summary>Weapons of a slot type and rarity in the loaded table, lowest number first.</summary>
     public int[] Of(int slotType, int rarity) => DataTableManager.Instance!.refWeapon
@@ -89,6 +66,4 @@ internal sealed class ArsenalRig : IDisposable
         Click(Screen.Invens_Weapons[slot].GetComponent<Button>()!);
         Sounds();
     }
-
-    public void Dispose() => Core.Dispose();
 }
