@@ -29,15 +29,7 @@ public static class BossTemplates
         var look = boss.Look;
         var o = Zombies.Spawn(runtime, look, position, yaw);
         o.Name = "Boss_" + boss.Type;
-        var body = o.GetComponent<CapsuleCollider>()!;
-        var head = o.FindChild(Zombies.HeadObject)!;
-        var headCol = head.GetComponent<SphereCollider>()!;
-        o.AddComponent<HitMark>().EnemyBodyOb = o;
-        head.AddComponent<HitMark>().EnemyBodyOb = o;
-
-        var agent = o.AddComponent<NavAgent>();
-        agent.Radius = MathF.Max(0.4f, body.Radius);
-        agent.Speed = boss.Speed;
+        var (agent, hitZones) = EnemyTemplates.FitToFight(o, 0.4f, boss.Speed);
 
         var start = AttackTemplate(boss, "start", boss.Start);
         var marker = o.CreateChild(EnemyTemplates.BimMarker, MarkerFor(boss.Start, look));
@@ -58,7 +50,7 @@ public static class BossTemplates
         b.Phase_Ability = new[] { Phase(boss, "p1", boss.P1), Phase(boss, "p2", boss.P2) };
         b.Phase_BimAt = new[] { MarkerFor(boss.P1, look), MarkerFor(boss.P2, look) };
         b.navMeshAgent = agent;
-        b.col = new Collider[] { body, headCol };
+        b.col = hitZones;
         b.rgbob = o;
         b.goldnum = boss.GoldCoins;
         b.goldob = PickupTemplates.For(TYPE_ITEM.GOLD, boss.CoinGold);

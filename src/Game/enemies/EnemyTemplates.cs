@@ -52,6 +52,24 @@ public static class EnemyTemplates
     public const float VolumeLifetime = 0.2f;
 
     /// <summary>
+    /// Fits a spawned model to fight, zombie or boss alike: a hit zone on its body and its head, each
+    /// pointing back at the enemy, and a navigation agent no thinner than <paramref name="minRadius"/>.
+    /// </summary>
+    internal static (NavAgent Agent, Collider[] HitZones) FitToFight(SceneObject o, float minRadius, float speed)
+    {
+        var body = o.GetComponent<CapsuleCollider>()!;
+        var head = o.FindChild(Zombies.HeadObject)!;
+        var headCol = head.GetComponent<SphereCollider>()!;
+        o.AddComponent<HitMark>().EnemyBodyOb = o;
+        head.AddComponent<HitMark>().EnemyBodyOb = o;
+
+        var agent = o.AddComponent<NavAgent>();
+        agent.Radius = MathF.Max(minRadius, body.Radius);
+        agent.Speed = speed;
+        return (agent, new Collider[] { body, headCol });
+    }
+
+    /// <summary>
     /// A zombie of <paramref name="typeName"/> at <paramref name="position"/> facing <paramref name="yaw"/>
     /// degrees, with its template stats (no level yet: send it "GIVELV", or use <see cref="Spawn"/>).
     /// An unknown type name is an error naming the types there are.
@@ -62,15 +80,7 @@ public static class EnemyTemplates
         var t = roster.Get(typeName);
         var look = Zombies.Type(typeName);
         var o = Zombies.Spawn(runtime, look, position, yaw, phase: roster.NextGaitPhase());
-        var body = o.GetComponent<CapsuleCollider>()!;
-        var head = o.FindChild(Zombies.HeadObject)!;
-        var headCol = head.GetComponent<SphereCollider>()!;
-        o.AddComponent<HitMark>().EnemyBodyOb = o;
-        head.AddComponent<HitMark>().EnemyBodyOb = o;
-
-        var agent = o.AddComponent<NavAgent>();
-        agent.Radius = MathF.Max(0.3f, body.Radius);
-        agent.Speed = t.Speed > 0 ? t.Speed : look.MoveSpeed;
+        var (agent, hitZones) = FitToFight(o, 0.3f, t.Speed > 0 ? t.Speed : look.MoveSpeed);
 
         var marker = o.CreateChild(BimMarker, MarkerAt(t, look));
         Enemy_Control ec = t.Phased ? o.AddComponent<Enemy_Control_B>() : o.AddComponent<Enemy_Control>();
@@ -90,7 +100,7 @@ public static class EnemyTemplates
         ec.bim = AttackObject(t);
         ec.bim_pos = marker;
         ec.navMeshAgent = agent;
-        ec.col = new Collider[] { body, headCol };
+        ec.col = hitZones;
         ec.rgbob = o;
         ec.ReleaseOnDeath = t.Attack == EnemyAttackKind.Explode;
         ec.DES_RAGDOLLOB = t.Ragdoll && !t.Phased ? RagdollOf(look) : null;
