@@ -32,8 +32,14 @@ public sealed class Game_Sensity : Component
     {
         float v = SensityBar?.Value ?? (BarValue == 0 ? 0.5f : BarValue);
         BarValue = v;
-        foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.ApplySensity(v);
-        Runtime.Services.Prefs.SetFloat(DemoFppCharaCS.SensityKey, v);
+        Store(Runtime, v);
         if (ValueLabel != null) ValueLabel.Text = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Gives <paramref name="v"/> to every player body at once and keeps it as the player's choice.</summary>
+    public static void Store(Runtime rt, float v)
+    {
+        foreach (var body in rt.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.ApplySensity(v);
+        rt.Services.Prefs.SetFloat(DemoFppCharaCS.SensityKey, v);
     }
 }

@@ -219,8 +219,7 @@ public sealed class SettingsScreen : Component
         yield return new Row(TextNumbers.MouseSensitivity, "Mouse sensitivity", () => Sensity().ToString("0.00", CultureInfo.InvariantCulture), s =>
         {
             float v = MathF.Round(Math.Clamp(Sensity() + 0.05f * s, 0.05f, 1f) * 20f) / 20f;
-            prefs.SetFloat(DemoFppCharaCS.SensityKey, v);
-            foreach (var body in Runtime.FindObjectsOfType<DemoFppCharaCS>(includeInactive: true)) body.ApplySensity(v);
+            Game_Sensity.Store(Runtime, v);
         });
         yield return new Row(TextNumbers.MouseResolution, "Mouse resolution (CPI)", () => N((int)c.CountsPerInch), s =>
         {
