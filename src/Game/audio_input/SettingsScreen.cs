@@ -229,8 +229,10 @@ public sealed class SettingsScreen : Component
         yield return new Row(TextNumbers.InvertMouse, "Invert mouse", () => OnOff(c.InvertY), _ => c.InvertY = !c.InvertY);
         yield return new Row(TextNumbers.EqualAxes, "Same speed on both axes", () => OnOff(c.EqualAxes), _ => c.EqualAxes = !c.EqualAxes);
         yield return new Row(TextNumbers.ZoomText, "Zoom", () => c.ZoomToggles ? T(TextNumbers.ZoomToggle, "Toggle") : T(TextNumbers.ZoomHold, "Hold"), _ => c.ZoomToggles = !c.ZoomToggles);
-        yield return new Row(TextNumbers.AutoFire, "Auto fire", () => OnOff(prefs.GetInt(auto_fire.PrefKey, 1) != 0),
-            _ => prefs.SetInt(auto_fire.PrefKey, prefs.GetInt(auto_fire.PrefKey, 1) != 0 ? 0 : 1));
+        // Says what the battle will do; a step is the player's own choice, so it writes a plain 0 or 1
+        // even over a stored value the battle's switch would leave alone.
+        yield return new Row(TextNumbers.AutoFire, "Auto fire", () => OnOff(auto_fire.IsOn(prefs)),
+            _ => prefs.SetInt(auto_fire.PrefKey, auto_fire.IsOn(prefs) ? 0 : 1));
     }
 
     IEnumerable<Row> AudioRows()

@@ -13,6 +13,15 @@ namespace Ashfen.Game.Combat;
 public sealed class auto_fire : Component
 {
     public const string PrefKey = "AUTOFIRE";
+
+    /// <summary>
+    /// What "AUTOFIRE" holds, an absent key read as 0 (off): the one reading the battle, its HUD and
+    /// the settings screen share, so no screen says on while the gun stays quiet.
+    /// </summary>
+    public static int Stored(IPreferenceStore prefs) => prefs.GetInt(PrefKey, 0);
+
+    /// <summary>Auto-fire pulls the trigger only for a stored 1.</summary>
+    public static bool IsOn(IPreferenceStore prefs) => Stored(prefs) == 1;
     public const float MeleeRay = ShotGate.MeleeReach, GunRay = 300f;
     static readonly Color4 OnTarget = Color4.Rgb(255, 40, 40);
     /// <summary>The crosshair off a target: the player's crosshair colour.</summary>
@@ -49,7 +58,7 @@ public sealed class auto_fire : Component
     /// </summary>
     public static bool AutoNext(IPreferenceStore prefs)
     {
-        int v = prefs.GetInt(PrefKey);
+        int v = Stored(prefs);
         if (v is not (0 or 1)) return false;
         prefs.SetInt(PrefKey, 1 - v);
         return true;
@@ -57,7 +66,7 @@ public sealed class auto_fire : Component
 
     public void AutoFire_Function()
     {
-        if (GameScript_Box.StateIn(Runtime) != GameScript_Box.Playing || Runtime.Services.Prefs.GetInt(PrefKey) != 1) return;
+        if (GameScript_Box.StateIn(Runtime) != GameScript_Box.Playing || !IsOn(Runtime.Services.Prefs)) return;
         var gun = Gun;
         // One frame late, as the crosshair check below is what the next frame acts on.
         if (attacking && playerob is { IsDestroyed: false } p) p.SendMessage(Msg.FireBullet);

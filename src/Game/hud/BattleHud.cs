@@ -91,7 +91,7 @@ public sealed class BattleHud : Component
         }
         if (SwitchWord != null)
         {
-            int v = Runtime.Services.Prefs.GetInt(auto_fire.PrefKey);
+            int v = auto_fire.Stored(Runtime.Services.Prefs);
             SwitchWord.Text = v == 1 ? ScreenStyle.Tr(TextNumbers.SwitchOn, "On").ToUpper() : v == 0 ? ScreenStyle.Tr(TextNumbers.SwitchOff, "Off").ToUpper() : "";
             SwitchWord.Font = ScreenStyle.Font;
         }

@@ -48,7 +48,7 @@ public sealed class Game_AutoFire : Component
         {
             if (Clock.GameTime - startedAt >= StartDelay) SetAutoFire();
         }
-        else if (Prefs.GetInt(auto_fire.PrefKey) != s) SetAutoFire();
+        else if (auto_fire.Stored(Prefs) != s) SetAutoFire();
     }
 
     IPreferenceStore Prefs => Runtime.Services.Prefs;
@@ -56,7 +56,7 @@ public sealed class Game_AutoFire : Component
     /// <summary>Shows the stored switch: 0 off, 1 on; any other value leaves the HUD as it is.</summary>
     public void SetAutoFire()
     {
-        int v = Prefs.GetInt(auto_fire.PrefKey);
+        int v = auto_fire.Stored(Prefs);
         shown = v;
         if (v is not (0 or 1)) return;
         bool on = v == 1;

@@ -1,5 +1,6 @@
 using Ashfen.Engine;
 using Ashfen.Game.AudioInput;
+using Ashfen.Game.Combat;
 using Ashfen.Game.Core;
 
 namespace Ashfen.Game.Tests.AudioInput;
@@ -53,7 +54,25 @@ public sealed class SettingsScreenTests : IDisposable
         { "Pause when the window loses focus", 1, "Off", (_, a) => a.PauseOnFocusLoss, false },
         { "Invert mouse", 1, "On", (r, _) => PlayerSettings.Of(r).Controls.InvertY, true },
         { "Mouse sensitivity", 2, "0.60", (r, _) => r.Services.Prefs.GetFloat("Sensity"), 0.6f },
+        // Unset reads as off here as in the battle, so the first step turns it on.
+        { "Auto fire", 1, "On", (r, _) => auto_fire.IsOn(r.Services.Prefs), true },
+        { "Auto fire", 2, "Off", (r, _) => r.Services.Prefs.GetInt(auto_fire.PrefKey, -1), 0 },
     };
+
+    [Theory]
+    // "AUTOFIRE" as stored (null: absent) -> what the row says, which is what the battle's gun does
+    [InlineData(null, "Off")]
+    [InlineData(0, "Off")]
+    [InlineData(1, "On")]
+    [InlineData(2, "Off")]
+    public void The_auto_fire_row_says_what_the_battle_does_with_the_stored_value(int? stored, string shown)
+    {
+        var prefs = rt.Services.Prefs;
+        if (stored is { } v) prefs.SetInt(auto_fire.PrefKey, v); else prefs.DeleteKey(auto_fire.PrefKey);
+        Screen.Refresh();
+        Assert.Equal(shown, RowOf("Auto fire").value.Text);
+        Assert.Equal(shown == "On", auto_fire.IsOn(prefs));
+    }
 
     [Theory]
     [MemberData(nameof(Steps))]
