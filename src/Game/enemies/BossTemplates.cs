@@ -19,6 +19,8 @@ public static class BossTemplates
     public const string BarName = "HPBAR", BarInName = "HPBAR_IN";
 
     static readonly Color4 BarBack = new(0.08f, 0.05f, 0.05f), BarFront = Color4.Rgb(215, 35, 25);
+    /// <summary>The mercenary's bar is green, so a glance tells the ally from a hardened zombie.</summary>
+    public static readonly Color4 FriendBarFront = Color4.Rgb(60, 200, 80);
 
     /// <summary>
     /// The boss <paramref name="boss"/> at <paramref name="position"/> facing <paramref name="yaw"/>,
@@ -105,7 +107,7 @@ public static class BossTemplates
     });
 
     /// <summary>The bar over the head: a dark back and a red front that shrinks toward its left end, turned to the view.</summary>
-    internal static (SceneObject bar, SceneObject inner) HpBar(SceneObject boss, float height)
+    internal static (SceneObject bar, SceneObject inner) HpBar(SceneObject boss, float height, bool friend = false)
     {
         var bar = boss.CreateChild(BossTemplates.BarName, new Vector3(0, height, 0));
         bar.AddComponent<Billboard>();
@@ -116,7 +118,7 @@ public static class BossTemplates
         // The front's mesh runs from its own origin rightward, so scaling it in x keeps its left end put.
         var inner = bar.CreateChild(BossTemplates.BarInName, new Vector3(-BarSize.X / 2, 0, 0));
         var front = inner.AddComponent<MeshRenderer>();
-        front.Mesh = FrontMesh;
+        front.Mesh = friend ? friendFrontMesh.Value : FrontMesh;
         front.Material = BarMaterial;
         front.LayerMask = Layers.World;
         return (bar, inner);
@@ -127,6 +129,7 @@ public static class BossTemplates
 
     static readonly Lazy<Mesh> frontMesh = new(() => BarMesh("boss_bar_front", BarFront, new Vector3(BarSize.X, BarSize.Y, 0.02f), -0.01f, fromLeft: true), LazyThreadSafetyMode.ExecutionAndPublication);
     static Mesh FrontMesh => frontMesh.Value;
+    static readonly Lazy<Mesh> friendFrontMesh = new(() => BarMesh("friend_bar_front", FriendBarFront, new Vector3(BarSize.X, BarSize.Y, 0.02f), -0.01f, fromLeft: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
     static Mesh BarMesh(string name, Color4 colour, Vector3 size, float z, bool fromLeft = false)
     {

@@ -108,14 +108,21 @@ public static class EnemyTemplates
         {
             Phase(runtime, b, t);
             // A smaller copy of the bosses' bar, shown once the zombie has been hit.
-            (b.HPBAR, b.HPBAR_IN) = BossTemplates.HpBar(o, look.Height + PhasedBarLift);
-            b.HPBAR.Transform.LocalScale = new Vector3(PhasedBarScale, PhasedBarScale, 1);
+            (b.HPBAR, b.HPBAR_IN) = SmallHpBar(o, look.Height);
         }
         ec.Bool_DisShader = t.DissolveOnDeath;
         o.AddComponent<EnemyVoice>().Pitch = t.VoicePitch;
         if (t.DissolveOnDeath)
             o.AddComponent<DissolveCustom>().StartTime = Enemy_Control.RemoveSeconds - ZombieLook.DissolveSeconds - 0.5f;
         return o;
+    }
+
+    /// <summary>The half-size bar a phased zombie and the mercenary wear over a head <paramref name="height"/> tall.</summary>
+    internal static (SceneObject bar, SceneObject inner) SmallHpBar(SceneObject o, float height, bool friend = false)
+    {
+        var (bar, inner) = BossTemplates.HpBar(o, height + PhasedBarLift, friend);
+        bar.Transform.LocalScale = new Vector3(PhasedBarScale, PhasedBarScale, 1);
+        return (bar, inner);
     }
 
     /// <summary>A phased zombie's two harder sets and its own death cry.</summary>

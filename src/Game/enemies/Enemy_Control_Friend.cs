@@ -131,6 +131,7 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
         col ??= GetComponent<CapsuleCollider>();
         if (SearchBall?.GetComponent<Sphere>() is { } s) s.EnemyControllScript = this;
         SetMerData();
+        HpBar_Par?.SetActive(false);
         // Put down beside a wall or a crate, it steps onto the walkable ground nearest its spawn point.
         if (navMeshAgent is { Surface: { IsBaked: true } surface } a && !a.IsOnNavMesh && surface.NearestWalkable(Transform.Position, 6f, out var p)) a.Warp(p);
         if (Hostile)
@@ -473,6 +474,7 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
             state = STATE_MON.SEARCH;
         }
         hp = Math.Max(0, hp - damage);
+        SetHpBar();
         if (hp <= 0) Fall(runDeathStep: true);
         StartSequence(Damaged_RGB());
     }
@@ -489,6 +491,7 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
             state = STATE_MON.SEARCH;
         }
         hp = Math.Max(0, hp - damage);
+        SetHpBar();
         if (hp <= 0) Fall(runDeathStep: false);
         StartSequence(Damaged_RGB());
     }
@@ -507,6 +510,7 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
         ATTACKING = false;
         if (navMeshAgent != null) { navMeshAgent.ResetPath(); navMeshAgent.Enabled = false; }
         SearchBall?.SetActive(false);
+        HpBar_Par?.SetActive(false);
         Link<IEnemyRadar>()?.RemoveEnemy(Transform);
         if (Hostile) Link<IEnemyWaveManager>()?.KillMon();
         else Link<IMercenaryNotice>()?.MercenaryDown();
@@ -538,6 +542,7 @@ public sealed class Enemy_Control_Friend : Component, ISearchBallOwner, IKillCre
         flashing = false;
     }
 
+    /// <summary>The bar over its head, shown from the first hit and filled to the hit points left.</summary>
     public void SetHpBar()
     {
         HpBar_Par?.SetActive(true);

@@ -68,6 +68,8 @@ public static class MercenaryTemplate
             trigger.IsTrigger = true;
             sphere.AddComponent<SearchBall>().EnemyControllScript = f;
             f.SearchBall = sphere;
+            // The phased zombies' bar in green, hidden until the first hit.
+            (f.HpBar_Par, f.HpBar) = EnemyTemplates.SmallHpBar(o, Height, friend: true);
         }
         else
         {

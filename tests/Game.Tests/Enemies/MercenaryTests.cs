@@ -138,11 +138,16 @@ public class MercenaryTests
         a.Player.Transform.Position = new Vector3(0, 0, -3);
         var f = Hire(a, Vector3.Zero);
         Assert.Contains(f.Transform, a.Battle.Radar);
+        Assert.False(f.HpBar_Par!.ActiveSelf, "the bar over its head waits for the first hit");
         foreach (var h in hits.Split(' ').Select(int.Parse))
             f.Owner.SendMessage(Msg.OnHit, new DamagePackage(h, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, DamagePackage.Body));
         a.Frames(2);
         Assert.Equal(hpAfter, f.hp);
         bool fell = hpAfter == 0;
+        // Over its head while it stands, filled to what is left; gone with the fall.
+        Assert.Equal(!fell, f.HpBar_Par.ActiveInHierarchy);
+        Assert.Equal(hpAfter / 500f, f.HpBar!.Transform.LocalScale.X, 5);
+        Assert.True(f.HpBar_Par.Transform.Position.Y > MercenaryTemplate.Height, "the bar floats over its head");
         Assert.Equal(fell, f.DEATH_PLAYER);
         Assert.Equal(fell ? STATE_MON.DEATH : f.state, f.state);
         Assert.Equal(fell, f.col!.IsDestroyed);
