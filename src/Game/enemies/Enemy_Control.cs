@@ -248,6 +248,22 @@ public class Enemy_Control : Component
 
     int Body(int damage) => BodyDamageFactor >= 1f ? damage : (int)(damage * BodyDamageFactor);
 
+    /// <summary>
+    /// A phase's set taken on by a hardening enemy (phased zombie or boss): its pace, the agent's too,
+    /// the cooldown, the wind-up into <paramref name="windUp"/> (each kind keeps its own), both reaches
+    /// and, where the set brings one, its attack object.
+    /// </summary>
+    protected void TakePhaseSet(PhaseAbilty a, ref float windUp)
+    {
+        speed = a.p_speed;
+        if (navMeshAgent != null) navMeshAgent.Speed = speed;
+        at_interval = a.p_at_interval;
+        windUp = a.p_at_waittime;
+        activedist = a.p_activedist;
+        attackdist = a.p_attackdist;
+        if (a.p_bim != null) bim = a.p_bim;
+    }
+
     /// <summary>Points the HP panel at this enemy.</summary>
     public void SetHp_Bar_Global()
     {

@@ -91,20 +91,10 @@ public class Enemy_Control_B : Enemy_Control, IPhasedEnemyHp
     /// <summary>The ability set of the phase in hand (entry 0 for P1, 1 for P2), where the template has one.</summary>
     public void SetAbilityChange()
     {
-        int i = (int)phase - 1;
-        if (i >= 0 && i < Phase_Ability.Length && Phase_Ability[i] is { } a) SetAbilityChange(a);
+        if (PhaseRule.SetOf(phase, Phase_Ability) is { } a) SetAbilityChange(a);
     }
 
-    void SetAbilityChange(PhaseAbilty a)
-    {
-        speed = a.p_speed;
-        if (navMeshAgent != null) navMeshAgent.Speed = speed;
-        at_interval = a.p_at_interval;
-        at_interval_Wait = a.p_at_waittime;
-        activedist = a.p_activedist;
-        attackdist = a.p_attackdist;
-        if (a.p_bim != null) bim = a.p_bim;
-    }
+    void SetAbilityChange(PhaseAbilty a) => TakePhaseSet(a, ref at_interval_Wait);
 
     void PlayDeathSound()
     {

@@ -251,20 +251,14 @@ public sealed class Enemy_Control_Boss : Enemy_Control, IPhasedEnemyHp
     /// <summary>The ability set of the phase in hand (entry 0 for P1, 1 for P2), where the template has one.</summary>
     public void SetAbilityChange()
     {
-        int i = (int)phase - 1;
-        if (i >= 0 && i < Phase_Ability.Length && Phase_Ability[i] is { } a) SetAbilityChange(a);
+        if (PhaseRule.SetOf(phase, Phase_Ability) is { } a) SetAbilityChange(a);
     }
 
     void SetAbilityChange(PhaseAbilty a)
     {
-        speed = a.p_speed;
-        if (navMeshAgent != null) navMeshAgent.Speed = speed;
-        at_interval = a.p_at_interval;
-        at_waittime = a.p_at_waittime;
+        TakePhaseSet(a, ref at_waittime);
         // The opening's far sight is not taken back by a phase that came early.
-        activedist = Awake ? Math.Max(a.p_activedist, AwakeDistance) : a.p_activedist;
-        attackdist = a.p_attackdist;
-        if (a.p_bim != null) bim = a.p_bim;
+        if (Awake) activedist = Math.Max(activedist, AwakeDistance);
         int i = Array.IndexOf(Phase_Ability, a);
         if (bim_pos != null && i >= 0 && i < Phase_BimAt.Length) bim_pos.Transform.LocalPosition = Phase_BimAt[i];
     }

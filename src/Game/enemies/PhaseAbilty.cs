@@ -43,6 +43,13 @@ public static class PhaseRule
         return null;
     }
 
+    /// <summary>The set of <paramref name="phase"/> (entry 0 for P1, 1 for P2), or null for P0 or where the template has none.</summary>
+    public static PhaseAbilty? SetOf(STATE_PHASE phase, PhaseAbilty[] sets)
+    {
+        int i = (int)phase - 1;
+        return i >= 0 && i < sets.Length ? sets[i] : null;
+    }
+
     public static float AnimSpeed(STATE_PHASE phase) => phase == STATE_PHASE.P2 ? P2AnimSpeed : P1AnimSpeed;
 
     /// <summary>

@@ -72,7 +72,7 @@ public class PhasedEnemyTests
                 continue;
             }
             var set = sets[(int)phase() - 1];
-            Assert.Equal((set.p_speed, set.p_at_interval, set.p_at_waittime, set.p_attackdist), (e.speed, e.at_interval, wait(), e.attackdist));
+            Assert.Equal((set.p_speed, set.p_at_interval, set.p_at_waittime, set.p_activedist, set.p_attackdist), (e.speed, e.at_interval, wait(), e.activedist, e.attackdist));
             Assert.Equal(set.p_speed, e.navMeshAgent!.Speed);
             Assert.Equal(PhaseRule.AnimSpeed(phase()), e.playerani!.Speed);
             // The P1 set's attack object stays after P2, which has none: so P1 was taken on the way to P2.
