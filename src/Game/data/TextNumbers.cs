@@ -114,6 +114,9 @@ public static class TextNumbers
         AchieveStage = 3310, AchieveMine = 3311, ProfileName = 3312, ProfileSignIn = 3313, ProfileSignOut = 3314,
         ProfileSignedInAs = 3315, ProfileSignedOut = 3316, ProfileBadName = 3317, ProfileNotKept = 3318;
     public const int ServicesFirst = 3300, ServicesLast = 3318;
+    // The shop's coupon field, the settings' online page and the boards' places: 3450 to 3499.
+    public const int BoardPlace = 3450;
+    public const int OnlineFirst = 3450, OnlineLast = 3450;
 
     // The mercenary in battle: 3100 to 3119.
     public const int MercenaryDown = 3100;
@@ -172,6 +175,7 @@ public static class TextNumbers
         [ShopBundle] = 3, [ShopGiftGems] = 1, [ShopGiftGold] = 2, [ShopGiftGemsRange] = 2,
         [BoardStage] = 1, [BoardSurvival] = 1, [AchieveUnlocked] = 1, [AchieveAdvance] = 1, [AchieveStage] = 1,
         [ProfileSignedInAs] = 1, [ProfileNotKept] = 1,
+        [BoardPlace] = 2,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -202,6 +206,7 @@ public static class TextNumbers
         for (int n = BossNameFirst; n <= BossNameLast; n++) l.Add(n);
         for (int n = MercenaryFirst; n <= MercenaryLast; n++) l.Add(n);
         for (int n = ServicesFirst; n <= ServicesLast; n++) l.Add(n);
+        for (int n = OnlineFirst; n <= OnlineLast; n++) l.Add(n);
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);

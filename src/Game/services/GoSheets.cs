@@ -64,10 +64,12 @@ public sealed class GoSheets : Component
     }
 
     /// <summary>
-    /// One cell by the sheet's own walk: the line of the row (a carriage return stays on it), then
-    /// tab by tab. The walk takes a first cell to be at least two characters long: a row whose first
-    /// cell is one character gives, for column 1, that cell with its tab and the next cell, and for
-    /// later columns the cell one to the right. Sheets in use are laid out for this (labels in
+    /// One cell by the sheet's own walk: the line of the row, then tab by tab. A sheet exported with
+    /// Windows line ends would leave a carriage return on every row's last cell, so that a notice of
+    /// "FALSE" read as "FALSE\r" and never closed the game; one carriage return at the end of a line
+    /// is part of the line end, not of its last cell. The walk takes a first cell to be at least two
+    /// characters long: a row whose first cell is one character gives, for column 1, that cell with
+    /// its tab and the next cell, and for later columns the cell one to the right. Sheets in use are laid out for this (labels in
     /// column A), so it is kept. A row or column past the sheet's end is the empty text.
     /// </summary>
     public static string Cell(string sheet, int column, int row)
@@ -75,6 +77,7 @@ public sealed class GoSheets : Component
         var lines = sheet.Split('\n');
         if (row < 1 || row > lines.Length || column < 1) return "";
         string line = lines[row - 1];
+        if (line.EndsWith('\r')) line = line[..^1];
         int start = 0, end = 0;
         for (int i = 0; i < column; i++)
         {

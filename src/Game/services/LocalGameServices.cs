@@ -70,6 +70,52 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
 
     public override bool IsLogined() => Profile.SignedIn;
 
+    /// <summary>The signed-in profile's place on board 0, once asked for (0 before).</summary>
+    public int Get_Score_Rank_numb;
+
+    /// <summary>
+    /// The signed-in profile's place on <paramref name="board"/> among every profile kept on this
+    /// computer, by each one's best score (equal bests share a place), and how many profiles have an
+    /// entry there. Place 0: the profile has no entry on that board, or nobody is signed in.
+    /// </summary>
+    public (int place, int of) PlaceOn(int board) => Places()[Math.Clamp(board, 0, LocalBoards.BoardCount - 1)];
+
+    /// <summary>Every board's place at once: the other profiles' boards are read from the store once for all of them.</summary>
+    public (int place, int of)[] Places()
+    {
+        var result = new (int place, int of)[LocalBoards.BoardCount];
+        if (!Profile.SignedIn) return result;
+        string mine = KeyFor(Profile.Name);
+        var others = new List<LocalBoards>();
+        foreach (string key in Prefs.Keys)
+        {
+            if (!key.StartsWith(KeyPrefix, StringComparison.Ordinal) || key == mine) continue;
+            // Another profile's damaged boards count for nothing; they are its own to mend.
+            if (LocalBoards.FromJson(Prefs.GetString(key), out _) is { } b) others.Add(b);
+        }
+        for (int board = 0; board < result.Length; board++)
+        {
+            var bests = others.Select(o => o.Best(board)).Where(e => e != null).Select(e => e!.Value.Score).ToList();
+            if (Boards.Best(board) is not { } own) { result[board] = (0, bests.Count); continue; }
+            result[board] = (1 + bests.Count(s => s > own.Score), 1 + bests.Count);
+        }
+        return result;
+    }
+
+    /// <summary>The profile's place on board 0, as the lobby's power label shows it; nothing while signed out or with no entry.</summary>
+    public override void Get_Score_Player_by_Server()
+    {
+        if (!IsLogined()) return;
+        int place = PlaceOn(0).place;
+        if (place <= 0) return;
+        Bool_Get_Score_Rank = true;
+        Get_Score_Rank_numb = place;
+    }
+
+    public override string Get_String_Rank_Score() =>
+        " ([99ff00]Rank " + Get_Score_Rank_numb.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + Ui.ScreenStyle.Tr(Data.TextNumbers.RankWord, " overall") + "[-])";
+
     public override string Get_String_Saved_Time() => GPC_SaveLoad.Of(runtime) is LocalCloudSave c ? c.Get_String_Saved_Time() : "";
 
     public override string CheckGPC_Name() => Profile.SignedIn ? Profile.Name : "";
@@ -83,21 +129,28 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
 
     public override bool Login()
     {
-        boards = null;
+        Forget();
         return Profile.SignIn();
     }
 
     public void SignOut()
     {
         Profile.SignOut();
+        Forget();
+    }
+
+    /// <summary>What was read for the profile signed in before: its boards and its place.</summary>
+    void Forget()
+    {
         boards = null;
         Bool_Get_Score_Rank = false;
+        Get_Score_Rank_numb = 0;
     }
 
     /// <summary>Keeps a newly typed name and signs it in; the boards are that name's from now on.</summary>
     public bool SignInAs(string typed, out string problem)
     {
-        boards = null;
+        Forget();
         return Profile.SetName(typed, out problem);
     }
 
@@ -124,6 +177,7 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
     public void Stage_Clear(int numb_) { }
 
     public bool Show_Leaderboard() => ShowLeaderboards();
+    public bool Show_Achievement() => ShowAchievements();
 
     public override bool ShowLeaderboards() => ShowOrSignIn(LeaderboardsScene);
     public override bool ShowAchievements() => ShowOrSignIn(AchievementsScene);

@@ -47,7 +47,9 @@ public sealed class LeaderboardsScreen : Component
 {
     public Label?[] Label_Board = new Label?[LocalBoards.BoardCount];
     public Label?[] Label_Entry = new Label?[LocalBoards.Kept];
-    public Label? Label_Heading;
+    /// <summary>The profile's place on each board ("#2"), and on the chosen one in words.</summary>
+    public Label?[] Label_Rank = new Label?[LocalBoards.BoardCount];
+    public Label? Label_Heading, Label_Place;
     public int Selected;
 
     protected override void OnFirstActive()
@@ -59,15 +61,23 @@ public sealed class LeaderboardsScreen : Component
     public void Show(int board)
     {
         Selected = Math.Clamp(board, 0, LocalBoards.BoardCount - 1);
-        var boards = LocalGameServices.Local(Runtime)?.Boards ?? new LocalBoards();
+        var services = LocalGameServices.Local(Runtime);
+        var boards = services?.Boards ?? new LocalBoards();
+        var places = services?.Places() ?? new (int place, int of)[LocalBoards.BoardCount];
         for (int b = 0; b < Label_Board.Length; b++)
+        {
             if (Label_Board[b] is { } l)
             {
                 var best = boards.Best(b);
                 l.Text = best is { } e ? ServiceTexts.Score(e.Score) : "-";
                 l.Color = b == Selected ? Look.Accent : Look.Ink;
             }
+            if (b < Label_Rank.Length && Label_Rank[b] is { } r)
+                r.Text = places[b].place > 0 ? "#" + places[b].place.ToString(CultureInfo.InvariantCulture) : "";
+        }
         if (Label_Heading != null) Label_Heading.Text = ServiceTexts.BoardName(Selected);
+        if (Label_Place != null)
+            Label_Place.Text = places[Selected].place > 0 ? ServiceTexts.Fill(TextNumbers.BoardPlace, "Your place: {0} of {1}", places[Selected].place, places[Selected].of) : "";
         var entries = boards.Board(Selected);
         for (int i = 0; i < Label_Entry.Length; i++)
             if (Label_Entry[i] is { } l)
@@ -187,15 +197,17 @@ public static class ServiceScreens
         {
             int board = b;
             float y = 84 + b * 32;
-            var row = Look.Button(ui, ServiceTexts.BoardName(b), new Vector2(300, y + 14), () => screen.Show(board), ButtonKind.Quiet, 460, 28);
+            var row = Look.Button(ui, ServiceTexts.BoardName(b), new Vector2(270, y + 14), () => screen.Show(board), ButtonKind.Quiet, 400, 28);
             row.Owner.Name = "Board " + b;
+            screen.Label_Rank[b] = Look.Text(ui, "", new Rect(474, y, 62, 28), Look.SmallSize, Look.Accent, TextAlign.Right, "Place " + b);
             screen.Label_Board[b] = Look.Text(ui, "", new Rect(540, y, 170, 28), Look.SmallSize, Look.Ink, TextAlign.Right, "Best " + b);
         }
         var frame = ui.CreateChild("Entries", new Vector3(740, 84, 0)).AddComponent<Frame>();
         frame.Size = new Vector2(500, 520);
         screen.Label_Heading = Look.Text(ui, "", new Rect(760, 96, 460, 40), Look.BodySize, Look.Accent, TextAlign.Left, "Heading");
+        screen.Label_Place = Look.Text(ui, "", new Rect(760, 134, 460, 26), Look.SmallSize, Look.Dim, TextAlign.Left, "Your place");
         for (int i = 0; i < LocalBoards.Kept; i++)
-            screen.Label_Entry[i] = Look.Text(ui, "", new Rect(760, 150 + i * 44, 460, 36), Look.BodySize, Look.Ink, TextAlign.Left, "Entry " + (i + 1));
+            screen.Label_Entry[i] = Look.Text(ui, "", new Rect(760, 164 + i * 43, 460, 36), Look.BodySize, Look.Ink, TextAlign.Left, "Entry " + (i + 1));
         Look.Back(ui, onBack: () => GoBack(rt));
     }
 

@@ -12,7 +12,7 @@ public class GoSheetsTests
     // column, row, the cell
     [InlineData(1, 1, "Label")]
     [InlineData(2, 1, "B1")]
-    [InlineData(3, 1, "C1\r")]          // the carriage return stays on the line's last cell
+    [InlineData(3, 1, "C1")]            // a Windows line end is the line's end, not part of its last cell
     [InlineData(1, 2, "A\tB2")]         // a one-character first cell: its tab and the next cell come too
     [InlineData(2, 2, "C2")]            // ... and column 2 is the cell one to the right
     [InlineData(3, 2, "")]
@@ -24,6 +24,24 @@ public class GoSheetsTests
     [InlineData(0, 1, "")]
     public void A_cell_is_found_by_the_sheet_s_own_walk(int column, int row, string cell) =>
         Assert.Equal(cell, GoSheets.Cell(Sheet, column, row));
+
+    [Theory]
+    // one row as exported, the column asked for, the cell
+    [InlineData("Row9\tAPP\tE2\tE0\tE7\tFALSE\r\n", 6, "FALSE")]     // the switch that closes the game reads as written
+    [InlineData("Row9\tAPP\tE2\tE0\tE7\tFALSE\r\n", 5, "E7")]
+    [InlineData("Row9\tAPP\tE2\tE0\tE7\tFALSE\r", 6, "FALSE")]       // the last line, with no line feed after it
+    [InlineData("A\tB2\r\n", 1, "A\tB2")]                           // the one-character first cell keeps its quirk
+    [InlineData("A\tB2\tC2\r\n", 2, "C2")]
+    [InlineData("Row\tB\t\r\n", 3, "")]                            // an empty last cell stays empty
+    [InlineData("Row\tB\r\r\n", 2, "B\r")]                          // only the line end's own carriage return goes
+    [InlineData("Row\tnotice with \r inside\r\n", 2, "notice with \r inside")]
+    [InlineData("\r\n", 1, "")]
+    public void A_sheet_exported_with_windows_line_ends_gives_the_same_cells(string line, int column, string cell)
+    {
+        Assert.Equal(cell, GoSheets.Cell(line, column, 1));
+        // ... and the same below another row
+        Assert.Equal(cell, GoSheets.Cell("Top\tx\r\n" + line, column, 2));
+    }
 
     [Fact]
     public void The_export_address_names_the_document_twice_and_escapes_it()

@@ -347,3 +347,121 @@ public class LocalBattleBoardsTests
         Assert.Equal(10, s.Boards.Best(3)!.Value.Score);
     }
 }
+
+public class LocalPlacesTests
+{
+    /// <summary>A lobby run signed in as "Ash", with other profiles' best scores on board 2 kept beside it ("" for none).</summary>
+    static CoreRig Game(long? mine, params long[] others)
+    {
+        var settings = new Settings();
+        settings.Set(LocalProfile.NameKey, "Ash");
+        var rig = new CoreRig(launch: false, settings: settings);
+        GameSetup.Register(rig.Rt);
+        for (int i = 0; i < others.Length; i++)
+        {
+            var b = new LocalBoards();
+            b.Post(2, others[i], CoreRig.T0);
+            rig.Prefs.SetString(LocalGameServices.KeyFor("Other " + i), b.ToJson());
+        }
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Seconds(Google_Login_Auto.DelaySeconds + 0.2f);
+        if (mine is { } m) LocalGameServices.Local(rig.Rt)!.RankEnd(2, m);
+        return rig;
+    }
+
+    [Theory]
+    // my best on board 2 (-1 none), the other profiles' bests, my place and how many profiles have an entry
+    [InlineData(10L, new long[0], 1, 1)]
+    [InlineData(10L, new long[] { 5, 20 }, 2, 3)]
+    [InlineData(10L, new long[] { 10, 3 }, 1, 3)]          // an equal best shares the place
+    [InlineData(10L, new long[] { 30, 20, 11 }, 4, 4)]
+    [InlineData(-1L, new long[] { 30, 20 }, 0, 2)]          // no entry of mine: no place
+    public void The_place_on_a_board_counts_the_other_profiles_with_a_better_best(long mine, long[] others, int place, int of)
+    {
+        using var rig = Game(mine < 0 ? null : mine, others);
+        var s = LocalGameServices.Local(rig.Rt)!;
+        Assert.Equal((place, of), s.PlaceOn(2));
+        Assert.Equal((0, 0), s.PlaceOn(5));                     // nobody has an entry there
+    }
+
+    [Fact]
+    public void A_damaged_other_profile_counts_for_nothing_and_signed_out_there_is_no_place()
+    {
+        using var rig = Game(10, 40);
+        rig.Prefs.SetString(LocalGameServices.KeyFor("Broken"), "{not json");
+        var s = LocalGameServices.Local(rig.Rt)!;
+        Assert.Equal((2, 2), s.PlaceOn(2));
+        s.SignOut();
+        Assert.Equal((0, 0), s.PlaceOn(2));
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_place_on_board_0_beside_the_power_and_forgets_it_on_signing_out()
+    {
+        var better = new LocalBoards();
+        better.Post(0, long.MaxValue / 2, CoreRig.T0);
+        var settings = new Settings();
+        settings.Set(LocalProfile.NameKey, "Ash");
+        using var rig = new CoreRig(launch: false, settings: settings);
+        GameSetup.Register(rig.Rt);
+        rig.Prefs.SetString(LocalGameServices.KeyFor("Birch"), better.ToJson());
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Seconds(Google_Login_Auto.DelaySeconds + 0.2f);
+        var s = LocalGameServices.Local(rig.Rt)!;
+        // The lobby posted the power at its start, before the sign-in: a second visit finds the place.
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Frames(2);
+        Assert.True(s.Bool_Get_Score_Rank);
+        Assert.Equal(2, s.Get_Score_Rank_numb);
+        Assert.Equal(" ([99ff00]Rank 2 overall[-])", s.Get_String_Rank_Score());
+        Assert.EndsWith(s.Get_String_Rank_Score(), rig.Rt.FindObjectOfType<PlayerInfor>()!.Label_Power_Total!.Text);
+        s.SignOut();
+        Assert.False(s.Bool_Get_Score_Rank);
+        s.Get_Score_Player_by_Server();
+        Assert.False(s.Bool_Get_Score_Rank);
+    }
+
+    [Fact]
+    public void The_boards_screen_shows_the_place_on_every_board_and_in_words_on_the_chosen_one()
+    {
+        using var rig = Game(10, 5, 20);
+        var s = LocalGameServices.Local(rig.Rt)!;
+        s.ShowLeaderboards();
+        rig.Frames(2);
+        var screen = rig.Rt.FindObjectOfType<LeaderboardsScreen>()!;
+        screen.Show(2);
+        Assert.Equal("#2", screen.Label_Rank[2]!.Text);
+        Assert.Equal("Your place: 2 of 3", screen.Label_Place!.Text);
+        Assert.Equal("", screen.Label_Rank[7]!.Text);
+        screen.Show(7);
+        Assert.Equal("", screen.Label_Place.Text);
+    }
+}
+
+public class WorldScoreTests
+{
+    [Theory]
+    // the button, the profile's name ("" none), whether any game service is there, the screen it ends on
+    [InlineData("leader", "Ash", true, LocalGameServices.LeaderboardsScene)]
+    [InlineData("achieve", "Ash", true, LocalGameServices.AchievementsScene)]
+    [InlineData("achieve", "", true, LocalGameServices.ProfileScene)]
+    [InlineData("leader", "Ash", false, CoreScenes.Lobby)]
+    [InlineData("achieve", "Ash", false, CoreScenes.Lobby)]
+    public void The_two_buttons_open_the_boards_or_the_sign_in_or_say_there_is_no_service(string button, string name, bool service, string scene)
+    {
+        var settings = new Settings();
+        if (name.Length > 0) settings.Set(LocalProfile.NameKey, name);
+        using var rig = new CoreRig(launch: false, settings: settings);
+        GameSetup.Register(rig.Rt);
+        if (!service) rig.Rt.Registry.Provide<SocialManager>(new SocialManager());
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Seconds(Google_Login_Auto.DelaySeconds + 0.2f);
+        var w = new SceneObject("Boards", rig.Rt).AddComponent<WORLDSCORE>();
+        int offline = 0;
+        w.Offline = () => offline++;
+        if (button == "leader") w.showleaderboard(); else w.ShowAchieve();
+        rig.Frames(2);
+        Assert.Equal(scene, rig.Rt.SceneName);
+        Assert.Equal(service ? 0 : 1, offline);
+    }
+}
