@@ -25,7 +25,8 @@ public sealed class AutoBackup : Component
         done = true;
         // The copy is of the file, which a save always leaves whole: a change not yet saved, or a
         // save failing now, does not stand in its way. A store the start had to mend is not copied.
-        if (Runtime.Services.Prefs is not FilePreferenceStore { RecoveryNote: null } f || dm.SavesBlocked) return;
+        // A store held until the player consents has nothing on disk to copy yet.
+        if (Runtime.Services.Prefs is not FilePreferenceStore { RecoveryNote: null, HoldWrites: false } f || dm.SavesBlocked) return;
         BackupFiles.TakeDaily(f.FilePath, WallClock.Now, Log);
     }
 }

@@ -38,8 +38,13 @@ public sealed class CoreModule : IGameModule
             prefs.SetInt("DIFFICULT", difficulty);
         }
 
+        // A launch that goes through the opening to the consent screen writes nothing before the
+        // player agrees: the new game waits in memory, and closing the game leaves no store behind.
+        string first = options.Scene ?? start.FirstScene;
+        if (first is CoreScenes.Opening or CoreScenes.Consent) Services.Policy_Main.HoldUntilConsent(runtime);
+
         // The managers exist before the first scene, wherever the run starts.
-        CoreObjects.Ensure(runtime, options.Scene ?? start.FirstScene);
+        CoreObjects.Ensure(runtime, first);
     }
 
     public void RegisterScenes(Runtime runtime, LaunchOptions options)
@@ -47,7 +52,7 @@ public sealed class CoreModule : IGameModule
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
         runtime.RegisterScene(CoreScenes.Opening, CoreScreens.Opening);
         runtime.RegisterScene(CoreScenes.Ad, TitleScene.Build);
-        runtime.RegisterScene(CoreScenes.Consent, CoreScreens.Consent);
+        runtime.RegisterScene(CoreScenes.Consent, Services.ConsentScreens.Consent);
         runtime.RegisterScene(CoreScenes.Lobby, CoreScreens.Lobby);
         runtime.RegisterScene(CoreScenes.LoadingToGame, CoreScreens.LoadingToGame);
         runtime.RegisterScene(CoreScenes.LoadingToLobby, CoreScreens.LoadingToLobby);

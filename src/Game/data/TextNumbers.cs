@@ -160,6 +160,14 @@ public static class TextNumbers
         TeamNow = 2911, TeamNextLevel = 2912, TeamNotOwned = 2913, TeamMerSwitch = 2914, TeamMerNote = 2915, TeamAllArmour = 2916, TeamDps = 2917;
     public const int TeamFirst = 2900, TeamLast = 2917;
 
+    // Consent, the opening screens and the title: 3400 to 3449.
+    public const int ConsentTitle = 3400, TermsHeading = 3401, TermsService = 3402, TermsPrivacy = 3403, TermsHint = 3404,
+        PrivacyHeading = 3405, PrivacyBody = 3406, ConsentAccept = 3407, PrivacyPolicy = 3408, MoreGames = 3409, ConsentQuit = 3410,
+        QuitQuestion = 3411, NothingSavedYet = 3412, ViewTerms = 3413, OneMoment = 3414, PrivacyThanks = 3415, ConsentContinue = 3416,
+        Tagline = 3417, TitleHint = 3418, TitleStart = 3419, ComingSoon = 3420, CheckingNews = 3421, PromoClose = 3422,
+        PromoOpenStore = 3423, SwitchedOff = 3424, ClosesIn = 3425, SkipHint = 3426, PromoHeading = 3427, PromoContinuesIn = 3428, PromoSkip = 3429;
+    public const int FirstRunFirst = 3400, FirstRunLast = 3429;
+
     /// <summary>
     /// How many slots each text with slots has: every language's text must use exactly {0} up to
     /// the last one, so a translation can never drop the folder or ask for a value nobody gives.
@@ -176,6 +184,7 @@ public static class TextNumbers
         [BoardStage] = 1, [BoardSurvival] = 1, [AchieveUnlocked] = 1, [AchieveAdvance] = 1, [AchieveStage] = 1,
         [ProfileSignedInAs] = 1, [ProfileNotKept] = 1,
         [BoardPlace] = 2,
+        [ClosesIn] = 1, [PromoContinuesIn] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -214,6 +223,7 @@ public static class TextNumbers
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
         for (int n = KeyNamesFirst; n <= KeyNamesLast; n++) l.Add(n);
         for (int n = TeamFirst; n <= TeamLast; n++) l.Add(n);
+        for (int n = FirstRunFirst; n <= FirstRunLast; n++) l.Add(n);
         l.Sort();
         return l.ToArray();
     }

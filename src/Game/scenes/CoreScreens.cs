@@ -6,7 +6,7 @@ using Ashfen.Game.Ui;
 
 namespace Ashfen.Game;
 
-/// <summary>The opening, the consent stand-in, the lobby stand-in, the loading screens and the plain placeholder screens.</summary>
+/// <summary>The opening, the lobby, the loading screens and the plain placeholder screens.</summary>
 public static class CoreScreens
 {
     /// <summary>Screens that exist only as placeholders until their own screens are built (none left today).</summary>
@@ -28,25 +28,6 @@ public static class CoreScreens
         var fade = cover.Owner.AddComponent<NextScene_Alpha_Main>();
         fade.ThisSprite = cover;
         ui.AddComponent<OpeningSkip>().Fade = fade;
-    }
-
-    /// <summary>Until the consent screen proper exists: records agreement and moves on.</summary>
-    public static void Consent(Runtime rt)
-    {
-        var ui = ScreenStyle.Canvas("Consent");
-        ScreenStyle.Title(ui, "Before you play");
-        ScreenStyle.Line(ui, "Ashfen Raider keeps your progress in a file on this computer.", 280, 26, ScreenStyle.Text);
-        ScreenStyle.Line(ui, "Press Agree to go on, or Quit to leave.", 330, 24);
-        var gdpr = ui.AddComponent<GDPR_YET_SCENE>();
-        ScreenStyle.Button(ui, "AGREE", new Vector2(640, 470), () =>
-        {
-            if (!State_Manager.InputOpen) return;
-            var prefs = rt.Services.Prefs;
-            prefs.SetInt("GDPR_COUNTY_AGREE", 1);
-            prefs.Flush();
-            gdpr.toscene_go();
-        }).Shortcut = Key.Enter;
-        ScreenStyle.Button(ui, "QUIT", new Vector2(640, 560), () => rt.Quit(), accent: false);
     }
 
     /// <summary>The lobby hub.</summary>

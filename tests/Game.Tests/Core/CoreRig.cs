@@ -31,7 +31,7 @@ public sealed class CoreRig : IDisposable
 
     public CoreRig(IPreferenceStore? prefs = null, string language = "English", string scene = StartScene,
                    string? dir = null, string id = "0123456789abcdef0123456789abcdef", Settings? settings = null, bool launch = true,
-                   IAudioDevice? audio = null, int seed = 1234)
+                   IAudioDevice? audio = null, int seed = 1234, string country = "")
     {
         ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("ashfen-core-").FullName;
@@ -39,7 +39,7 @@ public sealed class CoreRig : IDisposable
         var services = new EngineServices
         {
             Prefs = Prefs,
-            Device = DeviceInfo.ForTests(language, "", id),
+            Device = DeviceInfo.ForTests(language, country, id),
             DataDir = Dir,
             App = App,
             Settings = settings ?? new Settings(),

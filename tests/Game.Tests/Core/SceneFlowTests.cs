@@ -132,13 +132,14 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Consent_stand_in_records_agreement_then_the_title_leads_to_the_lobby()
+    public void Consent_screen_records_agreement_then_the_title_leads_to_the_lobby()
     {
+        // No country that asks and no Korean language: the consent screen records agreement and moves on.
         using var rig = WithGame();
         rig.Rt.LoadSceneNow(CoreScenes.Consent);
         rig.Frames(1);
-        Click(rig, "AGREE");
         Assert.Equal(1, rig.Prefs.GetInt("GDPR_COUNTY_AGREE"));
+        rig.Seconds(0.25f);
         Assert.Equal(CoreScenes.Ad, rig.Rt.SceneName);
         rig.Frames(1);
         rig.Rt.FindObjectsOfType<Button>().Single().Click();
