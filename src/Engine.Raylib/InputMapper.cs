@@ -20,6 +20,8 @@ public sealed class RawInput
     public Vector2 MouseDelta;
     public float Wheel;
     public string Typed = "";
+    /// <summary>The clipboard's text when the paste keys went down this poll.</summary>
+    public string Pasted = "";
     public bool Focused = true;
     public bool PointerLocked;
     public bool GamepadAvailable;
@@ -78,6 +80,7 @@ public sealed class InputMapper
         s.MouseDelta = skipDelta ? Vector2.Zero : raw.MouseDelta;
         s.Wheel = raw.Wheel;
         s.Typed = raw.Typed;
+        s.Pasted = raw.Pasted;
         s.Focused = raw.Focused;
 
         s.GamepadAvailable = raw.GamepadAvailable;

@@ -345,6 +345,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         for (int c = Raylib.GetCharPressed(), n = 0; c != 0 && n < 64; c = Raylib.GetCharPressed(), n++)
             if (System.Text.Rune.IsValid(c) && c >= 0x20) typed.Append(new System.Text.Rune(c).ToString());
         raw.Typed = typed.ToString();
+        raw.Pasted = PastePressed(raw) ? Clipboard() : "";
         raw.Focused = !paused;
         raw.PointerLocked = locked;
         raw.GamepadAvailable = Raylib.IsGamepadAvailable(0);
@@ -356,6 +357,24 @@ sealed class WindowSession : IFrameDrawer, IDisposable
             for (int a = 0; a < 6; a++) raw.PadAxes[a] = a < axes ? Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a) : a >= 4 ? -1f : 0f;
         }
         return raw;
+    }
+
+    /// <summary>Ctrl+V (Cmd+V on a Mac) or Shift+Insert went down this poll.</summary>
+    static bool PastePressed(RawInput raw)
+    {
+        bool ctrl = raw.KeysDown.Contains(Key.LeftControl) || raw.KeysDown.Contains(Key.RightControl)
+            || (OperatingSystem.IsMacOS() && (raw.KeysDown.Contains(Key.LeftSuper) || raw.KeysDown.Contains(Key.RightSuper)));
+        bool shift = raw.KeysDown.Contains(Key.LeftShift) || raw.KeysDown.Contains(Key.RightShift);
+        return (ctrl && raw.KeysPressed.Contains(Key.V)) || (shift && raw.KeysPressed.Contains(Key.Insert));
+    }
+
+    /// <summary>A paste is for a short field: the clipboard's text is cut well past any field's length.</summary>
+    public const int MaxPaste = 1024;
+
+    static string Clipboard()
+    {
+        string text = Raylib.GetClipboardText_() ?? "";
+        return text.Length > MaxPaste ? text[..MaxPaste] : text;
     }
 
     void WindowKeys()

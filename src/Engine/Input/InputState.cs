@@ -53,6 +53,8 @@ public sealed class InputState
     public float Wheel { get; set; }
     /// <summary>Characters typed this frame, for text input.</summary>
     public string Typed { get; set; } = "";
+    /// <summary>Text the player pasted this frame (Ctrl+V or Shift+Insert), for text input; the host reads the clipboard only then.</summary>
+    public string Pasted { get; set; } = "";
     public bool GamepadAvailable { get; set; }
     /// <summary>True when the window has the focus (the host clears it while minimised or in the background).</summary>
     public bool Focused { get; set; } = true;

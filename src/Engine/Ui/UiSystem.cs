@@ -124,8 +124,11 @@ public sealed class UiSystem
 
         if (focused != null && !(focused.Visible && focused.Focusable)) Focus(null);
         bool tab = NavigationEnabled && input.WasPressed(Key.Tab);
-        // A text field keeps every key but Tab, which moves on as it does everywhere else.
-        if (focused is TextInput && !tab) { focused.KeyInput(input, this); return; }
+        // A text field keeps every key but Tab, which moves on as it does everywhere else; the pad
+        // types nothing there, so its cross moves on too rather than leave a pad player stuck in it.
+        bool padMoves = input.WasPressed(PadButton.DpadUp) || input.WasPressed(PadButton.DpadDown)
+            || input.WasPressed(PadButton.DpadLeft) || input.WasPressed(PadButton.DpadRight);
+        if (focused is TextInput && !tab && !(NavigationEnabled && padMoves)) { focused.KeyInput(input, this); return; }
         if (focused is Slider && !tab) focused.KeyInput(input, this);
 
         // Enter and Space press the focused button: a shortcut on one of those keys (PLAY on Enter)

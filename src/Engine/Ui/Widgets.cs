@@ -344,11 +344,13 @@ public sealed class TextInput : UiWidget
     internal override void KeyInput(InputState input, UiSystem ui)
     {
         bool changed = false;
-        foreach (char ch in input.Typed)
+        // A paste is typing all at once: its line breaks and tabs go, and the field's length still caps it.
+        foreach (char ch in input.Typed + input.Pasted)
         {
             if (char.IsControl(ch) || Value.Length >= MaxLength) continue;
             Value += ch; changed = true;
         }
+        if (changed && Value.Length > 0 && char.IsHighSurrogate(Value[^1])) Value = Value[..^1];
         if (input.WasPressed(Key.Backspace) && Value.Length > 0)
         {
             Value = Value[..^1];

@@ -115,8 +115,11 @@ public static class TextNumbers
         ProfileSignedInAs = 3315, ProfileSignedOut = 3316, ProfileBadName = 3317, ProfileNotKept = 3318;
     public const int ServicesFirst = 3300, ServicesLast = 3318;
     // The shop's coupon field, the settings' online page and the boards' places: 3450 to 3499.
-    public const int BoardPlace = 3450;
-    public const int OnlineFirst = 3450, OnlineLast = 3450;
+    public const int BoardPlace = 3450, TabCoupons = 3451, CouponPrompt = 3452, CouponSend = 3453, CouponClear = 3454,
+        CouponHint = 3455, CouponNotAvailable = 3456, CouponAccepted = 3457, CouponServer = 3458, CouponFail = 3459,
+        CouponUnknown = 3460, CouponUsed = 3461, CouponSoldOut = 3462, CouponNotFound = 3463, CouponInvalidHash = 3464,
+        CouponExpired = 3465;
+    public const int OnlineFirst = 3450, OnlineLast = 3465;
 
     // The mercenary in battle: 3100 to 3119.
     public const int MercenaryDown = 3100;

@@ -21,9 +21,10 @@ public static class ShopScene
         (Shop_Script.TabGem, TextNumbers.TabGemPacks, "Gem Packs", Glyph.Gem),
         (Shop_Script.TabGold, TextNumbers.TabGoldForGems, "Gold for Gems", Glyph.Coin),
         (Shop_Script.TabFree, TextNumbers.TabFree, "Free Rewards", Glyph.Video),
+        (Shop_Script.TabCoupon, TextNumbers.TabCoupons, "Coupons", Glyph.Check),
     };
 
-    const float TabY = 100, TabW = 236, TabH = 48, TabGap = 9;
+    const float TabY = 100, TabW = 200, TabH = 48, TabGap = 9;
     /// <summary>The panels' area under the tabs.</summary>
     public static readonly Rect Content = new(30, 140, 1220, 548);
 
@@ -64,6 +65,7 @@ public static class ShopScene
         shop.UI_SHOP[Shop_Script.TabPackage] = gems;
         shop.UI_SHOP[Shop_Script.TabGold] = GoldPanel(normal, shop);
         shop.UI_SHOP[Shop_Script.TabFree] = FreePanel(normal, shop);
+        shop.UI_SHOP[Shop_Script.TabCoupon] = Services.Coupon_Kestrovan.BuildPanel(normal, new Vector2(640, Content.Y + Content.H / 2), new Vector2(Content.W, Content.H));
         shop.OB_REDON_WEAPONDRAW = freeBadge;
         var redOn = ui.AddComponent<Store.RedOn_Shop>();
         redOn.RedIcon_Gift = shop.OB_REDON_QUEST;

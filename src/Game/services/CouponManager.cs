@@ -27,7 +27,8 @@ public enum CouponDelivery { Nothing, Product, Gems }
 /// Talks to the publisher's coupon service: the request with the player's identifier and the hash
 /// of identifier, code, application identifier and secret (the secret is never sent), the answer's
 /// word, and the reward delivered through the shop's own operations. The address and the secret are
-/// settings with empty defaults: with no address nothing is sent and the player reads "ERROR : server".
+/// settings with empty defaults: with no address nothing is sent, and the player is told coupons are
+/// not available rather than that a server failed (there is none to fail).
 /// </summary>
 public sealed class CouponManager : Component
 {
@@ -42,15 +43,24 @@ public sealed class CouponManager : Component
     public string LastMessage { get; private set; } = "";
     public event Action<int>? Succeeded;
     public event Action<string>? Failed;
+    /// <summary>Raised instead of a request when no coupon address is set.</summary>
+    public event Action? Unavailable;
     public bool Busy { get; private set; }
+    /// <summary>Whether a code can be sent at all: an address is set.</summary>
+    public bool Available => url.Length > 0;
 
     protected override void OnCreate()
     {
         instance = this;
-        var o = OnlineSettings.Of(Runtime);
+        Configure(OnlineSettings.Of(Runtime));
+        appId = Core.Global_GameData.instance?.APPID ?? "";
+    }
+
+    /// <summary>Takes the coupon address and secret from <paramref name="o"/> (at the start, and when the settings change them).</summary>
+    public void Configure(OnlineSettings o)
+    {
         url = o.Coupon;
         secret = o.CouponSecret;
-        appId = Core.Global_GameData.instance?.APPID ?? "";
     }
 
     protected override void OnDestroyed() { if (instance == this) instance = null; }
@@ -88,10 +98,17 @@ public sealed class CouponManager : Component
         _ => CouponDelivery.Gems,
     };
 
-    /// <summary>Sends <paramref name="coupon"/>; an empty code sends nothing.</summary>
+    /// <summary>Sends <paramref name="coupon"/>; an empty code sends nothing, and with no address nothing is sent either.</summary>
     public void SendCoupon(string userId, string coupon)
     {
         if (string.IsNullOrEmpty(coupon) || Busy) return;
+        if (!Available)
+        {
+            Log.Info("coupon: no coupon address is set; nothing sent");
+            LastMessage = "";
+            Unavailable?.Invoke();
+            return;
+        }
         StartSequence(Send(userId, coupon));
     }
 

@@ -141,6 +141,47 @@ public class WidgetTests
         Assert.False(t.HasFocus);
     }
 
+    [Theory]
+    // the field's text before, what was pasted, the field's length cap, the text after
+    [InlineData("", "SPRING-2026", 32, "SPRING-2026")]
+    [InlineData("AB", "CD\r\n", 32, "ABCD")]               // a copied line brings its line end: it goes
+    [InlineData("", "A\tB\nC", 32, "ABC")]
+    [InlineData("", "ABCDEFGH", 5, "ABCDE")]                 // capped as typing is
+    [InlineData("ABCD", "\U0001F600", 5, "ABCD")]          // half a character never stays
+    public void A_paste_types_its_text_into_the_focused_field(string before, string pasted, int cap, string after)
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("code").AddComponent<TextInput>();
+        t.Size = new Vector2(300, 40);
+        t.MaxLength = cap;
+        t.Value = before;
+        w.Input = new InputState().Click(new Vector2(10, 10)); w.Frames(1);
+        w.Input = w.Input.Released(); w.Input.Pasted = pasted; w.Frames(1);
+        Assert.Equal(after, t.Value);
+    }
+
+    [Theory]
+    // the pad's cross, whether the keys leave the field for the button under it
+    [InlineData(PadButton.DpadDown, true)]
+    [InlineData(PadButton.DpadUp, false)]       // nothing above: the field keeps the focus
+    [InlineData(PadButton.FaceDown, false)]     // the pad's A is no way out of a field
+    public void The_pad_s_cross_moves_on_from_a_text_field(PadButton pressed, bool left)
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("code").AddComponent<TextInput>();
+        t.Size = new Vector2(300, 40);
+        var below = new SceneObject("send").AddComponent<Button>();
+        below.Transform.Position = new Vector3(0, 100, 0);
+        below.Size = new Vector2(300, 40);
+        w.Input = new InputState().Click(new Vector2(10, 10)); w.Frames(1);
+        Assert.True(t.HasFocus);
+        w.Input = w.Input.Released();
+        w.Input.SetPad(pressed, true);
+        w.Frames(1);
+        Assert.Equal(left, below.Focused);
+        Assert.Equal(!left, t.HasFocus);
+    }
+
     [Fact]
     public void Scroll_view_clips_and_scrolls_within_its_content()
     {

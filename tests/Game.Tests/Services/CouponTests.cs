@@ -116,7 +116,7 @@ public class CouponTests
     }
 
     [Fact]
-    public void An_empty_code_sends_nothing_and_no_address_is_a_server_error_with_nothing_sent()
+    public void An_empty_code_sends_nothing_and_no_address_says_coupons_are_not_available_with_nothing_sent()
     {
         using var server = new LoopbackServer((_, _, _) => LoopbackServer.Reply(200, "{}"));
         var (rig, coupons) = Rig(server.Base + "/coupon");
@@ -130,11 +130,15 @@ public class CouponTests
         var (rig2, offline) = Rig("");
         using (rig2)
         {
-            bool ended = false;
-            offline.Failed += _ => ended = true;
+            int failed = 0, unavailable = 0;
+            offline.Failed += _ => failed++;
+            offline.Unavailable += () => unavailable++;
             offline.SendCoupon("ABC", "X1");
-            RunUntil(rig2, () => ended);
-            Assert.Equal("ERROR : server", offline.LastMessage);
+            rig2.Frames(10);
+            Assert.Equal((0, 1), (failed, unavailable));
+            Assert.False(offline.Busy);
+            Assert.True(Ashfen.Game.Core.State_Manager.InputOpen);     // no waiting view was put up
+            Assert.True(rig2.Log.Contains("no coupon address is set"));
         }
     }
 
@@ -160,5 +164,130 @@ public class CouponTests
         Assert.Equal(before + gems, rig.Data.gem);
         for (int i = 0; i < counters.Length; i++) Assert.Equal(counters[i] + (i == counted ? 1 : 0), rig.Data.INAPP[i]);
         Assert.True(Ashfen.Game.Core.State_Manager.InputOpen);     // the overlay is gone
+    }
+}
+
+public class CouponFieldTests
+{
+    /// <summary>The shop open on its coupon tab, the coupon address <paramref name="url"/>.</summary>
+    static CoreRig Shop(string url)
+    {
+        var settings = new Settings();
+        settings.Set(OnlineSettings.CouponKey, url);
+        settings.Set(OnlineSettings.CouponSecretKey, "secretkey");
+        var rig = new CoreRig(launch: false, settings: settings);
+        GameSetup.Register(rig.Rt);
+        rig.Prefs.SetInt(Ashfen.Game.Draws.Shop_Script.ShopKey, Ashfen.Game.Draws.Shop_Script.TabCoupon);
+        rig.Rt.LoadSceneNow(Ashfen.Game.Core.CoreScenes.Shop);
+        rig.Frames(2);
+        return rig;
+    }
+
+    static Button Key(CoreRig rig, string name) =>
+        rig.Rt.FindObjectsOfType<Button>().Single(b => b.Owner.Name == name);
+
+    static void RunUntil(CoreRig rig, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
+    }
+
+    [Fact]
+    public void The_coupon_tab_opens_the_field_and_the_keys_on_screen_write_the_code()
+    {
+        using var rig = Shop("");
+        var field = Coupon_Kestrovan.instance!;
+        var shop = Ashfen.Game.Draws.Shop_Script.instance!;
+        Assert.Equal(Ashfen.Game.Draws.Shop_Script.TabCoupon, shop.Shop_State);
+        Assert.True(field.Owner.ActiveInHierarchy);
+        foreach (var k in new[] { "Key S", "Key U", "Key N", "Key -", "Key 7", "Key 7", "Key Backspace", "Key 1" }) Key(rig, k).Click();
+        Assert.Equal("SUN-71", field.Code);
+        Key(rig, "Btn Clear").Click();
+        Assert.Equal("", field.Code);
+        for (int i = 0; i < Coupon_Kestrovan.MaxCode + 5; i++) Key(rig, "Key A").Click();
+        Assert.Equal(Coupon_Kestrovan.MaxCode, field.Code.Length);
+    }
+
+    [Fact]
+    public void A_pasted_code_goes_into_the_field_without_its_line_end()
+    {
+        using var rig = Shop("");
+        var input = Coupon_Kestrovan.instance!.Input_UIINPUT!;
+        var at = input.ScreenRect.Center;
+        rig.Frames(1, new InputState().Click(at));
+        var paste = new InputState { MousePosition = at, Pasted = "  WINTER-26\r\n" };
+        rig.Frames(1, paste);
+        Assert.Equal("WINTER-26", Coupon_Kestrovan.instance.Code);
+    }
+
+    [Fact]
+    public void With_no_coupon_address_the_field_says_coupons_are_not_available_and_sends_nothing()
+    {
+        using var server = new LoopbackServer((_, _, _) => LoopbackServer.Reply(200, "{}"));
+        using var rig = Shop("");
+        var field = Coupon_Kestrovan.instance!;
+        field.Input_UIINPUT!.Value = "X1";
+        Key(rig, "Btn Send").Click();
+        rig.Frames(5);
+        Assert.Equal("Coupons are not available: no coupon address is set.", field.Label_Text_Coupon!.Text);
+        Assert.Equal("X1", field.Code);                  // kept: nothing was sent
+        Assert.Equal(0, server.Connections);
+        Assert.True(Ashfen.Game.Core.State_Manager.InputOpen);
+    }
+
+    [Fact]
+    public void An_empty_or_blank_code_sends_nothing_and_says_nothing()
+    {
+        using var server = new LoopbackServer((_, _, _) => LoopbackServer.Reply(200, "{}"));
+        using var rig = Shop(server.Base + "/coupon");
+        var field = Coupon_Kestrovan.instance!;
+        field.Input_UIINPUT!.Value = "   ";
+        field.toinput_coupon();
+        rig.Frames(10);
+        Assert.Equal(0, server.Connections);
+        Assert.Equal("", field.Label_Text_Coupon!.Text);
+    }
+
+    [Theory]
+    // the service's status and answer, what the player reads, the word shown under it
+    [InlineData(200, "{\"result\":\"success\",\"reward\":\"500\"}", "Coupon accepted!", "")]
+    [InlineData(500, "oops", "The coupon service could not be reached. Try again later.", "ERROR : server")]
+    [InlineData(200, "{\"result\":\"success\",\"reward\":\"lots\"}", "The coupon service's answer could not be read.", "ERROR : fail")]
+    [InlineData(200, "not json", "The coupon service's answer could not be read.", "ERROR : fail")]
+    [InlineData(200, "{\"result\":\"ERROR : server\"}", "The coupon service gave an answer this game does not know.", "ERROR : unknown")]
+    [InlineData(200, "{\"result\":\"already_used\"}", "This coupon has already been used.", "ERROR : already_used")]
+    [InlineData(200, "{\"result\":\"sold_out\"}", "This coupon has run out.", "ERROR : sold_out")]
+    [InlineData(200, "{\"result\":\"not_found\"}", "There is no such coupon.", "ERROR : not_found")]
+    [InlineData(200, "{\"result\":\"invalid_hash\"}", "The coupon service refused the request.", "ERROR : invalid_hash")]
+    [InlineData(200, "{\"result\":\"expired\"}", "This coupon has expired.", "ERROR : expired")]
+    public void Every_answer_is_said_under_the_field(int status, string answer, string text, string word)
+    {
+        using var server = new LoopbackServer((_, _, _) => LoopbackServer.Reply(status, answer));
+        using var rig = Shop(server.Base + "/coupon");
+        var field = Coupon_Kestrovan.instance!;
+        field.Input_UIINPUT!.Value = " X1 ";
+        bool ended = false;
+        CouponManager.instance!.Succeeded += _ => ended = true;
+        CouponManager.instance.Failed += _ => ended = true;
+        field.toinput_coupon();
+        Assert.Equal("", field.Code);                    // the field empties once the code has gone
+        RunUntil(rig, () => ended);
+        Assert.Equal(text, field.Label_Text_Coupon!.Text);
+        Assert.Equal(word, field.Label_Word!.Text);
+        var sent = System.Text.Json.JsonDocument.Parse(server.Requests.Single().body).RootElement;
+        Assert.Equal("X1", sent.GetProperty("coupon").GetString());     // sent without the spaces around it
+    }
+
+    [Theory]
+    // every word the service or the game can end with has its own sentence; an unlisted one reads as unknown
+    [InlineData("already_used"), InlineData("sold_out"), InlineData("not_found"), InlineData("invalid_hash"), InlineData("expired"),
+     InlineData("server"), InlineData("fail"), InlineData("unknown"), InlineData("success")]
+    public void Each_result_word_has_a_text_of_its_own_in_every_language(string word)
+    {
+        Assert.True(Coupon_Kestrovan.Outcomes.ContainsKey(word));
+        int text = Coupon_Kestrovan.Outcomes[word].text;
+        Assert.Contains(text, Ashfen.Game.Data.TextNumbers.All);
+        Assert.Single(Coupon_Kestrovan.Outcomes, o => o.Value.text == text);
+        Assert.Equal(Coupon_Kestrovan.Explain("unknown"), Coupon_Kestrovan.Explain("no_such_word"));
     }
 }

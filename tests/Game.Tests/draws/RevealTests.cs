@@ -122,8 +122,8 @@ public class RevealTests
         Assert.Same(shop.UI_SHOP[Shop_Script.TabGem], shop.UI_SHOP[Shop_Script.TabPackage]);
         Assert.Equal(4, Buttons(Shop_Script.TabGold, "Btn Exchange "));
         Assert.Equal(5, Buttons(Shop_Script.TabFree, "Btn Gift "));
-        // A tab number with no panel of its own (the coupon's) shows the draws.
-        Assert.Equal(Shop_Script.TabDraw, shop.ShownTab(Shop_Script.TabCoupon));
+        // A tab number with no panel of its own shows the draws.
+        Assert.Equal(Shop_Script.TabDraw, shop.ShownTab(7));
     }
 
     static bool IsUnder(SceneObject o, SceneObject root)
