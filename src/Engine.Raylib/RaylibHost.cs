@@ -182,6 +182,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     readonly FontLibrary fonts;
     readonly RenderTexture2D canvas;
     readonly WorldRenderer world;
+    readonly ScreenGradeShader grade;
     readonly SpriteTextures sprites = new();
     readonly Canvas2D canvas2D;
     readonly InputMapper mapper = new();
@@ -219,11 +220,13 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         world = new WorldRenderer();
+        grade = new ScreenGradeShader();
         canvas2D = new Canvas2D(fonts, sprites) { Target = canvas, Shortcuts = options.Shortcuts };
         try { runtime = windowOpen(); }
         catch
         {
             world.Dispose();
+            grade.Dispose();
             Raylib.UnloadRenderTexture(canvas);
             Raylib.CloseWindow();
             throw;
@@ -286,24 +289,26 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         canvas2D.EndFrame(runtime.Services.Log);
         if (fonts.EndFrame()) canvas2D.InvalidateText();
         NativeLog.DrainInto(runtime.Services.Log);
-        Present();
+        Present(ShownGrade);
     }
+
+    /// <summary>The 3D view's finish this frame: the scene's grade, closing in as the player is hurt; none while nothing 3D was drawn.</summary>
+    ScreenGrade ShownGrade => world.Graded ? runtime.Environment.Grade.WithHurt(runtime.Environment.Hurt) : ScreenGrade.None;
 
     public void EmptyFrame()
     {
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(new Color(30, 24, 28, 255));
         Raylib.EndTextureMode();
-        Present();
+        Present(ScreenGrade.None);
     }
 
-    void Present()
+    void Present(ScreenGrade finish)
     {
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Letterbox.CanvasWidth, -Letterbox.CanvasHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+        grade.Draw(canvas.Texture, new Rectangle(box.X, box.Y, box.Width, box.Height), finish);
         Raylib.EndDrawing();
     }
 
@@ -479,7 +484,19 @@ sealed class WindowSession : IFrameDrawer, IDisposable
             runtime.Services.Log.Error($"cannot create the folder for screenshot {full}: {e.Message}");
             return false;
         }
-        var img = Raylib.LoadImageFromTexture(canvas.Texture);
+        // A graded frame is shot as the window shows it: through the grade, into a picture of its own.
+        var finish = ShownGrade;
+        RenderTexture2D shot = default;
+        if (!finish.IsNone)
+        {
+            shot = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+            Raylib.BeginTextureMode(shot);
+            Raylib.ClearBackground(Color.Black);
+            grade.Draw(canvas.Texture, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), finish);
+            Raylib.EndTextureMode();
+        }
+        var img = Raylib.LoadImageFromTexture(finish.IsNone ? canvas.Texture : shot.Texture);
+        if (!finish.IsNone) Raylib.UnloadRenderTexture(shot);
         Raylib.ImageFlipVertical(ref img);
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
@@ -496,6 +513,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         sprites.Clear();
         canvas2D.Dispose();
         world.Dispose();
+        grade.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
     }

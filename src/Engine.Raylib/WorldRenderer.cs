@@ -55,7 +55,26 @@ public sealed class WorldRenderer : IDisposable
         }
         if (env.ScreenFlash.A > 0)
             Raylib.DrawRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.ScreenFlash));
+        Graded = cameras.Count > 0 && !env.Grade.IsNone;
+        if (Graded) MarkWorldForGrade();
         meshes.EndFrame();
+    }
+
+    /// <summary>Whether the last frame drew a 3D view the window's copy should grade (see <see cref="MarkWorldForGrade"/>).</summary>
+    public bool Graded { get; private set; }
+
+    /// <summary>
+    /// Sets the canvas's alpha to 0 under the finished 3D view. The 2D layer blends over it and raises the
+    /// alpha where it draws (an opaque label to 1), so the grade, which keeps a pixel's own colour in
+    /// proportion to its alpha, leaves the HUD as it was drawn. Only alpha is written: a clear, no pixel read.
+    /// </summary>
+    static void MarkWorldForGrade()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void DrawCamera(Camera cam, List<MeshRenderer> renderers, Light? light, RenderEnvironment env)
@@ -173,6 +192,8 @@ public sealed class WorldRenderer : IDisposable
             v.SetVec3(v.LightTo, dir == Vector3.Zero ? Vector3.Zero : -Vector3.Normalize(dir));
             v.SetVec3(v.LightColor, lc);
             v.SetVec3(v.Ambient, Rgb(env.Ambient));
+            v.SetVec3(v.AmbientGround, Rgb(env.GroundAmbient));
+            v.SetVec3(v.RimColor, Rgb(env.RimLight));
             v.SetVec3(v.ViewPos, Handedness.Point(camPos));
             v.SetVec3(v.FogColor, Rgb(env.FogColor));
             v.SetFloat(v.FogDensity, MathF.Max(0, env.FogDensity));
@@ -197,6 +218,7 @@ public sealed class WorldRenderer : IDisposable
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
         v.SetFloat(v.FogOn, m == null || m.Fog ? 1f : 0f);
         v.SetFloat(v.Emission, m?.GetFloat(Engine.Material.Emission) ?? 0f);
+        v.SetFloat(v.Rim, kind == MaterialKind.Lit ? Math.Clamp(m?.GetFloat(Engine.Material.Rim) ?? 0f, 0f, 1f) : 0f);
         if (dissolve > 0)
         {
             v.SetFloat(v.Dissolve, dissolve);

@@ -2,13 +2,13 @@
 // The general build: its discard (DISSOLVE only) would stop the rasteriser testing depth before
 // shading, which is why solid surfaces use the other builds.
 //DEFINES
-in vec3 fragPos; in vec4 fragColor; in float fragNdl;
+in vec3 fragPos; in vec4 fragColor; in float fragNdl, fragUp, fragEdge;
 #ifdef DISSOLVE
 in vec3 localPos;
 #endif
 uniform vec4 colDiffuse;
-uniform vec3 lightColor, ambient, viewPos, fogColor;
-uniform float fogDensity, unlit, emission, dissolve, opaque, additive, fogOn;
+uniform vec3 lightColor, ambient, ambientGround, rimColor, viewPos, fogColor;
+uniform float fogDensity, unlit, emission, rim, dissolve, opaque, additive, fogOn;
 uniform vec4 dissolveEdge;
 out vec4 finalColor;
 #ifdef DISSOLVE
@@ -25,7 +25,8 @@ void main() {
     if (unlit < 0.5) {
         // A back face seen through a two-sided surface is lit from its own side.
         float ndl = max(gl_FrontFacing ? fragNdl : -fragNdl, 0.0);
-        col *= ambient + lightColor * ndl;
+        float up = gl_FrontFacing ? fragUp : -fragUp;
+        col *= mix(ambientGround, ambient, up * 0.5 + 0.5) + lightColor * ndl + rimColor * (rim * fragEdge * fragEdge * fragEdge);
     }
     col *= 1.0 + emission;
 #ifdef DISSOLVE

@@ -4,8 +4,8 @@
 //DEFINES
 in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-uniform vec3 lightDir;
-out vec3 fragPos; out vec4 fragColor; out float fragNdl;
+uniform vec3 lightDir, viewPos;
+out vec3 fragPos; out vec4 fragColor; out float fragNdl, fragUp, fragEdge;
 #ifdef DISSOLVE
 out vec3 localPos;
 #endif
@@ -13,6 +13,9 @@ void main() {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragNdl = dot(n, -normalize(lightDir));
+    // The same sky-and-ground ambient and rim as the other builds, so nothing changes colour between them.
+    fragUp = n.y;
+    fragEdge = 1.0 - abs(dot(n, normalize(viewPos - fragPos)));
     fragColor = vertexColor;
 #ifdef DISSOLVE
     localPos = vertexPosition;

@@ -5,14 +5,17 @@
 in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
 uniform vec4 colDiffuse;
-uniform vec3 lightTo, lightColor, ambient, viewPos;   // lightTo: unit vector toward the light
-uniform float unlit, emission;
+uniform vec3 lightTo, lightColor, ambient, ambientGround, rimColor, viewPos;   // lightTo: unit vector toward the light
+uniform float unlit, emission, rim;
 out vec3 fragColor; out vec3 fragEye;
 void main() {
     fragEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     float ndl = max(dot(n, lightTo), 0.0);
-    vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+    // Sky light from above, what the ground gives back from below, and a rim where the surface turns from the eye.
+    vec3 amb = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+    float edge = 1.0 - max(dot(n, normalize(fragEye)), 0.0);
+    vec3 light = mix(amb + lightColor * ndl + rimColor * (rim * edge * edge * edge), vec3(1.0), unlit);
     fragColor = vertexColor.rgb * colDiffuse.rgb * light * (1.0 + emission);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

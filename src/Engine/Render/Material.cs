@@ -32,6 +32,8 @@ public sealed class Material
     public const string DissolvePower = "_DissolvePower";
     public const string DissolveEdgeColor = "_DissolveEdgeColor";
     public const string Emission = "_Emission";
+    /// <summary>0..1: how much the edges turned away from the eye catch the rim light (figures; statics leave it 0).</summary>
+    public const string Rim = "_Rim";
 
     public Material(string name = "", MaterialKind kind = MaterialKind.Lit) { Name = name; Kind = kind; }
 

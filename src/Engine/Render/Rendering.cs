@@ -79,7 +79,20 @@ public sealed class RenderEnvironment
 {
     public Color4 SkyTop = new(0.35f, 0.45f, 0.6f);
     public Color4 SkyBottom = new(0.7f, 0.72f, 0.75f);
+    /// <summary>Ambient light from the sky: all of it on faces turned up, half on walls.</summary>
     public Color4 Ambient = new(0.35f, 0.35f, 0.4f);
+    /// <summary>
+    /// Ambient light given back by the ground, on faces turned down and half on walls; none means the
+    /// sky's (<see cref="Ambient"/>), one flat ambient. Two hues here are what keep a place from looking flat.
+    /// </summary>
+    public Color4? AmbientGround;
+    public Color4 GroundAmbient => AmbientGround ?? Ambient;
+    /// <summary>
+    /// The light that catches the edges of things turned away from the eye (figures against the sky); a
+    /// material opts in with <see cref="Material.Rim"/>. None means the horizon's colour.
+    /// </summary>
+    public Color4? RimColor;
+    public Color4 RimLight => RimColor ?? SkyBottom;
     public Color4 FogColor = new(0.6f, 0.62f, 0.66f);
     /// <summary>Density of exponential-squared fog; 0 turns fog off.</summary>
     public float FogDensity = 0.02f;
@@ -96,4 +109,68 @@ public sealed class RenderEnvironment
     public bool VertexFogFits(float length) => FogDensity * length <= VertexFogLimit;
     /// <summary>A full-canvas colour laid over the 3D view (red hit flash, green heal), alpha 0 for none.</summary>
     public Color4 ScreenFlash = Color4.Clear;
+    /// <summary>The finish laid over the 3D view as the canvas goes to the window; none by default (menus).</summary>
+    public ScreenGrade Grade = ScreenGrade.None;
+    /// <summary>How hurt the player is, 0 (whole) to 1 (at death's door): the grade's vignette closes in with it.</summary>
+    public float Hurt;
+}
+
+/// <summary>
+/// A tone curve, colour balance and vignette for the 3D view, applied as the canvas is copied to the
+/// window (that copy already reads every pixel, so the arithmetic is free). Whatever the 2D layer draws
+/// over the world keeps its own colours.
+/// </summary>
+public readonly record struct ScreenGrade
+{
+    public float Saturation { get; init; } = 1f;
+    /// <summary>How much of an S-curve: 0 leaves the values, 1 is a full smoothstep.</summary>
+    public float Contrast { get; init; }
+    /// <summary>Added to the darkest values (a night that lifts its shadows rather than crushing them).</summary>
+    public float Lift { get; init; }
+    /// <summary>What the shadows and the highlights are multiplied by (cool shadows, warm lights).</summary>
+    public Vector3 ShadowTint { get; init; } = Vector3.One;
+    public Vector3 HighlightTint { get; init; } = Vector3.One;
+    /// <summary>How much the corners darken: the factor is 1 - Vignette x (distance from the middle)^2, corners at distance 1.</summary>
+    public float Vignette { get; init; }
+
+    public ScreenGrade() { }
+
+    public static readonly ScreenGrade None = new();
+
+    /// <summary>The vignette never takes more than this of a corner, however hurt the player is.</summary>
+    public const float MaxVignette = 0.75f;
+    /// <summary>What being at death's door adds to the vignette, and how much colour it drains.</summary>
+    public const float HurtVignette = 0.4f, HurtDesaturation = 0.35f;
+
+    public bool IsNone => this == None;
+
+    /// <summary>The grade as it stands for a player <paramref name="hurt"/> (0..1) hurt: the corners close in and the colour drains.</summary>
+    public ScreenGrade WithHurt(float hurt)
+    {
+        float h = float.IsFinite(hurt) ? Math.Clamp(hurt, 0f, 1f) : 0f;
+        if (h <= 0f || IsNone) return this;
+        return this with
+        {
+            Vignette = Math.Clamp(Vignette + HurtVignette * h, 0f, MaxVignette),
+            Saturation = Saturation * (1f - HurtDesaturation * h),
+        };
+    }
+
+    /// <summary>
+    /// The grade of one colour channel set, worked out on the CPU as the blit's shader does it: what a
+    /// screenshot's brightness can be checked against without a window.
+    /// </summary>
+    public Vector3 Apply(Vector3 rgb, float distanceFromMiddle)
+    {
+        var c = Vector3.Clamp(rgb, Vector3.Zero, Vector3.One);
+        float luma = Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
+        c = Vector3.Clamp(new Vector3(luma) + (c - new Vector3(luma)) * Saturation, Vector3.Zero, Vector3.One);
+        var s = c * c * (new Vector3(3f) - 2f * c);
+        c = Vector3.Lerp(c, s, Contrast);
+        c += new Vector3(Lift) * (Vector3.One - c);
+        float l2 = Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
+        c *= Vector3.Lerp(ShadowTint, HighlightTint, Math.Clamp(l2, 0f, 1f));
+        float v = Math.Clamp(1f - Vignette * distanceFromMiddle * distanceFromMiddle, 0f, 1f);
+        return Vector3.Clamp(c * v, Vector3.Zero, Vector3.One);
+    }
 }

@@ -12,8 +12,8 @@ public sealed class MuzzleLight : Component
     /// <summary>What the glow adds to the ambient light.</summary>
     public Color4 Glow = new(0.22f, 0.14f, 0.05f, 0f);
 
-    bool lit;
-    Color4 unlit, litAmbient;
+    bool lit, groundLit;
+    Color4 unlit, litAmbient, unlitGround, litGround;
 
     /// <summary>A shot light under <paramref name="parent"/>, hidden until a shot shows it.</summary>
     public static SceneObject Create(SceneObject parent)
@@ -37,9 +37,16 @@ public sealed class MuzzleLight : Component
         if (on)
         {
             unlit = e.Ambient;
-            e.Ambient = litAmbient = new Color4(unlit.R + Glow.R, unlit.G + Glow.G, unlit.B + Glow.B, unlit.A);
+            e.Ambient = litAmbient = Brighter(unlit, 1);
+            // The glow lights the undersides too, where the ground's own ambient falls.
+            groundLit = e.AmbientGround.HasValue;
+            if (groundLit) e.AmbientGround = litGround = Brighter(unlitGround = e.AmbientGround!.Value, 1);
+            return;
         }
         // Untouched since, the ambient goes back to what it was to the last bit; changed meanwhile, it loses the glow alone.
-        else e.Ambient = e.Ambient == litAmbient ? unlit : new Color4(e.Ambient.R - Glow.R, e.Ambient.G - Glow.G, e.Ambient.B - Glow.B, e.Ambient.A);
+        e.Ambient = e.Ambient == litAmbient ? unlit : Brighter(e.Ambient, -1);
+        if (groundLit && e.AmbientGround is { } now) e.AmbientGround = now == litGround ? unlitGround : Brighter(now, -1);
     }
+
+    Color4 Brighter(Color4 c, int sign) => new(c.R + sign * Glow.R, c.G + sign * Glow.G, c.B + sign * Glow.B, c.A);
 }

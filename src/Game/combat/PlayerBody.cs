@@ -40,6 +40,7 @@ public static class PlayerBody
         outside.SetActive(false);
 
         var body = o.AddComponent<DemoFppCharaCS>();
+        o.AddComponent<HurtShade>().Body = body;
         var jump = o.AddComponent<Jump_Player>();
         var driver = o.AddComponent<PlayerCommandDriver>();
         driver.Source = source;

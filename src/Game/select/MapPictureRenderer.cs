@@ -29,6 +29,23 @@ public static class MapPictureRenderer
         return frame.Downsample(supersample);
     }
 
+    /// <summary>
+    /// What a player standing at battle map <paramref name="sceneName"/>'s start sees, looking as the free
+    /// camera first looks, <paramref name="width"/> by <paramref name="height"/> and graded as the window
+    /// grades it: a map's light can be judged without a window.
+    /// </summary>
+    public static SpriteImage RenderStartView(string sceneName, int width, int height, float fieldOfView)
+    {
+        using var rt = new Runtime(new EngineServices());
+        var map = MapGenerator.Build(rt, sceneName, MapCamera.None);
+        var eye = map.PlayerStart + new Vector3(0, MapGenerator.FreeCameraHeight, 0);
+        var look = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(MapGenerator.FreeCameraPitch, map.PlayerStartYaw, 0));
+        var frame = new Frame(width, height, eye, eye + look * 10f, fieldOfView, rt.Environment, rt.FindObjectOfType<Light>());
+        frame.Sky();
+        foreach (var r in rt.FindObjectsOfType<MeshRenderer>()) frame.Draw(r);
+        return frame.Graded(rt.Environment.Grade);
+    }
+
     sealed class Frame
     {
         readonly int W, H;
@@ -94,7 +111,9 @@ public static class MapPictureRenderer
                 worldPos[i] = p;
                 facing[i] = Vector3.Dot(n, eye - p) >= 0;
                 var c = i < col.Length ? Rgb(col[i]) : Vector3.One;
-                var lit = kind == MaterialKind.Lit ? Rgb(env.Ambient) + lightColour * MathF.Max(0, Vector3.Dot(n, lightTo)) : Vector3.One;
+                // Sky light from above, the ground's from below, as the battle's shader mixes them.
+                var ambient = Vector3.Lerp(Rgb(env.GroundAmbient), Rgb(env.Ambient), n.Y * 0.5f + 0.5f);
+                var lit = kind == MaterialKind.Lit ? ambient + lightColour * MathF.Max(0, Vector3.Dot(n, lightTo)) : Vector3.One;
                 var shaded = c * tint * lit * (1 + emission);
                 if (fog)
                 {
@@ -168,6 +187,21 @@ public static class MapPictureRenderer
                     colour[at] = (ca * w0 + cb * w1 + cc * w2) * z;
                 }
             }
+        }
+
+        /// <summary>The picture through <paramref name="grade"/>, its vignette measured as the window's blit measures it.</summary>
+        public SpriteImage Graded(ScreenGrade grade)
+        {
+            var img = new SpriteImage(W, H);
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    // Corners at distance 1 from the middle.
+                    float dx = (x + 0.5f) / W * 2f - 1f, dy = (y + 0.5f) / H * 2f - 1f;
+                    var g = grade.Apply(colour[y * W + x], MathF.Sqrt((dx * dx + dy * dy) / 2f));
+                    img.SetPixel(x, y, new Color4(g.X, g.Y, g.Z));
+                }
+            return img;
         }
 
         public SpriteImage Downsample(int s)

@@ -18,6 +18,8 @@ public static class MapGenerator
 
     /// <summary>Cameras stay at least this high above the ground and at most <see cref="ViewCeiling"/>.</summary>
     public const float ViewFloor = 0.05f, ViewCeiling = 60f;
+    /// <summary>Where the free camera starts: this high over the player's start, looking this many degrees down.</summary>
+    public const float FreeCameraHeight = 1.7f, FreeCameraPitch = 5f;
     const float SpawnInset = 3.5f, StartClearRadius = 7f, SpawnClearRadius = 3f, EdgeLane = 6.5f;
 
     /// <summary>A stable hash of the name (string.GetHashCode changes from run to run).</summary>
@@ -116,6 +118,8 @@ public static class MapGenerator
     {
         var env = runtime.Environment;
         env.SkyTop = t.SkyTop; env.SkyBottom = t.SkyBottom; env.FogColor = t.Fog; env.FogDensity = t.FogDensity; env.Ambient = t.Ambient;
+        env.AmbientGround = t.GroundAmbient();
+        env.Grade = t.ScreenGrade;
         var sun = root.CreateChild("Sun");
         sun.Transform.Euler = new Vector3(t.SunPitch, t.SunYaw, 0);
         var light = sun.AddComponent<Light>();
@@ -427,8 +431,8 @@ public static class MapGenerator
         cam.CullingMask = Layers.World | Layers.Effects;
         if (mode == MapCamera.FreeFly)
         {
-            o.Transform.Position = map.PlayerStart + new Vector3(0, 1.7f, 0);
-            o.Transform.Euler = new Vector3(5f, map.PlayerStartYaw, 0);
+            o.Transform.Position = map.PlayerStart + new Vector3(0, FreeCameraHeight, 0);
+            o.Transform.Euler = new Vector3(FreeCameraPitch, map.PlayerStartYaw, 0);
             o.AddComponent<FreeFlyCamera>();
         }
         else

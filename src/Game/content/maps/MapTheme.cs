@@ -20,6 +20,37 @@ public sealed record MapTheme(string Name)
     /// <summary>Roads across the arena (streets), paths (park), none (snowfield).</summary>
     public bool Roads, Paths;
 
+    /// <summary>How much of the grade's colour a theme keeps (the desert's sand would glow orange at full colour).</summary>
+    public float GradeSaturation = 1.08f;
+    /// <summary>The grade's tone curve, tints and vignette for this hour: set by <see cref="At"/>.</summary>
+    public ScreenGrade Grade = DayGrade;
+
+    public static readonly ScreenGrade DayGrade = new()
+    {
+        Contrast = 0.3f, ShadowTint = new Vector3(0.95f, 0.98f, 1.05f), HighlightTint = new Vector3(1.04f, 1.0f, 0.95f), Vignette = 0.35f,
+    };
+    public static readonly ScreenGrade DuskGrade = DayGrade with { Contrast = 0.2f, Lift = 0.03f };
+    /// <summary>A night lifts its shadows into blue rather than crushing them; lamps and windows stay warm.</summary>
+    public static readonly ScreenGrade NightGrade = DayGrade with
+    {
+        Contrast = 0.12f, Lift = 0.05f, ShadowTint = new Vector3(0.93f, 0.98f, 1.1f), HighlightTint = new Vector3(1.06f, 1.0f, 0.92f),
+    };
+    public static readonly ScreenGrade FogGrade = DayGrade with { Contrast = 0.22f, Lift = 0.02f, Vignette = 0.3f };
+
+    /// <summary>
+    /// Light the ground gives back, for the undersides of things and half of every wall: the sky's ambient
+    /// dimmed, warmed by the sunlit ground's own colour.
+    /// </summary>
+    public Color4 GroundAmbient()
+    {
+        float sun = SunIntensity * MathF.Sin(SunPitch * MathF.PI / 180f);
+        var litGround = new Color4(Ground.R * (Ambient.R + Sun.R * sun), Ground.G * (Ambient.G + Sun.G * sun), Ground.B * (Ambient.B + Sun.B * sun));
+        return new Color4(Ambient.R * 0.6f + litGround.R * 0.3f, Ambient.G * 0.6f + litGround.G * 0.3f, Ambient.B * 0.6f + litGround.B * 0.3f);
+    }
+
+    /// <summary>The grade as this theme shows it: the hour's curve with the theme's own share of colour.</summary>
+    public ScreenGrade ScreenGrade => Grade with { Saturation = Grade.Saturation * GradeSaturation };
+
     public MapTheme At(TimeOfDay time) => time switch
     {
         TimeOfDay.Dusk => this with
@@ -27,17 +58,20 @@ public sealed record MapTheme(string Name)
             SkyTop = Color4.Lerp(SkyTop, Color4.Rgb(70, 50, 90), 0.6f), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(240, 130, 70), 0.65f),
             Fog = Color4.Lerp(Fog, Color4.Rgb(190, 110, 80), 0.6f), Ambient = Color4.Lerp(Ambient, Color4.Rgb(95, 88, 125), 0.5f),
             Sun = Color4.Rgb(255, 160, 90), SunIntensity = SunIntensity * 0.8f, SunPitch = 20f,
+            Grade = DuskGrade,
         },
         TimeOfDay.Night => this with
         {
             SkyTop = Color4.Rgb(6, 8, 22), SkyBottom = Color4.Lerp(SkyBottom, Color4.Rgb(45, 55, 90), 0.85f),
             Fog = Color4.Lerp(Fog, Color4.Rgb(55, 65, 95), 0.7f), Ambient = Color4.Rgb(85, 92, 130),
             Sun = Color4.Rgb(180, 184, 208), SunIntensity = 0.9f, SunPitch = 40f, FogDensity = FogDensity * 0.8f,
+            Grade = NightGrade,
         },
         TimeOfDay.Fog => this with
         {
             SkyTop = Color4.Lerp(SkyTop, Fog, 0.7f), SkyBottom = Fog, Ambient = Color4.Lerp(Ambient, Color4.Rgb(150, 158, 175), 0.3f),
             SunIntensity = SunIntensity * 0.75f, FogDensity = MathF.Min(FogDensity * 1.7f, 0.045f),
+            Grade = FogGrade,
         },
         _ => this,
     };
@@ -77,9 +111,9 @@ public static class MapThemes
     {
         SkyTop = Color4.Rgb(90, 150, 215), SkyBottom = Color4.Rgb(240, 215, 170), Fog = Color4.Rgb(225, 195, 150), Ambient = Color4.Rgb(105, 105, 118), FogDensity = 0.015f,
         Sun = Color4.Rgb(255, 240, 200), SunIntensity = 0.95f, SunPitch = 62f,
-        Ground = Color4.Rgb(180, 150, 105), GroundAlt = Color4.Rgb(165, 138, 98), Path = Color4.Rgb(165, 135, 95), PerimeterWall = Color4.Rgb(190, 150, 105),
+        Ground = Color4.Rgb(168, 150, 120), GroundAlt = Color4.Rgb(156, 137, 108), Path = Color4.Rgb(158, 136, 104), PerimeterWall = Color4.Rgb(184, 156, 120),
         Walls = new[] { Color4.Rgb(215, 185, 140), Color4.Rgb(200, 160, 110), Color4.Rgb(225, 205, 170) }, Trim = Color4.Rgb(150, 110, 70), Window = Color4.Rgb(60, 45, 35),
-        Buildings = 7, Cars = 3, Trucks = 1, Barrels = 6, CrateStacks = 3, Paths = true,
+        Buildings = 7, Cars = 3, Trucks = 1, Barrels = 6, CrateStacks = 3, Paths = true, GradeSaturation = 0.85f,
     };
     public static readonly MapTheme Harbour = new("harbour")
     {
@@ -92,9 +126,9 @@ public static class MapThemes
     {
         SkyTop = Color4.Rgb(10, 12, 30), SkyBottom = Color4.Rgb(45, 45, 80), Fog = Color4.Rgb(60, 62, 92), Ambient = Color4.Rgb(80, 84, 120), FogDensity = 0.02f,
         Sun = Color4.Rgb(175, 182, 215), SunIntensity = 0.9f, SunPitch = 40f,
-        Ground = Color4.Rgb(102, 96, 92), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(35, 35, 42), PerimeterWall = Color4.Rgb(70, 60, 65),
+        Ground = Color4.Rgb(102, 96, 92), GroundAlt = Color4.Rgb(75, 70, 70), Path = Color4.Rgb(66, 66, 76), PerimeterWall = Color4.Rgb(70, 60, 65),
         Walls = new[] { Color4.Rgb(95, 70, 80), Color4.Rgb(80, 85, 95), Color4.Rgb(110, 95, 80) }, Trim = Color4.Rgb(40, 35, 40), Window = Color4.Rgb(30, 35, 45),
-        Buildings = 8, Cars = 5, Roads = true, Barrels = 5,
+        Buildings = 8, Cars = 5, Roads = true, Barrels = 5, Grade = MapTheme.NightGrade,
     };
     public static readonly MapTheme ForestCamp = new("forest_camp")
     {
@@ -108,9 +142,9 @@ public static class MapThemes
     {
         SkyTop = Color4.Rgb(60, 10, 15), SkyBottom = Color4.Rgb(200, 70, 40), Fog = Color4.Rgb(140, 75, 60), Ambient = Color4.Rgb(80, 80, 110), FogDensity = 0.02f,
         Sun = Color4.Rgb(255, 150, 110), SunPitch = 30f,
-        Ground = Color4.Rgb(120, 95, 75), GroundAlt = Color4.Rgb(100, 75, 60), Path = Color4.Rgb(140, 40, 30), PerimeterWall = Color4.Rgb(85, 70, 65),
+        Ground = Color4.Rgb(132, 108, 88), GroundAlt = Color4.Rgb(110, 86, 70), Path = Color4.Rgb(140, 40, 30), PerimeterWall = Color4.Rgb(96, 82, 78),
         Walls = new[] { Color4.Rgb(110, 95, 85) }, Trim = Color4.Rgb(60, 50, 45), Window = Color4.Rgb(30, 20, 20),
-        Buildings = 0, LowWalls = 8, Barrels = 6, CrateStacks = 3,
+        Buildings = 0, LowWalls = 8, Barrels = 6, CrateStacks = 3, Grade = MapTheme.DuskGrade,
     };
 
     public static readonly MapTheme[] Campaign = { Streets, Park, Industrial, Snowfield, Desert, Harbour, NightQuarter, ForestCamp };

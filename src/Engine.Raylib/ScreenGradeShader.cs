@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ashfen.Engine.RaylibBackend;
+
+/// <summary>
+/// The shader that grades the 3D view while the canvas is copied to the window or to a screenshot:
+/// no second render texture, the copy reads every pixel already.
+/// </summary>
+sealed class ScreenGradeShader : IDisposable
+{
+    readonly Shader shader;
+    readonly int saturation, contrast, lift, vignette, shadowTint, highlightTint;
+
+    public ScreenGradeShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.Load("grade.vs"), ShaderSources.Load("grade.fs"));
+        int L(string n) => Raylib.GetShaderLocation(shader, n);
+        saturation = L("saturation"); contrast = L("contrast"); lift = L("lift"); vignette = L("vignette");
+        shadowTint = L("shadowTint"); highlightTint = L("highlightTint");
+    }
+
+    /// <summary>Draws <paramref name="canvas"/> into <paramref name="destination"/> through <paramref name="grade"/> (none draws it as it is).</summary>
+    public void Draw(Texture2D canvas, Rectangle destination, ScreenGrade grade)
+    {
+        var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
+        if (grade.IsNone)
+        {
+            Raylib.DrawTexturePro(canvas, source, destination, Vector2.Zero, 0, Color.White);
+            return;
+        }
+        Raylib.BeginShaderMode(shader);
+        Set(saturation, grade.Saturation); Set(contrast, grade.Contrast); Set(lift, grade.Lift); Set(vignette, grade.Vignette);
+        Set(shadowTint, grade.ShadowTint); Set(highlightTint, grade.HighlightTint);
+        Raylib.DrawTexturePro(canvas, source, destination, Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float); }
+    void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
