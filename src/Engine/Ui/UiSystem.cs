@@ -132,10 +132,11 @@ public sealed class UiSystem
         if (focused is Slider && !tab) focused.KeyInput(input, this);
 
         // Enter and Space press the focused button: a shortcut on one of those keys (PLAY on Enter)
-        // must not take the press from the button the keyboard player chose.
+        // must not take the press from the button the keyboard player chose. Shortcuts are looked up
+        // from the top down, so a popup's Escape closes the popup rather than the screen beneath it.
         bool focusTakes = NavigationEnabled && focused is Button { Interactable: true };
-        foreach (var w in order)
-            if (w is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i] is Button { Shortcut: not Key.None } sb && sb.Interactable && input.WasPressed(sb.Shortcut)
                 && !(focusTakes && sb != focused && sb.Shortcut is Key.Enter or Key.Space)) { input.Consume(sb.Shortcut); sb.Click(); return; }
 
         if (NavigationEnabled) Navigate(input, order);

@@ -454,6 +454,32 @@ public class FocusNavigationTests
         for (int i = 0; i < 3; i++) { Press(w, Key.Tab); seen.Add(Focus(w)); }
         Assert.Equal(new[] { "Yes", "No", "Yes" }, seen);
     }
+
+    [Theory]
+    // the popup's button key, whether the popup is up, whether it was made before the screen -> what Escape clicks
+    [InlineData(Key.Escape, true, false, "Close")]
+    [InlineData(Key.Escape, true, true, "Close")]      // the layer decides, not which was made first
+    [InlineData(Key.Escape, false, false, "Back")]     // a hidden popup's key is nobody's
+    [InlineData(Key.P, true, false, "Back")]           // the popup does not take a key it has no use for
+    public void A_popups_shortcut_is_taken_before_the_same_key_on_the_screen_beneath(Key popupKey, bool popupUp, bool popupFirst, string clicked)
+    {
+        using var w = new TestWorld();
+        var clicks = new List<string>();
+        Button? back = null;
+        void MakeScreen() { back = Btn("Back", 100, 100); back.Shortcut = Key.Escape; back.OnClick += () => clicks.Add("Back"); }
+        if (!popupFirst) MakeScreen();
+        var popup = new SceneObject("popup");
+        popup.AddComponent<UiPanel>().Depth = 5;
+        var close = popup.CreateChild("Close", new Vector3(400, 500, 0)).AddComponent<Button>();
+        close.Size = new Vector2(150, 50);
+        close.Shortcut = popupKey;
+        close.OnClick += () => clicks.Add("Close");
+        if (popupFirst) MakeScreen();
+        popup.SetActive(popupUp);
+        w.Frames(1);
+        Press(w, Key.Escape);
+        Assert.Equal(new[] { clicked }, clicks);
+    }
 }
 
 public class TapTests
