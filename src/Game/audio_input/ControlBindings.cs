@@ -1,4 +1,6 @@
 using Ashfen.Engine;
+using Ashfen.Game.Data;
+using Ashfen.Game.Ui;
 
 namespace Ashfen.Game.AudioInput;
 
@@ -280,14 +282,53 @@ public sealed class ControlBindings
         return false;
     }
 
-    /// <summary>What the HUD prints on an action's button: its first keyboard or mouse input, short.</summary>
+    /// <summary>
+    /// What the HUD prints on an action's button: its first keyboard or mouse input, short and in the
+    /// player's language; an action on the pad alone shows its pad button.
+    /// </summary>
     public string Label(ControlAction a)
     {
         foreach (var b in map[a])
         {
-            if (b.Key != Key.None) return b.Key switch { Key.LeftShift or Key.RightShift => "Shift", Key.Escape => "Esc", _ => b.ToString() };
-            if (b.Mouse is { } m) return m switch { MouseButton.Left => "LMB", MouseButton.Right => "RMB", _ => "MMB" };
+            if (b.Key != Key.None) return KeyCap(b);
+            if (b.Mouse is { } m) return m switch
+            {
+                MouseButton.Left => Tr(TextNumbers.CapMouseLeft, "LMB"),
+                MouseButton.Right => Tr(TextNumbers.CapMouseRight, "RMB"),
+                _ => Tr(TextNumbers.CapMouseMiddle, "MMB"),
+            };
         }
-        return map[a].Length > 0 ? map[a][0].Pad.ToString() : "";
+        return map[a].Length > 0 ? PadName(map[a][0].Pad) : "";
     }
+
+    static string Tr(int number, string fallback) => ScreenStyle.Tr(number, fallback);
+
+    /// <summary>A key as a button's cap holds it: the keys with a word for a name in the player's language, the rest as printed.</summary>
+    static string KeyCap(InputBinding b) => b.Key switch
+    {
+        Key.LeftShift or Key.RightShift => Tr(TextNumbers.CapShift, "Shift"),
+        Key.Escape => Tr(TextNumbers.KeyEsc, "Esc"),
+        Key.Space => Tr(TextNumbers.KeySpace, "Space"),
+        Key.Enter => Tr(TextNumbers.KeyEnter, "Enter"),
+        Key.Tab => Tr(TextNumbers.KeyTab, "Tab"),
+        Key.Backspace => Tr(TextNumbers.KeyBackspace, "Backspace"),
+        Key.Up => Tr(TextNumbers.CapUp, "Up"),
+        Key.Down => Tr(TextNumbers.CapDown, "Down"),
+        Key.Left => Tr(TextNumbers.CapLeft, "Left"),
+        Key.Right => Tr(TextNumbers.CapRight, "Right"),
+        _ => b.ToString(),
+    };
+
+    /// <summary>
+    /// A pad button as a cap can hold it: the face and shoulder buttons as the common desktop pads
+    /// print them, the d-pad's directions in the player's language.
+    /// </summary>
+    public static string PadName(PadButton b) => b switch
+    {
+        PadButton.FaceDown => "A", PadButton.FaceRight => "B", PadButton.FaceLeft => "X", PadButton.FaceUp => "Y",
+        PadButton.LeftBumper => "LB", PadButton.RightBumper => "RB", PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
+        PadButton.DpadUp => Tr(TextNumbers.CapUp, "Up"), PadButton.DpadDown => Tr(TextNumbers.CapDown, "Down"),
+        PadButton.DpadLeft => Tr(TextNumbers.CapLeft, "Left"), PadButton.DpadRight => Tr(TextNumbers.CapRight, "Right"),
+        PadButton.LeftStick => "LS", PadButton.RightStick => "RS", PadButton.Select => "Back", _ => b.ToString(),
+    };
 }

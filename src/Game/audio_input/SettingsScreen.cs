@@ -337,7 +337,7 @@ public sealed class SettingsScreen : Component
         foreach (var (a, pad, cell) in Cells)
         {
             // The pad's buttons by the names the HUD gives them (A, RB, LT...), as the common pads print them.
-            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => pad ? Hud.BattleHud.PadName(b.Pad) : InputName(b));
+            var names = Settings.Controls[a].Where(b => (b.Pad != PadButton.None) == pad).Select(b => pad ? ControlBindings.PadName(b.Pad) : InputName(b));
             cell.Caption = Capturing == (a, pad) ? "..." : string.Join(", ", names);
         }
     }
@@ -368,7 +368,7 @@ public sealed class SettingsScreen : Component
         if (refused != null && Settings.Controls.BoundTo(input, action) is { } other)
         {
             var (text, fallback) = ActionName(other);
-            Message.Text = (input.Pad != PadButton.None ? Hud.BattleHud.PadName(input.Pad) : InputName(input)) + ": " + ScreenStyle.Tr(TextNumbers.AlreadyBound, "Already used by: {0}").Replace("{0}", T(text, fallback));
+            Message.Text = (input.Pad != PadButton.None ? ControlBindings.PadName(input.Pad) : InputName(input)) + ": " + ScreenStyle.Tr(TextNumbers.AlreadyBound, "Already used by: {0}").Replace("{0}", T(text, fallback));
             Look.Sound(Look.SoundRefuse);
             return;
         }

@@ -157,6 +157,11 @@ public static class TextNumbers
         MouseLeftButton = 3068, MouseRightButton = 3069, MouseMiddleButton = 3070,
         KeyUpArrow = 3071, KeyDownArrow = 3072, KeyLeftArrow = 3073, KeyRightArrow = 3074;
     public const int KeyNamesFirst = 3057, KeyNamesLast = 3074;
+    // Short key, mouse and pad names as the battle HUD's buttons print them: 3500 to 3519.
+    // (Space, Enter, Esc, Tab and Backspace print as the bindings list names them.)
+    public const int CapShift = 3500, CapMouseLeft = 3501, CapMouseRight = 3502, CapMouseMiddle = 3503,
+        CapUp = 3504, CapDown = 3505, CapLeft = 3506, CapRight = 3507;
+    public const int CapsFirst = 3500, CapsLast = 3507;
     // The character screen and the lobby's stat panels: 2900 to 2949.
     public const int TeamPlayer = 2900, TeamMercenary = 2901, TeamHelmet = 2902, TeamBodyArmour = 2903, TeamBoots = 2904,
         TeamComputer = 2905, TeamSkins = 2906, TeamWeapon = 2907, TeamMoveSpeed = 2908, TeamItemDrops = 2909, TeamBuy = 2910,
@@ -225,6 +230,7 @@ public static class TextNumbers
         for (int n = ShopRefillFirst; n <= ShopRefillLast; n++) l.Add(n);
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);
         for (int n = KeyNamesFirst; n <= KeyNamesLast; n++) l.Add(n);
+        for (int n = CapsFirst; n <= CapsLast; n++) l.Add(n);
         for (int n = TeamFirst; n <= TeamLast; n++) l.Add(n);
         for (int n = FirstRunFirst; n <= FirstRunLast; n++) l.Add(n);
         l.Sort();

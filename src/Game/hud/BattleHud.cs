@@ -139,18 +139,9 @@ public sealed class BattleHud : Component
         // A control bound to the pad alone shows its pad button either way.
         if (pad || list.All(b => b.Key == Key.None && b.Mouse == null))
             foreach (var b in list)
-                if (b.Key == Key.None && b.Mouse == null && b.Pad != PadButton.None) return PadName(b.Pad);
+                if (b.Key == Key.None && b.Mouse == null && b.Pad != PadButton.None) return ControlBindings.PadName(b.Pad);
         return Bindings.Label(action);
     }
-
-    /// <summary>A pad button as a cap can hold it, named as the common desktop pads print them.</summary>
-    public static string PadName(PadButton b) => b switch
-    {
-        PadButton.FaceDown => "A", PadButton.FaceRight => "B", PadButton.FaceLeft => "X", PadButton.FaceUp => "Y",
-        PadButton.LeftBumper => "LB", PadButton.RightBumper => "RB", PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
-        PadButton.DpadUp => "Up", PadButton.DpadDown => "Down", PadButton.DpadLeft => "Left", PadButton.DpadRight => "Right",
-        PadButton.LeftStick => "LS", PadButton.RightStick => "RS", PadButton.Select => "Back", _ => b.ToString(),
-    };
 
     /// <summary>Whether the captions show the pad's buttons (a pad is plugged in).</summary>
     public bool PadCaptions { get; private set; }

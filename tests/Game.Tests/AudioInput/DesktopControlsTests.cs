@@ -179,7 +179,7 @@ public class DesktopControlsTests
     [InlineData(ControlAction.Pause, "Esc")]
     [InlineData(ControlAction.Potion, "Q")]
     [InlineData(ControlAction.Primary, "1")]
-    [InlineData(ControlAction.PreviousSlot, "LeftBumper")]
+    [InlineData(ControlAction.PreviousSlot, "LB")]      // on the pad alone: the pad's name, as the HUD prints it
     public void The_HUD_labels_each_button_with_its_bound_key(ControlAction a, string label)
     {
         Assert.Equal(label, ControlBindings.Defaults().Label(a));

@@ -234,6 +234,23 @@ public class BattleHudTests
     }
 
     [Theory]
+    // language -> the caps of fire, jump and dash from the keyboard and mouse, and of potion and auto-fire from the pad's d-pad
+    [InlineData(0, "LMB", "Space", "Shift", "Up", "Left")]
+    [InlineData(1, "좌클릭", "스페이스", "시프트", "위", "왼쪽")]
+    [InlineData(5, "Clic G", "Espace", "Maj", "Haut", "Gauche")]
+    [InlineData(7, "LMT", "Leertaste", "Umschalt", "Hoch", "Links")]
+    [InlineData(9, "ЛКМ", "Пробел", "Шифт", "Вверх", "Влево")]
+    public void The_key_caps_read_in_the_players_language(int language, string fire, string jump, string dash, string potionPad, string autoPad)
+    {
+        using var h = new HudBattle((_, rt) => rt.Services.Prefs.SetInt(DataTableManager.LanguagePref, language));
+        string Cap(string b) => h.Hud.Buttons[b].KeyLabel.Text;
+        Assert.Equal((fire, jump, dash), (Cap(HudButtons.Attack), Cap(HudButtons.Jump), Cap(HudButtons.Dash)));
+        h.Run(new InputState { GamepadAvailable = true }, 2);
+        Assert.Equal((potionPad, autoPad), (Cap(HudButtons.Potion), Cap(HudButtons.AutoFire)));
+        Assert.True(h.Hud.Buttons[HudButtons.Potion].KeyLabel.Size.X >= BattleHud.KeyCapWidth(potionPad) - 0.01f);
+    }
+
+    [Theory]
     // how the battle stands ("locked": running with the pointer locked, "free": running with it free, "paused": the pause
     // frees it and the HUD steps aside for its panel), a tap inside one frame rather than a held click -> the potion
     // button is pressed, a potion is drunk
