@@ -18,6 +18,8 @@ public sealed class LineupBench : IBenchCase
     public string Name => "lineup";
     public const string Scene = "Game_C_1";
     const int SettleFrames = 20;
+    /// <summary>Where the shown wounds land: height as a share of the body's, and metres to the side.</summary>
+    static readonly (float up, float across)[] Wounds = { (0.62f, 0.08f), (0.5f, -0.1f), (0.3f, 0.1f) };
 
     public void Run(BenchReport report)
     {
@@ -46,7 +48,11 @@ public sealed class LineupBench : IBenchCase
         for (int i = 0; i < types.Count; i++)
         {
             var p = map.PlayerStart + ahead * distance + right * ((i - (types.Count - 1) / 2f) * spacing);
-            Zombies.Spawn(runtime, types[i], p, map.PlayerStartYaw + 180f, phase: i * 0.37f);
+            var z = Zombies.Spawn(runtime, types[i], p, map.PlayerStartYaw + 180f, phase: i * 0.37f);
+            // Every other one has been shot in the chest and the thigh, to show the wounds it keeps.
+            if (i % 2 == 1)
+                foreach (var (up, across) in Wounds)
+                    z.GetComponent<ZombieLook>()!.Wound(p + Vector3.UnitY * types[i].Height * up + right * across - ahead * 0.5f);
         }
         int code = new RaylibHost(new HostOptions { Frames = SettleFrames, ScreenshotPath = path, Title = "Ashfen Raider lineup" }).Run(runtime);
         report.Add($"lineup_{Path.GetFileNameWithoutExtension(path)}_exit", code);

@@ -21,6 +21,8 @@ public sealed class Rig
         public Vector3 BoxCenter, BoxSize;
         /// <summary>Vertex ranges of <see cref="Geometry"/> that are detail a distant view can do without.</summary>
         public readonly List<(int start, int count)> DetailRanges = new();
+        /// <summary>Spare patches each posed copy keeps on this part for marks it takes in its life (wounds).</summary>
+        public int MarkSlots;
     }
 
     readonly List<Part> parts = new();
@@ -69,11 +71,9 @@ public sealed class Rig
     public Rig Patch(string part, Vector3 center, Vector2 size, Vector3 normal, Color4 color, bool detail = true)
     {
         var p = this[part];
-        Vector3 n = Vector3.Normalize(normal);
-        Vector3 u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, n)) * size.X / 2;
-        Vector3 v = Vector3.Normalize(Vector3.Cross(n, u)) * size.Y / 2;
+        var c = RigInstance.PatchCorners(center, normal, size);
         int first = p.Geometry.VertexCount;
-        p.Geometry.AddQuad(center - u - v, center + u - v, center + u + v, center - u + v, n, Matrix4x4.Identity, color);
+        p.Geometry.AddQuad(c[0], c[1], c[2], c[3], Vector3.Normalize(normal), Matrix4x4.Identity, color);
         if (detail) MarkDetail(p, first);
         return this;
     }
@@ -93,6 +93,16 @@ public sealed class Rig
         p.Geometry.AddCylinder(radius, height, slices, m, color);
         Vector3 a = baseCenter, b = Vector3.Transform(new Vector3(0, height, 0), m);
         Grow(p, Vector3.Min(a, b) - new Vector3(radius), Vector3.Max(a, b) + new Vector3(radius));
+        return this;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> spare patches on a part for <see cref="RigInstance.Mark"/>. They are
+    /// detail, and cost nothing but their triangles until one is placed: each is folded to a point.
+    /// </summary>
+    public Rig MarkSlots(string part, int count)
+    {
+        this[part].MarkSlots = Math.Max(0, count);
         return this;
     }
 
@@ -126,6 +136,10 @@ public sealed class RigInstance
     readonly Vector3[] basePos, baseNrm, pos, nrm;
     readonly (int start, int count)[] ranges;
     readonly Matrix4x4[] world;
+    /// <summary>Per part, the first vertex of each of its spare mark patches; and which to use next.</summary>
+    readonly int[][] slots;
+    readonly int[] nextSlot;
+    readonly bool[] hidden;
     public readonly Quaternion[] Rotations;
     public readonly Vector3[] Offsets;
     public Vector3 RootOffset;
@@ -140,15 +154,29 @@ public sealed class RigInstance
         var all = new MeshBuilder();
         var detail = new List<(int, int)>();
         ranges = new (int, int)[rig.Parts.Count];
+        slots = new int[rig.Parts.Count][];
+        nextSlot = new int[rig.Parts.Count];
+        hidden = new bool[rig.Parts.Count];
         for (int i = 0; i < rig.Parts.Count; i++)
         {
             int s = all.VertexCount;
             // Boxes of one part never move apart, so whatever one of them swallows stays hidden in every pose.
             var g = new MeshBuilder().Append(rig.Parts[i].Geometry, Matrix4x4.Identity);
             g.RemoveFacesInsideBoxes();
+            // The spare patches come after the face removal, which would take a patch folded inside a box.
+            slots[i] = new int[rig.Parts[i].MarkSlots];
+            // Each is a speck at the pivot, inside the body, until placed: a quad of no area would get no
+            // triangles, and the triangles it gets are wound for corners laid out as every mark lays them.
+            for (int k = 0; k < slots[i].Length; k++)
+            {
+                slots[i][k] = g.VertexCount;
+                var c = PatchCorners(Vector3.Zero, Vector3.UnitZ, new Vector2(SpeckSize));
+                g.AddQuad(c[0], c[1], c[2], c[3], Vector3.UnitZ, Matrix4x4.Identity, Color4.White);
+            }
             all.Append(g, Matrix4x4.Identity);
             ranges[i] = (s, all.VertexCount - s);
             foreach (var (ds, dn) in rig.Parts[i].DetailRanges) detail.Add((s + ds, dn));
+            for (int k = 0; k < slots[i].Length; k++) { slots[i][k] += s; detail.Add((slots[i][k], 4)); }
         }
         basePos = all.Positions.ToArray(); baseNrm = all.Normals.ToArray();
         Mesh = all.Build(rig.Name, dynamic: true);
@@ -162,6 +190,74 @@ public sealed class RigInstance
     }
 
     public int PartIndex(string name) => rig.IndexOf(name);
+
+    const float SpeckSize = 1e-4f;
+
+    /// <summary>The corners of a patch as <see cref="Rig.Patch"/> lays them: one turn about the normal, whatever the normal.</summary>
+    internal static Vector3[] PatchCorners(Vector3 center, Vector3 normal, Vector2 size)
+    {
+        Vector3 n = Vector3.Normalize(normal);
+        Vector3 u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, n)) * size.X / 2;
+        Vector3 v = Vector3.Normalize(Vector3.Cross(n, u)) * size.Y / 2;
+        return new[] { center - u - v, center + u - v, center + u + v, center - u + v };
+    }
+
+    /// <summary>How many of a part's spare patches are placed (at most its <see cref="Rig.Part.MarkSlots"/>).</summary>
+    public int MarksOn(int part) => Math.Min(nextSlot[part], slots[part].Length);
+
+    /// <summary>
+    /// Places a patch of <paramref name="size"/> on part <paramref name="part"/> at <paramref name="center"/>
+    /// facing <paramref name="normal"/>, both in the part's own space, so it follows the part through every
+    /// pose. Once all the part's spares are placed the oldest moves. False when the part keeps none.
+    /// The colours changed: a batch that copies them must take them again.
+    /// </summary>
+    public bool Mark(int part, Vector3 center, Vector3 normal, Vector2 size, Color4 color)
+    {
+        if ((uint)part >= (uint)slots.Length || slots[part].Length == 0 || normal.LengthSquared() < 1e-12f) return false;
+        int first = slots[part][nextSlot[part]++ % slots[part].Length];
+        var corners = PatchCorners(center, normal, size);
+        Vector3 n = Vector3.Normalize(normal);
+        for (int k = 0; k < 4; k++)
+        {
+            basePos[first + k] = corners[k];
+            baseNrm[first + k] = n;
+            Mesh.Colors[first + k] = color;
+        }
+        Mesh.MarkChanged();
+        dirty = true;
+        return true;
+    }
+
+    /// <summary>Takes the marks of another copy of the same rig (a body thrown as it dies keeps its wounds).</summary>
+    public void CopyMarksFrom(RigInstance other)
+    {
+        if (other.rig != rig) throw new ArgumentException($"marks of rig '{other.rig.Name}' do not fit rig '{rig.Name}'");
+        for (int i = 0; i < slots.Length; i++)
+        {
+            nextSlot[i] = other.nextSlot[i];
+            foreach (int first in slots[i])
+                for (int k = first; k < first + 4; k++)
+                {
+                    basePos[k] = other.basePos[k]; baseNrm[k] = other.baseNrm[k];
+                    Mesh.Colors[k] = other.Mesh.Colors[k];
+                }
+        }
+        Mesh.MarkChanged();
+        dirty = true;
+    }
+
+    /// <summary>Folds a part (and only it) to its pivot, so it draws nothing: a head blown off.</summary>
+    public void HidePart(int part)
+    {
+        if ((uint)part >= (uint)hidden.Length || hidden[part]) return;
+        hidden[part] = true;
+        dirty = true;
+    }
+
+    /// <summary>The part's vertices in <see cref="Mesh"/>: first and count.</summary>
+    public (int start, int count) PartRange(int part) => ranges[part];
+
+    public bool IsHidden(int part) => (uint)part < (uint)hidden.Length && hidden[part];
 
     /// <summary>Back to the rest pose (everything upright, no offsets).</summary>
     public void ResetPose()
@@ -198,6 +294,11 @@ public sealed class RigInstance
             world[i] = local * (p.Parent < 0 ? root : world[p.Parent]);
             var (s, n) = ranges[i];
             var m = world[i];
+            if (hidden[i])
+            {
+                pos.AsSpan(s, n).Fill(m.Translation);
+                continue;
+            }
             for (int k = s; k < s + n; k++)
             {
                 pos[k] = Vector3.Transform(basePos[k], m);

@@ -281,7 +281,9 @@ public static class EnemyTemplates
         var doll = o.AddComponent<Enemy_Ragdoll>();
         doll.Rig = rb;
         doll.BodyOb = mr;
-        o.AddComponent<ZombieLook>();
+        var lookOf = o.AddComponent<ZombieLook>();
+        lookOf.BodyLength = look.Height;
+        lookOf.Shadow = BlobShadows.For(rt).Add(o.Transform, Zombies.ShadowRadius(look));
         o.AddComponent<DissolveCustom>().StartTime = Enemy_Control.RemoveSeconds - ZombieLook.DissolveSeconds - Enemy_Ragdoll.DissolveAfter - 0.5f;
         rt.Destroy(o, Enemy_Control.RemoveSeconds);
         return o;

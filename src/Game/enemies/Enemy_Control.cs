@@ -240,7 +240,11 @@ public class Enemy_Control : Component
     {
         switch (DM.type)
         {
-            case DamagePackage.Body: Hit(Body((int)DM.Damage), 0); break;
+            case DamagePackage.Body:
+                // The wound is for the eye alone; it is made before the hit so a killing shot shows it too.
+                if (!isdead) Look?.Wound(DM.Position);
+                Hit(Body((int)DM.Damage), 0);
+                break;
             case DamagePackage.Head: Hit((int)(DM.Damage * HeadMultiplier), 1); break;
             default: Hit(0, 0); break;
         }
@@ -285,6 +289,7 @@ public class Enemy_Control : Component
         Link<IDamagePopups>()?.Make_Popup_Damage(bodytype, damage, Transform.Position);
         if (hp > 0 || isdead)
         {
+            if (!isdead) playerani?.SetTrigger(ZombieDriver.Hit);
             StartSequence(Damaged_RGB());
             if (target != null && state != STATE_MON.DEATH)
             {
@@ -336,9 +341,13 @@ public class Enemy_Control : Component
         if (death_type_ != 1 || DES_RAGDOLLOB == null)
         {
             playerani?.SetTrigger(ZombieDriver.DeathEnd);
+            if (death_type_ == 1) Look?.PopHead();
             return;
         }
         var doll = Rt.Instantiate(DES_RAGDOLLOB, Transform.Position, Transform.Rotation);
+        // The thrown body is this one: the same wounds, and the head that shot took is gone from it.
+        if (doll.GetComponent<Animator>()?.Rig is { } thrown && playerani?.Rig is { } own && thrown.Rig == own.Rig) thrown.CopyMarksFrom(own);
+        doll.GetComponent<ZombieLook>()?.PopHead();
         var mat = Mat_Normal ?? rgbob?.GetComponent<MeshRenderer>()?.Material;
         if (mat != null) doll.SendMessage(Msg.Set_Materia, mat);
         Rt.Destroy(Owner);

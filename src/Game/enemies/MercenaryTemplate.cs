@@ -20,6 +20,8 @@ public static class MercenaryTemplate
     /// <summary>The skill round's blast radius.</summary>
     public const float GrenadeBlast = 3.5f;
     public const string ShotSound = "shot_rifle";
+    /// <summary>The disc under its feet, as wide as a zombie of its build casts.</summary>
+    public const float ShadowRadius = 0.45f;
     public static readonly Color4 HostileTint = Color4.Rgb(110, 95, 95);
 
     /// <summary>The player's mercenary, as the player character brings it into battle.</summary>
@@ -36,6 +38,7 @@ public static class MercenaryTemplate
         if (ally) Team.Skin_Setting_Mer.Apply(o);
         else o.GetComponent<MeshRenderer>()!.Material!.Tint = HostileTint;
 
+        BlobShadows.For(rt).Add(o.Transform, ShadowRadius);
         var body = o.AddComponent<CapsuleCollider>();
         body.Radius = Radius; body.Height = Height; body.Center = new Vector3(0, Height / 2, 0);
         var agent = o.AddComponent<NavAgent>();

@@ -36,12 +36,27 @@ public static class Zombies
 
     static readonly Dictionary<string, Rig> rigs = new(StringComparer.Ordinal);
 
+    /// <summary>How many wounds each body part keeps at once before the oldest moves to the newest hit.</summary>
+    public static readonly IReadOnlyList<(string part, int count)> WoundSlots = new[]
+    {
+        (HumanoidParts.Torso, 3), (HumanoidParts.ArmL, 1), (HumanoidParts.ArmR, 1), (HumanoidParts.LegL, 1), (HumanoidParts.LegR, 1),
+    };
+
+    /// <summary>The blob shadow's radius for a type: a little wider than the shoulders.</summary>
+    public static float ShadowRadius(ZombieType t) => 0.45f * MathF.Max(0.8f, t.Look.Width) * t.Height / 1.8f;
+
     /// <summary>The type's rig, built once and shared; each zombie gets its own posed copy.</summary>
     public static Rig RigOf(ZombieType t)
     {
         lock (rigs)
         {
-            if (!rigs.TryGetValue(t.Name, out var r)) rigs[t.Name] = r = Humanoid.Build("zombie_" + t.Name, t.Look);
+            if (!rigs.TryGetValue(t.Name, out var r))
+            {
+                r = Humanoid.Build("zombie_" + t.Name, t.Look);
+                // Room for the wounds a zombie takes in its life, where shots land most.
+                foreach (var (part, n) in WoundSlots) r.MarkSlots(part, n);
+                rigs[t.Name] = r;
+            }
             return r;
         }
     }
@@ -87,7 +102,9 @@ public static class Zombies
         var hc = head.AddComponent<SphereCollider>();
         hc.Radius = 0.2f * t.Height / 1.8f;
         anim.Attach(HumanoidParts.Head, head.Transform);
-        o.AddComponent<ZombieLook>();
+        var look = o.AddComponent<ZombieLook>();
+        look.Shadow = BlobShadows.For(runtime).Add(o.Transform, ShadowRadius(t));
+        look.BodyLength = t.Height;
         if (batched) CrowdBatch.For(runtime, SharedMaterial).Add(mr);
         return o;
     }
@@ -104,6 +121,103 @@ public sealed class ZombieLook : Component
     Material? own;
     float dissolve = -1, flash;
     bool grey;
+
+    /// <summary>The disc under the body; it stretches as the body falls and fades as it burns.</summary>
+    public BlobShadows.Blob? Shadow;
+    /// <summary>Metres from the heels to the crown, for how far the disc stretches under a lying body.</summary>
+    public float BodyLength = 1.8f;
+    /// <summary>Wounds as far apart as this or less land on one spot rather than two.</summary>
+    public const float WoundSize = 0.09f;
+    public static readonly Color4 WoundColor = Color4.Rgb(95, 4, 6), WoundEdge = Color4.Rgb(140, 12, 10);
+    public bool HeadGone { get; private set; }
+
+    RigInstance? Posed => GetComponent<Animator>()?.Rig;
+    MeshRenderer Renderer => GetComponent<MeshRenderer>()!;
+
+    /// <summary>
+    /// A bullet wound where a shot struck the body (<paramref name="worldPoint"/>), on the part it struck,
+    /// flat on that part's surface: it rides with the part through every pose for the rest of the body's
+    /// life. Cosmetic only; its size draws from the effects' random source. False when nothing fits.
+    /// </summary>
+    public bool Wound(Vector3 worldPoint)
+    {
+        var rig = Posed;
+        if (rig == null || !Matrix4x4.Invert(Renderer.WorldMatrix, out var toModel)) return false;
+        Vector3 model = Vector3.Transform(worldPoint, toModel);
+        int best = -1; float bestDist = float.MaxValue; Vector3 bestLocal = default;
+        for (int i = 0; i < rig.Rig.Parts.Count; i++)
+        {
+            var part = rig.Rig.Parts[i];
+            if (part.MarkSlots == 0 || !Matrix4x4.Invert(rig.PartMatrix(i), out var toPart)) continue;
+            Vector3 local = Vector3.Transform(model, toPart);
+            float d = OutsideBox(local, part.BoxCenter, part.BoxSize / 2);
+            if (d < bestDist) { best = i; bestDist = d; bestLocal = local; }
+        }
+        if (best < 0) return false;
+        var p = rig.Rig.Parts[best];
+        var (at, normal) = OnSurface(bestLocal, p.BoxCenter, p.BoxSize / 2);
+        float size = WoundSize * Runtime.Services.Effects.Range(0.75f, 1.25f);
+        var color = Runtime.Services.Effects.Chance(0.5f) ? WoundColor : WoundEdge;
+        return rig.Mark(best, at, normal, new Vector2(size, size * 0.85f), color);
+    }
+
+    /// <summary>How far a point lies outside a box (0 inside).</summary>
+    static float OutsideBox(Vector3 p, Vector3 centre, Vector3 half)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - centre) - half, Vector3.Zero);
+        return d.Length();
+    }
+
+    /// <summary>The point on the box's surface nearest <paramref name="p"/>, a hair proud of it, and the face's normal.</summary>
+    internal static (Vector3 at, Vector3 normal) OnSurface(Vector3 p, Vector3 centre, Vector3 half)
+    {
+        const float proud = 0.006f;
+        var rel = Vector3.Clamp(p - centre, -half, half);
+        // The face whose plane is nearest the point (relative to the box's size there) is the one struck.
+        Vector3 gap = half - Vector3.Abs(rel);
+        int axis = gap.X <= gap.Y && gap.X <= gap.Z ? 0 : gap.Y <= gap.Z ? 1 : 2;
+        float sign = (axis == 0 ? p.X - centre.X : axis == 1 ? p.Y - centre.Y : p.Z - centre.Z) >= 0 ? 1 : -1;
+        var n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        if (axis == 0) rel.X = sign * (half.X + proud); else if (axis == 1) rel.Y = sign * (half.Y + proud); else rel.Z = sign * (half.Z + proud);
+        return (centre + rel, n);
+    }
+
+    /// <summary>Chunks of the head fly, blood bursts from the neck, and the head is gone from the body.</summary>
+    public void PopHead()
+    {
+        var rig = Posed;
+        int head = rig?.PartIndex(HumanoidParts.Head) ?? -1;
+        if (rig == null || head < 0 || HeadGone) return;
+        Vector3 at = Vector3.Transform(rig.PartCenter(HumanoidParts.Head), Renderer.WorldMatrix);
+        Color4 skin = SkinOf(rig, head);
+        rig.HidePart(head);
+        HeadGone = true;
+        HeadBurst(EffectSystem.Get(Runtime), at, skin, Transform.Forward * -1f);
+    }
+
+    /// <summary>The colour most of the head's vertices have: its skin, whatever the type.</summary>
+    static Color4 SkinOf(RigInstance rig, int head)
+    {
+        var (s, n) = rig.PartRange(head);
+        return rig.Mesh.Colors.Skip(s).Take(n).GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key;
+    }
+
+    /// <summary>Skin chunks and bone flying out and falling, and blood spraying up and back.</summary>
+    public const int HeadChunks = 10;
+
+    public static void HeadBurst(EffectSystem fx, Vector3 at, Color4 skin, Vector3 back)
+    {
+        var r = fx.Runtime.Services.Effects;
+        var bone = Color4.Rgb(215, 205, 185);
+        for (int i = 0; i < HeadChunks; i++)
+        {
+            var v = Vector3.Normalize(r.InsideUnitSphere() + Vector3.UnitY * 0.8f + back * 0.5f) * r.Range(2f, 4.5f);
+            fx.Blended.Emit(new Particle { Position = at + r.InsideUnitSphere() * 0.08f, Velocity = v, Life = r.Range(0.7f, 1.1f), Size0 = r.Range(0.05f, 0.09f), Size1 = 0.04f, Gravity = 11f, Spin = r.Range(0f, 6f), Color0 = i % 4 == 3 ? bone : skin, Color1 = i % 4 == 3 ? bone : Palette.Shade(skin, 0.7f), FadeFrom = 0.85f });
+        }
+        fx.Play(EffectKind.BloodSpray, at, Vector3.UnitY + back * 0.4f);
+        fx.Play(EffectKind.BloodSpray, at, back);
+        fx.Decal(new Vector3(at.X, 0.02f, at.Z), Vector3.UnitY, new Color4(0.4f, 0.02f, 0.02f, 0.85f), 1.1f);
+    }
 
     public float DissolvePower => own?.GetFloat(Material.DissolvePower) ?? 0f;
     public bool HasOwnMaterial => own != null;
@@ -148,6 +262,13 @@ public sealed class ZombieLook : Component
         {
             dissolve = MathF.Min(1f, dissolve + dt / DissolveSeconds);
             own.SetFloat(Material.DissolvePower, dissolve);
+        }
+        if (Shadow != null)
+        {
+            // Only a dying body falls or burns, and a dying body always has its own material.
+            float lying = GetComponent<Animator>()?.Driver is ZombieDriver z ? z.DeathProgress : 0f;
+            Shadow.Stretch = BodyLength * 0.8f * lying;
+            Shadow.Strength = 1f - MathF.Max(0f, dissolve);
         }
         if (flash > 0) flash = MathF.Max(0, flash - dt);
         own.Tint = flash > 0 ? new Color4(1f, 0.45f, 0.45f) : grey ? DeadGrey : Color4.White;
