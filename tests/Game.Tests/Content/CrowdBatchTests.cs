@@ -11,7 +11,8 @@ public class CrowdBatchTests
 
     static CrowdBatch Batch(Headless h) => CrowdBatch.For(h.Runtime, Zombies.SharedMaterial);
 
-    static int Drawing(Headless h) => h.Runtime.FindObjectsOfType<MeshRenderer>().Count(r => r.Mesh != null);
+    // The zombies' own drawing: the discs under their feet are one mesh of their own beside the batch.
+    static int Drawing(Headless h) => h.Runtime.FindObjectsOfType<MeshRenderer>().Count(r => r.Mesh != null && r.Owner.GetComponent<BlobShadows>() == null);
 
     [Fact]
     public void A_horde_draws_as_one_mesh_that_follows_every_pose_and_move()
@@ -131,8 +132,9 @@ public class CrowdDetailTests
     {
         var rig = Zombies.RigOf(Zombies.Type(type));
         var mesh = rig.Instantiate().Mesh;
-        Assert.Equal(rig.Parts.Sum(p => p.Geometry.VertexCount), mesh.VertexCount);
-        Assert.True(mesh.TriangleCount < rig.Parts.Sum(p => p.Geometry.Indices.Count / 3), $"{type}: nothing buried was left out");
+        // Every part's vertices, and four for each spare wound patch it keeps.
+        Assert.Equal(rig.Parts.Sum(p => p.Geometry.VertexCount + 4 * p.MarkSlots), mesh.VertexCount);
+        Assert.True(mesh.TriangleCount < rig.Parts.Sum(p => p.Geometry.Indices.Count / 3 + 2 * p.MarkSlots), $"{type}: nothing buried was left out");
     }
 
     [Theory]
