@@ -320,6 +320,8 @@ public sealed class TextInput : UiWidget
     public int MaxLength = 64;
     public float FontSize = 24;
     public string Font = "";
+    /// <summary>A field for a secret: each character is drawn as a star, so it never stands on the screen.</summary>
+    public bool Masked;
     public event Action<string>? OnChange, OnSubmit;
     public bool HasFocus { get; internal set; }
     public override bool TakesInput => true;
@@ -332,7 +334,7 @@ public sealed class TextInput : UiWidget
         list.Rect(r, new Color4(0.05f, 0.05f, 0.07f, 0.85f * a));
         list.Outline(r, HasFocus ? new Color4(1, 0.8f, 0.3f, a) : new Color4(0.6f, 0.6f, 0.6f, a), 2);
         bool empty = Value.Length == 0;
-        string shown = empty ? Placeholder : Value;
+        string shown = empty ? Placeholder : Masked ? new string('*', Value.Length) : Value;
         bool caret = HasFocus && ((Owner.Runtime?.Services.Clock.RealTime ?? 0) % 1.0) < 0.5;
         // Typed text is shown as it is: a player's '[' must not turn into a colour tag.
         var runs = new[] { new TextRun(shown + (caret ? "|" : ""), empty ? new Color4(0.6f, 0.6f, 0.6f, a) : Color with { A = a }) };

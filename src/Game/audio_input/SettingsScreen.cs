@@ -19,7 +19,7 @@ public sealed class SettingsScreen : Component
     public const string SceneName = "Settings", RootName = "SettingsScreen";
     public const float RowPitch = 54, BindPitch = 27f;
 
-    public enum Tab { Display, Controls, Bindings, Audio, Interface }
+    public enum Tab { Display, Controls, Bindings, Audio, Interface, Online }
 
     /// <summary>One row: its caption, its value as shown, and a step either way (+1 or −1).</summary>
     public sealed record Row(int Text, string Fallback, Func<string> Value, Action<int> Step);
@@ -72,12 +72,12 @@ public sealed class SettingsScreen : Component
         {
             (Tab.Display, TextNumbers.Display, "Display"), (Tab.Controls, TextNumbers.Controls, "Controls"),
             (Tab.Bindings, TextNumbers.KeyBindings, "Key bindings"), (Tab.Audio, TextNumbers.Audio, "Audio"),
-            (Tab.Interface, TextNumbers.Interface, "Interface"),
+            (Tab.Interface, TextNumbers.Interface, "Interface"), (Tab.Online, TextNumbers.OnlineTab, "Online"),
         };
         for (int i = 0; i < tabs.Length; i++)
         {
             var (tab, text, fallback) = tabs[i];
-            var b = Look.Button(root, fallback, new Vector2(640 + (i - 2) * 232, 100), () => s.Show(tab), ButtonKind.Quiet, 220, 48);
+            var b = Look.Button(root, fallback, new Vector2(640 + (i - (tabs.Length - 1) / 2f) * 204, 100), () => s.Show(tab), ButtonKind.Quiet, 194, 48);
             ScreenStyle.Localised(b, text, fallback);
             b.Owner.Name = "Tab " + tab;
             s.Tabs[tab] = b.Owner.GetComponent<LookButton>()!;
@@ -89,6 +89,7 @@ public sealed class SettingsScreen : Component
         s.BuildBindings(s.Pages[Tab.Bindings]);
         s.BuildRows(s.Pages[Tab.Audio], s.AudioRows());
         s.BuildRows(s.Pages[Tab.Interface], s.InterfaceRows());
+        Services.OnlinePage.Build(s.Pages[Tab.Online]);
 
         s.Message = Look.Text(root, "", new Rect(80, 670, 1120, 44), Look.SmallSize, Look.Accent, TextAlign.Center, "Message", wrap: true);
         if (withBackButton)

@@ -118,8 +118,10 @@ public static class TextNumbers
     public const int BoardPlace = 3450, TabCoupons = 3451, CouponPrompt = 3452, CouponSend = 3453, CouponClear = 3454,
         CouponHint = 3455, CouponNotAvailable = 3456, CouponAccepted = 3457, CouponServer = 3458, CouponFail = 3459,
         CouponUnknown = 3460, CouponUsed = 3461, CouponSoldOut = 3462, CouponNotFound = 3463, CouponInvalidHash = 3464,
-        CouponExpired = 3465;
-    public const int OnlineFirst = 3450, OnlineLast = 3465;
+        CouponExpired = 3465, OnlineTab = 3466, CloudFolder = 3467, SheetAddress = 3468, CouponAddress = 3469,
+        PromotionAddress = 3470, CouponSecret = 3471, SetWord = 3472, NotSet = 3473, SecretSet = 3474, FolderNotFull = 3475,
+        FolderMissing = 3476, FolderIsFile = 3477, OnlyHttp = 3478, SettingSaved = 3479;
+    public const int OnlineFirst = 3450, OnlineLast = 3479;
 
     // The mercenary in battle: 3100 to 3119.
     public const int MercenaryDown = 3100;
@@ -191,7 +193,7 @@ public static class TextNumbers
         [ShopBundle] = 3, [ShopGiftGems] = 1, [ShopGiftGold] = 2, [ShopGiftGemsRange] = 2,
         [BoardStage] = 1, [BoardSurvival] = 1, [AchieveUnlocked] = 1, [AchieveAdvance] = 1, [AchieveStage] = 1,
         [ProfileSignedInAs] = 1, [ProfileNotKept] = 1,
-        [BoardPlace] = 2,
+        [BoardPlace] = 2, [FolderNotFull] = 1, [FolderMissing] = 1, [FolderIsFile] = 1, [OnlyHttp] = 1,
         [ClosesIn] = 1, [PromoContinuesIn] = 1,
     };
 

@@ -52,12 +52,37 @@ public sealed class LocalCloudSave : GPC_SaveLoad, ICloudSave
         if (selectedSavedGame == null) OpenSavedGame_Auto();
     }
 
+    /// <summary>What a cloud folder as typed comes to.</summary>
+    public enum FolderState { None, NotFullPath, Missing, IsFile, Usable }
+
+    /// <summary>Whether <paramref name="folder"/> can hold the saved game: a full path to a folder that exists.</summary>
+    public static FolderState Check(string folder)
+    {
+        string f = folder.Trim();
+        if (f.Length == 0) return FolderState.None;
+        if (f.Any(char.IsControl) || !Path.IsPathFullyQualified(f)) return FolderState.NotFullPath;
+        if (File.Exists(f)) return FolderState.IsFile;
+        return Directory.Exists(f) ? FolderState.Usable : FolderState.Missing;
+    }
+
+    /// <summary>Forgets the saved game opened this run: the folder it was in is no longer the chosen one.</summary>
+    public void Close()
+    {
+        selectedSavedGame = null;
+        Bool_Loaded_Time = false;
+    }
+
     public override void OpenSavedGame_Auto()
     {
         string folder = Folder;
-        string? why = folder.Length == 0 ? "no cloud folder is chosen in the settings"
-            : !Path.IsPathFullyQualified(folder) ? $"the cloud folder '{folder}' is not a full path"
-            : !Directory.Exists(folder) ? $"the cloud folder '{folder}' does not exist" : null;
+        string? why = Check(folder) switch
+        {
+            FolderState.None => "no cloud folder is chosen in the settings",
+            FolderState.NotFullPath => $"the cloud folder '{folder}' is not a full path",
+            FolderState.IsFile => $"the cloud folder '{folder}' is a file, not a folder",
+            FolderState.Missing => $"the cloud folder '{folder}' does not exist",
+            _ => null,
+        };
         if (why != null)
         {
             Log.Warning("Open saved game failed with error: " + why);

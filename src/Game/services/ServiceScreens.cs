@@ -35,6 +35,16 @@ public static class ServiceTexts
 
     public static string Date(DateTime when) => when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>Why <paramref name="typed"/> did not sign in: not a usable name, or the settings file refused it.</summary>
+    public static string SignInProblem(string typed, string problem) => LocalProfile.Clean(typed) == null
+        ? ScreenStyle.Tr(TextNumbers.ProfileBadName, "A name is 1 to 24 letters with no brackets.")
+        : Fill(TextNumbers.ProfileNotKept, "The name could not be kept: {0}", problem);
+
+    /// <summary>Whether a profile is signed in, and as whom.</summary>
+    public static string SignInState(LocalGameServices? s) => s?.IsLogined() == true
+        ? Fill(TextNumbers.ProfileSignedInAs, "Signed in as {0}", s.Profile.Name)
+        : ScreenStyle.Tr(TextNumbers.ProfileSignedOut, "Not signed in");
+
     public static string Fill(int number, string builtIn, params object?[] slots) =>
         LocalText.Format(DataTableManager.Instance, DataTableManager.CurrentLanguage(Runtime.Current), number, builtIn, slots);
 }
@@ -134,11 +144,7 @@ public sealed class ProfileScreen : Component
 
     void Refresh()
     {
-        var s = LocalGameServices.Local(Runtime);
-        if (Label_State != null)
-            Label_State.Text = s?.IsLogined() == true
-                ? ServiceTexts.Fill(TextNumbers.ProfileSignedInAs, "Signed in as {0}", s.Profile.Name)
-                : ScreenStyle.Tr(TextNumbers.ProfileSignedOut, "Not signed in");
+        if (Label_State != null) Label_State.Text = ServiceTexts.SignInState(LocalGameServices.Local(Runtime));
     }
 
     public void tosignin()
@@ -147,10 +153,7 @@ public sealed class ProfileScreen : Component
         string typed = Input_Name?.Value ?? "";
         if (!s.SignInAs(typed, out var problem))
         {
-            if (Label_Problem != null)
-                Label_Problem.Text = LocalProfile.Clean(typed) == null
-                    ? ScreenStyle.Tr(TextNumbers.ProfileBadName, "A name is 1 to 24 letters with no brackets.")
-                    : ServiceTexts.Fill(TextNumbers.ProfileNotKept, "The name could not be kept: {0}", problem);
+            if (Label_Problem != null) Label_Problem.Text = ServiceTexts.SignInProblem(typed, problem);
             Runtime.Services.Log.Warning("profile: " + problem);
             Refresh();
             return;

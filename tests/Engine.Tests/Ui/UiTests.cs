@@ -161,6 +161,23 @@ public class WidgetTests
     }
 
     [Theory]
+    // masked, the value, what the field draws
+    [InlineData(false, "abc", "abc")]
+    [InlineData(true, "secretkey", "*********")]
+    [InlineData(true, "", "type it")]            // the placeholder shows while it is empty
+    public void A_masked_field_draws_stars_for_its_characters(bool masked, string value, string drawn)
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("secret").AddComponent<TextInput>();
+        t.Size = new Vector2(300, 40);
+        t.Masked = masked; t.Value = value; t.Placeholder = "type it";
+        var list = new DrawList2D();
+        w.Runtime.Ui.BuildDrawList(list);
+        var text = string.Concat(list.Commands.Where(c => c.Kind == DrawKind.Text).SelectMany(c => c.Runs!).Select(r => r.Text));
+        Assert.Equal(drawn, text);
+    }
+
+    [Theory]
     // the pad's cross, whether the keys leave the field for the button under it
     [InlineData(PadButton.DpadDown, true)]
     [InlineData(PadButton.DpadUp, false)]       // nothing above: the field keeps the focus
