@@ -20,12 +20,14 @@ public static class EconomyMarkdown
         s.AppendLine();
         s.AppendLine("**Upgrade policy.** " + SpendingPolicy.Statement);
         s.AppendLine();
+        s.AppendLine("**Gear policy.** " + GearPolicy.Statement);
+        s.AppendLine();
         s.AppendLine(Inv($"**Marks.** *{LagMark}*: after spending, the cheapest upgrade the bot wants next takes more than {EconomyTable.LagBattles:0} battles of this stage's gold. ") +
             Inv($"*{WallMark}*: the bot cleared the stage in fewer than {EconomyTable.WallClearRate * 100:0}% of its runs with the gear its gold bought."));
         s.AppendLine();
         s.AppendLine(Inv($"Columns: means over the runs per battle; per minute is the total over the total battle time; time is of the clears; ") +
             Inv($"next is the cheapest wanted upgrade after spending and round is the price of one more level of everything wanted; ") +
-            Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); top is how many of the four equipped weapons are at their highest level; advance is how far the primary weapon is towards its advance (level and materials)."));
+            Inv($"draws is the gems held over the draw price ({EconomyTable.DrawPrice} gems); drawn is the draws bought and boxes opened after the battle, advanced the advances made; rarity is the equipped weapons' mean rarity and parts the common parts held; top is how many of the four equipped weapons are at their highest level; advance is how far the primary weapon is towards its advance (level and materials)."));
         if (advances is { Count: > 0 })
         {
             s.AppendLine();
@@ -46,11 +48,11 @@ public static class EconomyMarkdown
             s.AppendLine();
             s.AppendLine(Inv($"## Difficulty {group.Key}"));
             s.AppendLine();
-            s.AppendLine("| stage | clear | time s | gold | gems | exp | gold/min | gems/min | exp/min | held | next | round | battles to next | power | draws | top | advance | marks |");
-            s.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+            s.AppendLine("| stage | clear | time s | gold | gems | exp | gold/min | gems/min | exp/min | held | next | round | battles to next | power | draws | drawn | advanced | rarity | parts | top | advance | marks |");
+            s.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
             foreach (var r in group)
                 s.AppendLine(Inv($"| {r.Stage} | {r.Clears}/{r.Runs} | {N(r.MeanClearSeconds)} | {N(r.Gold)} | {N(r.Gems)} | {N(r.Exp)} | {N(r.GoldPerMinute)} | {N(r.GemsPerMinute)} | {N(r.ExpPerMinute)} | ") +
-                    Inv($"{N(r.GoldHeld)} | {N(r.NextPrice)} | {N(r.NextRound)} | {B(r.BattlesToNext)} | {N(r.Power)} | {r.GemsHeld / EconomyTable.DrawPrice:0.0} | {r.WeaponsAtTop:0.#} | {r.AdvanceProgress * 100:0}% | {Marks(r)} |"));
+                    Inv($"{N(r.GoldHeld)} | {N(r.NextPrice)} | {N(r.NextRound)} | {B(r.BattlesToNext)} | {N(r.Power)} | {r.GemsHeld / EconomyTable.DrawPrice:0.0} | {r.Draws:0.#} | {r.Advances:0.#} | {r.Rarity:0.##} | {N(r.Parts)} | {r.WeaponsAtTop:0.#} | {r.AdvanceProgress * 100:0}% | {Marks(r)} |"));
             s.AppendLine();
             s.AppendLine("Income lags prices at: " + Stages(group.Where(r => r.IncomeLags)));
             s.AppendLine();
@@ -71,8 +73,13 @@ public static class EconomyMarkdown
             : Inv($"The first stage not cleared in every run is {firstMissed.Stage} ({firstMissed.Clears}/{firstMissed.Runs})."));
         said.Add("Income lags prices at: " + Stages(ordered.Where(r => r.IncomeLags)) + ".");
         said.Add("Not cleared with affordable gear at: " + Stages(ordered.Where(r => r.Wall)) + ".");
-        if (ordered.FirstOrDefault(r => r.WeaponsAtTop >= 4) is { } top)
+        // Advances take weapons off the top again, so the stage that counts is the one they never leave it after.
+        int stuck = ordered.FindLastIndex(r => r.WeaponsAtTop < 4) + 1;
+        if (stuck < ordered.Count && ordered[stuck] is { } top)
             said.Add(Inv($"From stage {top.Stage} all four weapons are at their highest level: gold buys them nothing more until they are advanced, which takes materials."));
+        double draws = ordered.Sum(r => r.Draws), advances = ordered.Sum(r => r.Advances);
+        if (draws + advances > 0)
+            said.Add(Inv($"Over a run the bot bought {draws:0.#} draws and boxes and made {advances:0.#} advances; the mean rarity of its equipped weapons went from {ordered[0].Rarity:0.##} to {ordered[^1].Rarity:0.##}."));
         double gems = ordered.Average(r => r.Gems);
         said.Add(gems > 0
             ? Inv($"Battles pay {gems:0.##} gems on average: a draw ({EconomyTable.DrawPrice} gems) takes {EconomyTable.DrawPrice / gems:0} battles.")

@@ -95,9 +95,12 @@ public sealed class EconomyRun(EconomyOptions options, IBattlePlayer player, str
             if (!ResultLine.TryParse(line, out var result, out string why)) throw new InvalidDataException($"stage {stage} at difficulty {difficulty} (seed {seed}): {why}");
             var record = RecordFiles.Read(dataDir);
             book.Record = record;
-            var spent = SpendingPolicy.Spend(book.Rules, record);
+            var (spent, gear) = SpendingPolicy.SpendAll(book.Rules, record);
             RecordFiles.Write(dataDir, record);
-            var stagePlayed = new PlayedStage(run, result!, spent, record.gem, AdvanceProgress(book.Rules, record), WeaponsAtTop(record));
+            var stagePlayed = new PlayedStage(run, result!, spent, record.gem, AdvanceProgress(book.Rules, record), WeaponsAtTop(record))
+            {
+                Gear = gear, MeanRarity = GearPolicy.MeanRarity(book.Rules, record), Parts = record.material[0],
+            };
             played.Add(stagePlayed);
             Progress?.Invoke(stagePlayed);
         }

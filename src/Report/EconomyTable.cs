@@ -5,7 +5,14 @@ namespace Ashfen.Report;
 
 /// <summary>One battle of a chain and where the record stood after the policy spent its gold.</summary>
 /// <param name="WeaponsAtTop">How many of the four equipped weapons are at their highest level, waiting for an advance.</param>
-public sealed record PlayedStage(int Run, BattleResult Battle, Spending Spent, double GemsHeld, double AdvanceProgress, int WeaponsAtTop = 0);
+public sealed record PlayedStage(int Run, BattleResult Battle, Spending Spent, double GemsHeld, double AdvanceProgress, int WeaponsAtTop = 0)
+{
+    /// <summary>What the gear policy did after this battle.</summary>
+    public GearChanges Gear { get; init; } = GearChanges.None;
+    /// <summary>The mean rarity of the equipped weapons after the policy, and the common parts held.</summary>
+    public double MeanRarity { get; init; }
+    public double Parts { get; init; }
+}
 
 /// <summary>A stage at a difficulty over all its runs.</summary>
 public sealed record StageRow(
@@ -16,6 +23,12 @@ public sealed record StageRow(
     double GoldHeld, double NextPrice, double NextRound, double Power, double GemsHeld, double Attempts, double AdvanceProgress,
     double BattlesToNext, double WeaponsAtTop)
 {
+    /// <summary>Means over the runs: gem draws and boxes opened, advances made after the battle, the equipped weapons' rarity, parts held.</summary>
+    public double Draws { get; init; }
+    public double Advances { get; init; }
+    public double Rarity { get; init; }
+    public double Parts { get; init; }
+
     public double ClearRate => Runs == 0 ? 0 : (double)Clears / Runs;
 
     /// <summary>The next upgrade the bot wants takes more battles of this stage than <see cref="EconomyTable.LagBattles"/>.</summary>
@@ -59,6 +72,10 @@ public static class EconomyTable
             gold, Mean(p => p.Battle.Gems), Mean(p => p.Battle.Exp),
             PerMinute(p => p.Battle.Gold), PerMinute(p => p.Battle.Gems), PerMinute(p => p.Battle.Exp),
             held, next, Mean(p => p.Spent.NextRound), Mean(p => p.Spent.Power), Mean(p => p.GemsHeld),
-            Mean(p => p.Spent.Attempts), Mean(p => p.AdvanceProgress), toNext, Mean(p => p.WeaponsAtTop));
+            Mean(p => p.Spent.Attempts), Mean(p => p.AdvanceProgress), toNext, Mean(p => p.WeaponsAtTop))
+        {
+            Draws = Mean(p => p.Gear.Draws + p.Gear.Boxes), Advances = Mean(p => p.Gear.Advances),
+            Rarity = Mean(p => p.MeanRarity), Parts = Mean(p => p.Parts),
+        };
     }
 }

@@ -21,8 +21,7 @@ public static class SpendingPolicy
         "After every battle the bot spends its gold on the four equipped weapons and the four armour pieces, " +
         "always buying the cheapest next level first, until the cheapest one costs more than the gold it holds. " +
         "A weapon upgrade rolls its chance of success as the arsenal does and is paid whether it takes or not; " +
-        "a weapon at its highest level waits for an advance, which needs materials, not gold. " +
-        "Gems are not spent (the report shows what draws they would buy).";
+        "a weapon at its highest level waits for an advance, which needs materials, not gold.";
 
     static readonly string[] SlotNames = { "primary", "secondary", "melee", "thrown" };
 
@@ -44,6 +43,24 @@ public static class SpendingPolicy
         }
         // A stable sort keeps the listing order among equal prices.
         return list.OrderBy(w => w.Price).ToList();
+    }
+
+    /// <summary>
+    /// The bot's whole round after a battle: the gear policy (boxes, draws, equipping, breaking,
+    /// advances), then the gold; when the gold lifted a weapon to its highest level and the
+    /// materials are there, the advance and the new weapon's levels follow in the same round.
+    /// </summary>
+    public static (Spending Gold, GearChanges Gear) SpendAll(DataBaseScript rules, GameData d)
+    {
+        var gear = GearPolicy.Apply(rules, d);
+        var gold = Spend(rules, d);
+        while (GearPolicy.Advance(rules, d) is var n && n > 0)
+        {
+            gear = gear with { Advances = gear.Advances + n };
+            var more = Spend(rules, d);
+            gold = more with { GoldBefore = gold.GoldBefore, Attempts = gold.Attempts + more.Attempts, Failed = gold.Failed + more.Failed };
+        }
+        return (gold, gear);
     }
 
     /// <summary>Spends the record's gold by the policy; the rolls go through the rule book's seeded source.</summary>

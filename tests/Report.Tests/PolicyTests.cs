@@ -62,3 +62,99 @@ public class PolicyTests
         Assert.Null(s.Next);
     }
 }
+
+public class GearPolicyTests
+{
+    static int Rarity(RuleBook b, int weapon) => b.Rules.Get_Rare_Weapon(weapon);
+
+    /// <summary>After a round every slot type holds its best weapon in entry 0 and no spare that reaches no more.</summary>
+    static void AssertBestEquippedAndNoWeakSpares(RuleBook b, Ashfen.Game.Core.GameData d)
+    {
+        for (int slot = 0; slot < GearPolicy.SlotTypes; slot++)
+        {
+            var have = DataBaseScript.HaveArray(d, slot)!;
+            int top = GearPolicy.Reach(b.Rules, have[0]);
+            for (int i = 1; i < have.Length && have[i] > 0; i++)
+                Assert.True(GearPolicy.Reach(b.Rules, have[i]) > top, $"slot type {slot} keeps spare {have[i]} that reaches no more than the equipped {have[0]}");
+        }
+    }
+
+    [Theory]
+    // parts, rare parts 1, primary level -> advanced
+    [InlineData(10, 2, 10, true)]
+    [InlineData(23, 5, 10, true)]
+    [InlineData(9, 2, 10, false)]
+    [InlineData(10, 1, 10, false)]
+    [InlineData(10, 2, 9, false)]
+    public void An_equipped_weapon_at_its_top_is_advanced_when_the_materials_are_held(int parts, int rare1, int level, bool advanced)
+    {
+        using var book = new RuleBook(Fixtures.DataDir, seed: 5);
+        var d = book.Record = Fixtures.NewRecord();
+        d.WeaponLv[0] = level;
+        d.material[0] = parts; d.material[1] = rare1;
+        int n = GearPolicy.Advance(book.Rules, d);
+        Assert.Equal(advanced ? 1 : 0, n);
+        Assert.Equal(advanced ? 2 : 1, Rarity(book, d.WeaponHave[0]));
+        Assert.Equal(advanced ? 0 : level, d.WeaponLv[0]);
+        Assert.Equal((advanced ? parts - 10 : parts, advanced ? rare1 - 2 : rare1), (d.material[0], d.material[1]));
+        // The other slot types, below their top, are never advanced.
+        Assert.Equal(new[] { 2, 78, 112 }, new[] { d.WeaponHave2[0], d.WeaponHave3[0], d.WeaponHave4[0] });
+    }
+
+    [Theory]
+    // gems -> draws, gems left
+    [InlineData(199, 0, 199)]
+    [InlineData(200, 1, 0)]
+    [InlineData(650, 3, 50)]
+    public void Gems_buy_draws_at_the_shop_price_and_the_best_weapon_is_kept(int gems, int draws, int left)
+    {
+        using var book = new RuleBook(Fixtures.DataDir, seed: 7);
+        var d = book.Record = Fixtures.NewRecord();
+        d.gem = gems;
+        var g = GearPolicy.Apply(book.Rules, d);
+        Assert.Equal((draws, (double)left), (g.Draws, d.gem));
+        // Premium draws give rarity 2 or better, which reaches past every starting weapon of its slot type.
+        Assert.Equal(draws, Enumerable.Range(0, 3).Count(s => Rarity(book, DataBaseScript.HaveArray(d, s)![0]) >= 2));
+        // The starting weapons they replaced were broken for rarity 1's materials: a part and a rare part 1 each.
+        Assert.Equal((draws, draws), (d.material[0], d.material[1]));
+        Assert.Equal(draws, g.Broken);
+        AssertBestEquippedAndNoWeakSpares(book, d);
+    }
+
+    [Fact]
+    public void Weapon_boxes_are_opened_and_sorted_like_draws()
+    {
+        using var book = new RuleBook(Fixtures.DataDir, seed: 9);
+        var d = book.Record = Fixtures.NewRecord();
+        d.material[book.Rules.Get_Box_Index_by_Rare(3)] = 2;
+        var g = GearPolicy.Apply(book.Rules, d);
+        Assert.Equal(2, g.Boxes);
+        Assert.Equal(0, d.material[book.Rules.Get_Box_Index_by_Rare(3)]);
+        // Each rarity 3 weapon lands in a slot type rolled for it and replaces the starting weapon there;
+        // two in one slot type keep the one that reaches more. Either way two weapons are broken.
+        int equippedRare = Enumerable.Range(0, 4).Count(s => Rarity(book, DataBaseScript.HaveArray(d, s)![0]) == 3);
+        Assert.InRange(equippedRare, 1, 2);
+        Assert.Equal(2, g.Broken);
+        AssertBestEquippedAndNoWeakSpares(book, d);
+    }
+
+    [Fact]
+    public void Gold_that_lifts_a_weapon_to_its_top_is_followed_by_the_advance_in_the_same_round()
+    {
+        using var book = new RuleBook(Fixtures.DataDir, seed: 3);
+        var d = book.Record = Fixtures.NewRecord();
+        // Only the primary is held and the armour is at its top, so the gold has one thing to buy.
+        d.WeaponHave2[0] = d.WeaponHave3[0] = d.WeaponHave4[0] = 0;
+        Array.Fill(d.ArmorLv, 30);
+        d.WeaponLv[0] = 9;
+        d.material[0] = 10; d.material[1] = 2;
+        int last = book.Rules.DataGet_WeaponUpgrade(d.WeaponHave[0], 9);
+        d.gold = last + 80;
+        var (gold, gear) = SpendingPolicy.SpendAll(book.Rules, d);
+        Assert.Equal(1, gear.Advances);
+        Assert.Equal(2, Rarity(book, d.WeaponHave[0]));
+        // A rarity 2 weapon's first level costs 80: the rest of the gold buys it.
+        Assert.Equal((1, 0.0), (d.WeaponLv[0], d.gold));
+        Assert.Equal((2, (double)last + 80), (gold.Attempts, gold.GoldBefore));
+    }
+}

@@ -57,7 +57,7 @@ public class TableTests
         var o = new EconomyOptions(1, 3, new[] { 0, 2 }, 2, "out");
         string md = EconomyMarkdown.Write(o, EconomyTable.Rows(SmallRun), new[] { "gold.png" });
         Assert.Contains("![gold](gold.png)", md);
-        Assert.Contains("| 1 | 2/2 | 60 | 100 | 0 | 50 | 100 | 0 | 50 | 30 | 70 | 1,000 | 0.4 | 202 | 3.0 | 0 | 38% |  |", md);
+        Assert.Contains("| 1 | 2/2 | 60 | 100 | 0 | 50 | 100 | 0 | 50 | 30 | 70 | 1,000 | 0.4 | 202 | 3.0 | 0 | 0 | 0 | 0 | 0 | 38% |  |", md);
         Assert.Contains("| 3 | 0/2 | - |", md);
         Assert.Contains($"| {EconomyMarkdown.LagMark}, {EconomyMarkdown.WallMark} |", md);
         Assert.Contains("| never |", md);

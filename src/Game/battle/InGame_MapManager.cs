@@ -247,6 +247,9 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
 
     public void KillMon()
     {
+        // Once the battle is over its count has been paid, posted and printed: a bomb or a burst that
+        // lands after the fall must not make the score say more than the result did.
+        if (BattleState is GameScript_Box.Over or GameScript_Box.Cleared) return;
         killedMonster += 1;
         if (IsSurvival) { NowMonsterNumber -= 1; return; }
         WaveKill += 1;

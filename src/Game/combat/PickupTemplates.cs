@@ -19,6 +19,13 @@ public static class PickupTemplates
     /// </summary>
     public const float PickupMass = 4f;
 
+    /// <summary>
+    /// Gems in one dropped gem. A gem drops from one zombie in a hundred (five for the phased ones), so at
+    /// one a gem a draw would take some eight hundred battles; at thirty the first draw comes around the
+    /// fourth world map and the draws grow more frequent as the waves do.
+    /// </summary>
+    public const int GemPickupWorth = 30;
+
     /// <summary>Reach of the player's magnet and of its pickup box, and the height of the point pickups fly to.</summary>
     public const float MagnetRadius = 3.5f, PickupBoxRadius = 0.8f, PlayerPointHeight = 0.9f;
 
@@ -56,7 +63,7 @@ public static class PickupTemplates
     /// <summary>The gem, the medical kit, the ammunition and the three materials, in the order an enemy rolls them.</summary>
     public static (TYPE_ITEM type, int itemNum) ForDrop(EnemyDrop drop) => drop switch
     {
-        EnemyDrop.Gem => (TYPE_ITEM.GEM, 1),
+        EnemyDrop.Gem => (TYPE_ITEM.GEM, GemPickupWorth),
         EnemyDrop.Medickit => (TYPE_ITEM.INGAMEITEM, Item_Box.ItemHeal),
         EnemyDrop.Bullet => (TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo),
         EnemyDrop.Material1 => (TYPE_ITEM.MATERIAL, 1),

@@ -9,7 +9,17 @@ namespace Ashfen.Game.Enemies;
 /// </summary>
 public static class EnemyTable
 {
-    public static readonly IReadOnlyList<EnemyTemplate> All = new EnemyTemplate[]
+    /// <summary>
+    /// Parts feed the weapons' advances, the only way past a weapon's highest level besides the draws:
+    /// at the base chances (one common part in a hundred kills) the first advance would wait for some
+    /// fifty stages. At six times those chances the four starting weapons can be advanced over the
+    /// third to sixth world maps. The phased zombies start from five times the base and take twice that.
+    /// </summary>
+    public const float Parts = 6f, PhasedParts = 2f;
+
+    public static readonly IReadOnlyList<EnemyTemplate> All = Authored().Select(t => t with { PartsFactor = t.Phased ? PhasedParts : Parts }).ToArray();
+
+    static EnemyTemplate[] Authored() => new EnemyTemplate[]
     {
         new() { Type = "walker",   Hp = 50,   Damage = 10, ActiveDist = 25, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.8f, ReleaseDelay = 0.5f,  Exp = 10,  Gold = 20,  Ragdoll = true, VoicePitch = 1.0f },
         new() { Type = "runner",   Hp = 40,   Damage = 8,  ActiveDist = 35, AttackDist = 1.5f, Attack = EnemyAttackKind.Melee, Cooldown = 1.2f, ReleaseDelay = 0.3f,  Exp = 12,  Gold = 22,  Ragdoll = true, VoicePitch = 1.25f },

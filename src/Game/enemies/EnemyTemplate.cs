@@ -39,6 +39,8 @@ public sealed record EnemyTemplate
     public float BodyDamageFactor { get; init; } = 1f;
     /// <summary>How much likelier than an ordinary zombie it is to drop each pickup (big ones carry more).</summary>
     public float DropFactor { get; init; } = 1f;
+    /// <summary>How much likelier than the base chances it is to drop parts (all three materials), on top of <see cref="DropFactor"/>.</summary>
+    public float PartsFactor { get; init; } = 1f;
     /// <summary>A head-shot kill throws the body as a ragdoll instead of playing the fall.</summary>
     public bool Ragdoll { get; init; }
     /// <summary>The body burns away before it is removed.</summary>

@@ -97,6 +97,7 @@ public static class EnemyTemplates
         ec.GoldNum = t.Gold;
         ec.BodyDamageFactor = t.BodyDamageFactor;
         ec.DropFactor = t.DropFactor;
+        ec.PartsFactor = t.PartsFactor;
         ec.bim = AttackObject(t);
         ec.bim_pos = marker;
         ec.navMeshAgent = agent;

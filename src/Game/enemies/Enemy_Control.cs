@@ -55,6 +55,8 @@ public class Enemy_Control : Component
     public float BodyDamageFactor = 1f;
     /// <summary>Scales the drop chances the level sets (big zombies carry more).</summary>
     public float DropFactor = 1f;
+    /// <summary>Scales the three material (parts) chances on top of <see cref="DropFactor"/>: what feeds the weapons' advances.</summary>
+    public float PartsFactor = 1f;
     /// <summary>Released where it stands when it dies, whatever killed it (a bloated zombie bursts).</summary>
     public bool ReleaseOnDeath;
     /// <summary>The template this enemy was built from, for the HP panel and tests.</summary>
@@ -99,7 +101,8 @@ public class Enemy_Control : Component
         Persent_Gem = (int)(1 * DropFactor);
         Persent_Medickit = (int)(2 * DropFactor);
         Persent_Bullet = (int)(5 * DropFactor);
-        Persent_Mat = new[] { 1f * DropFactor, 0.1f * DropFactor, 0.02f * DropFactor };
+        float parts = DropFactor * PartsFactor;
+        Persent_Mat = new[] { 1f * parts, 0.1f * parts, 0.02f * parts };
         if (Link<IEnemyWaveManager>()?.Mode_Int == 1)
         {
             GoldNum = (int)(GoldNum * 0.5f);

@@ -48,7 +48,7 @@ public class Enemy_Control_B : Enemy_Control, IPhasedEnemyHp
         Persent_Gem = GemChance;
         Persent_Medickit = MedickitChance;
         Persent_Bullet = BulletChance;
-        Persent_Mat = (float[])MaterialChances.Clone();
+        Persent_Mat = MaterialChances.Select(c => c * PartsFactor).ToArray();
     }
 
     public override void Hit(int damage, int bodytype)

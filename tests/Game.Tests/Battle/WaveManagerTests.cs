@@ -107,6 +107,23 @@ public class WaveManagerTests
         Assert.False(a.Manager.GameClear);
     }
 
+    [Theory]
+    // mode (stage, survival), the final state
+    [InlineData(0, GameScript_Box.Over)]
+    [InlineData(1, GameScript_Box.Over)]
+    [InlineData(0, GameScript_Box.Cleared)]
+    public void A_kill_after_the_battle_has_ended_leaves_the_count_its_result_was_made_with(int mode, int end)
+    {
+        using var a = new StageArena(mode, 1, 0);
+        a.RunTo(6.05);
+        a.Manager.KillMon();
+        Assert.Equal(1, InGame_MapManager.KilledMonster);
+        a.Box.GameState = end;
+        a.Manager.KillMon();
+        a.Frames(2);
+        Assert.Equal(1, InGame_MapManager.KilledMonster);
+    }
+
     [Fact]
     public void The_clear_sequence_does_not_overwrite_a_death_during_its_four_seconds()
     {

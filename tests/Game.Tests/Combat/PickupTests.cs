@@ -209,7 +209,7 @@ public class PickupOnPlayerBodyTests
 public class PickupTemplateTests
 {
     [Theory]
-    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Gem, TYPE_ITEM.GEM, 1, "pickup_gem")]
+    [InlineData(Ashfen.Game.Enemies.EnemyDrop.Gem, TYPE_ITEM.GEM, PickupTemplates.GemPickupWorth, "pickup_gem")]
     [InlineData(Ashfen.Game.Enemies.EnemyDrop.Medickit, TYPE_ITEM.INGAMEITEM, Item_Box.ItemHeal, "pickup_heal")]
     [InlineData(Ashfen.Game.Enemies.EnemyDrop.Bullet, TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo, "pickup_ammo")]
     [InlineData(Ashfen.Game.Enemies.EnemyDrop.Material0, TYPE_ITEM.MATERIAL, 0, "pickup_material")]

@@ -35,7 +35,8 @@ public class EnemyDamageTests
         e.Owner.SendMessage(Msg.GIVELV, level, required: true);
         Assert.Equal((level, wantHp, wantHp, wantExp, wantGold, wantDmg), (e.Level, e.hp, e.max_hp, e.Exp, e.GoldNum, e.e_damage));
         Assert.Equal((wantGem, 2, 5), (e.Persent_Gem, e.Persent_Medickit, e.Persent_Bullet));
-        Assert.Equal(new[] { 1f, 0.1f, 0.02f }, e.Persent_Mat);
+        // A walker carries parts at the economy's factor over the base chances.
+        Assert.Equal(new[] { 1f, 0.1f, 0.02f }.Select(p => MathF.Round(p * EnemyTable.Parts, 4)), e.Persent_Mat.Select(p => MathF.Round(p, 4)));
     }
 
     [Fact]
@@ -44,7 +45,8 @@ public class EnemyDamageTests
         using var a = new EnemyArena();
         var boss = a.Spawn("boss", new Vector3(0, 0, 25), level: 3);
         Assert.Equal((10, 20, 50), (boss.Persent_Gem, boss.Persent_Medickit, boss.Persent_Bullet));
-        Assert.Equal(new[] { 10f, 1f, 0.2f }, boss.Persent_Mat.Select(p => MathF.Round(p, 4)));
+        // Parts go by the economy's own factor on top of the type's.
+        Assert.Equal(new[] { 10f, 1f, 0.2f }.Select(p => MathF.Round(p * EnemyTable.Parts, 4)), boss.Persent_Mat.Select(p => MathF.Round(p, 4)));
     }
 
     [Theory]

@@ -124,7 +124,7 @@ public class PhasedEnemyTests
         Assert.IsType<Enemy_Control_B>(e);
         Assert.Equal((hp, hp, gold, exp, bite), (e.hp, e.max_hp, e.GoldNum, e.Exp, e.e_damage));
         Assert.Equal((Enemy_Control_B.GemChance, Enemy_Control_B.MedickitChance, Enemy_Control_B.BulletChance), (e.Persent_Gem, e.Persent_Medickit, e.Persent_Bullet));
-        Assert.Equal(Enemy_Control_B.MaterialChances, e.Persent_Mat);
+        Assert.Equal(Enemy_Control_B.MaterialChances.Select(c => c * EnemyTable.PhasedParts), e.Persent_Mat);
         var head = e.Owner.FindChild(Ashfen.Game.Content.Zombies.HeadObject)!;
         head.SendMessage("OnHit", new DamagePackage(hp * 2, e.Transform.Position, Vector3.UnitZ, -Vector3.UnitZ, DamagePackage.Head));
         e.Owner.SendMessage(Msg.GETDAMAGE_BOMB, 50);

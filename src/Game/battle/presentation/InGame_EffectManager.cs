@@ -41,7 +41,7 @@ public sealed class InGame_EffectManager : Component, IBattlePopups, IEnemyEffec
     public Template?[] OB_MATERIAL = { PickupTemplates.For(TYPE_ITEM.MATERIAL, 0), PickupTemplates.For(TYPE_ITEM.MATERIAL, 1), PickupTemplates.For(TYPE_ITEM.MATERIAL, 2) };
     /// <summary>Kept for the scene's authors; a kill's gold is paid at once, not dropped.</summary>
     public Template?[] OB_GOLD = Array.Empty<Template?>();
-    public Template?[] OB_GEM = { PickupTemplates.For(TYPE_ITEM.GEM, 1) };
+    public Template?[] OB_GEM = { PickupTemplates.For(TYPE_ITEM.GEM, PickupTemplates.GemPickupWorth) };
     /// <summary>[0] the ammunition pickup, [1] the medical kit.</summary>
     public Template?[] OB_ITEMS = { PickupTemplates.For(TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo), PickupTemplates.For(TYPE_ITEM.INGAMEITEM, Item_Box.ItemHeal) };
     public Template? POPUP_LABEL_WAVE = BattlePopupTemplates.WaveBanner, POPUP_LABEL_SURVIVALMODE = BattlePopupTemplates.SurvivalBanner;
