@@ -178,7 +178,7 @@ public class PresentationTests
 
     [Theory]
     // what a zombie dropped, the pickup put down: its kind and what it gives
-    [InlineData(EnemyDrop.Gem, TYPE_ITEM.GEM, 1)]
+    [InlineData(EnemyDrop.Gem, TYPE_ITEM.GEM, PickupTemplates.GemPickupWorth)]
     [InlineData(EnemyDrop.Medickit, TYPE_ITEM.INGAMEITEM, Item_Box.ItemHeal)]
     [InlineData(EnemyDrop.Bullet, TYPE_ITEM.INGAMEITEM, Item_Box.ItemAmmo)]
     [InlineData(EnemyDrop.Material0, TYPE_ITEM.MATERIAL, 0)]
