@@ -10,7 +10,7 @@ public enum MapCamera { None, Overview, FreeFly }
 /// every run and every machine; the theme and time of day come from the name's mode and number.
 /// Everything that does not move is merged into a handful of meshes per material.
 /// </summary>
-public static class MapGenerator
+public static partial class MapGenerator
 {
     public static readonly IReadOnlyList<string> SceneNames =
         Enumerable.Range(1, 7).Select(i => $"Game_C_{i}").Append("Game_C_0")
@@ -53,6 +53,8 @@ public static class MapGenerator
         public StaticGeometry Static = null!;
         public MeshBuilder Lit = null!, Glow = null!;
         public readonly List<(Vector2 at, float r)> Taken = new();
+        /// <summary>The roads and the paths laid on the ground: centre, width, length and the yaw they run along.</summary>
+        public readonly List<(Vector2 centre, float width, float length, float yaw)> Roads = new(), Trails = new();
         public readonly SceneObject Root;
         public readonly BattleMap Map;
         public readonly MapTheme Theme;
@@ -94,6 +96,11 @@ public static class MapGenerator
         OuterWalls(L);
         Backdrop(L);
         Interior(L, runtime, time);
+        var contact = L.Static.For(new Material("map_contact", MaterialKind.Transparent));
+        Clutter(L, contact);
+        // Shade baked into the colours: the feet of upright faces cut off first so it stays at their feet.
+        MapShade.CutFeet(L.Lit);
+        MapShade.Bake(L.Lit, seed, L.Half);
         // Faces no camera in the view box can see are left out of what is drawn.
         var built = L.Static.Build(root, Layers.World);
         map.StaticRenderers.AddRange(built.Renderers);
@@ -161,12 +168,19 @@ public static class MapGenerator
             float off = L.R(-0.2f, 0.2f) * L.Half;
             FlatQuad(L.Lit, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
             FlatQuad(L.Lit, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
+            L.Roads.Add((new Vector2(0, off), 8f, L.Half * 2, 90f));
+            L.Roads.Add((new Vector2(-off, 0), 8f, L.Half * 2, 0f));
             for (float x = -L.Half + 2; x < L.Half - 2; x += 4)
                 FlatQuad(L.Lit, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
         }
         if (t.Paths)
             for (int i = 0; i < 3; i++)
-                FlatQuad(L.Lit, new Vector3(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half), 3f, L.Half * 1.4f, L.R(0, 180), t.Path);
+            {
+                Vector3 at = new(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half);
+                float yaw = L.R(0, 180);
+                FlatQuad(L.Lit, at, 3f, L.Half * 1.4f, yaw, t.Path);
+                L.Trails.Add((new Vector2(at.X, at.Z), 3f, L.Half * 1.4f, yaw));
+            }
         if (L.Round)
         {
             for (int ring = 0; ring < 3; ring++)
