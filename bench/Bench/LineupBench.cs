@@ -42,7 +42,9 @@ public sealed class LineupBench : IBenchCase
         runtime.LoadSceneNow(bare);
         var map = runtime.FindObjectOfType<BattleMap>()!;
         var cam = runtime.FindObjectOfType<Camera>()!;
-        cam.Transform.Euler = new Vector3(distance < 10 ? 8f : 2f, map.PlayerStartYaw, 0);
+        // Far off, the eye stands a little higher than a player's, so the parked cars hide none of them.
+        if (distance >= 10) cam.Transform.Position += new Vector3(0, 1.8f, 0);
+        cam.Transform.Euler = new Vector3(distance < 10 ? 8f : 6f, map.PlayerStartYaw, 0);
         var facing = Angles.FromEuler(0, map.PlayerStartYaw, 0);
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing), right = Vector3.Transform(Vector3.UnitX, facing);
         for (int i = 0; i < types.Count; i++)

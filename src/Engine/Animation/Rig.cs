@@ -63,6 +63,28 @@ public sealed class Rig
         return this;
     }
 
+    /// <summary>A box narrowed at its -Y end and optionally rounded (see <see cref="MeshBuilder.AddTaperedBox"/>).</summary>
+    public Rig TaperedBox(string part, Vector3 center, Vector3 size, Color4 color, float endScale, bool rounded = true, Vector3 eulerDegrees = default, bool detail = false)
+    {
+        var p = this[part];
+        var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(center);
+        int first = p.Geometry.VertexCount;
+        p.Geometry.AddTaperedBox(size, m, color, endScale, rounded);
+        if (detail) MarkDetail(p, first);
+        Grow(p, center - size / 2, center + size / 2);
+        return this;
+    }
+
+    /// <summary>One triangle on a part facing <paramref name="normal"/>: a torn hem's tooth, a shred of cloth. Detail unless said otherwise.</summary>
+    public Rig Shard(string part, Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color4 color, bool detail = true)
+    {
+        var p = this[part];
+        int first = p.Geometry.VertexCount;
+        p.Geometry.AddTriangle(a, b, c, Vector3.Normalize(normal), Matrix4x4.Identity, color);
+        if (detail) MarkDetail(p, first);
+        return this;
+    }
+
     /// <summary>
     /// A flat patch on a part's surface facing <paramref name="normal"/> (blood, rips, eyes): four
     /// vertices where a thin box would cost twenty-four, which adds up over a crowd re-posed every frame.

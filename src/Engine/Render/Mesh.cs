@@ -178,6 +178,52 @@ public sealed class MeshBuilder
 
     public MeshBuilder AddBox(Vector3 center, Vector3 size, Color4 color) => AddBox(size, Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>
+    /// A box whose -Y end is narrowed to <paramref name="endScale"/> of its width and depth (a forearm to the
+    /// wrist, a shin to the ankle): the same twelve triangles as a box. With <paramref name="rounded"/> each
+    /// corner's normal leans out along the corner, so the light rolls over the edges as over a rounded
+    /// shape where a flat-shaded box shows hard facets, for no triangle more.
+    /// </summary>
+    public MeshBuilder AddTaperedBox(Vector3 size, Matrix4x4 transform, Color4 color, float endScale, bool rounded = false)
+    {
+        endScale = Math.Clamp(endScale, 0.05f, 1f);
+        // Only what the narrow end leaves inside every section of it may bury other faces.
+        Boxes.Add((transform, new Vector3(size.X * endScale, size.Y, size.Z * endScale)));
+        var half = size / 2f;
+        foreach (var n in Faces)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? new Vector3(1, 0, 0) : Vector3.Cross(Vector3.UnitY, n);
+            Vector3 v = Vector3.Cross(n, u);
+            var local = new Vector3[4];
+            int k = 0;
+            foreach (var (su, sv) in new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) })
+            {
+                var unit = n + u * su + v * sv;
+                var p = unit * half;
+                if (unit.Y < 0) { p.X *= endScale; p.Z *= endScale; }
+                local[k++] = p;
+            }
+            // A side leans in toward the narrow end; its normal leans out to match (the four corners stay in one plane).
+            Vector3 face = Vector3.Cross(local[2] - local[0], local[1] - local[3]);
+            face = face.LengthSquared() < 1e-12f ? n : Vector3.Normalize(face);
+            if (Vector3.Dot(face, n) < 0) face = -face;
+            int b = Positions.Count;
+            Vector3 wn = Vector3.Normalize(Vector3.TransformNormal(face, transform));
+            for (int c = 0; c < 4; c++)
+            {
+                Positions.Add(Vector3.Transform(local[c], transform));
+                var corner = Vector3.Normalize(new Vector3(Math.Sign(local[c].X), Math.Sign(local[c].Y), Math.Sign(local[c].Z)));
+                Normals.Add(rounded ? Vector3.Normalize(Vector3.TransformNormal(Vector3.Normalize(face + corner * RoundLean), transform)) : wn);
+                Colors.Add(color);
+            }
+            AddQuadIndices(b, wn);
+        }
+        return this;
+    }
+
+    /// <summary>How far a rounded box's corner normals lean toward the corner (1: halfway between the face and the corner).</summary>
+    public const float RoundLean = 0.7f;
+
     /// <summary>A cylinder along +Y from y=0 to y=height.</summary>
     public MeshBuilder AddCylinder(float radius, float height, int slices, Matrix4x4 transform, Color4 color, bool caps = true)
     {

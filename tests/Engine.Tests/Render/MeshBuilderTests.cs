@@ -102,6 +102,8 @@ public class MeshShapeTests
         { "sphere 4x7", new Vector3(0, 0, 0) },
         { "cone", new Vector3(0, 0.5f, 0) },
         { "cylinder", new Vector3(0, 1f, 0) },
+        { "tapered box", new Vector3(0, 0, 0) },
+        { "rounded box, turned", new Vector3(1, 2, 3) },
     };
 
     static MeshBuilder Make(string shape) => shape switch
@@ -109,6 +111,8 @@ public class MeshShapeTests
         "sphere 3x6" => new MeshBuilder().AddSphere(1, 3, 6, Matrix4x4.Identity, Color4.White),
         "sphere 4x7" => new MeshBuilder().AddSphere(1, 4, 7, Matrix4x4.CreateScale(2, 1, 1), Color4.White),
         "cone" => new MeshBuilder().AddCone(1, 2, 6, Matrix4x4.Identity, Color4.White),
+        "tapered box" => new MeshBuilder().AddTaperedBox(new Vector3(0.4f, 1f, 0.3f), Matrix4x4.Identity, Color4.White, 0.6f),
+        "rounded box, turned" => new MeshBuilder().AddTaperedBox(new Vector3(1, 0.5f, 2), Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateTranslation(1, 2, 3), Color4.White, 0.8f, rounded: true),
         _ => new MeshBuilder().AddCylinder(1, 2, 8, Matrix4x4.Identity, Color4.White),
     };
 
@@ -125,6 +129,43 @@ public class MeshShapeTests
             Vector3 front = -Vector3.Cross(p1 - p0, p2 - p0);
             Assert.True(front.Length() > 1e-5f, $"{shape}: triangle {t / 3} has no area");
             Assert.True(Vector3.Dot((p0 + p1 + p2) / 3 - inside, front) > 0, $"{shape}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    public static TheoryData<float> Tapers => new() { 1f, 0.7f, 0.3f };
+
+    [Theory]
+    [MemberData(nameof(Tapers))]
+    public void A_tapered_box_narrows_its_lower_end_for_no_triangle_more_and_buries_only_what_its_narrow_end_holds(float end)
+    {
+        var size = new Vector3(0.2f, 1f, 0.4f);
+        var b = new MeshBuilder().AddTaperedBox(size, Matrix4x4.Identity, Color4.White, end);
+        Assert.Equal(12, b.Indices.Count / 3);
+        Assert.Equal(24, b.VertexCount);
+        var low = b.Positions.Where(p => p.Y < 0).ToList();
+        Assert.Equal(size.X / 2 * end, low.Max(p => p.X), 4);
+        Assert.Equal(size.Z / 2 * end, low.Max(p => p.Z), 4);
+        Assert.Equal(size.X / 2, b.Positions.Where(p => p.Y > 0).Max(p => p.X), 4);
+        // A side leans in toward the narrow end, so its light comes from a normal leaning down as much.
+        foreach (var n in b.Normals.Where(n => MathF.Abs(n.Y) < 0.99f))
+            Assert.Equal(end < 1 ? -1 : 0, MathF.Sign(MathF.Round(n.Y, 5)));
+        Assert.Equal((Matrix4x4.Identity, new Vector3(size.X * end, size.Y, size.Z * end)), b.Boxes.Single());
+    }
+
+    [Fact]
+    public void A_rounded_box_leans_each_corners_normal_toward_its_corner_and_keeps_its_faces_flat_shaded_otherwise()
+    {
+        var flat = new MeshBuilder().AddTaperedBox(Vector3.One, Matrix4x4.Identity, Color4.White, 1f);
+        var round = new MeshBuilder().AddTaperedBox(Vector3.One, Matrix4x4.Identity, Color4.White, 1f, rounded: true);
+        Assert.Equal(flat.Positions, round.Positions);
+        Assert.Equal(flat.Indices, round.Indices);
+        for (int i = 0; i < flat.VertexCount; i++)
+        {
+            var corner = Vector3.Normalize(flat.Positions[i]);
+            Assert.Equal(1f, Vector3.Dot(flat.Normals[i], corner) * MathF.Sqrt(3), 3);
+            Assert.True(Vector3.Dot(round.Normals[i], corner) > Vector3.Dot(flat.Normals[i], corner) + 0.1f, $"vertex {i} did not lean");
+            Assert.True(Vector3.Dot(round.Normals[i], flat.Normals[i]) > 0.7f, $"vertex {i} leans off its face");
+            Assert.Equal(1f, round.Normals[i].Length(), 4);
         }
     }
 

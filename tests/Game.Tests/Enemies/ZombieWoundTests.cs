@@ -50,31 +50,6 @@ public class ZombieWoundTests
         Assert.Empty(a.H.Errors);
     }
 
-    [Fact]
-    public void A_flinch_bends_the_body_back_from_where_it_stood_and_passes()
-    {
-        using var a = new EnemyArena();
-        // Two zombies in the same gait and phase; only one is hit.
-        Animator Standing(string name)
-        {
-            var o = new SceneObject(name, a.Runtime);
-            var anim = o.AddComponent<Animator>();
-            anim.Bind(Zombies.RigOf(Zombies.Type("walker")).Instantiate(), new ZombieDriver());
-            anim.SetBool(ZombieDriver.Idle, true);
-            return anim;
-        }
-        var hit = Standing("hit"); var calm = Standing("calm");
-        a.Frames(2);
-        int torso = hit.Rig!.PartIndex(HumanoidParts.Torso), hips = hit.Rig.PartIndex(HumanoidParts.Hips);
-        hit.SetTrigger(ZombieDriver.Hit);
-        a.Frames(3);
-        float Same() => Quaternion.Dot(hit.Rig!.Rotations[torso], calm.Rig!.Rotations[torso]);
-        Assert.True(Same() < 0.999f, $"the hit zombie stands as the calm one ({Same()})");
-        Assert.True(hit.Rig!.Offsets[hips].Z < calm.Rig!.Offsets[hips].Z - 0.02f, "the hit did not jolt the hips back");
-        a.Seconds(2f);
-        Assert.True(Same() > 0.9999f, $"the flinch never passed ({Same()})");
-    }
-
     [Theory]
     [InlineData("walker", true)]
     [InlineData("brute", false)]

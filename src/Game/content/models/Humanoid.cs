@@ -29,6 +29,11 @@ public enum HeadPiece { None, Helmet, Cap, Beret, Hood, Bandana, GasMask, Mohawk
 /// <summary>Builds humanoid rigs with the shared part names the drivers pose.</summary>
 public static class Humanoid
 {
+    /// <summary>How much narrower the ankle, the wrist and the jaw are than the thigh, the elbow and the brow.</summary>
+    public const float LegTaper = 0.78f, ForearmTaper = 0.72f, JawTaper = 0.86f;
+    /// <summary>Teeth of the torn hem on each side of the shirt.</summary>
+    public const int HemTeeth = 3;
+
     public static Rig Build(string name, HumanoidLook k)
     {
         var rng = new Random(k.Seed);
@@ -37,17 +42,26 @@ public static class Humanoid
         float hipW = 0.11f * s * w, shoulder = 0.25f * s * w;
         var rig = new Rig(name);
         rig.Add(HumanoidParts.Hips, null, new Vector3(0, legLen, 0));
-        rig.Box(HumanoidParts.Hips, new Vector3(0, 0.02f, 0), new Vector3(0.36f * s * w, 0.16f * s, 0.22f * s), k.Pants);
+        rig.TaperedBox(HumanoidParts.Hips, new Vector3(0, 0.02f, 0), new Vector3(0.36f * s * w, 0.16f * s, 0.22f * s), k.Pants, 1f);
 
         foreach (var (part, x) in new[] { (HumanoidParts.LegL, -hipW), (HumanoidParts.LegR, hipW) })
         {
             rig.Add(part, HumanoidParts.Hips, new Vector3(x, 0, 0));
-            rig.Box(part, new Vector3(0, -legLen * 0.5f + 0.04f, 0), new Vector3(0.15f * s * w, legLen - 0.08f * s, 0.16f * s), k.Pants);
+            rig.TaperedBox(part, new Vector3(0, -legLen * 0.5f + 0.04f, 0), new Vector3(0.15f * s * w, legLen - 0.08f * s, 0.16f * s), k.Pants, LegTaper);
             rig.Box(part, new Vector3(0, -legLen + 0.04f * s, 0.04f * s), new Vector3(0.16f * s * w, 0.09f * s, 0.26f * s), k.Shoes);
         }
 
         rig.Add(HumanoidParts.Torso, HumanoidParts.Hips, new Vector3(0, 0.06f * s, 0));
-        rig.Box(HumanoidParts.Torso, new Vector3(0, torsoH * 0.5f, 0), new Vector3(0.46f * s * w, torsoH, 0.25f * s), k.Shirt);
+        rig.TaperedBox(HumanoidParts.Torso, new Vector3(0, torsoH * 0.5f, 0), new Vector3(0.46f * s * w, torsoH, 0.25f * s), k.Shirt, 1f);
+        // A torn shirt's hem hangs ragged below the waist, front and back: a few teeth of cloth, near detail only.
+        for (int i = 0; i < (k.Tears > 0 ? HemTeeth : 0); i++)
+            foreach (float side in new[] { 1f, -1f })
+            {
+                float x0 = (-0.5f + i / (float)HemTeeth) * 0.44f * s * w, x1 = x0 + 0.44f * s * w / HemTeeth;
+                float drop = (0.05f + 0.05f * (float)rng.NextDouble()) * s, z = side * (0.125f * s + 0.003f);
+                var tip = new Vector3((x0 + x1) / 2 + (float)(rng.NextDouble() - 0.5) * 0.03f * s, -drop, z);
+                rig.Shard(HumanoidParts.Torso, new Vector3(x0, 0.01f, z), new Vector3(x1, 0.01f, z), tip, new Vector3(0, 0, side), Palette.Shade(k.Shirt, 0.8f));
+            }
         if (k.Belly > 0) rig.Sphere(HumanoidParts.Torso, new Vector3(0, torsoH * 0.38f, 0.1f * s), (0.2f + 0.16f * k.Belly) * s * w, Palette.Shade(k.Skin, 0.95f), 5, 8);
         if (k.Armour)
         {
@@ -74,23 +88,28 @@ public static class Humanoid
 
         rig.Add(HumanoidParts.Head, HumanoidParts.Torso, new Vector3(0, torsoH, 0));
         rig.Box(HumanoidParts.Head, new Vector3(0, 0.04f * s, 0), new Vector3(0.11f * s, 0.08f * s, 0.11f * s), k.Skin);
-        rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.5f + 0.06f * s, 0), new Vector3(head * 0.85f, head, head * 0.9f), k.Skin);
+        rig.TaperedBox(HumanoidParts.Head, new Vector3(0, head * 0.5f + 0.06f * s, 0), new Vector3(head * 0.85f, head, head * 0.9f), k.Skin, JawTaper);
         rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.9f + 0.06f * s, -0.01f), new Vector3(head * 0.9f, head * 0.25f, head * 0.95f), k.Hair);
         if (k.LongHair) rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.45f + 0.06f * s, -head * 0.45f), new Vector3(head * 0.9f, head * 0.95f, 0.07f * s), k.Hair);
         if (k.Helmet) rig.Box(HumanoidParts.Head, new Vector3(0, head * 0.95f + 0.06f * s, 0), new Vector3(head * 1.05f, head * 0.4f, head * 1.1f), k.ArmourColor);
         if (k.Cap) rig.Box(HumanoidParts.Head, new Vector3(0, head + 0.06f * s, 0.06f * s), new Vector3(head * 0.95f, head * 0.15f, head * 1.3f), Color4.Rgb(30, 40, 80));
         HeadGear(rig, k, head, s);
         var eye = k.GlowEyes ? Palette.EyeGlow : Color4.Rgb(30, 30, 30);
-        float face = head * 0.45f + 0.004f;
-        rig.Patch(HumanoidParts.Head, new Vector3(-head * 0.2f, head * 0.6f + 0.06f * s, face), new Vector2(0.045f * s, 0.03f * s), Vector3.UnitZ, eye);
-        rig.Patch(HumanoidParts.Head, new Vector3(head * 0.2f, head * 0.6f + 0.06f * s, face), new Vector2(0.045f * s, 0.03f * s), Vector3.UnitZ, eye);
-        rig.Patch(HumanoidParts.Head, new Vector3(0, head * 0.25f + 0.06f * s, face), new Vector2(head * 0.4f, 0.035f * s), Vector3.UnitZ, k.GlowEyes ? Palette.BloodDry : Palette.Shade(k.Skin, 0.7f));
+        // The face narrows toward the jaw, so each patch sits on the face where it is, not in front of it.
+        float Face(float up) => head * 0.45f * (JawTaper + (1 - JawTaper) * up) + 0.004f;
+        foreach (float x in new[] { -1f, 1f })
+        {
+            rig.Patch(HumanoidParts.Head, new Vector3(x * head * 0.2f, head * 0.6f + 0.06f * s, Face(0.6f)), new Vector2(0.045f * s, 0.03f * s), Vector3.UnitZ, eye);
+            // A wet glint in the upper outer corner of each eye: what makes it look back at the player up close.
+            rig.Patch(HumanoidParts.Head, new Vector3(x * head * 0.25f, head * 0.63f + 0.06f * s, Face(0.63f) + 0.002f), new Vector2(0.012f * s, 0.01f * s), Vector3.UnitZ, Palette.EyeGlint);
+        }
+        rig.Patch(HumanoidParts.Head, new Vector3(0, head * 0.25f + 0.06f * s, Face(0.25f)), new Vector2(head * 0.4f, 0.035f * s), Vector3.UnitZ, k.GlowEyes ? Palette.BloodDry : Palette.Shade(k.Skin, 0.7f));
 
         foreach (var (part, x, sign) in new[] { (HumanoidParts.ArmL, -shoulder, -1f), (HumanoidParts.ArmR, shoulder, 1f) })
         {
             rig.Add(part, HumanoidParts.Torso, new Vector3(x, torsoH - 0.06f * s, 0));
-            rig.Box(part, new Vector3(sign * 0.03f * s, -armLen * 0.28f, 0), new Vector3(0.13f * s * w, armLen * 0.56f, 0.14f * s), k.Shirt);
-            rig.Box(part, new Vector3(sign * 0.03f * s, -armLen * 0.75f, 0), new Vector3(0.11f * s * w, armLen * 0.42f, 0.12f * s), k.Skin);
+            rig.TaperedBox(part, new Vector3(sign * 0.03f * s, -armLen * 0.28f, 0), new Vector3(0.13f * s * w, armLen * 0.56f, 0.14f * s), k.Shirt, 0.9f);
+            rig.TaperedBox(part, new Vector3(sign * 0.03f * s, -armLen * 0.75f, 0), new Vector3(0.11f * s * w, armLen * 0.42f, 0.12f * s), k.Skin, ForearmTaper);
             if (k.Tears > 2) rig.Patch(part, new Vector3(sign * 0.03f * s, -armLen * 0.52f, 0.07f * s + 0.004f), new Vector2(0.08f * s, 0.05f * s), Vector3.UnitZ, Palette.Blood);
             if (k.Armour) rig.Box(part, new Vector3(sign * 0.04f * s, -armLen * 0.08f, 0), new Vector3(0.17f * s * w, 0.12f * s, 0.18f * s), k.ArmourColor);
             if (k.ShoulderPads) rig.Box(part, new Vector3(sign * 0.05f * s, 0.02f * s, 0), new Vector3(0.2f * s * w, 0.09f * s, 0.22f * s), k.GearColor, new Vector3(0, 0, sign * -12));

@@ -16,7 +16,7 @@ public static class Palette
         ZombieSkinGrey = Color4.Rgb(110, 115, 115), BurntSkin = Color4.Rgb(55, 38, 30), Bloat = Color4.Rgb(140, 150, 85);
     public static readonly Color4 Gunmetal = Color4.Rgb(45, 47, 52), Steel = Color4.Rgb(120, 124, 130), Wood = Color4.Rgb(120, 78, 42),
         Polymer = Color4.Rgb(30, 30, 32), Olive = Color4.Rgb(85, 95, 55), Tan = Color4.Rgb(170, 145, 100);
-    public static readonly Color4 EyeGlow = Color4.Rgb(255, 60, 30);
+    public static readonly Color4 EyeGlow = Color4.Rgb(255, 60, 30), EyeGlint = Color4.Rgb(255, 240, 215);
 
     /// <summary>A colour a little lighter or darker, for panels and trims that should read as the same thing.</summary>
     public static Color4 Shade(Color4 c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
