@@ -498,6 +498,10 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         var img = Raylib.LoadImageFromTexture(finish.IsNone ? canvas.Texture : shot.Texture);
         if (!finish.IsNone) Raylib.UnloadRenderTexture(shot);
         Raylib.ImageFlipVertical(ref img);
+        // The window shows the canvas over black, so where its alpha is below one (under a see-through panel)
+        // it shows the colour times the alpha: the picture is made opaque the same way, not left see-through.
+        if (finish.IsNone) Raylib.ImageAlphaPremultiply(ref img);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
         if (ok) runtime.Services.Log.Info($"screenshot {full}");

@@ -124,7 +124,15 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (r, world, _) in queue.Blended)
             {
-                Raylib.BeginBlendMode(r.Material!.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                if (r.Material!.Kind == MaterialKind.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                else
+                {
+                    // Mixed over what is behind, leaving the canvas's alpha at 1: the plain alpha mode blends the
+                    // alpha too, which left every smoke puff, blood pool and shadow a hole in the canvas that the
+                    // window shows darkened and a screenshot shows see-through.
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                }
                 DrawOne(r, world, vertexFogFits: false);
                 Raylib.EndBlendMode();
             }
@@ -199,6 +207,8 @@ public sealed class WorldRenderer : IDisposable
             v.SetFloat(v.FogDensity, MathF.Max(0, env.FogDensity));
         }
     }
+
+    const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     unsafe void DrawOne(MeshRenderer r, Matrix4x4 world, bool vertexFogFits)
     {

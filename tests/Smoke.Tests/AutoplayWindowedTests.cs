@@ -35,8 +35,10 @@ public sealed class AutoplayWindowedTests : IDisposable
         Assert.Equal(line, Assert.Single(w.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Contains("state=10 ", line);
 
-        // The panel darkens the battle behind it: the middle of the canvas is mostly the panel's dark face.
+        // The picture is what the window showed: opaque everywhere, smoke, shadows and see-through panels too.
         var png = PngImage.Read(shot);
+        Assert.True(Enumerable.Range(0, png.Width * png.Height).All(i => png.Rgba[4 * i + 3] == 255), "the screenshot has see-through pixels");
+        // The panel darkens the battle behind it: the middle of the canvas is mostly the panel's dark face.
         int dark = 0, all = 0;
         for (int y = 160; y < 460; y += 10)
             for (int x = 300; x < 980; x += 10)

@@ -4,7 +4,7 @@ using Ashfen.Engine;
 
 namespace Ashfen.Game;
 
-/// <summary>A title screen: the game's name, a slowly turning crate and a button to go on.</summary>
+/// <summary>A title screen: the game's name over a survivor holding off the dead in the fog, and a button to go on.</summary>
 public static class TitleScene
 {
     public const string Name = "Title";
@@ -19,8 +19,9 @@ public static class TitleScene
 
         var cam = new SceneObject("MainCamera");
         cam.AddComponent<Camera>().FieldOfView = 55;
-        cam.Transform.Position = new Vector3(0, 3.1f, -6.8f);
-        cam.Transform.LookAt(new Vector3(0, 1.0f, 2.5f));
+        // Low over the survivor's shoulder, looking where the dead come from.
+        cam.Transform.Position = new Vector3(-0.5f, 2.2f, -8.9f);
+        cam.Transform.LookAt(new Vector3(0.4f, 1.5f, 4f));
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -55,31 +56,8 @@ public static class TitleScene
         moon.SetFloat(Material.Emission, 0.25f);
         Prop("Moon", new MeshBuilder().AddSphere(6f, 12, 18, Matrix4x4.CreateTranslation(48, 33, 130), Color4.White), moon);
 
-        // Shapes in the fog: the reason nobody walks the fens at dusk.
-        foreach (var (x, z, yaw) in new[] { (-3.4f, 6.5f, 20f), (3.8f, 8f, -25f), (-1.2f, 11f, 5f), (6.8f, 12.5f, -40f), (-7f, 10f, 35f) })
-        {
-            var walker = new SceneObject("Walker");
-            var mr = walker.AddComponent<MeshRenderer>();
-            mr.Mesh = WalkerMesh();
-            mr.Material = new Material("walker");
-            walker.Transform.Position = new Vector3(x, 0, z);
-            walker.Transform.Euler = new Vector3(0, 180 + yaw, 0);
-            walker.AddComponent<Shamble>().Phase = x;
-        }
-
-        var crate = new SceneObject("Crate");
-        var mrc = crate.AddComponent<MeshRenderer>();
-        var b = new MeshBuilder()
-            .AddBox(Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), new Color4(0.55f, 0.38f, 0.2f))
-            .AddBox(new Vector3(0, 0, -0.81f), new Vector3(1.7f, 0.25f, 0.05f), new Color4(0.3f, 0.2f, 0.1f))
-            .AddBox(new Vector3(0, 0, 0.81f), new Vector3(1.7f, 0.25f, 0.05f), new Color4(0.3f, 0.2f, 0.1f))
-            .AddBox(new Vector3(-0.81f, 0, 0), new Vector3(0.05f, 0.25f, 1.7f), new Color4(0.3f, 0.2f, 0.1f))
-            .AddBox(new Vector3(0.81f, 0, 0), new Vector3(0.05f, 0.25f, 1.7f), new Color4(0.3f, 0.2f, 0.1f))
-            .AddBox(new Vector3(0, 0.81f, 0), new Vector3(0.4f, 0.05f, 1.7f), new Color4(0.8f, 0.15f, 0.1f));
-        mrc.Mesh = b.Build("crate");
-        mrc.Material = new Material("crate");
-        crate.Transform.Position = new Vector3(0, 1.2f, 0);
-        crate.AddComponent<Spinner>();
+        // The reason nobody walks the fens at dusk.
+        TitleHorde.Build(rt);
 
         var flake = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.05f, 0.05f, 0.05f), new Color4(0.85f, 0.8f, 0.75f)).Build("ash");
         var ashMat = new Material("ash", MaterialKind.Additive) { Tint = new Color4(1f, 0.7f, 0.45f, 0.8f) };
@@ -137,41 +115,6 @@ public static class TitleScene
         mr.Material = material;
     }
 
-    // Built once and never changed, so every runtime (and every test thread) may share it.
-    static readonly Lazy<Mesh> walker = new(BuildWalker, LazyThreadSafetyMode.ExecutionAndPublication);
-    /// <summary>A hunched figure with its arms reaching forward, one mesh shared by every walker.</summary>
-    static Mesh WalkerMesh() => walker.Value;
-
-    static Mesh BuildWalker()
-    {
-        var skin = new Color4(0.3f, 0.36f, 0.28f); var rags = new Color4(0.2f, 0.18f, 0.2f);
-        var m = new MeshBuilder()
-            .AddBox(new Vector3(-0.13f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0.2f), rags)
-            .AddBox(new Vector3(0.13f, 0.45f, 0.05f), new Vector3(0.18f, 0.9f, 0.2f), rags)
-            .AddBox(new Vector3(0.5f, 0.65f, 0.3f), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(0, 1.2f, 0.02f), rags)
-            .AddBox(new Vector3(0.32f, 0.32f, 0.32f), Matrix4x4.CreateRotationZ(0.3f) * Matrix4x4.CreateTranslation(0.05f, 1.68f, 0.14f), skin)
-            .AddBox(new Vector3(0.13f, 0.13f, 0.62f), Matrix4x4.CreateRotationX(-0.15f) * Matrix4x4.CreateTranslation(-0.32f, 1.38f, 0.42f), skin)
-            .AddBox(new Vector3(0.13f, 0.13f, 0.62f), Matrix4x4.CreateRotationX(0.1f) * Matrix4x4.CreateTranslation(0.32f, 1.3f, 0.4f), skin);
-        return m.Build("walker");
-    }
-
-    /// <summary>Sways a walker as it lurches in place.</summary>
-    public sealed class Shamble : Component
-    {
-        public float Phase;
-        float t;
-        Vector3 start;
-        float yaw;
-        protected override void OnFirstActive() { start = Transform.Position; yaw = Transform.Euler.Y; }
-        protected override void OnFrame()
-        {
-            t += Clock.DeltaTime;
-            float w = t * 1.7f + Phase;
-            Transform.Position = start + new Vector3(0, MathF.Abs(MathF.Sin(w)) * 0.05f, 0);
-            Transform.Euler = new Vector3(4 + MathF.Sin(w) * 3, yaw + MathF.Sin(w * 0.5f) * 6, MathF.Sin(w) * 5);
-        }
-    }
-
     /// <summary>A glowing fleck of ash drifting down and round again.</summary>
     public sealed class AshFlake : Component
     {
@@ -191,22 +134,6 @@ public static class TitleScene
             if (pos.Y < 0) pos.Y += 6;
             Transform.Position = pos;
             Transform.LocalEuler = new Vector3(Seed * 13 + (float)Clock.GameTime * 60, Seed * 7, 0);
-        }
-    }
-
-    /// <summary>Turns its object about the vertical axis and bobs it.</summary>
-    public sealed class Spinner : Component
-    {
-        public float DegreesPerSecond = 24f;
-        /// <summary>Starts turned, so the first look shows two faces and the lid rather than a flat square.</summary>
-        public float StartYaw = -20f;
-        float t;
-        protected override void OnFrame()
-        {
-            t += Clock.DeltaTime;
-            Transform.LocalEuler = new Vector3(0, StartYaw + t * DegreesPerSecond, 0);
-            var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(p.X, 1.2f + 0.15f * MathF.Sin(t * 2f), p.Z);
         }
     }
 
