@@ -9,18 +9,20 @@ namespace Ashfen.Game.Team;
 /// <summary>
 /// The lobby's three stat panels: what the armour gives (left of the player on the stand), what the
 /// mercenary brings (right, where it stands while it is switched on) and the primary weapon's
-/// figures (a strip over the equipped weapons).
+/// figures (a strip over the equipped weapons). The armour panel leaves health and shield to the
+/// profile's stat sheet beside it, so the lobby shows each of them once.
 /// </summary>
 public static class LobbyPanels
 {
-    public static readonly Rect ArmourAt = new(392, 236, 122, 186), MerAt = new(772, 404, 120, 114), WeaponAt = new(396, 526, 490, 34);
+    public static readonly Rect ArmourAt = new(392, 236, 122, 110), MerAt = new(772, 404, 120, 114), WeaponAt = new(396, 526, 490, 34);
 
     public static void Build(SceneObject m)
     {
         var armour = Panel(m, "Lobby_Information", ArmourAt, TextNumbers.TeamAllArmour, "All armour");
         var info = armour.AddComponent<Lobby_Information>();
-        (int text, string english)[] rows = { (TextNumbers.Hp, "HP"), (TextNumbers.Shield, "Shield"), (TextNumbers.TeamMoveSpeed, "Move speed"), (TextNumbers.TeamItemDrops, "Item drops") };
-        for (int i = 0; i < rows.Length; i++) info.Label_Infor[i] = Row(armour, ArmourAt, i, rows[i].text, rows[i].english);
+        // Move speed and item drops only (entries 2 and 3 of the component's four).
+        (int entry, int text, string english)[] rows = { (2, TextNumbers.TeamMoveSpeed, "Move speed"), (3, TextNumbers.TeamItemDrops, "Item drops") };
+        for (int i = 0; i < rows.Length; i++) info.Label_Infor[rows[i].entry] = Row(armour, ArmourAt, i, rows[i].text, rows[i].english);
 
         var mer = Panel(m, "Lobby_Information_Mer", MerAt, TextNumbers.TeamMercenary, "Mercenary");
         var minfo = mer.AddComponent<Lobby_Information_Mer>();

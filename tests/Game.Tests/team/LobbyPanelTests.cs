@@ -1,4 +1,6 @@
 using Ashfen.Engine;
+using Ashfen.Game.Ui;
+using Ashfen.Game.Data;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Core;
 using Ashfen.Game.Team;
@@ -12,15 +14,26 @@ public class LobbyPanelTests
 
     [Theory]
     // player level, helmet and body armour levels (the others at 1), the drop special's level; health, shield, speed, drops
-    [InlineData(7, 1, 1, 0, "100+110", "20", "+2%", "0 + 3%")]
-    [InlineData(0, 4, 3, 5, "30+130", "60", "+2%", "10 + 3%")]
-    [InlineData(12, 0, 0, 50, "150+100", "5", "+2%", "100 + 3%")]
+    // ... and the health and shield totals the lobby's stat sheet shows
+    [InlineData(7, 1, 1, 0, "100+110", "20", "+2%", "0 + 3%", "210")]
+    [InlineData(0, 4, 3, 5, "30+130", "60", "+2%", "10 + 3%", "160")]
+    [InlineData(12, 0, 0, 50, "150+100", "5", "+2%", "100 + 3%", "250")]
     public void The_armour_panel_adds_the_levels_health_to_the_armours_and_the_special_drops_to_the_computers(
-        int level, int helmet, int body, int dropSpecial, string hp, string shield, string speed, string drops)
+        int level, int helmet, int body, int dropSpecial, string hp, string shield, string speed, string drops, string hpTotal)
     {
-        using var rig = new MineRig(d => { d.playerLevel = level; d.ArmorLv[0] = helmet; d.ArmorLv[1] = body; d.UpgradeLv[6] = dropSpecial; }, scene: CoreScenes.Lobby);
+        using var rig = new MineRig(d => { d.playerLevel = level; d.ArmorLv[0] = helmet; d.ArmorLv[1] = body; d.UpgradeLv[6] = dropSpecial; }, scene: CoreScenes.Armor);
         var panel = rig.Rt.FindObjectOfType<Lobby_Information>()!;
         Assert.Equal(new[] { hp, shield, speed, drops }, Texts(panel.Label_Infor));
+
+        // The lobby shows health and shield once, on the stat sheet; its armour panel keeps the rest.
+        rig.Rt.LoadSceneNow(CoreScenes.Lobby);
+        rig.Frames(2);
+        var lobby = rig.Rt.FindObjectOfType<Lobby_Information>()!;
+        Assert.Equal((null, null, speed, drops), (lobby.Label_Infor[0], lobby.Label_Infor[1], lobby.Label_Infor[2]!.Text, lobby.Label_Infor[3]!.Text));
+        var sheet = rig.Rt.FindObjectOfType<Ashfen.Game.Lobby.PlayerInfor_Lobby>()!;
+        Assert.Equal((hpTotal, shield), (sheet.Label_Hp!.Text, sheet.Label_Sd!.Text));
+        foreach (var (text, english) in new[] { (TextNumbers.Hp, "HP"), (TextNumbers.Shield, "Shield") })
+            Assert.Single(rig.Rt.FindObjectsOfType<Label>(), l => l.Owner.ActiveInHierarchy && l.Text == ScreenStyle.Tr(text, english));
     }
 
     [Theory]
