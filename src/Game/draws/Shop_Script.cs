@@ -435,6 +435,10 @@ public sealed class Shop_Script : Component, IStoreFailureView
         OB_REDON_WEAPONDRAW?.SetActive(ShopGifts.Ready(ShopGifts.FreeDrawTimer));
     }
 
+    /// <summary>The second each countdown shows now (<see cref="ReadyShown"/> for a ready timer), so its text is made once a second, not once a frame.</summary>
+    readonly int[] shownSecond = Enumerable.Repeat(NothingShown, DataStream_AFR.CooldownCount).ToArray();
+    const int NothingShown = int.MinValue, ReadyShown = -1;
+
     /// <summary>The countdowns: a running timer's label shows its time left; a ready one keeps its text (the short ones go blank).</summary>
     public void Stream_Ads_Time()
     {
@@ -443,9 +447,14 @@ public sealed class Shop_Script : Component, IStoreFailureView
         for (int i = 0; i < DataStream_AFR.CooldownCount; i++)
         {
             bool running = !s.Stream_On[i];
-            string t = running ? rules?.SecondToTime((int)s.Stream_Time[i]) ?? ((int)s.Stream_Time[i]).ToString(CultureInfo.InvariantCulture) : "";
-            if (running && Label_Ads_Time[i] is { } l) l.Text = t;
-            if (i < LABEL_ADS_TIME.Length && LABEL_ADS_TIME[i] is { } k) k.Text = t;
+            int second = running ? Math.Max(0, (int)s.Stream_Time[i]) : ReadyShown;
+            if (second != shownSecond[i])
+            {
+                shownSecond[i] = second;
+                string t = running ? rules?.SecondToTime(second) ?? second.ToString(CultureInfo.InvariantCulture) : "";
+                if (running && Label_Ads_Time[i] is { } l) l.Text = t;
+                if (i < LABEL_ADS_TIME.Length && LABEL_ADS_TIME[i] is { } k) k.Text = t;
+            }
             // A gift that came back while the shop is open: its buttons follow (the timer keeper tells the shop too).
             if (Btn_Ads_On[i] is { } on && on.ActiveSelf != !running) Check_Btn_Ads();
         }

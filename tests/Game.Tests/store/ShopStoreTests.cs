@@ -242,6 +242,31 @@ public class ShopStoreTests
         Assert.Equal("", rig.Shop.LABEL_ADS_TIME[2]!.Text);
     }
 
+    [Fact]
+    public void A_countdown_is_written_once_a_second_not_once_a_frame()
+    {
+        using var rig = Open(tab: Shop_Script.TabFree);
+        var timers = rig.Core.Stream;
+        const int gift = ShopGifts.FreeDrawTimer;
+        timers.Stream_On[gift] = false;
+        // (seconds left, whether the text is the one shown the frame before) in turn
+        (float left, string shown, bool same)[] steps =
+        {
+            (100.9f, "01:40", false), (100.5f, "01:40", true), (100.05f, "01:40", true), (99.95f, "01:39", false), (99.5f, "01:39", true),
+        };
+        string? before = null;
+        foreach (var (left, shown, same) in steps)
+        {
+            timers.Stream_Time[gift] = left;
+            rig.Shop.Stream_Ads_Time();
+            string now = rig.Shop.LABEL_ADS_TIME[gift]!.Text;
+            Assert.Equal(shown, now);
+            // The very string of the frame before: nothing was built again for the same second.
+            Assert.Equal(same, ReferenceEquals(before, now));
+            before = now;
+        }
+    }
+
     static int Weapons(GameData d) => new[] { d.WeaponHave, d.WeaponHave2, d.WeaponHave3, d.WeaponHave4 }.Sum(a => a.Count(w => w > 0));
 
     [Theory]
