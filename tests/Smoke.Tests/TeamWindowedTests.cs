@@ -64,8 +64,7 @@ public sealed class TeamWindowedTests : IDisposable
             See("SKIN_PURCHASE_COMPLETE", "B did not buy the skin");
             Key(KeyE);
             See($"team: Skin_Skin = {skin}", "E did not wear the skin");
-            // Enter closes the purchase's popup (the keys are on its OK), Escape leaves.
-            Key(XInput.Return);
+            // The purchase was said in a message that holds nothing up: Escape leaves at once.
             Key(XInput.Escape);
             See("scene: 3_Lobby", "Escape did not leave for the lobby");
         }

@@ -7,13 +7,14 @@ namespace Ashfen.Game.Arsenal;
 
 /// <summary>
 /// The weapon screen's result popup: an upgrade's success or failure with the weapon and its new
-/// level, an advance's new weapon, the materials a break or a craft gave, or a short refusal. It
-/// pops in, holds the buttons beneath until it goes, and closes by itself after a moment or at
-/// once with OK, Enter, Escape or a click.
+/// level, an advance's new weapon, or the materials a break or a craft gave. It pops in, holds the
+/// buttons beneath until it goes, and closes by itself after a moment or at once with OK, Enter,
+/// Escape or a click. A one-line refusal or notice is no result: it goes to the screens' system
+/// message (<see cref="AudioInput.EffectManager.Message"/>) and holds nothing up.
 /// </summary>
 public sealed class ArsenalPopup : Component
 {
-    public const float AutoCloseSeconds = 2.5f, MessageSeconds = 1.6f;
+    public const float AutoCloseSeconds = 2.5f;
 
     public LookPanel? Panel;
     public Label? Label_Title, Label_Line;
@@ -53,15 +54,6 @@ public sealed class ArsenalPopup : Component
         ShowWeapon(weapon, weapon > 0 ? DataBaseScript.instance?.Get_Rare_Weapon(weapon) ?? 1 : 0);
         if (Label_Line != null) Label_Line.Text = weapon > 0 ? Weapon_ScriptBox.WeaponName(weapon) : "";
         ShowMaterials(matA, countA, matB, countB);
-    }
-
-    /// <summary>A one-line refusal or notice.</summary>
-    public void Message(string text, Color4 colour)
-    {
-        Open(text, colour, MessageSeconds);
-        ShowWeapon(0, 0);
-        if (Label_Line != null) Label_Line.Text = "";
-        ShowMaterials(-1, 0, -1, 0);
     }
 
     void Open(string title, Color4 colour, float seconds)

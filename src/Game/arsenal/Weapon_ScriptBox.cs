@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
 using Ashfen.Game.Battle;
 using Ashfen.Game.Combat;
 using Ashfen.Game.Content.Audio;
@@ -308,7 +309,7 @@ public sealed class Weapon_ScriptBox : Component
         if (Record.gold < Price_Upgrade)
         {
             Refuse("NOT ENOUGH MONEY");
-            Popup?.Message(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), Look.Bad);
+            EffectManager.Message(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "Not enough gold."), LobbyMessageTemplates.RefusalColour);
             return false;
         }
         return true;
@@ -463,7 +464,7 @@ public sealed class Weapon_ScriptBox : Component
         if (!HasAdvanceMaterials)
         {
             Refuse("NOT ENOUGH MATERIAL");
-            Popup?.Message(ScreenStyle.Tr(TextNumbers.NotEnoughMaterials, "Not enough materials."), Look.Bad);
+            EffectManager.Message(ScreenStyle.Tr(TextNumbers.NotEnoughMaterials, "Not enough materials."), LobbyMessageTemplates.RefusalColour);
             return;
         }
         // The record changes and is saved before the show: a game closed during it keeps the new weapon.

@@ -67,6 +67,20 @@ public sealed class EffectManager : Component
 
     // System messages ----------------------------------------------------------------------
 
+    /// <summary>
+    /// A system message from any lobby screen: said through the screens' effect manager, so a message
+    /// from one screen and one from another share the one slot and a new one takes the place of the
+    /// one shown. Without a manager it is logged as an error rather than lost in silence.
+    /// </summary>
+    public static void Message(string text, int colornum)
+    {
+        if (instance is { } fx) fx.SystemMessage(text, colornum);
+        else (Runtime.Current?.Services.Log)?.Error($"message \"{text}\" has no lobby effect manager to show it");
+    }
+
+    /// <summary>The text of the system or left-side message on the screen now, "" for none.</summary>
+    public string ShownMessage => OB_INS_MSG is { IsDestroyed: false } o && o.GetComponent<Label_Message>()?.Label_This is { } l ? l.Text : "";
+
     /// <summary>A message in the middle of the screen in colour <paramref name="colornum"/>, replacing the one shown.</summary>
     public void SystemMessage(string? S_M_String, int colornum)
     {
@@ -78,6 +92,8 @@ public sealed class EffectManager : Component
         if (ShowMessage(SystemMessageOb.Length > 0 ? SystemMessageOb[colornum] : null) is { } o)
             Messages.Send(o, Msg.SetLabelMessage, S_M_String ?? "", required: true);
         CaptionLine.Say(Runtime, S_M_String);
+        // In the log too, so a walk through the screens by the keys can be followed there.
+        Log.Info("message: " + S_M_String);
     }
 
     /// <summary>A message at the left of the screen in the colour given, replacing the one shown.</summary>

@@ -19,6 +19,8 @@ public static class LobbyMessageTemplates
     public const int MessageDepth = 120;
     public const float MessageHold = 1.8f, PopupHold = 2.4f;
 
+    /// <summary>The message colours' numbers.</summary>
+    public const int PlainColour = 0, GoodNewsColour = 1, RefusalColour = 2, RewardColour = 3, NoticeColour = 4;
     /// <summary>Message colours by number: plain, good news, a refusal, a reward, a notice.</summary>
     public static readonly Color4[] Colours =
     {

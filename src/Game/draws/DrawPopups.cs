@@ -41,7 +41,7 @@ public sealed class DrawPopups : Component
     /// <summary>Depth of the popups' panel, above every panel of the screens.</summary>
     public const int PopupDepth = 30;
     /// <summary>The system message colour of a refusal or a warning.</summary>
-    public const int WarningColour = 2;
+    public const int WarningColour = AudioInput.LobbyMessageTemplates.RefusalColour;
 
     protected override void OnCreate() => instance = this;
     protected override void OnDestroyed() { if (instance == this) instance = null; }
@@ -51,11 +51,7 @@ public sealed class DrawPopups : Component
     /// effect manager, so a message from the shop and one from anywhere else share the one slot
     /// and a new one takes the place of the one on the screen.
     /// </summary>
-    public static void Message(string text, int colornum = WarningColour)
-    {
-        if (AudioInput.EffectManager.instance is { } fx) fx.SystemMessage(text, colornum);
-        else (Runtime.Current?.Services.Log)?.Error($"shop message \"{text}\" has no lobby effect manager to show it");
-    }
+    public static void Message(string text, int colornum = WarningColour) => AudioInput.EffectManager.Message(text, colornum);
 
     public static void Make_Popup_Msg_Full_Inven()
     {

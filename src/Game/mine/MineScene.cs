@@ -33,9 +33,6 @@ public static class MineScene
         var ui = Look.Canvas("Mine UI", backdrop: false);
         var host = ui.CreateChild(ControllerName, Vector3.Zero);
         var screen = host.AddComponent<Mine_Script>();
-        var popup = ArsenalPopup.Build(ui);
-        popup.LogName = "mine";
-        screen.Popup = popup;
 
         World(rt, screen);
 
@@ -44,7 +41,7 @@ public static class MineScene
 
         Status(ui, screen);
         var shopPanel = Look.Panel(ui, "UI_SHOP", new Vector2(RightX + RightW / 2, 392), new Vector2(RightW, 600), "UPGRADES", TextNumbers.Upgrade);
-        ShopCards(shopPanel.Owner, new[] { new Vector2(-RightW / 2 + 18, -230), new Vector2(-RightW / 2 + 18, 32) }, new Vector2(RightW - 36, 236), popup, keys: true);
+        ShopCards(shopPanel.Owner, new[] { new Vector2(-RightW / 2 + 18, -230), new Vector2(-RightW / 2 + 18, 32) }, new Vector2(RightW - 36, 236), keys: true);
     }
 
     // ---------- the 3D cut: rock, miner, pick ----------
@@ -195,10 +192,9 @@ public static class MineScene
     /// The speed and capacity cards in <paramref name="o"/>, their top-left corners at <paramref name="at"/>,
     /// wired to a new <see cref="Mine_Shop"/>; with <paramref name="keys"/> 1 and 2 buy them.
     /// </summary>
-    public static Mine_Shop ShopCards(SceneObject o, Vector2[] at, Vector2 size, ArsenalPopup? popup, bool keys)
+    public static Mine_Shop ShopCards(SceneObject o, Vector2[] at, Vector2 size, bool keys)
     {
         var shop = o.AddComponent<Mine_Shop>();
-        shop.Popup = popup;
         var speed = UpgradeCard.Build(o, "Card speed", at[0], size, Glyph.Pick, TextNumbers.MineSpeed, "Mining speed", shop.upgrade_speed,
             shortcut: keys ? Key.D1 : Key.None);
         var cap = UpgradeCard.Build(o, "Card capacity", at[1], size, Glyph.Gem, TextNumbers.MineCapacity, "Capacity", shop.upgrade_max,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
 using Ashfen.Game.Arsenal;
 using Ashfen.Game.Content;
 using Ashfen.Game.Core;
@@ -30,7 +31,6 @@ public sealed class Mine_Script : Component
     public Vector3[] POS_EF = Array.Empty<Vector3>();
     public Vector3 RockCentre;
     public EffectKind EF_HIT = EffectKind.Sparks;
-    public ArsenalPopup? Popup;
 
     static MineManager? Mine => MineManager.Instance;
     public bool Running => Mine is { Mine_Active: true };
@@ -55,7 +55,7 @@ public sealed class Mine_Script : Component
         if (Input.WasPressed(MineScene.TapPad)) touch_mine();
         SetUI();
         // Once a popup has gone the keys and the pad come back to start or collect, not to nothing.
-        if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true } && (Running ? BTN_GETGEM : BTN_START) is { } b && b.Owner.ActiveInHierarchy)
+        if (Runtime.Ui.FocusedWidget == null && (Running ? BTN_GETGEM : BTN_START) is { } b && b.Owner.ActiveInHierarchy)
             Runtime.Ui.Focus(b);
     }
 
@@ -117,7 +117,7 @@ public sealed class Mine_Script : Component
         prefs.Flush();
         Look.Sound(SoundCollect);
         if (n < ImpossibleCount)
-            Popup?.Message(string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.MineCollected, "+{0} gems collected"), n), Look.GemTint);
+            EffectManager.Message(string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.MineCollected, "+{0} gems collected"), n), LobbyMessageTemplates.RewardColour);
         SetUI();
         if (BTN_START != null) Runtime.Ui.Focus(BTN_START);
         Log.Info($"mine: collected {n}");
@@ -136,10 +136,9 @@ public sealed class Mine_Script : Component
         }
     }
 
-    /// <summary>Back: the lobby (Escape first closes a popup that is up).</summary>
+    /// <summary>Back: the lobby.</summary>
     public void tolobby()
     {
-        if (Popup is { IsOpen: true }) { Popup.DesThis(); return; }
         if (!State_Manager.InputOpen) return;
         Runtime.LoadScene(CoreScenes.Lobby);
     }

@@ -23,7 +23,6 @@ public sealed class Mine_Shop : Component
     public int Price_Speed, Price_Max;
     public Button? UI_UPGRADEBTN_SPEED, UI_UPGRADEBTN_MAX;
     public SceneObject? UI_UPGRADELABEL_SPEED, UI_UPGRADELABEL_MAX;
-    public ArsenalPopup? Popup;
 
     static GameData Record => Singleton<DataManager>.Instance.gameData;
 
@@ -62,11 +61,11 @@ public sealed class Mine_Shop : Component
         // The hidden button is not the only guard: a stray key never lifts a level past the top.
         if (Record.UpgradeLv[entry] >= MineManager.MaxLevel)
         {
-            GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level"));
+            GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level"));
             return;
         }
         int price = entry == 0 ? Price_Speed : Price_Max;
-        if (!GoldPurchase.TryBuy(price, Popup, ScreenStyle.Tr(text, english), logDone, r => r.UpgradeLv[entry] += 1)) return;
+        if (!GoldPurchase.TryBuy(price, ScreenStyle.Tr(text, english), logDone, r => r.UpgradeLv[entry] += 1)) return;
         MineManager.Instance?.SetMine();
         Runtime.Registry.Find<Battle.IBattleReports>()?.AchieveEnd_Old(Achievement);
         SetUI();

@@ -32,9 +32,6 @@ public static class TeamScene
         var host = ui.CreateChild(ControllerName, Vector3.Zero);
         var screen = host.AddComponent<Team_Script>();
         screen.OpenAtPiece = armour ? 0 : Team_Script.PlayerSkinEntry;
-        var popup = ArsenalPopup.Build(ui);
-        popup.LogName = "team";
-        screen.Popup = popup;
 
         var stage = TeamStage.Build(rt);
         screen.PlayerObject = stage.Player;

@@ -78,7 +78,6 @@ public sealed class Team_Script : Component
     public SceneObject? PlayerObject, MerObject;
     public UiSprite? Sprite_MER_ONOFF;
     public Label? Label_MER_ONOFF;
-    public ArsenalPopup? Popup;
 
     static DataManager Dm => Singleton<DataManager>.Instance;
     static GameData Record => Dm.gameData;
@@ -117,7 +116,7 @@ public sealed class Team_Script : Component
         if (Input.WasPressed(PadButton.LeftBumper)) ChangeTST(PlayerTab);
         if (Input.WasPressed(PadButton.RightBumper)) ChangeTST(MerTab);
         // Once a popup has gone the keys and the pad come back to the entry on view, not to nothing.
-        if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true }) FocusEntry();
+        if (Runtime.Ui.FocusedWidget == null) FocusEntry();
         // Where the keys are, in the log: a keyboard-only walk through the screen can be followed there.
         if (Runtime.Ui.FocusedWidget is { } f && f != lastFocus) Log.Info($"team: the keys are on {f.Owner.Name}");
         lastFocus = Runtime.Ui.FocusedWidget;
@@ -182,12 +181,12 @@ public sealed class Team_Script : Component
         // The hidden button is not the only guard: a stray key never lifts a level past the top.
         if (levels[entry] >= UpgradeMaxNumber)
         {
-            GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level"));
+            GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level"));
             return;
         }
         int next = levels[entry] + 1;
         string done = string.Format(CultureInfo.InvariantCulture, ScreenStyle.Tr(TextNumbers.UpgradedTo, "Upgraded to level {0}!"), next);
-        if (!GoldPurchase.TryBuy(price, Popup, done, logDone, _ => levels[entry] = next)) return;
+        if (!GoldPurchase.TryBuy(price, done, logDone, _ => levels[entry] = next)) return;
         infor?.SendMessage(Msg.SetUI_INFOR);
         SetUI();
     }
@@ -227,7 +226,7 @@ public sealed class Team_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         // Only an owned skin is worn, whatever key reached the hidden button.
-        if (!Owns(have, skin)) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.TeamNotOwned, "Buy this skin first")); return; }
+        if (!Owns(have, skin)) { GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.TeamNotOwned, "Buy this skin first")); return; }
         Prefs.SetInt(key, skin);
         Prefs.Flush();
         Log.Info($"team: {key} = {skin}");
@@ -244,7 +243,7 @@ public sealed class Team_Script : Component
         if (!State_Manager.InputOpen) return;
         // Owned already: nothing to pay for twice.
         if (Owns(have(Record), skin)) { refresh(); return; }
-        if (GoldPurchase.TryBuy(price, Popup, ScreenStyle.Tr(TextNumbers.Purchased, "Purchased!"), "SKIN_PURCHASE_COMPLETE", r => have(r)[skin] = true, SoundPurchase))
+        if (GoldPurchase.TryBuy(price, ScreenStyle.Tr(TextNumbers.Purchased, "Purchased!"), "SKIN_PURCHASE_COMPLETE", r => have(r)[skin] = true, SoundPurchase))
             refresh();
     }
 
@@ -259,10 +258,9 @@ public sealed class Team_Script : Component
         CheckMERACTIVE();
     }
 
-    /// <summary>Back: the lobby (Escape first closes a popup that is up).</summary>
+    /// <summary>Back: the lobby.</summary>
     public void tolobby()
     {
-        if (Popup is { IsOpen: true }) { Popup.DesThis(); return; }
         if (!State_Manager.InputOpen) return;
         Runtime.LoadScene(CoreScenes.Lobby);
     }

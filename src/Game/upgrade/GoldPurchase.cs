@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ashfen.Engine;
-using Ashfen.Game.Arsenal;
+using Ashfen.Game.AudioInput;
 using Ashfen.Game.Core;
 using Ashfen.Game.Data;
 using Ashfen.Game.Ui;
@@ -9,8 +9,8 @@ namespace Ashfen.Game.Upgrade;
 
 /// <summary>
 /// A purchase for gold, as the mine's and the upgrade screen's buttons make it: refused with the
-/// refusal sound and a popup that says how much gold is missing, or paid, applied and saved at once
-/// with the upgrade sound and a popup saying what was bought.
+/// refusal sound and a message that says how much gold is missing, or paid, applied and saved at once
+/// with the upgrade sound and a message saying what was bought.
 /// </summary>
 public static class GoldPurchase
 {
@@ -21,13 +21,13 @@ public static class GoldPurchase
     /// Pays <paramref name="price"/> and runs <paramref name="apply"/>, playing numbered sound
     /// <paramref name="sound"/>; false (nothing changed) when the gold is short.
     /// </summary>
-    public static bool TryBuy(int price, ArsenalPopup? popup, string bought, string logDone, Action<GameData> apply, int sound = SoundBought)
+    public static bool TryBuy(int price, string bought, string logDone, Action<GameData> apply, int sound = SoundBought)
     {
         var dm = Singleton<DataManager>.Instance;
         var record = dm.gameData;
         if (record.gold < price)
         {
-            Refuse(popup, Short(price - record.gold));
+            Refuse(Short(price - record.gold));
             dm.Log.Info("NOT ENOUGH GOLD");
             return false;
         }
@@ -36,15 +36,15 @@ public static class GoldPurchase
         dm.SaveData();
         dm.Log.Info(logDone);
         Look.Sound(sound);
-        popup?.Message(bought, Look.Good);
+        EffectManager.Message(bought, LobbyMessageTemplates.GoodNewsColour);
         return true;
     }
 
-    /// <summary>A refusal: its sound and its line in the popup.</summary>
-    public static void Refuse(ArsenalPopup? popup, string why)
+    /// <summary>A refusal: its sound and its message.</summary>
+    public static void Refuse(string why)
     {
         Look.Sound(SoundRefused);
-        popup?.Message(why, Look.Bad);
+        EffectManager.Message(why, LobbyMessageTemplates.RefusalColour);
     }
 
     /// <summary>"Not enough gold" with the gold still missing, in the player's language.</summary>

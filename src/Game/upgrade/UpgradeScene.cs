@@ -32,9 +32,6 @@ public static class UpgradeScene
         var ui = Look.Canvas("Upgrade UI");
         var host = ui.CreateChild(ControllerName, Vector3.Zero);
         var screen = host.AddComponent<Upgrade_Script>();
-        var popup = ArsenalPopup.Build(ui);
-        popup.LogName = "upgrade";
-        screen.Popup = popup;
 
         var top = Look.TopBar(ui, "UPGRADE", TextNumbers.Upgrade, withPlus: true);
         Look.Back(top, onBack: screen.tolobby);
@@ -51,8 +48,7 @@ public static class UpgradeScene
         screen.Sprite_Upside = tabs;
 
         var potion = host.AddComponent<Upgrade_Potion>();
-        potion.Popup = popup;
-        screen.UI_UPGRADE = new[] { MineTab(ui, popup), PotionTab(ui, potion), SpecialTab(ui, host, popup), SuppliesTab(ui, potion) };
+        screen.UI_UPGRADE = new[] { MineTab(ui), PotionTab(ui, potion), SpecialTab(ui, host), SuppliesTab(ui, potion) };
     }
 
     static LookPanel Area(SceneObject ui, string name)
@@ -71,11 +67,11 @@ public static class UpgradeScene
         return at;
     }
 
-    static LookPanel MineTab(SceneObject ui, ArsenalPopup popup)
+    static LookPanel MineTab(SceneObject ui)
     {
         var panel = Area(ui, "UI_MINE");
         var at = new[] { new Vector2(-590, CardTop), new Vector2(-150, CardTop) };
-        MineScene.ShopCards(panel.Owner, at, new Vector2(420, CardHeight), popup, keys: false);
+        MineScene.ShopCards(panel.Owner, at, new Vector2(420, CardHeight), keys: false);
         // The way down to the mine itself, with what waits there.
         var go = Look.SceneButton(panel.Owner, "GEM MINE", new Vector2(450, CardTop + 140), CoreScenes.Mine, ButtonKind.Secondary, 260, 140, Glyph.Pick);
         ScreenStyle.Localised(go, TextNumbers.Mine, "Gem Mine");
@@ -108,11 +104,10 @@ public static class UpgradeScene
         return panel;
     }
 
-    static LookPanel SpecialTab(SceneObject ui, SceneObject host, ArsenalPopup popup)
+    static LookPanel SpecialTab(SceneObject ui, SceneObject host)
     {
         var panel = Area(ui, "UI_SPECIAL");
         var special = host.AddComponent<Upgrade_Speacial>();
-        special.Popup = popup;
         var at = Row(4, 280);
         (int text, string english, Glyph glyph, Action buy)[] rows =
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ashfen.Engine;
+using Ashfen.Game.AudioInput;
 using Ashfen.Game.Arsenal;
 using Ashfen.Game.Content.Audio;
 using Ashfen.Game.Core;
@@ -36,7 +37,6 @@ public sealed class Upgrade_Potion : Component
     public Label? Label_Ammo_Now, Label_Potion_Now, Label_Notice;
     public int Max_Potion, Now_Potion, Max_Ammo, Now_Ammo;
     public double Now_Gold;
-    public ArsenalPopup? Popup;
 
     static DataManager Dm => Singleton<DataManager>.Instance;
     static GameData Record => Dm.gameData;
@@ -94,8 +94,8 @@ public sealed class Upgrade_Potion : Component
         if (!State_Manager.InputOpen) return;
         SetUI();
         // The hidden button is not the only guard: a stray key never overfills the bag.
-        if (Now_Potion >= Max_Potion) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.PotionsFull, "Bag full")); return; }
-        GoldPurchase.TryBuy(Price_Upgrade[0], Popup, ScreenStyle.Tr(TextNumbers.Purchased, "Purchased!"), "POTION_BUY_COMPLETE", r => r.PotionHave += 1);
+        if (Now_Potion >= Max_Potion) { GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.PotionsFull, "Bag full")); return; }
+        GoldPurchase.TryBuy(Price_Upgrade[0], ScreenStyle.Tr(TextNumbers.Purchased, "Purchased!"), "POTION_BUY_COMPLETE", r => r.PotionHave += 1);
         SetUI();
     }
 
@@ -109,8 +109,8 @@ public sealed class Upgrade_Potion : Component
     {
         if (!State_Manager.InputOpen) return;
         SetUI();
-        if (Record.UpgradeLv[entry] >= MaxLevel) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level")); return; }
-        GoldPurchase.TryBuy(Price_Upgrade[price], Popup, UpgradedTo(Record.UpgradeLv[entry] + 1), "UPGRADE_COMPLETE " + entry, r => r.UpgradeLv[entry] += 1);
+        if (Record.UpgradeLv[entry] >= MaxLevel) { GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level")); return; }
+        GoldPurchase.TryBuy(Price_Upgrade[price], UpgradedTo(Record.UpgradeLv[entry] + 1), "UPGRADE_COMPLETE " + entry, r => r.UpgradeLv[entry] += 1);
         SetUI();
     }
 
@@ -129,7 +129,7 @@ public sealed class Upgrade_Potion : Component
     {
         if (!State_Manager.InputOpen) return;
         SetUI();
-        if (full) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(fullText, fullEnglish)); return; }
+        if (full) { GoldPurchase.Refuse(ScreenStyle.Tr(fullText, fullEnglish)); return; }
         RefillVideo.Show(Runtime, type);
     }
 
@@ -146,7 +146,7 @@ public sealed class Upgrade_Potion : Component
         Dm.SaveData();
         SetUI();
         Look.Sound(SoundLists.LobbySuccess[0]);
-        Popup?.Message(ScreenStyle.Tr(text, english), Look.Good);
+        EffectManager.Message(ScreenStyle.Tr(text, english), LobbyMessageTemplates.GoodNewsColour);
     }
 
 

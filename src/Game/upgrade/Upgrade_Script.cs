@@ -18,7 +18,6 @@ public sealed class Upgrade_Script : Component
     public int Upgrade_State;
     public LookPanel[] UI_UPGRADE = Array.Empty<LookPanel>();
     public LookButton[] Sprite_Upside = Array.Empty<LookButton>();
-    public ArsenalPopup? Popup;
 
     protected override void OnCreate() => instance = this;
 
@@ -42,7 +41,7 @@ public sealed class Upgrade_Script : Component
     {
         if (Input.BackPressed && !Runtime.Ui.KeyboardCaptured) tolobby();
         // Once a popup has gone the keys and the pad come back to the open tab, not to nothing.
-        if (Runtime.Ui.FocusedWidget == null && Popup is not { IsOpen: true }) FocusTab();
+        if (Runtime.Ui.FocusedWidget == null) FocusTab();
     }
 
     void FocusTab()
@@ -69,10 +68,9 @@ public sealed class Upgrade_Script : Component
         for (int i = 0; i < Sprite_Upside.Length; i++) Sprite_Upside[i].Selected = i == tab;
     }
 
-    /// <summary>Back: the lobby (Escape first closes a popup that is up).</summary>
+    /// <summary>Back: the lobby.</summary>
     public void tolobby()
     {
-        if (Popup is { IsOpen: true }) { Popup.DesThis(); return; }
         if (!State_Manager.InputOpen) return;
         Runtime.LoadScene(CoreScenes.Lobby);
     }

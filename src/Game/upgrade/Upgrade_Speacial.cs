@@ -22,7 +22,6 @@ public sealed class Upgrade_Speacial : Component
     public Button[] BTN_UPGRADE = new Button[Count];
     public SceneObject[] UI_DONE = new SceneObject[Count];
     public int[] Price_Upgrade = new int[Count];
-    public ArsenalPopup? Popup;
 
     static GameData Record => Singleton<DataManager>.Instance.gameData;
 
@@ -57,8 +56,8 @@ public sealed class Upgrade_Speacial : Component
         SetUI();
         int e = FirstEntry + k;
         // The hidden button is not the only guard: a stray key never lifts a bonus past the top.
-        if (Record.UpgradeLv[e] >= MaxLevel) { GoldPurchase.Refuse(Popup, ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level")); return; }
-        GoldPurchase.TryBuy(Price_Upgrade[k], Popup, Upgrade_Potion.UpgradedTo(Record.UpgradeLv[e] + 1), "SPECIAL_UPGRADE_COMPLETE " + e, r => r.UpgradeLv[e] += 1);
+        if (Record.UpgradeLv[e] >= MaxLevel) { GoldPurchase.Refuse(ScreenStyle.Tr(TextNumbers.MaxLevel, "Max level")); return; }
+        GoldPurchase.TryBuy(Price_Upgrade[k], Upgrade_Potion.UpgradedTo(Record.UpgradeLv[e] + 1), "SPECIAL_UPGRADE_COMPLETE " + e, r => r.UpgradeLv[e] += 1);
         SetUI();
     }
 

@@ -38,6 +38,11 @@ internal abstract class ScreenRig : IDisposable
 
     public bool Shown(Button? b) => b != null && b.Owner.ActiveInHierarchy;
 
+    /// <summary>The system message on the screen now ("" for none) and its colour.</summary>
+    public string Message => Ashfen.Game.AudioInput.EffectManager.instance?.ShownMessage ?? "";
+    public Color4? MessageColour => Ashfen.Game.AudioInput.EffectManager.instance?.OB_INS_MSG is { IsDestroyed: false } o
+        ? o.GetComponent<Ashfen.Game.Battle.Label_Message>()?.Label_This?.Color : null;
+
     /// <summary>The clips played since the last call.</summary>
     public List<string> Sounds() => Audio.TakePlayed();
 

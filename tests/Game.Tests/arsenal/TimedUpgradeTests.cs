@@ -97,7 +97,7 @@ public class TimedUpgradeTests
         Assert.False(rig.Screen.Upgrading);
         Assert.Equal(Weapon_ScriptBox.StateNormal, rig.Screen.Weapon_State);
         Assert.Equal(((double)price - short_, level), (rig.Data.gold, rig.Screen.Levels[0]));
-        Assert.Equal(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "?"), rig.Screen.Popup!.Title);
+        Assert.Equal(ScreenStyle.Tr(TextNumbers.NotEnoughGold, "?"), rig.Message);
         Assert.Contains("ui_error", rig.Sounds());
     }
 

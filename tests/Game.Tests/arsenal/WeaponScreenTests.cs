@@ -102,7 +102,7 @@ public class WeaponScreenTests
         {
             Assert.Equal((3, (double)price - 1), (rig.Screen.Levels[0], rig.Data.gold));
             Assert.Null(rig.Screen.LastUpgrade);
-            Assert.Equal(Tr(TextNumbers.NotEnoughGold), rig.Screen.Popup!.Title);
+            Assert.Equal(Tr(TextNumbers.NotEnoughGold), rig.Message);
             Assert.Contains("ui_error", rig.Sounds());
         }
     }
@@ -277,7 +277,7 @@ public class WeaponScreenTests
             rig.Frames(20);
             rig.Click(rig.Screen.UIBUTTON_ADVANCE_END!);
             Assert.Equal((w, 10, a, b), (rig.Data.WeaponHave[1], rig.Data.WeaponLv[1], rig.Data.material[need[0]], rig.Data.material[need[2]]));
-            Assert.Equal(Tr(TextNumbers.NotEnoughMaterials), rig.Screen.Popup!.Title);
+            Assert.Equal(Tr(TextNumbers.NotEnoughMaterials), rig.Message);
             rig.Dismiss();
             rig.Screen.tox();
             rig.Frames(20);

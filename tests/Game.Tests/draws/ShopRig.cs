@@ -41,7 +41,7 @@ internal sealed class ShopRig : IDisposable
     public GameData Stored() => Core.Stored();
 
     /// <summary>The system message line, or "" while none is up.</summary>
-    public string Message => global::Ashfen.Game.AudioInput.EffectManager.instance?.OB_INS_MSG is { IsDestroyed: false } o && o.GetComponent<global::Ashfen.Game.Battle.Label_Message>()?.Label_This is { } l ? l.Text : "";
+    public string Message => global::Ashfen.Game.AudioInput.EffectManager.instance?.ShownMessage ?? "";
 
     public T? Popup<T>() where T : Component => Rt.FindObjectOfType<T>();
 

@@ -81,7 +81,7 @@ public class MineTests
         Assert.Equal(gems + 4, rig.Stored().gem);
         Assert.Equal((0, 0, false), (rig.Mine.GetGem, rig.Prefs.GetInt(MineManager.MineGemKey, -1), rig.Mine.Mine_Active));
         Assert.Contains("ui_purchase", rig.Sounds());
-        Assert.Equal(string.Format(Tr(TextNumbers.MineCollected), 4), s.Popup!.Title);
+        Assert.Equal(string.Format(Tr(TextNumbers.MineCollected), 4), rig.Message);
         Assert.True(rig.Shown(s.BTN_START));
         Assert.False(rig.Shown(s.BTN_GETGEM));
         // Stopped: no time gathers until it is started again.
@@ -103,7 +103,7 @@ public class MineTests
         Assert.Equal(gems, rig.Data.gem);
         Assert.Equal(stored, rig.Core.StoredText());
         Assert.Empty(rig.Sounds());
-        Assert.False(rig.Screen.Popup!.IsOpen);
+        Assert.Equal("", rig.Message);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class MineTests
             var sounds = rig.Sounds();
             Assert.Contains(bought ? "upgrade_success" : "ui_error", sounds);
             Assert.Equal(bought ? Tr(entry == 0 ? TextNumbers.MineSpeedUp : TextNumbers.MineCapacityUp) : string.Format(Tr(TextNumbers.GoldShort), price - gold),
-                rig.Screen.Popup!.Title);
+                rig.Message);
             Assert.Equal("LV." + now, (entry == 0 ? shop.Label_SpeedLv : shop.Label_MaxLv)!.Text);
             // At level 10 the button gives way to the finished mark, for that upgrade only.
             Assert.Equal(now < 10, rig.Shown(entry == 0 ? shop.UI_UPGRADEBTN_SPEED : shop.UI_UPGRADEBTN_MAX));
@@ -284,10 +284,8 @@ public class MineTests
         double gems = rig.Data.gem;
         rig.Key(Key.Enter);
         Assert.Equal(gems + 2, rig.Data.gem);
-        // Escape first closes the popup, then leaves for the lobby.
-        rig.Key(Key.Escape);
-        Assert.Equal(CoreScenes.Mine, rig.Rt.SceneName);
-        rig.Frames(30);
+        // The collection is said in a message that holds nothing up: Escape leaves at once.
+        Assert.Equal(string.Format(Tr(TextNumbers.MineCollected), 2), rig.Message);
         rig.Key(Key.Escape);
         rig.Frames(2);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
@@ -305,9 +303,7 @@ public class MineTests
         double gems = rig.Data.gem;
         rig.Pad(PadButton.FaceDown);
         Assert.Equal(gems + 3, rig.Stored().gem);
-        // The upgrades are a press of the d-pad away.
-        rig.Pad(PadButton.FaceRight);
-        rig.Frames(30);
+        // The upgrades are a press of the d-pad away; the collection's message holds nothing up.
         rig.Pad(PadButton.DpadRight);
         Assert.True(rig.Rt.Ui.FocusedWidget == rig.Shop.UI_UPGRADEBTN_SPEED || rig.Rt.Ui.FocusedWidget == rig.Shop.UI_UPGRADEBTN_MAX,
             $"the d-pad went to {(rig.Rt.Ui.FocusedWidget as Button)?.Caption}");

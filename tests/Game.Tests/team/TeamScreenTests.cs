@@ -72,7 +72,7 @@ public class TeamScreenTests
         var stored = rig.Stored();
         Assert.Equal((level + 1, (double)gold - price), (stored.ArmorLv[piece], stored.gold));
         Assert.Equal(before[figure] + gain, Rules.DataGet_Armor(piece, level + 1)[figure]);
-        Assert.Equal(string.Format(Tr(TextNumbers.UpgradedTo), level + 1), s.Popup!.Title);
+        Assert.Equal(string.Format(Tr(TextNumbers.UpgradedTo), level + 1), rig.Message);
         Assert.Contains("upgrade_success", rig.Sounds());
         Assert.Equal(("+" + (level + 1)), s.Label_Icon_Inven_Plus_PLAYER[0]!.Text);
     }
@@ -94,7 +94,7 @@ public class TeamScreenTests
         string before = rig.Core.StoredText();
         rig.Sounds();
         rig.Click((mer ? s.Button_Upgrade_Mer : s.Button_Upgrade_Player)!);
-        Assert.Equal(Ashfen.Game.Upgrade.GoldPurchase.Short(missing), s.Popup!.Title);
+        Assert.Equal(Ashfen.Game.Upgrade.GoldPurchase.Short(missing), rig.Message);
         Assert.Contains("ui_error", rig.Sounds());
         Assert.Equal(before, rig.Core.StoredText());
         Assert.Equal(1, (mer ? rig.Data.MerLv : rig.Data.ArmorLv)[entry]);
@@ -167,7 +167,7 @@ public class TeamScreenTests
         var stored = rig.Stored();
         Assert.True((mer ? stored.MerSkinHave : stored.PlayerSkinHave)[skin]);
         Assert.Equal((double)gold - price, stored.gold);
-        Assert.Equal(Tr(TextNumbers.Purchased), s.Popup!.Title);
+        Assert.Equal(Tr(TextNumbers.Purchased), rig.Message);
         Assert.Contains("ui_purchase", rig.Sounds());
         string key = mer ? Skin_Setting.MerSkinKey : Skin_Setting.PlayerSkinKey;
         Assert.Equal(0, rig.Prefs.GetInt(key));
@@ -197,7 +197,7 @@ public class TeamScreenTests
         rig.Sounds();
         rig.Click((mer ? s.Button_Purchase_Mer : s.Button_Purchase_Player)!);
         int price = Rules.DataGet_PlayerSkinPrice(skin);
-        Assert.Equal(Ashfen.Game.Upgrade.GoldPurchase.Short(price - gold), s.Popup!.Title);
+        Assert.Equal(Ashfen.Game.Upgrade.GoldPurchase.Short(price - gold), rig.Message);
         Assert.Contains("ui_error", rig.Sounds());
         Assert.Equal(before, rig.Core.StoredText());
         // Equip is not there for a skin not owned, and pressing it anyway wears nothing.
@@ -329,10 +329,8 @@ public class TeamScreenTests
         Assert.Equal(0, s.State_TS_L_PLAYER);
         rig.Key(TeamScene.UpgradeKey);
         Assert.Equal(2, rig.Stored().ArmorLv[0]);
-        // Escape first closes the popup the upgrade opened, and the screen stays.
-        Assert.True(s.Popup!.IsOpen);
-        rig.Key(Key.Escape);
-        Assert.False(s.Popup.IsOpen);
+        // The upgrade says so in a message that holds nothing up: the next key is the screen's at once.
+        Assert.Equal(string.Format(Tr(TextNumbers.UpgradedTo), 2), rig.Message);
         Assert.Equal(CoreScenes.Armor, rig.Rt.SceneName);
         rig.Key(Key.D2);
         Assert.Equal(Team_Script.MerTab, s.State_TS_T);

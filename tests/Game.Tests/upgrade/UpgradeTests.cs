@@ -42,13 +42,13 @@ public class UpgradeTests
         rig.Click(p.BTN_UPGRADE[1]);
         Assert.Equal((1, 100.0), (rig.Stored().UpgradeLv[2], rig.Stored().gold));
         Assert.Equal(("LV. 1", "MAX POTION : 3", "2 / 3"), (p.Label_LV_TEXT[1].Text, p.Label_INFOR_TEXT[1].Text, p.Label_LV_TEXT[0].Text));
-        Assert.Equal(Upgrade_Potion.UpgradedTo(1), Tabs.Popup!.Title);
+        Assert.Equal(Upgrade_Potion.UpgradedTo(1), rig.Message);
         Assert.Contains("upgrade_success", rig.Sounds());
         Assert.True(rig.Shown(p.BTN_UPGRADE[0]));
         Assert.Equal(1f, p.Sprite_Btn_Buy_Potion!.Alpha);
         rig.Click(p.BTN_UPGRADE[0]);
         Assert.Equal((3, 0.0), (rig.Stored().PotionHave, rig.Stored().gold));
-        Assert.Equal(Tr(TextNumbers.Purchased), Tabs.Popup.Title);
+        Assert.Equal(Tr(TextNumbers.Purchased), rig.Message);
         Assert.False(rig.Shown(p.BTN_UPGRADE[0]));
         Assert.True(p.BTN_POTION_FULL!.ActiveInHierarchy);
     }
@@ -71,7 +71,7 @@ public class UpgradeTests
         var button = which < 3 ? Potion.BTN_UPGRADE[which] : Special(rig).BTN_UPGRADE[which - 3];
         Assert.Equal(UpgradeCard.Num(price), (which < 3 ? Potion.Label_Price_Upgrade[which] : Special(rig).Label_Price_Upgrade[which - 3]).Text);
         rig.Click(button);
-        Assert.Equal(string.Format(Tr(TextNumbers.GoldShort), price - gold), Tabs.Popup!.Title);
+        Assert.Equal(string.Format(Tr(TextNumbers.GoldShort), price - gold), rig.Message);
         Assert.Contains("ui_error", rig.Sounds());
         Assert.Equal(stored, rig.Core.StoredText());
         Assert.Equal((0, (double)gold), (rig.Data.PotionHave, rig.Data.gold));
@@ -239,9 +239,7 @@ public class UpgradeTests
         // The number keys open a tab as well.
         rig.Key(Key.D4);
         Assert.Equal(3, Tabs.Upgrade_State);
-        rig.Key(Key.Escape);
-        Assert.Equal(CoreScenes.Upgrade, rig.Rt.SceneName);
-        rig.Frames(30);
+        // The purchase was said in a message that holds nothing up: Escape leaves at once.
         rig.Key(Key.Escape);
         rig.Frames(2);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);
