@@ -20,7 +20,7 @@ public sealed class QuickClickTests : IDisposable
     public void A_click_or_key_released_before_the_next_frame_still_counts()
     {
         // The pointer waits in a corner, off SHOP, till the window is up.
-        using var lobby = new LobbyOnDisplay(Path.Combine(dir, "data"), frames: 1800);
+        using var lobby = ScreenOnDisplay.Lobby(Path.Combine(dir, "data"), frames: 1800);
         var (x, game) = (lobby.X, lobby.Game);
         // The window shows its first frame a moment after it opens, longer on a loaded machine: the
         // screen under SHOP (the window fills the 1280x720 screen from its corner) stays black till then.

@@ -34,12 +34,9 @@ public sealed class ShopStoreWindowedTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ads.rewarded_seconds\": \"1\" }");
         Assert.Equal(0, Run("save", "export", export, "--data-dir", data));
         var before = Read(export);
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        var x = display.Connect();
-        XInput.Move(x, 1279, 719);
-        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--scene", CoreScenes.Shop, "--frames", "30000"))
+        using (var screen = ScreenOnDisplay.At(CoreScenes.Shop, data, 30000))
         {
+            var (x, game) = (screen.X, screen.Game);
             void See(string line) => Assert.True(game.WaitFor(line, Wait), $"never saw '{line}':\n" + game.Said);
             // The n-th line saying this, whether it has been read already or is still to come.
             void SeeTimes(string line, int n)
@@ -49,8 +46,7 @@ public sealed class ShopStoreWindowedTests : IDisposable
             void Key(uint k, string then) { XInput.Key(x, k, Hold); See(then); }
             void Click(System.Numerics.Vector2 at, string then) { XInput.Move(x, (int)at.X, (int)at.Y); XInput.Click(x, Tap); See(then); }
 
-            See("scene: 4_Shop");
-            Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+            screen.FirstFrame();
             See("sandbox store ready");
 
             // The gem packs: BUY the second, Enter on the confirmation (its CONFIRM has the keys), Enter on the gain.

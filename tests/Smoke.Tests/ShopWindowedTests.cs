@@ -31,12 +31,8 @@ public sealed class ShopWindowedTests : IDisposable
     public void One_and_ten_gem_draws_are_revealed_closed_and_kept(bool keysAlone)
     {
         string data = SaveWithGems();
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        var x = display.Connect();
-        XInput.Move(x, 1279, 719);
-        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--scene", CoreScenes.Shop, "--frames", "20000"))
-            Play(game, x, keysAlone);
+        using (var screen = ScreenOnDisplay.At(CoreScenes.Shop, data, 20000))
+            Play(screen, keysAlone);
 
         // Everything the draws spent and gave is in the store, read back through the command line.
         var after = SavedGameFiles.Stored(data, dir);
@@ -46,10 +42,10 @@ public sealed class ShopWindowedTests : IDisposable
         Assert.Equal(15, held);
     }
 
-    static void Play(GameOnDisplay game, IntPtr x, bool keysAlone)
+    static void Play(ScreenOnDisplay screen, bool keysAlone)
     {
-        Assert.True(game.WaitFor("scene: 4_Shop", Wait), "the shop never opened:\n" + game.Said);
-        Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+        var (x, game) = (screen.X, screen.Game);
+        screen.FirstFrame();
 
         // A press the screen was not yet open to goes nowhere and changes nothing, so it is struck again
         // until the screen answers; one that spends gems waits longer before it is struck again.

@@ -19,9 +19,9 @@ public sealed class StageSelectWindowedTests : IDisposable
     [InlineData(true)]
     public void Lobby_play_then_stage_1_at_difficulty_0_opens_the_battle(bool keysAlone)
     {
-        using var lobby = new LobbyOnDisplay(Path.Combine(dir, "data"), frames: 20000);
+        using var lobby = ScreenOnDisplay.Lobby(Path.Combine(dir, "data"), frames: 20000);
         var (x, game) = (lobby.X, lobby.Game);
-        Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+        lobby.FirstFrame();
 
         // PLAY answers Enter; a key struck before the lobby reads its first input goes nowhere, so strike again.
         bool selecting = false;

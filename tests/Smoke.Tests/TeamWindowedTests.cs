@@ -23,15 +23,11 @@ public sealed class TeamWindowedTests : IDisposable
         string data = Path.Combine(dir, "data");
         SavedGameFiles.NewGameEdited(data, dir, r => r.gold = Gold);
 
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        var x = display.Connect();
-        XInput.Move(x, 1279, 719);
         int skin;
-        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--scene", CoreScenes.Character, "--frames", "20000"))
+        using (var screen = ScreenOnDisplay.At(CoreScenes.Character, data, 20000))
         {
-            Assert.True(game.WaitFor("scene: 6_Character", TimeSpan.FromSeconds(60)), "the character screen never opened:\n" + game.Said);
-            Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+            var (x, game) = (screen.X, screen.Game);
+            screen.FirstFrame();
             void Key(uint k) => XInput.Key(x, k, Tap);
             void See(string line, string what) => Assert.True(game.WaitFor(line, Wait), what + ":\n" + game.Said);
 

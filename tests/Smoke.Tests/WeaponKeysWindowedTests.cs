@@ -33,15 +33,11 @@ public sealed class WeaponKeysWindowedTests : IDisposable
             for (int m = 0; m <= 5; m++) before.material[m] = 1000;
         });
 
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
-        using var display = VirtualDisplay.Start();
-        var x = display.Connect();
-        XInput.Move(x, 1279, 719);
         int price;
-        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--scene", CoreScenes.Weapon, "--frames", "20000"))
+        using (var screen = ScreenOnDisplay.At(CoreScenes.Weapon, data, 20000))
         {
-            Assert.True(game.WaitFor("scene: 5_Weapon", TimeSpan.FromSeconds(60)), "the weapon screen never opened:\n" + game.Said);
-            Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+            var (x, game) = (screen.X, screen.Game);
+            screen.FirstFrame();
             void Key(uint k) => XInput.Key(x, k, Tap);
             void See(string line, string what) => Assert.True(game.WaitFor(line, Wait), what + ":\n" + game.Said);
 

@@ -170,25 +170,39 @@ internal sealed class GameOnDisplay : IDisposable
 }
 
 /// <summary>
-/// A display of the test's own with the game started at the lobby on it, the pointer parked in a
-/// corner meanwhile; returns once the lobby is loaded and the window open.
+/// A display of the test's own with the game started on it by <c>args</c>, the pointer parked in a
+/// corner meanwhile; returns once the scene named has loaded and the window is open. Disposing it
+/// ends the game, then the display.
 /// </summary>
-internal sealed class LobbyOnDisplay : IDisposable
+internal sealed class ScreenOnDisplay : IDisposable
 {
+    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(60);
     public VirtualDisplay Display { get; }
     public IntPtr X { get; }
     public GameOnDisplay Game { get; }
 
-    public LobbyOnDisplay(string dataDir, int frames)
+    public ScreenOnDisplay(string scene, params string[] args)
     {
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         Display = VirtualDisplay.Start();
         X = Display.Connect();
         XInput.Move(X, 1279, 719);
-        Game = new GameOnDisplay(Display.Name, "--data-dir", dataDir, "--skip-intro", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(Game.WaitFor("scene: 3_Lobby", TimeSpan.FromSeconds(60)), "the lobby never opened:\n" + Game.Said);
-        Assert.True(Game.Saw("INFO  window ") || Game.WaitFor("INFO  window ", TimeSpan.FromSeconds(60)), "no window opened:\n" + Game.Said);
+        Game = new GameOnDisplay(Display.Name, args);
+        Assert.True(Game.WaitFor("scene: " + scene, StartWait), $"{scene} never opened:\n" + Game.Said);
+        Assert.True(Game.Saw("INFO  window ") || Game.WaitFor("INFO  window ", StartWait), "no window opened:\n" + Game.Said);
     }
+
+    /// <summary>The game opened at the lobby on a new or stored game in <paramref name="dataDir"/>, for <paramref name="frames"/> frames.</summary>
+    public static ScreenOnDisplay Lobby(string dataDir, int frames) =>
+        new("3_Lobby", "--data-dir", dataDir, "--skip-intro", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The game opened at <paramref name="scene"/> with the data in <paramref name="dataDir"/>, for <paramref name="frames"/> frames.</summary>
+    public static ScreenOnDisplay At(string scene, string dataDir, int frames) =>
+        new(scene, "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the window's first drawn frame (the screen's middle stays black until then).</summary>
+    public void FirstFrame() =>
+        Assert.True(XInput.WaitForPixel(X, 640, 360, p => p != 0, StartWait, out _), "the window never showed a frame:\n" + Game.Said);
 
     public void Dispose()
     {

@@ -277,6 +277,7 @@ public sealed class SettingsScreen : Component
     {
         row.Step(step);
         Commit();
+        Log.Info($"settings: {row.Fallback} = {row.Value()}");
     }
 
     void Commit()
@@ -430,5 +431,10 @@ public sealed class SettingsScreen : Component
             input.Consume(Key.Escape); input.Consume(PadButton.FaceRight);
             GoBack();
         }
+        // Where the keys are, in the log: a walk through the rows by the keys can be followed there.
+        if (Runtime.Ui.FocusedWidget is { } f && f != lastFocus) Log.Info($"settings: the keys are on {f.Owner.Name}");
+        lastFocus = Runtime.Ui.FocusedWidget;
     }
+
+    UiWidget? lastFocus;
 }
