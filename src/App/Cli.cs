@@ -57,6 +57,7 @@ public static class Cli
         var autoplay = new Option<bool>("--autoplay") { Description = "the bot plays the --battle and prints one RESULT line when it ends (headless: then exits)" };
         var next = new Option<bool>("--next") { Description = "with --autoplay: after a clear, go on to the next stage until a battle is lost or --until-stage is cleared" };
         var mercenary = new Option<bool>("--mercenary") { Description = "the hired mercenary fights beside the player in this run's battles, as the team screen's switch would bring it" };
+        var bossNow = new Option<bool>("--boss") { Description = "with --battle on a campaign boss stage (every tenth): its boss comes at once, without the waves before it" };
         var untilStage = CliOptions.Count<int>("--until-stage", "with --autoplay --next: the last stage to play", 1, Ashfen.Game.Battle.StageTable.Shipped.LastStage);
         var root = CliRunner.Root("Ashfen Raider, a first-person zombie shooter. Without a command it starts the game.");
         foreach (var o in cli.All) root.Options.Add(o);
@@ -65,6 +66,7 @@ public static class Cli
         root.Options.Add(next);
         root.Options.Add(untilStage);
         root.Options.Add(mercenary);
+        root.Options.Add(bossNow);
         root.Validators.Add(r =>
         {
             if (r.GetValue(cli.Headless) && r.GetValue(cli.Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
@@ -72,6 +74,9 @@ public static class Cli
             if (r.GetValue(autoplay) && r.GetResult(battle) == null) r.AddError("--autoplay plays a battle: give it one with --battle MODE:STAGE:DIFFICULTY");
             if (r.GetValue(next) && !r.GetValue(autoplay)) r.AddError("--next goes on from one bot-played battle to the next: it needs --autoplay");
             if (r.GetResult(untilStage) != null && !r.GetValue(next)) r.AddError("--until-stage says where --next stops: it needs --next");
+            if (r.GetValue(bossNow) && r.GetResult(battle) == null) r.AddError("--boss opens a boss fight: give it a boss stage with --battle 0:STAGE:DIFFICULTY (stages 10, 20, ... 80)");
+            if (r.GetValue(bossNow) && TryParsed(r, battle, out var fight) && fight is { } f && (f.Mode != 0 || Ashfen.Game.Battle.StageTable.BossOf(f.Stage) == null))
+                r.AddError($"--boss: --battle {f.Mode}:{f.Stage}:{f.Difficulty} has no boss; every tenth campaign stage ends with one (0:10:0, 0:20:0, ... 0:80:0)");
             // Values that failed to parse are named by their own errors already; only good ones are compared.
             if (r.GetValue(next) && TryParsed(r, battle, out var chosen) && chosen is { } b)
             {
@@ -87,6 +92,7 @@ public static class Cli
             o.Next = r.GetValue(next);
             o.UntilStage = r.GetValue(untilStage);
             o.Mercenary = r.GetValue(mercenary);
+            o.BossNow = r.GetValue(bossNow);
             o.Output = r.Out();
             if (o.Language != null) o.Language = LanguageNames.Canonical(o.Language);
             return play(o, r.Error());

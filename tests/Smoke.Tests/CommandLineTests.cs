@@ -119,6 +119,9 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay --next --battle 0:1:0 --until-stage 81", "AshfenRaider: --until-stage takes a whole number from 1 to 80, not '81'" },
         { "--autoplay --next --battle 1:1:0", "AshfenRaider: --next goes on through campaign stages; --battle 1:1:0 is a survival battle, which has no next stage" },
         { "--autoplay --next --battle 0:5:0 --until-stage 3", "AshfenRaider: --until-stage 3 comes before the first stage played, 5 (--battle 0:5:0)" },
+        { "--boss", "AshfenRaider: --boss opens a boss fight: give it a boss stage with --battle 0:STAGE:DIFFICULTY (stages 10, 20, ... 80)" },
+        { "--boss --battle 0:9:0", "AshfenRaider: --boss: --battle 0:9:0 has no boss; every tenth campaign stage ends with one (0:10:0, 0:20:0, ... 0:80:0)" },
+        { "--boss --battle 1:10:0", "AshfenRaider: --boss: --battle 1:10:0 has no boss; every tenth campaign stage ends with one (0:10:0, 0:20:0, ... 0:80:0)" },
         { "--autoplay --next --battle 3:1:0", "AshfenRaider: --battle takes a MODE of 0 (campaign), 1 (survival) or 2 (the open arena), not 3 in '3:1:0'" },
         // a replay: its file, its speeds, a picture that needs a window
         { "replay", "AshfenRaider replay: needs FILE" },

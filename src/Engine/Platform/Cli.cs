@@ -45,6 +45,8 @@ public sealed class LaunchOptions
     public int UntilStage;
     /// <summary>The hired mercenary fights beside the player in this run's battles, whatever the team screen was left at.</summary>
     public bool Mercenary;
+    /// <summary>A campaign boss stage opens at its boss, the waves before it left out, to try a boss fight at once.</summary>
+    public bool BossNow;
     /// <summary>Where the run's own report lines go (a bot's RESULT lines); standard output when not set.</summary>
     public TextWriter? Output;
 }

@@ -189,6 +189,18 @@ public sealed class InGame_MapManager : Component, IEnemyWaveManager, IBossStage
     public IEnumerator Wait_Start_Enemy()
     {
         yield return Wait.Seconds(OpeningSeconds);
+        // Asked for on the command line to try a boss fight: the boss alone, its stage's waves left
+        // out, and its fall the one kill the stage needs.
+        if (Runtime.Registry.Find<LaunchOptions>() is { BossNow: true } && StageData(NowStage) is { Boss: { } boss } m)
+        {
+            MaxWave = m.EnemyW.Length;
+            WaveNumber = MaxWave - 1;
+            GoalMonsterNumber = 1;
+            bossCalled = true;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"stage {NowStage} opens at its boss"));
+            StartSequence(WaitBoss(boss));
+            yield break;
+        }
         Popups?.Popup_Wave(1);
         yield return Wait.Seconds(PopupSeconds);
         GenerateEnemy(NowStage, 0);

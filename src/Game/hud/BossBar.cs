@@ -48,6 +48,7 @@ public sealed class BossBar : Component
             shown = boss;
             sinceFall = 0;
             if (NameLabel != null) NameLabel.Text = DataTableManager.Instance?.GetLanguageData(boss.NameText) is { Length: > 0 } n ? n : boss.Boss?.Type ?? "";
+            Log.Info($"boss bar: {boss.Boss?.Type} at {boss.hp} of {boss.max_hp}");
         }
         if (boss.isdead) sinceFall += Clock.DeltaTime;
         Panel?.SetActive(sinceFall < AfterFallSeconds);

@@ -18,12 +18,12 @@ internal sealed class LaunchedBattle : IDisposable
     public readonly MemoryPreferenceStore Prefs = new();
     public readonly List<string> Errors = new();
 
-    public LaunchedBattle(int mode, int stage, int difficulty, int seed = 5, Settings? settings = null)
+    public LaunchedBattle(int mode, int stage, int difficulty, int seed = 5, Settings? settings = null, bool bossNow = false)
     {
         var log = new Log { ToConsole = false };
         log.Written += (level, msg) => { if (level == LogLevel.Error) Errors.Add($"{Runtime?.SceneName}: {msg}"); };
         Runtime = new Runtime(new EngineServices { Prefs = Prefs, Log = log, Random = new RandomSource(seed), ContentDir = Ashfen.Game.Tests.Data.RuleBookRig.ShippedDataDir, Device = DeviceInfo.ForTests("English"), Settings = settings ?? new Settings() });
-        GameSetup.Register(Runtime, new LaunchOptions { Battle = (mode, stage, difficulty) });
+        GameSetup.Register(Runtime, new LaunchOptions { Battle = (mode, stage, difficulty), BossNow = bossNow });
         Runtime.LoadSceneNow(GameSetup.FirstScene(Runtime));
     }
 
@@ -193,6 +193,36 @@ public class BattleSceneTests
         // They came one by one, not all at once.
         Assert.True(seen.Count > 2, $"counts seen: {string.Join(", ", seen.Order())}");
         Assert.InRange(alive.Count, 1, zone.maxmonster);
+        Assert.Empty(b.Errors);
+    }
+
+    [Theory]
+    // stage, straight to its boss -> the boss is the first enemy; its fall alone clears the stage
+    [InlineData(10, true, true)]
+    [InlineData(40, true, true)]
+    [InlineData(10, false, false)]
+    public void Asked_for_a_boss_fight_the_stage_opens_at_its_boss_and_its_fall_clears_it(int stage, bool bossNow, bool bossFirst)
+    {
+        using var b = new LaunchedBattle(0, stage, 0, bossNow: bossNow);
+        b.ToBattle();
+        // The opening, then the boss's own entrance wait (a first wave would come after the wave popup instead).
+        b.Frames((int)(60 * (InGame_MapManager.OpeningSeconds + InGame_MapManager.BossEntranceSeconds + 0.2f)));
+        var alive = b.Alive();
+        Assert.Equal(bossFirst, alive.Count == 1 && alive[0] is Enemy_Control_Boss);
+        if (!bossFirst)
+        {
+            Assert.DoesNotContain(alive, e => e is Enemy_Control_Boss);
+            Assert.NotEmpty(alive);
+            return;
+        }
+        var boss = (Enemy_Control_Boss)alive[0];
+        Assert.Equal(StageTable.BossOf(stage), boss.Boss!.Type);
+        var waves = InGame_MapManager.instance!;
+        Assert.Equal(waves.MaxWave - 1, waves.WaveNumber);
+        boss.Hit(boss.hp);
+        b.Frames((int)(60 * (Enemy_Control_Boss.EndBossSeconds + InGame_MapManager.ClearPopupSeconds + InGame_MapManager.ClearSeconds + 0.5f)));
+        Assert.Equal(GameScript_Box.Cleared, GameScript_Box.instance!.GameState);
+        Assert.Equal(1, InGame_MapManager.KilledMonster);
         Assert.Empty(b.Errors);
     }
 }
