@@ -51,7 +51,9 @@ public sealed class CoreModule : IGameModule
     {
         runtime.RegisterScene(TitleScene.Name, TitleScene.Build);
         runtime.RegisterScene(CoreScenes.Opening, CoreScreens.Opening);
-        runtime.RegisterScene(CoreScenes.Ad, TitleScene.Build);
+        runtime.RegisterScene(CoreScenes.Ad, Services.ConsentScreens.Ad);
+        runtime.RegisterScene(Services.ConsentScreens.PromotionScene, Services.ConsentScreens.Promotion);
+        runtime.RegisterScene(Services.ConsentScreens.LanguageNoticeScene, Services.ConsentScreens.LanguageNotice);
         runtime.RegisterScene(CoreScenes.Consent, Services.ConsentScreens.Consent);
         runtime.RegisterScene(CoreScenes.Lobby, CoreScreens.Lobby);
         runtime.RegisterScene(CoreScenes.LoadingToGame, CoreScreens.LoadingToGame);

@@ -17,7 +17,8 @@ public static class CoreScreens
         var ui = ScreenStyle.Canvas("Opening");
         ui.AddComponent<Main_DataReset>();
         ScreenStyle.Title(ui, "ASHFEN [ff5030]RAIDER[-]", 320, 84);
-        ScreenStyle.Line(ui, "the dead walk the ash fens", 400, 28);
+        ScreenStyle.Localised(ScreenStyle.Line(ui, "the dead walk the ash fens", 400, 28), TextNumbers.Tagline, "the dead walk the ash fens", upper: false);
+        ScreenStyle.Localised(ScreenStyle.Line(ui, "Press any key to skip", 640, 18), TextNumbers.SkipHint, "Press any key to skip", upper: false);
         var ver = ui.CreateChild("Version", new Vector3(1260, 700, 0)).AddComponent<Label>();
         ver.Size = new Vector2(400, 30); ver.Pivot = new Vector2(1, 1); ver.Align = TextAlign.Right;
         ver.FontSize = 18; ver.Color = ScreenStyle.Dim;

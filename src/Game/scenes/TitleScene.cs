@@ -83,17 +83,19 @@ public static class TitleScene
         var sub = ui.CreateChild("Subtitle", new Vector3(640, 232, 0)).AddComponent<Label>();
         sub.Text = "THE DEAD WALK THE ASH FENS"; sub.FontSize = 26; sub.Size = new Vector2(800, 40);
         sub.Pivot = new Vector2(0.5f, 0.5f); sub.Align = TextAlign.Center; sub.Color = new Color4(0.92f, 0.84f, 0.72f);
+        Ui.ScreenStyle.Localised(sub, Data.TextNumbers.Tagline, "the dead walk the ash fens");
 
         var btn = ui.CreateChild("Start", new Vector3(640, 600, 0)).AddComponent<Button>();
         btn.Size = new Vector2(320, 72); btn.Pivot = new Vector2(0.5f, 0.5f);
         btn.Caption = "START"; btn.FontSize = 36; btn.Color = new Color4(0.7f, 0.16f, 0.1f);
         btn.Shortcut = Key.Enter;
+        Ui.ScreenStyle.Localised(btn, Data.TextNumbers.TitleStart, "Start");
         btn.OnClick += () =>
         {
             // The scene flow, when it is there, says where the button leads (StartScenes.AfterTitle).
             string next = rt.Registry.Find<Core.StartScenes>()?.AfterTitle ?? "";
             if (next.Length > 0) rt.LoadScene(next);
-            else sub.Text = "[ffd040]MORE OF THE FENS IS COMING SOON[-]";
+            else sub.Text = "[ffd040]" + Ui.ScreenStyle.Tr(Data.TextNumbers.ComingSoon, "More of the fens is coming soon").ToUpper() + "[-]";
         };
         ui.AddComponent<TitlePulse>().Target = btn;
         // Left alone long enough, the title shows a battle behind it.
@@ -102,6 +104,7 @@ public static class TitleScene
         var hint = ui.CreateChild("Hint", new Vector3(640, 662, 0)).AddComponent<Label>();
         hint.Text = "ENTER to start   ·   F11 fullscreen"; hint.FontSize = 18; hint.Size = new Vector2(600, 30);
         hint.Pivot = new Vector2(0.5f, 0.5f); hint.Align = TextAlign.Center; hint.Color = new Color4(0.85f, 0.8f, 0.75f, 0.75f);
+        Ui.ScreenStyle.Localised(hint, Data.TextNumbers.TitleHint, "ENTER to start   ·   F11 fullscreen", upper: false);
         var ver = ui.CreateChild("Version", new Vector3(1264, 706, 0)).AddComponent<Label>();
         ver.Text = "v0.1"; ver.FontSize = 14; ver.Size = new Vector2(120, 20); ver.Pivot = new Vector2(1, 1);
         ver.Align = TextAlign.Right; ver.Color = new Color4(0.8f, 0.75f, 0.7f, 0.6f);

@@ -107,4 +107,106 @@ public static class ConsentScreens
 
         korea.Set(false); gdpr.Set(false); exit.Set(false);
     }
+
+    /// <summary>The promotion screen after the sheet's screen, and the privacy notice by device language.</summary>
+    public const string PromotionScene = "2_Promotion", LanguageNoticeScene = "GDPR_LANGUAGE";
+
+    /// <summary>"1_AD": reads the publisher's sheet (not on the very first launch), may show one of its promotions, and goes on.</summary>
+    public static void Ad(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("News");
+        ScreenStyle.Title(ui, "ASHFEN [ff5030]RAIDER[-]", 200, Look.TitleSize + 10);
+        ScreenStyle.Localised(ScreenStyle.Line(ui, "the dead walk the ash fens", 262, 26), TextNumbers.Tagline, "the dead walk the ash fens");
+        Text(ui, TextNumbers.CheckingNews, "Checking for news...", new Rect(240, 420, 800, 40), color: Look.Dim);
+        var driver = ui.AddComponent<GDriver>();
+        driver.sheets = ui.AddComponent<GoSheets>();
+        driver.APPID = Global_GameData.instance?.APPID ?? rt.Services.Settings.Get("app_id", "").Trim();
+        driver.URL_GSHEET = OnlineSettings.Of(rt).Sheet;
+        driver.NextScene = PromotionScene;
+
+        var ad = Look.Panel(ui, "Promotion", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading);
+        var picture = ad.Owner.CreateChild("Picture", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
+        picture.Size = new Vector2(920, 420); picture.Color = Look.StoneDeep;
+        driver.Img_Texture = picture;
+        driver.AD_OB = ad.Owner;
+        Button(ad.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), driver.OpenURL_, ButtonKind.Primary, 300, Key.Enter);
+        Button(ad.Owner, TextNumbers.PromoClose, "Close", new Vector2(170, 245), driver.ToX, ButtonKind.Secondary, 300, Key.Escape);
+
+        var off = Look.Panel(ui, "SwitchedOff", new Vector2(640, 380), new Vector2(900, 280));
+        off.Frame!.Highlight = true;
+        Text(off.Owner, TextNumbers.SwitchedOff, "The publisher has switched this game off.", new Rect(-420, -90, 840, 60), Look.HeadingSize * 0.8f);
+        driver.OFF_OB = off.Owner;
+        driver.OffCountdown = Look.Text(off.Owner, "", new Rect(-420, 10, 840, 40), Look.BodySize, Look.Dim, TextAlign.Center, "Countdown");
+        ad.Set(false); off.Set(false);
+    }
+
+    /// <summary>"2_Promotion": one picture from the publisher's promotion list, for 15 seconds at most.</summary>
+    public static void Promotion(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Promotion");
+        ScreenStyle.Line(ui, "ASHFEN [ff5030]RAIDER[-]", 40, 28, Look.Ink);
+        Text(ui, TextNumbers.OneMoment, "One moment...", new Rect(240, 340, 800, 40), color: Look.Dim);
+        var promo = ui.AddComponent<opernurl>();
+        promo.BaseAddress = OnlineSettings.Of(rt).Promotion;
+        promo.NEXTSCENE = TitleScene.Name;
+
+        var panel = Look.Panel(ui, "Picture", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading);
+        var picture = panel.Owner.CreateChild("Image", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
+        picture.Size = new Vector2(920, 420); picture.Color = Color4.White;
+        promo.uitexture = picture;
+        promo.Panel = panel.Owner;
+        Button(panel.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), promo.intoad, ButtonKind.Primary, 300, Key.Enter);
+        Button(panel.Owner, TextNumbers.PromoSkip, "Skip", new Vector2(170, 245), promo.exitbtn, ButtonKind.Secondary, 300, Key.Escape);
+        var count = Look.Text(ui, "", new Rect(840, 690, 420, 26), Look.SmallSize, Look.Dim, TextAlign.Right, "Countdown");
+        ui.AddComponent<PromotionCountdown>().Set(promo, count);
+        panel.Set(false);
+    }
+
+    /// <summary>"GDPR_LANGUAGE": the privacy notice for a device whose language is one of the EEA's.</summary>
+    public static void LanguageNotice(Runtime rt)
+    {
+        var ui = ScreenStyle.Canvas("Notice");
+        var script = ui.AddComponent<GDPR_Script>();
+        script.string_policy = PrivacyAddress(rt);
+        Heading(ui, TextNumbers.ConsentTitle, "Before you play");
+        var none = ui.CreateChild("None", Vector3.Zero);
+        none.AddComponent<UiPanel>();
+        Text(none, TextNumbers.OneMoment, "One moment...", new Rect(240, 380, 800, 40), color: Look.Dim);
+        script.UI_NONE = none;
+
+        var exist = Look.Panel(ui, "Privacy", new Vector2(640, 425), new Vector2(960, 430), "Your privacy", TextNumbers.PrivacyHeading);
+        script.UI_EXIST = exist.Owner;
+        var first = exist.Owner.CreateChild("Notice", Vector3.Zero);
+        first.AddComponent<UiPanel>();
+        Text(first, TextNumbers.PrivacyBody, "Ashfen Raider keeps your progress and settings in a file on this computer. Events and promotions chosen by the publisher are fetched from the internet when they are set up. Accepting means you agree to the privacy policy.",
+            new Rect(-430, -140, 860, 210), Look.BodySize, align: TextAlign.Left);
+        bool hasPolicy = script.string_policy.Length > 0;
+        Button(first, TextNumbers.ConsentAccept, "Accept", new Vector2(hasPolicy ? -160 : 0, 150), script.toaccept, ButtonKind.Primary, shortcut: Key.Enter).Owner.Name = "Accept";
+        if (hasPolicy) Button(first, TextNumbers.PrivacyPolicy, "Privacy policy", new Vector2(160, 150), script.topolicy, ButtonKind.Secondary);
+        script.UI_GDPR_1 = first;
+        var second = exist.Owner.CreateChild("Thanks", Vector3.Zero);
+        second.AddComponent<UiPanel>();
+        Text(second, TextNumbers.PrivacyThanks, "Thank you. Your choice is kept on this computer.", new Rect(-430, -60, 860, 60));
+        Button(second, TextNumbers.ConsentContinue, "Continue", new Vector2(0, 150), script.toaccept_end, ButtonKind.Primary, shortcut: Key.Enter).Owner.Name = "Continue";
+        script.UI_GDPR_2 = second;
+        exist.Set(false);
+        second.SetActive(false);
+    }
+}
+
+/// <summary>The promotion screen's "continues in" line, in the player's language.</summary>
+public sealed class PromotionCountdown : Component
+{
+    opernurl? promo;
+    Label? line;
+
+    public void Set(opernurl p, Label l) { promo = p; line = l; }
+
+    protected override void OnFrame()
+    {
+        if (promo == null || line == null) return;
+        line.Text = LocalText.Format(DataTableManager.Instance, DataTableManager.CurrentLanguage(Runtime), TextNumbers.PromoContinuesIn,
+            "Continues in {0} s", (int)MathF.Ceiling(promo.SecondsLeft));
+        line.Font = ScreenStyle.Font;
+    }
 }

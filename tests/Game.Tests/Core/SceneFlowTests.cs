@@ -141,7 +141,9 @@ public class SceneFlowTests
         Assert.Equal(1, rig.Prefs.GetInt("GDPR_COUNTY_AGREE"));
         rig.Seconds(0.25f);
         Assert.Equal(CoreScenes.Ad, rig.Rt.SceneName);
-        rig.Frames(1);
+        // The first launch's news screen goes on after 2 s, and with no promotion configured the promotion screen at once.
+        rig.Seconds(2.05f);
+        Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
         rig.Rt.FindObjectsOfType<Button>().Single().Click();
         rig.Frames(1);
         Assert.Equal(CoreScenes.Lobby, rig.Rt.SceneName);

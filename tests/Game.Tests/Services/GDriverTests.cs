@@ -1,4 +1,5 @@
 using Ashfen.Engine;
+using Ashfen.Game.Core;
 using Ashfen.Game.Services;
 using Ashfen.Game.Tests.Core;
 
@@ -101,4 +102,114 @@ public class GDriverTests
     [Theory]
     [InlineData(""), InlineData("E"), InlineData("2"), InlineData("EE"), InlineData("E2.5")]
     public void Anything_else_is_no_event_value(string cell) => Assert.Null(GDriver.EventValue(cell));
+
+    /// <summary>The game as launched after consent, with the sheet's address (and the promotion's) as settings.</summary>
+    static CoreRig Launched(string sheet = "", int firstPlay = 1, string promotion = "")
+    {
+        var settings = new Settings();
+        settings.Set(OnlineSettings.SheetKey, sheet);
+        settings.Set(OnlineSettings.PromotionKey, promotion);
+        settings.Set("app_id", App);
+        var store = new MemoryPreferenceStore();
+        store.SetInt("FIRST_PLAY", firstPlay);
+        store.SetInt("GDPR_COUNTY_AGREE", 1);
+        store.SetInt("EVENT1", 7);
+        store.SetString("NOTICE1", "old");
+        var rig = new CoreRig(store, settings: settings, launch: false);
+        GameSetup.Register(rig.Rt);
+        return rig;
+    }
+
+    /// <summary>Runs frames (letting the loopback server answer between them) until the game time has passed <paramref name="seconds"/>.</summary>
+    static void Play(CoreRig rig, double seconds, Func<bool>? stop = null)
+    {
+        double until = rig.Rt.Services.Clock.GameTime + seconds;
+        while (rig.Rt.Services.Clock.GameTime < until && !(stop?.Invoke() ?? false)) { rig.Frames(1); Thread.Sleep(1); }
+    }
+
+    static LoopbackServer SheetServer(string sheet) => new((_, path, _) => path.StartsWith("/img")
+        ? LoopbackServer.Reply(200, PromotionImageTests.Png(), "Content-Type: image/png\r\n")
+        : path.StartsWith("/bad") ? LoopbackServer.Reply(200, "<html>not a picture</html>") : LoopbackServer.Reply(200, sheet));
+
+    [Theory]
+    // the launch: which path the news screen takes, whether the sheet is asked for, the events after, and when it goes on
+    [InlineData("first launch", 0, true, 0, "0 0 0 ", 2.0)]
+    [InlineData("no sheet configured", 1, false, 0, "0 0 0 ", 2.0)]
+    [InlineData("a later launch", 1, true, 1, "2 0 5 Double gold!", 7.0)]
+    public void The_news_screen_reads_the_sheet_only_after_the_first_launch(string what, int firstPlay, bool configured, int downloads, string events, double leavesAt)
+    {
+        using var server = SheetServer(Sheet(Others, "R9\tashfen\tE2\tE0\tE5\tDouble gold!"));
+        using var rig = Launched(configured ? server.Base + "/sheet" : "", firstPlay);
+        rig.Rt.LoadSceneNow(CoreScenes.Ad);
+        Play(rig, leavesAt - 0.1);
+        Assert.True(CoreScenes.Ad == rig.Rt.SceneName, what);
+        Play(rig, 0.2);
+        // On through the promotion screen, which with no promotion service goes straight to the title.
+        Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
+        Assert.Equal(downloads, server.Connections);
+        Assert.Equal(1, rig.Prefs.GetInt("FIRST_PLAY"));
+        Assert.Equal(events, $"{rig.Prefs.GetInt("EVENT1")} {rig.Prefs.GetInt("EVENT2")} {rig.Prefs.GetInt("EVENT3")} {rig.Prefs.GetString("NOTICE1")}");
+        Assert.False(rig.Rt.QuitRequested);
+    }
+
+    [Theory]
+    // where the switch could come from, and whether the game closes
+    [InlineData("the configured sheet says FALSE", true)]
+    [InlineData("an earlier sheet's FALSE, no sheet configured now", false)]
+    [InlineData("the configured sheet does not answer", false)]
+    [InlineData("the configured sheet says TRUE", false)]
+    public void Only_a_configured_sheet_closes_the_game_and_it_says_why_first(string source, bool closes)
+    {
+        string notice = source.Contains("TRUE") ? "TRUE" : "FALSE";
+        using var server = source.Contains("does not answer")
+            ? new LoopbackServer((_, _, _) => LoopbackServer.Reply(503, "down"))
+            : SheetServer(Sheet(Others, $"R9\tashfen\tE1\tE1\tE1\t{notice}"));
+        using var rig = Launched(source.Contains("no sheet") ? "" : server.Base + "/sheet");
+        rig.Prefs.SetString("NOTICE1", "FALSE");
+        rig.Rt.LoadSceneNow(CoreScenes.Ad);
+        var driver = rig.Rt.FindObjectOfType<GDriver>()!;
+        Play(rig, 8, () => driver.SwitchedOff);
+        Assert.Equal(closes, driver.SwitchedOff);
+        Assert.Equal(closes, driver.OFF_OB!.ActiveInHierarchy);
+        Assert.False(rig.Rt.QuitRequested);              // the notice comes first
+        if (!closes)
+        {
+            Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
+            return;
+        }
+        Assert.Contains("5", driver.OffCountdown!.Text);
+        Play(rig, GDriver.ClosingSeconds - 0.2);
+        Assert.False(rig.Rt.QuitRequested);
+        Play(rig, 0.4);
+        Assert.True(rig.Rt.QuitRequested);
+        Assert.Equal(CoreScenes.Ad, rig.Rt.SceneName);   // the game never went on behind the notice
+    }
+
+    [Theory]
+    // the picture the chosen slot names, and whether the promotion panel stays up with it
+    [InlineData("/img/p.png", true)]
+    [InlineData("/bad/p.png", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void The_promotion_panel_shows_only_a_picture_that_passed_its_checks(string picture, bool shown)
+    {
+        using var server = SheetServer("");
+        string img = picture.StartsWith("/") ? server.Base + picture : picture;
+        var lines = new List<string> { "Title", "Head\tapp\tportrait\tlandscape\tstore" };
+        for (int i = 0; i < 5; i++) lines.Add($"Slot{i}\tother{i}\t{img}\t{img}\thttp://store/{i}");
+        using var sheetServer = SheetServer(string.Join("\n", lines));
+        using var rig = Launched(sheetServer.Base + "/sheet");
+        rig.Rt.LoadSceneNow(CoreScenes.Ad);
+        var driver = rig.Rt.FindObjectOfType<GDriver>()!;
+        Play(rig, 5.5, () => rig.Log.Contains(shown ? "SHOW ADS_IMG" : "promotion's picture"));
+        rig.Frames(2);
+        Assert.Equal(shown, driver.AD_OB!.ActiveInHierarchy);
+        Assert.Equal(shown ? GDriver.ImageSprite : "", driver.Img_Texture!.SpriteName);
+        Assert.Equal(shown, rig.Rt.Ui.Atlas.Has(GDriver.ImageSprite));
+        if (!shown) { Assert.True(rig.Log.Contains("promotion's picture")); return; }
+        rig.Key(Key.Enter);
+        Assert.Equal($"http://store/{driver.randnum}", rig.App.Opened.Single());
+        rig.Key(Key.Escape);
+        Play(rig, 1.1);
+        Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
+    }
 }

@@ -1,0 +1,211 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Ashfen.Engine;
+
+namespace Ashfen.Game.Services;
+
+/// <summary>What a promotion picture is, as its own bytes say.</summary>
+public enum ImageFormat { Png, Jpeg }
+
+/// <summary>A picture's format and size, read from its header.</summary>
+public readonly record struct ImageHeader(ImageFormat Format, int Width, int Height);
+
+/// <summary>
+/// A promotion picture comes from a server we do not run, so nothing decodes it until its bytes
+/// have passed a look from the outside: a PNG or JPEG signature, a header whose width and height
+/// are within bounds, the file whole to its end, and the whole under a byte limit. Only then is a
+/// PNG decoded into a sprite, with the decompressed size fixed in advance by that header.
+/// </summary>
+public static class PromotionImage
+{
+    /// <summary>A promotion picture is a banner, not a photograph archive.</summary>
+    public const int MaxBytes = 2 << 20;
+    public const int MaxSide = 2048;
+
+    static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The picture's header when its bytes pass every check; null with the reason otherwise.</summary>
+    public static ImageHeader? Check(ReadOnlySpan<byte> bytes, out string problem)
+    {
+        problem = "";
+        if (bytes.Length == 0) { problem = "the picture is empty"; return null; }
+        if (bytes.Length > MaxBytes) { problem = $"the picture is {bytes.Length} bytes, over the limit of {MaxBytes}"; return null; }
+        if (bytes.StartsWith(PngSignature)) return CheckPng(bytes, out problem);
+        if (bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF) return CheckJpeg(bytes, out problem);
+        problem = "the picture is neither a PNG nor a JPEG";
+        return null;
+    }
+
+    static bool Within(long w, long h, out string problem)
+    {
+        problem = w < 1 || h < 1 ? "the picture says it has no size"
+            : w > MaxSide || h > MaxSide ? $"the picture says it is {w} by {h} pixels, over the limit of {MaxSide} a side"
+            : "";
+        return problem.Length == 0;
+    }
+
+    static ImageHeader? CheckPng(ReadOnlySpan<byte> b, out string problem)
+    {
+        if (b.Length < 8 + 25) { problem = "the PNG is cut short before its header ends"; return null; }
+        if (BinaryPrimitives.ReadUInt32BigEndian(b[8..]) != 13 || !b.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            problem = "the PNG does not begin with its header";
+            return null;
+        }
+        long w = BinaryPrimitives.ReadUInt32BigEndian(b[16..]), h = BinaryPrimitives.ReadUInt32BigEndian(b[20..]);
+        if (!Within(w, h, out problem)) return null;
+        // The chunks are walked to the end chunk by their lengths alone: a file cut short shows here,
+        // before any of it is decompressed.
+        int at = 8;
+        while (true)
+        {
+            if (at + 12 > b.Length) { problem = "the PNG is cut short (it has no end chunk)"; return null; }
+            long n = BinaryPrimitives.ReadUInt32BigEndian(b[at..]);
+            if (at + 12L + n > b.Length) { problem = "the PNG is cut short inside a chunk"; return null; }
+            bool end = b.Slice(at + 4, 4).SequenceEqual("IEND"u8);
+            at += 12 + (int)n;
+            if (end) return new ImageHeader(ImageFormat.Png, (int)w, (int)h);
+        }
+    }
+
+    static ImageHeader? CheckJpeg(ReadOnlySpan<byte> b, out string problem)
+    {
+        int at = 2;
+        while (at + 4 <= b.Length)
+        {
+            if (b[at] != 0xFF) { problem = "the JPEG's markers do not line up"; return null; }
+            byte m = b[at + 1];
+            if (m == 0xFF) { at++; continue; }
+            if (m is 0xD9 or 0xDA) break;
+            if (m is 0x01 or (>= 0xD0 and <= 0xD7)) { at += 2; continue; }
+            int len = (b[at + 2] << 8) | b[at + 3];
+            if (len < 2 || at + 2 + len > b.Length) { problem = "the JPEG is cut short inside a header"; return null; }
+            bool frame = m is >= 0xC0 and <= 0xCF && m is not (0xC4 or 0xC8 or 0xCC);
+            if (frame)
+            {
+                if (len < 8) { problem = "the JPEG's frame header is too short"; return null; }
+                int h = (b[at + 5] << 8) | b[at + 6], w = (b[at + 7] << 8) | b[at + 8];
+                if (!Within(w, h, out problem)) return null;
+                if (b[^2] != 0xFF || b[^1] != 0xD9) { problem = "the JPEG is cut short (it has no end marker)"; return null; }
+                return new ImageHeader(ImageFormat.Jpeg, w, h);
+            }
+            at += 2 + len;
+        }
+        problem = "the JPEG has no frame header";
+        return null;
+    }
+
+    /// <summary>
+    /// The checked picture as a sprite, or null with the reason: PNGs of 8 bits a sample
+    /// (grey, grey with alpha, colour, colour with alpha, palette), not interlaced.
+    /// </summary>
+    public static SpriteImage? Decode(byte[] bytes, out string problem)
+    {
+        if (Check(bytes, out problem) is not { } head) return null;
+        if (head.Format != ImageFormat.Png) { problem = "JPEG pictures are not drawn by this build"; return null; }
+        try { return DecodePng(bytes, head, out problem); }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            problem = "the PNG's picture data does not decompress: " + e.Message;
+            return null;
+        }
+    }
+
+    static SpriteImage? DecodePng(byte[] b, ImageHeader head, out string problem)
+    {
+        problem = "";
+        byte depth = b[24], colour = b[25], interlace = b[28];
+        int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (depth != 8 || channels == 0 || interlace != 0)
+        {
+            problem = $"a PNG of colour type {colour} at {depth} bits{(interlace != 0 ? ", interlaced" : "")} is not drawn";
+            return null;
+        }
+        int w = head.Width, h = head.Height, stride = w * channels;
+        byte[]? palette = null, alpha = null;
+        using var data = new MemoryStream();
+        for (int at = 8; at + 12 <= b.Length;)
+        {
+            int n = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
+            var type = b.AsSpan(at + 4, 4);
+            var body = b.AsSpan(at + 8, n);
+            if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
+            else if (type.SequenceEqual("tRNS"u8)) alpha = body.ToArray();
+            else if (type.SequenceEqual("IDAT"u8)) data.Write(body);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            at += 12 + n;
+        }
+        if (colour == 3 && palette == null) { problem = "the PNG has a palette type but no palette"; return null; }
+        // The header fixes how many bytes the picture may inflate to; a stream that would give more is not read past it.
+        var raw = new byte[(long)h * (stride + 1)];
+        data.Position = 0;
+        using (var z = new ZLibStream(data, CompressionMode.Decompress))
+        {
+            int got = 0;
+            while (got < raw.Length)
+            {
+                int r = z.Read(raw, got, raw.Length - got);
+                if (r == 0) break;
+                got += r;
+            }
+            if (got < raw.Length) { problem = "the PNG's picture data ends early"; return null; }
+        }
+        var img = new SpriteImage(w, h);
+        var prev = new byte[stride];
+        var line = new byte[stride];
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * (stride + 1);
+            byte filter = raw[row];
+            if (filter > 4) { problem = $"the PNG's row {y} has an unknown filter"; return null; }
+            for (int i = 0; i < stride; i++)
+            {
+                int x = raw[row + 1 + i];
+                int left = i >= channels ? line[i - channels] : 0, up = prev[i], corner = i >= channels ? prev[i - channels] : 0;
+                line[i] = (byte)(filter switch
+                {
+                    1 => x + left,
+                    2 => x + up,
+                    3 => x + (left + up) / 2,
+                    4 => x + Paeth(left, up, corner),
+                    _ => x,
+                });
+            }
+            for (int px = 0; px < w; px++)
+            {
+                int o = (y * w + px) * 4, s = px * channels;
+                byte r, g, bl, a = 255;
+                switch (colour)
+                {
+                    case 0: r = g = bl = line[s]; break;
+                    case 4: r = g = bl = line[s]; a = line[s + 1]; break;
+                    case 2: r = line[s]; g = line[s + 1]; bl = line[s + 2]; break;
+                    case 6: r = line[s]; g = line[s + 1]; bl = line[s + 2]; a = line[s + 3]; break;
+                    default:
+                        int k = line[s];
+                        if (k * 3 + 2 >= palette!.Length) { problem = "the PNG names a colour past its palette"; return null; }
+                        r = palette[k * 3]; g = palette[k * 3 + 1]; bl = palette[k * 3 + 2];
+                        if (alpha != null && k < alpha.Length) a = alpha[k];
+                        break;
+                }
+                img.Pixels[o] = r; img.Pixels[o + 1] = g; img.Pixels[o + 2] = bl; img.Pixels[o + 3] = a;
+            }
+            (prev, line) = (line, prev);
+        }
+        return img;
+    }
+
+    static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>Puts a checked and decoded picture into the screens' atlas under <paramref name="name"/>; false with the reason otherwise.</summary>
+    public static bool Show(Runtime rt, byte[] bytes, string name, out string problem)
+    {
+        if (Decode(bytes, out problem) is not { } img) return false;
+        rt.Ui.Atlas.Add(name, img);
+        return true;
+    }
+}
