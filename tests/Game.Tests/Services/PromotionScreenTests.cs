@@ -25,7 +25,7 @@ public class PromotionScreenTests
     static void Play(CoreRig rig, double seconds, Func<bool>? stop = null)
     {
         double until = rig.Rt.Services.Clock.GameTime + seconds;
-        while (rig.Rt.Services.Clock.GameTime < until && !(stop?.Invoke() ?? false)) { rig.Frames(1); Thread.Sleep(1); }
+        while (rig.Rt.Services.Clock.GameTime < until && !(stop?.Invoke() ?? false)) { rig.Frames(1); Thread.Yield(); }
     }
 
     [Theory]
@@ -53,9 +53,11 @@ public class PromotionScreenTests
         using var rig = Launched(service == "no service configured" ? "" : server.Base + "/promo/");
         rig.Rt.LoadSceneNow(ConsentScreens.PromotionScene);
         var promo = rig.Rt.FindObjectOfType<opernurl>()!;
+        double start = rig.Rt.Services.Clock.GameTime;
+        if (shown) GDriverTests.Await(rig, () => promo.Panel!.ActiveInHierarchy);
         if (leavesAt > 0)
         {
-            Play(rig, leavesAt - 0.2, () => promo.Panel!.ActiveInHierarchy && !shown);
+            Play(rig, start + leavesAt - 0.2 - rig.Rt.Services.Clock.GameTime);
             Assert.Equal(ConsentScreens.PromotionScene, rig.Rt.SceneName);
             Assert.Equal(shown, promo.Panel!.ActiveInHierarchy);
             Assert.Equal(shown ? opernurl.ImageSprite : "", promo.uitexture!.SpriteName);
@@ -67,7 +69,11 @@ public class PromotionScreenTests
             Play(rig, 0.4);
             Assert.True(rig.Log.Contains("go next"));
         }
-        else Play(rig, 3, () => rig.Rt.SceneName != ConsentScreens.PromotionScene);
+        else
+        {
+            GDriverTests.Await(rig, () => rig.Rt.SceneName != ConsentScreens.PromotionScene);
+            Assert.False(rig.Log.Contains("go next"));   // it went on at once, not at the time limit
+        }
         Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
         if (service == "no service configured") Assert.Equal(0, server.Connections);
         if (service.Contains("climbs")) Assert.DoesNotContain(server.Requests, r => r.path.Contains("admin"));
@@ -80,7 +86,7 @@ public class PromotionScreenTests
         using var rig = Launched(server.Base + "/promo/");
         rig.Rt.LoadSceneNow(ConsentScreens.PromotionScene);
         var promo = rig.Rt.FindObjectOfType<opernurl>()!;
-        Play(rig, 5, () => promo.Panel!.ActiveInHierarchy);
+        GDriverTests.Await(rig, () => promo.Panel!.ActiveInHierarchy);
         Assert.True(promo.Panel!.ActiveInHierarchy);
         rig.Key(Key.Escape);
         Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
