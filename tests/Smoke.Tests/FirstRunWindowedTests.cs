@@ -24,6 +24,7 @@ public sealed class FirstRunWindowedTests : IDisposable
         Assert.True(game.WaitFor("Language Type : 2", TimeSpan.FromSeconds(90)), "the privacy notice never came up:\n" + game.Said);
         Assert.True(game.Saw("nothing is saved until the player agrees"), game.Said);
         Assert.False(File.Exists(store), "the store was written before the player agreed");
+        Assert.False(File.Exists(Path.Combine(data, "install-id")), "the install identifier was kept before the player agreed");
         // Tab puts the keyboard on the first button (ACCEPT), Enter presses it; a key the window
         // was not ready for is struck again.
         bool accepted = false;
@@ -36,5 +37,6 @@ public sealed class FirstRunWindowedTests : IDisposable
         Assert.True(accepted, "the keys never reached the consent screen:\n" + game.Said);
         Assert.True(game.WaitFor("scene: Title", TimeSpan.FromSeconds(30)), "the title never followed:\n" + game.Said);
         Assert.True(File.Exists(store), "the store was not written after the player agreed");
+        Assert.True(File.Exists(Path.Combine(data, "install-id")), "the install identifier was not kept after the player agreed");
     }
 }

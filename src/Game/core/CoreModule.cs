@@ -41,7 +41,8 @@ public sealed class CoreModule : IGameModule
         // A launch that goes through the opening to the consent screen writes nothing before the
         // player agrees: the new game waits in memory, and closing the game leaves no store behind.
         string first = options.Scene ?? start.FirstScene;
-        if (first is CoreScenes.Opening or CoreScenes.Consent) Services.Policy_Main.HoldUntilConsent(runtime);
+        if (!(Services.Policy_Main.StartsAtConsent(options) && Services.Policy_Main.HoldUntilConsent(runtime)))
+            runtime.Services.Device.KeepInstallId(runtime.Services.Log);
 
         // The managers exist before the first scene, wherever the run starts.
         CoreObjects.Ensure(runtime, first);

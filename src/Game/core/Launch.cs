@@ -49,7 +49,8 @@ public static class Launch
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var settings = Settings.Load(Path.Combine(dataDir, SettingsFile), log, EnvironmentPrefix);
         prefs ??= new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country);
+        // A launch that may ask for consent keeps a new install identifier only once the player agrees.
+        var device = DeviceInfo.Detect(dataDir, log, o.Language, o.Country, keepNewId: !Services.Policy_Main.StartsAtConsent(o));
         log.Info($"data folder {dataDir}; language {device.SystemLanguage}{(device.LanguageChosen ? " (--language)" : "")}; country '{device.NetworkCountryCode}'");
         if (app is HeadlessApplication h) h.Log = log;
         return new EngineServices

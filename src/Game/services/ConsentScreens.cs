@@ -99,13 +99,26 @@ public static class ConsentScreens
             Button(all, TextNumbers.MoreGames, "More games", new Vector2(1130, 680), policy.tomoregames, ButtonKind.Quiet, 240);
 
         // The quit question, over everything else.
-        var exit = Look.Panel(ui, "Exit", new Vector2(640, 380), new Vector2(640, 300), "Quit the game?", TextNumbers.QuitQuestion);
+        var exit = Over(Look.Panel(ui, "Exit", new Vector2(640, 380), new Vector2(640, 300), "Quit the game?", TextNumbers.QuitQuestion), new Vector2(640, 380));
         policy.UI_1_EXIT = exit.Owner;
         Text(exit.Owner, TextNumbers.NothingSavedYet, "Nothing has been saved yet.", new Rect(-290, -50, 580, 40), color: Look.Dim);
         ScreenStyle.Localised(Look.Button(exit.Owner, "YES", new Vector2(-140, 80), policy.toquit, ButtonKind.Primary, 240, 60, shortcut: Key.Y), TextNumbers.Yes, "Yes");
         ScreenStyle.Localised(Look.Button(exit.Owner, "NO", new Vector2(140, 80), policy.tox, ButtonKind.Secondary, 240, 60, shortcut: Key.N), TextNumbers.No, "No");
 
         korea.Set(false); gdpr.Set(false); exit.Set(false);
+    }
+
+    /// <summary>
+    /// Lifts a panel over the rest of its screen, on a shade across the whole canvas: it is drawn on
+    /// top, and the keys and pad move only among its own buttons while it is up.
+    /// </summary>
+    static LookPanel Over(LookPanel panel, Vector2 centre)
+    {
+        panel.Owner.GetComponent<UiPanel>()!.Depth = 10;
+        var shade = panel.Owner.CreateChild("Shade", new Vector3(-centre, 0)).AddComponent<UiSprite>();
+        shade.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight);
+        shade.Color = Look.Shade; shade.Depth = -5;
+        return panel;
     }
 
     /// <summary>The promotion screen after the sheet's screen, and the privacy notice by device language.</summary>
@@ -124,7 +137,7 @@ public static class ConsentScreens
         driver.URL_GSHEET = OnlineSettings.Of(rt).Sheet;
         driver.NextScene = PromotionScene;
 
-        var ad = Look.Panel(ui, "Promotion", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading);
+        var ad = Over(Look.Panel(ui, "Promotion", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading), new Vector2(640, 380));
         var picture = ad.Owner.CreateChild("Picture", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
         picture.Size = new Vector2(920, 420); picture.Color = Look.StoneDeep;
         driver.Img_Texture = picture;
@@ -132,7 +145,7 @@ public static class ConsentScreens
         Button(ad.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), driver.OpenURL_, ButtonKind.Primary, 300, Key.Enter);
         Button(ad.Owner, TextNumbers.PromoClose, "Close", new Vector2(170, 245), driver.ToX, ButtonKind.Secondary, 300, Key.Escape);
 
-        var off = Look.Panel(ui, "SwitchedOff", new Vector2(640, 380), new Vector2(900, 280));
+        var off = Over(Look.Panel(ui, "SwitchedOff", new Vector2(640, 380), new Vector2(900, 280)), new Vector2(640, 380));
         off.Frame!.Highlight = true;
         Text(off.Owner, TextNumbers.SwitchedOff, "The publisher has switched this game off.", new Rect(-420, -90, 840, 60), Look.HeadingSize * 0.8f);
         driver.OFF_OB = off.Owner;
@@ -150,7 +163,7 @@ public static class ConsentScreens
         promo.BaseAddress = OnlineSettings.Of(rt).Promotion;
         promo.NEXTSCENE = TitleScene.Name;
 
-        var panel = Look.Panel(ui, "Picture", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading);
+        var panel = Over(Look.Panel(ui, "Picture", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading), new Vector2(640, 380));
         var picture = panel.Owner.CreateChild("Image", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
         picture.Size = new Vector2(920, 420); picture.Color = Color4.White;
         promo.uitexture = picture;

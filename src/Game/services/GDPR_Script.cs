@@ -65,11 +65,9 @@ public sealed class GDPR_Script : Component
     {
         UI_GDPR_1?.SetActive(false);
         UI_GDPR_2?.SetActive(true);
-        var prefs = Runtime.Services.Prefs;
-        prefs.SetInt(AcceptedKey, 1);
+        Runtime.Services.Prefs.SetInt(AcceptedKey, 1);
         // Accepting here is consent too: a store held until consent may write from now on.
-        if (prefs is FilePreferenceStore { HoldWrites: true } file) file.HoldWrites = false;
-        prefs.Flush();
+        Policy_Main.ConsentGiven(Runtime);
     }
 
     public void toaccept_end() => Runtime.LoadScene(NextScene);

@@ -101,6 +101,23 @@ public sealed class Policy_Main : Component
         return true;
     }
 
+    /// <summary>Whether a launch opens on the way to the consent screen (the opening, or the consent screen itself).</summary>
+    public static bool StartsAtConsent(LaunchOptions o) =>
+        o.Battle == null && (o.Scene ?? (o.SkipIntro ? CoreScenes.Lobby : CoreScenes.Opening)) is CoreScenes.Opening or CoreScenes.Consent;
+
+    /// <summary>Consent is given: the held store writes from now on, with the install identifier that waited for it.</summary>
+    public static void ConsentGiven(Runtime rt)
+    {
+        var s = rt.Services;
+        if (s.Prefs is FilePreferenceStore { HoldWrites: true } file)
+        {
+            file.HoldWrites = false;
+            s.Log.Info("consent given: the store is written from now on");
+        }
+        s.Device.KeepInstallId(s.Log);
+        s.Prefs.Flush();
+    }
+
     public void Check_Language()
     {
         int kind = Kind(Runtime.Services.Device.SystemLanguage, GetCountryCode.instance?.STRING_LANG ?? Runtime.Services.Device.NetworkCountryCode);
@@ -142,12 +159,7 @@ public sealed class Policy_Main : Component
         SetUI();
         Prefs.SetInt(AgreedKey, 1);
         Agreed_ = 1;
-        if (Prefs is FilePreferenceStore { HoldWrites: true } file)
-        {
-            file.HoldWrites = false;
-            Log.Info("consent given: the store is written from now on");
-        }
-        Prefs.Flush();
+        ConsentGiven(Runtime);
         Log.Info("consent complete; next " + Next_Scene);
         StartSequence(GoNext());
     }
