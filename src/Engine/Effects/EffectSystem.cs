@@ -10,7 +10,7 @@ namespace Ashfen.Engine;
 /// </summary>
 public sealed class EffectSystem : Component
 {
-    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 48, HeldBlendedCapacity = 32;
+    public const int BlendedCapacity = 600, AdditiveCapacity = 600, TracerCapacity = 64, DecalCapacity = 96, HeldMuzzleCapacity = 48, HeldBlendedCapacity = 32, CaseCapacity = 48;
     /// <summary>Seconds blood stays on the ground before it has faded away.</summary>
     public const float DecalSeconds = 24f;
 
@@ -28,6 +28,11 @@ public sealed class EffectSystem : Component
     /// flash: a spent case is brass, not light, and must show on the gun it leaves, not behind it.
     /// </summary>
     public ParticleLayer HeldBlended { get; private set; } = null!;
+    /// <summary>
+    /// Spent cases in the world: they bounce on the ground and lie there a while. Solid brass, drawn with
+    /// the opaque surfaces (no blending to pay for); the oldest makes room when the layer is full.
+    /// </summary>
+    public ParticleLayer Cases { get; private set; } = null!;
 
     /// <summary>The effect system of the runtime's scene, created when first asked for.</summary>
     public static EffectSystem Get(Runtime runtime)
@@ -56,6 +61,7 @@ public sealed class EffectSystem : Component
             Tracers.Keep = full ? 1f : ReducedTracers;
             Decals.Keep = full ? 1f : ReducedDecals;
             HeldBlended.Keep = full ? 1f : ReducedCases;
+            Cases.Keep = full ? 1f : ReducedCases;
         }
     }
 
@@ -70,6 +76,7 @@ public sealed class EffectSystem : Component
         Decals = Layer("fx_decal", DecalCapacity, MaterialKind.Transparent);
         HeldMuzzle = Layer("fx_muzzle_held", HeldMuzzleCapacity, MaterialKind.Additive, Layers.Weapon);
         HeldBlended = Layer("fx_held", HeldBlendedCapacity, MaterialKind.Transparent, Layers.Weapon);
+        Cases = Layer("fx_cases", CaseCapacity, MaterialKind.Unlit);
         Quality = Runtime.Registry.Find<EffectQualityChoice>()?.Read() ?? EffectQuality.Full;
     }
 

@@ -21,7 +21,28 @@ public struct Particle
     public QuadShape Shape;
     /// <summary>Fraction of the life at which it starts to fade (decals linger, then fade).</summary>
     public float FadeFrom;
+    /// <summary>
+    /// Above zero, the particle bounces on the plane y = <see cref="Floor"/>, keeping this share of its
+    /// falling speed each time, and rolls to a stop on it (a spent case on the street); zero passes through.
+    /// </summary>
+    public float Bounce, Floor;
     internal bool Alive => Age < Life;
+
+    /// <summary>Below this falling speed a bouncing particle stops bouncing and lies on its floor.</summary>
+    public const float RestSpeed = 0.35f;
+    /// <summary>The share of its speed along the floor a bouncing particle keeps at each touch.</summary>
+    public const float FloorGrip = 0.55f;
+
+    /// <summary>A bounce off the floor, when this particle bounces and has gone through it.</summary>
+    internal void Land()
+    {
+        if (Bounce <= 0 || Position.Y >= Floor) return;
+        Position.Y = Floor;
+        if (Velocity.Y >= 0) return;
+        float up = -Velocity.Y * Bounce;
+        Velocity = new Vector3(Velocity.X * FloorGrip, up < RestSpeed ? 0 : up, Velocity.Z * FloorGrip);
+        if (up < RestSpeed && Velocity.LengthSquared() < RestSpeed * RestSpeed) Velocity = Vector3.Zero;
+    }
 }
 
 /// <summary>
@@ -125,6 +146,7 @@ public sealed class ParticleLayer : Component
                 p.Velocity.Y -= p.Gravity * dt;
                 if (p.Drag > 0) p.Velocity *= MathF.Max(0, 1 - p.Drag * dt);
                 p.Position += p.Velocity * dt;
+                p.Land();
             }
             if (!p.Alive)
             {

@@ -187,8 +187,21 @@ public sealed class ShotGate : Component, IShotGate
     {
         if (HeldModel(g) is not ({ } model, var kind) || Weapons.EjectionPort(kind.Model) is not { } port) return;
         var t = model.Transform;
-        EffectSystem.Get(Runtime).HeldShellCase(t.TransformPoint(port), t.Right, t.Up, kind.Model == GunClass.Shotgun);
+        var fx = EffectSystem.Get(Runtime);
+        bool shell = kind.Model == GunClass.Shotgun;
+        fx.HeldShellCase(t.TransformPoint(port), t.Right, t.Up, shell);
+        // The same case lands in the world beside the player, where a look down finds it.
+        if (ViewOf(g) is not { } cam) return;
+        var eye = cam.Transform;
+        var from = eye.Position + eye.Right * CaseFrom.X + Vector3.UnitY * CaseFrom.Y + eye.Forward * CaseFrom.Z;
+        float floor = Runtime.Physics.Raycast(from, -Vector3.UnitY, CaseFloorReach, out var ground, QueryFilter.Tags(BattleMap.BuildingTag)) ? ground.Point.Y : from.Y - CaseFloorReach;
+        fx.WorldShellCase(from, eye.Right, floor, shell);
     }
+
+    /// <summary>Where a case leaves the gun in the world, from the eye: right, up (down) and ahead, metres.</summary>
+    public static readonly Vector3 CaseFrom = new(0.25f, -0.3f, 0.35f);
+    /// <summary>How far below a case the ground may be; past that it falls this far and lies there.</summary>
+    public const float CaseFloorReach = 3f;
 
     /// <summary>The model in the hands and what it is, when the hands hold one.</summary>
     (SceneObject model, WeaponKind kind)? HeldModel(GunCS g)

@@ -100,6 +100,31 @@ public class FirstPersonViewTests
         Assert.Equal(1f, crosshair.Transform.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void The_same_case_lands_in_the_street_beside_the_player_bounces_and_lies_there_a_while()
+    {
+        var (b, gun, _, _) = Battle();
+        using var _b = b;
+        var fx = EffectSystem.Get(b.Runtime);
+        var eye = Cameras.View(b.Runtime)!.Transform;
+        var feet = gun.Owner.Transform.Position;
+        gun.SetTriggerState(true);
+        b.Frames(1);
+        gun.SetTriggerState(false);
+        var leaving = Assert.Single(fx.Cases.Live);
+        Assert.True(Vector3.Dot(leaving.Velocity, eye.Right) > 0.5f && leaving.Velocity.Y > 0.5f, $"the case flies {leaving.Velocity}");
+        Assert.NotEqual(Layers.Weapon, fx.Cases.Owner.GetComponent<MeshRenderer>()!.LayerMask);
+        b.Frames(180);
+        var lying = Assert.Single(fx.Cases.Live);
+        // On the ground (the battle's floor is under the player's feet), still, and within a few steps of them.
+        Assert.Equal(leaving.Floor, lying.Position.Y, 3);
+        Assert.InRange(lying.Floor, feet.Y - 0.3f, feet.Y + 0.3f);
+        Assert.Equal(Vector3.Zero, lying.Velocity);
+        Assert.True(Vector3.Distance(lying.Position with { Y = 0 }, eye.Position with { Y = 0 }) < 3f);
+        b.Frames((int)((EffectRecipes.WorldCaseSeconds - 3f) * 60) + 12);
+        Assert.Empty(fx.Cases.Live);
+    }
+
     // The graphics setting, and whether a shot lights the street.
     [Theory]
     [InlineData(0, true)]

@@ -35,9 +35,13 @@ public class HeldWeaponTests
             H.Frames(1);
         }
 
-        /// <summary>The renderers under the hands that a camera with <paramref name="mask"/> would draw this frame.</summary>
+        /// <summary>The models under the hands that a camera with <paramref name="mask"/> would draw this frame (their glowing strips apart).</summary>
         public List<MeshRenderer> Drawn(int mask) => Holder.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.Owner.ActiveInHierarchy && r.Mesh != null && (r.LayerMask & mask) != 0).ToList();
+            .Where(r => r.Owner.ActiveInHierarchy && r.Mesh != null && (r.LayerMask & mask) != 0 && r.Owner.Name != Weapons.GlowObject).ToList();
+
+        /// <summary>The glowing strips drawn with them.</summary>
+        public List<MeshRenderer> Glowing(int mask) => Holder.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Owner.ActiveInHierarchy && r.Mesh != null && (r.LayerMask & mask) != 0 && r.Owner.Name == Weapons.GlowObject).ToList();
 
         public void Dispose() => H.Dispose();
     }
@@ -57,6 +61,12 @@ public class HeldWeaponTests
         fp.Hold(weapon);
         var drawn = Assert.Single(fp.Drawn(fp.Weapon.CullingMask));
         Assert.Same(Weapons.Model(model, rarity), drawn.Mesh);
+        // Its rarity strips shine with it, unlit, and only its own.
+        var glow = Assert.Single(fp.Glowing(fp.Weapon.CullingMask));
+        Assert.Same(Weapons.Glow(model, rarity), glow.Mesh);
+        Assert.Same(drawn.Transform, glow.Transform.Parent);
+        Assert.Equal(MaterialKind.Unlit, glow.Material!.Kind);
+        Assert.Empty(fp.Glowing(fp.View.CullingMask));
         // The weapon camera draws it over the world; the view camera never does.
         Assert.Empty(fp.Drawn(fp.View.CullingMask));
         // It rides the hands: it sits on the holder the hand pose moves.
@@ -87,5 +97,23 @@ public class HeldWeaponTests
         var some = Weapons.SpawnHeldModels(holder, n => n == 2 ? new WeaponKind(GunClass.Rifle, 3, "shot_rifle") : null, 3);
         Assert.Equal(new[] { false, false, true, false }, some.Select(o => o != null));
         Assert.Same(Weapons.Model(GunClass.Rifle, 3), some[2]!.GetComponent<MeshRenderer>()!.Mesh);
+    }
+
+    [Theory]
+    [MemberData(nameof(ModelTests.GunClasses), MemberType = typeof(ModelTests))]
+    public void Every_class_has_rarity_strips_of_its_rarity_colour_lying_on_its_model(GunClass c)
+    {
+        for (int r = 1; r <= 5; r++)
+        {
+            var glow = Weapons.Glow(c, r);
+            var model = Weapons.Model(c, r);
+            Assert.True(glow.TriangleCount > 0, $"{c} {r}: no strip");
+            Assert.All(glow.Colors, col => Assert.Equal(Palette.Rarity(r), col));
+            // On the model: within a centimetre of its bounds, never floating off it.
+            var margin = new Vector3(0.01f);
+            Assert.All(glow.Positions, p => Assert.True(p == Vector3.Clamp(p, model.BoundsMin - margin, model.BoundsMax + margin), $"{c} {r}: strip point {p} off the model"));
+        }
+        Assert.Same(Weapons.Glow(c, 5), Weapons.Glow(c, 9));
+        Assert.True(Weapons.GlowMaterial.GetFloat(Material.Emission) > 0);
     }
 }

@@ -103,6 +103,31 @@ public static class EffectRecipes
         }
     }
 
+    static readonly Color4 Brass = Color4.Rgb(205, 160, 60), ShellRed = Color4.Rgb(170, 30, 25);
+
+    /// <summary>Seconds a spent case lies in the street before it is gone, and how much of its fall it keeps at each bounce.</summary>
+    public const float WorldCaseSeconds = 8f, CaseBounce = 0.4f;
+    /// <summary>A case's size in the world, a cartridge's and a shotgun shell's.</summary>
+    public const float CaseSize = 0.014f, ShellSize = 0.022f;
+
+    /// <summary>
+    /// The same spent case in the world: thrown out to the player's right and up from beside the gun
+    /// (<paramref name="from"/>), it falls, bounces on the ground at <paramref name="floorY"/> and lies there
+    /// for <see cref="WorldCaseSeconds"/>, so a fight leaves its brass on the street.
+    /// </summary>
+    public static void WorldShellCase(this EffectSystem fx, Vector3 from, Vector3 right, float floorY, bool shotgunShell = false)
+    {
+        var r = fx.Runtime.Services.Effects;
+        var color = shotgunShell ? ShellRed : Brass;
+        float size = shotgunShell ? ShellSize : CaseSize;
+        fx.Cases.Emit(new Particle
+        {
+            Position = from, Velocity = right * r.Range(1.2f, 1.8f) + Vector3.UnitY * r.Range(1.0f, 1.6f) + r.InsideUnitSphere() * 0.3f,
+            Gravity = 9.8f, Life = WorldCaseSeconds, Size0 = size, Size1 = size, Color0 = color, Color1 = color, FadeFrom = 1f,
+            Shape = QuadShape.Billboard, Bounce = CaseBounce, Floor = floorY + size / 2,
+        });
+    }
+
     /// <summary>Seconds a spent case of the held gun stays in view as it tumbles away.</summary>
     public const float HeldCaseSeconds = 0.6f;
 
@@ -115,7 +140,7 @@ public static class EffectRecipes
     {
         var r = fx.Runtime.Services.Effects;
         var velocity = right * r.Range(1.1f, 1.6f) + up * r.Range(0.9f, 1.4f);
-        var color = shotgunShell ? Color4.Rgb(170, 30, 25) : Color4.Rgb(205, 160, 60);
+        var color = shotgunShell ? ShellRed : Brass;
         fx.HeldBlended.Emit(new Particle
         {
             Position = port, Velocity = velocity, Gravity = 6f, Life = HeldCaseSeconds,
