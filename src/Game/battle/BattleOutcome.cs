@@ -29,4 +29,6 @@ public interface IBattleReports
     void Stage_Clear(int numb_);
     /// <summary>Opens the boards; false when they cannot be shown (offline).</summary>
     bool Show_Leaderboard();
+    /// <summary>Opens the achievements; false when they cannot be shown (offline).</summary>
+    bool Show_Achievement() => false;
 }

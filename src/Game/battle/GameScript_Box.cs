@@ -411,6 +411,14 @@ public sealed class GameScript_Box : Component, IEnemyBattle, IPickupCounters
         Notice = ScreenText(TextNumbers.LeaderboardsOffline, "Leaderboards are offline.");
     }
 
+    /// <summary>Shows the achievements without leaving the battle; with no service, says they are offline.</summary>
+    public void toachieve()
+    {
+        SceneFlowHooks.Click();
+        if (Reports?.Show_Achievement() == true) return;
+        Notice = ScreenText(TextNumbers.AchievementsOffline, "The achievements are offline.");
+    }
+
     void Leave(string scene)
     {
         // A video's card holds the screen: an exit's key (Escape is LOBBY's) pressed under it is not taken.

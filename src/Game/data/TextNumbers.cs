@@ -120,8 +120,8 @@ public static class TextNumbers
         CouponUnknown = 3460, CouponUsed = 3461, CouponSoldOut = 3462, CouponNotFound = 3463, CouponInvalidHash = 3464,
         CouponExpired = 3465, OnlineTab = 3466, CloudFolder = 3467, SheetAddress = 3468, CouponAddress = 3469,
         PromotionAddress = 3470, CouponSecret = 3471, SetWord = 3472, NotSet = 3473, SecretSet = 3474, FolderNotFull = 3475,
-        FolderMissing = 3476, FolderIsFile = 3477, OnlyHttp = 3478, SettingSaved = 3479;
-    public const int OnlineFirst = 3450, OnlineLast = 3479;
+        FolderMissing = 3476, FolderIsFile = 3477, OnlyHttp = 3478, SettingSaved = 3479, AchievementsOffline = 3480;
+    public const int OnlineFirst = 3450, OnlineLast = 3480;
 
     // The mercenary in battle: 3100 to 3119.
     public const int MercenaryDown = 3100;

@@ -117,9 +117,10 @@ public static class SelectScene
 
         float row = Top + 24 + CardH + 60;
         Caption(Button(panel, "SURVIVAL MODE", new Vector2(640, row), select.tosurvival_, ButtonKind.Primary, 440, 64, Glyph.Shield), TextNumbers.SurvivalPopupFirst, "Survival Mode");
-        Caption(Button(panel, "WEAPONS", new Vector2(330, row + 86), select.toweapon, ButtonKind.Secondary, 280, 56, Glyph.Weapon), TextNumbers.Weapons, "Weapons");
-        Caption(Button(panel, "TEAM", new Vector2(640, row + 86), select.toteam, ButtonKind.Secondary, 280, 56, Glyph.Team), TextNumbers.Team, "Team");
-        Caption(Button(panel, "LEADERBOARDS", new Vector2(950, row + 86), select.torank, ButtonKind.Secondary, 280, 56, Glyph.Trophy), TextNumbers.Leaderboards, "Leaderboards");
+        Caption(Button(panel, "WEAPONS", new Vector2(250, row + 86), select.toweapon, ButtonKind.Secondary, 250, 56, Glyph.Weapon), TextNumbers.Weapons, "Weapons");
+        Caption(Button(panel, "TEAM", new Vector2(510, row + 86), select.toteam, ButtonKind.Secondary, 250, 56, Glyph.Team), TextNumbers.Team, "Team");
+        Caption(Button(panel, "LEADERBOARDS", new Vector2(770, row + 86), select.torank, ButtonKind.Secondary, 250, 56, Glyph.Trophy), TextNumbers.Leaderboards, "Leaderboards");
+        Caption(Button(panel, "ACHIEVEMENTS", new Vector2(1030, row + 86), select.toachieve, ButtonKind.Secondary, 250, 56, Glyph.Medal), TextNumbers.LobbyAchievements, "Achievements");
         return panel;
     }
 

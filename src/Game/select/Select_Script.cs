@@ -220,9 +220,22 @@ public sealed class Select_Script : Component
     {
         if (!State_Manager.InputOpen) return;
         if (Runtime.Registry.Find<IBattleReports>()?.Show_Leaderboard() == true) { Look.Sound(Look.SoundClick); return; }
+        Offline(TextNumbers.LeaderboardsOffline, "The leaderboards are offline.");
+    }
+
+    /// <summary>Shows the achievements through the runtime's reports; with no service there, says they are offline.</summary>
+    public void toachieve()
+    {
+        if (!State_Manager.InputOpen) return;
+        if (Runtime.Registry.Find<IBattleReports>()?.Show_Achievement() == true) { Look.Sound(Look.SoundClick); return; }
+        Offline(TextNumbers.AchievementsOffline, "The achievements are offline.");
+    }
+
+    void Offline(int text, string english)
+    {
         if (Label_Notice != null)
         {
-            Label_Notice.Text = ScreenStyle.Tr(TextNumbers.LeaderboardsOffline, "The leaderboards are offline.");
+            Label_Notice.Text = ScreenStyle.Tr(text, english);
             Label_Notice.Font = ScreenStyle.Font;
             Label_Notice.Owner.SetActive(true);
             noticeUntil = Clock.RealTime + NoticeSeconds;

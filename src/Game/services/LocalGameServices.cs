@@ -192,9 +192,14 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
     void OpenScreen(string scene)
     {
         string from = runtime.SceneName;
+        // Over a battle (its results) the screens are a layer, and back returns to the results.
+        if (from.StartsWith("Game_", StringComparison.Ordinal))
+        {
+            ServiceScreens.Overlay(runtime, scene);
+            return;
+        }
         if (from is not (LeaderboardsScene or AchievementsScene or ProfileScene))
-            ReturnScene = from.StartsWith("Game_", StringComparison.Ordinal) || from.Length == 0 ? CoreScenes.LoadingToLobby : from;
-        // The results screen stands at time scale 0; the screens here run their back key at 1.
+            ReturnScene = from.Length == 0 ? CoreScenes.LoadingToLobby : from;
         runtime.Services.Clock.TimeScale = 1f;
         runtime.LoadScene(scene);
     }

@@ -61,6 +61,8 @@ public sealed class LeaderboardsScreen : Component
     public Label?[] Label_Rank = new Label?[LocalBoards.BoardCount];
     public Label? Label_Heading, Label_Place;
     public int Selected;
+    /// <summary>What back does: the screen that opened it, or closing the layer over a battle's results.</summary>
+    public Action Back = () => { };
 
     protected override void OnFirstActive()
     {
@@ -101,7 +103,7 @@ public sealed class LeaderboardsScreen : Component
         if (Runtime.Ui.KeyboardCaptured) return;
         if (Input.WasPressed(Key.Down)) Show(Selected + 1);
         else if (Input.WasPressed(Key.Up)) Show(Selected - 1);
-        else if (Input.BackPressed && State_Manager.InputOpen) ServiceScreens.GoBack(Runtime);
+        else if (Input.BackPressed && State_Manager.InputOpen) ServiceScreens.TakeBack(Input, Back);
     }
 }
 
@@ -109,6 +111,7 @@ public sealed class LeaderboardsScreen : Component
 public sealed class AchievementsScreen : Component
 {
     public Label?[] Label_State = new Label?[LocalBoards.Achievements.Length];
+    public Action Back = () => { };
 
     protected override void OnFirstActive()
     {
@@ -125,7 +128,7 @@ public sealed class AchievementsScreen : Component
 
     protected override void OnFrame()
     {
-        if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured) ServiceScreens.GoBack(Runtime);
+        if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured) ServiceScreens.TakeBack(Input, Back);
     }
 }
 
@@ -135,6 +138,7 @@ public sealed class ProfileScreen : Component
     public TextInput? Input_Name;
     public Label? Label_State;
     public Label? Label_Problem;
+    public Action Back = () => { };
 
     protected override void OnFirstActive()
     {
@@ -172,7 +176,7 @@ public sealed class ProfileScreen : Component
     {
         // The automatic sign-in may land while the screen is open.
         Refresh();
-        if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured) ServiceScreens.GoBack(Runtime);
+        if (Input.BackPressed && State_Manager.InputOpen && !Runtime.Ui.KeyboardCaptured) ServiceScreens.TakeBack(Input, Back);
     }
 }
 
@@ -191,11 +195,63 @@ public static class ServiceScreens
         rt.LoadScene(LocalGameServices.Local(rt)?.ReturnScene ?? CoreScenes.Lobby);
     }
 
-    public static void BuildLeaderboards(Runtime rt)
+    /// <summary>Back heard by a screen: the key is taken, so nothing under a layer hears it too.</summary>
+    internal static void TakeBack(InputState input, Action back)
     {
-        var ui = Look.Canvas("Leaderboards");
+        input.Consume(Key.Escape); input.Consume(PadButton.FaceRight);
+        back();
+    }
+
+    public static void BuildLeaderboards(Runtime rt) => Leaderboards(Look.Canvas("Leaderboards"), () => GoBack(rt));
+    public static void BuildAchievements(Runtime rt) => Achievements(Look.Canvas("Achievements"), () => GoBack(rt));
+    public static void BuildProfile(Runtime rt) => Profile(Look.Canvas("Profile"), () => GoBack(rt));
+
+    /// <summary>The name of the layer that holds one of the three screens over a battle's results.</summary>
+    public const string OverlayName = "ServicesOverlay";
+    /// <summary>Above the battle's panels and its save notices.</summary>
+    public const int OverlayDepth = 200;
+
+    /// <summary>
+    /// One of the three screens as a layer over the battle's results, so back returns to them rather
+    /// than leaving the battle. Everything else on the screen is hidden while it is up (the results'
+    /// buttons, their shortcut keys and the HUD), and shown again as it was when it closes.
+    /// </summary>
+    public static SceneObject Overlay(Runtime rt, string scene)
+    {
+        if (OverlayOf(rt) is { } old) Close(rt, old);
+        var hidden = rt.Objects.Where(o => o.Transform.Parent == null && o.ActiveSelf && !o.IsDestroyed && o.GetComponentInChildren<UiWidget>() != null).ToList();
+        var layer = new SceneObject(OverlayName, rt);
+        layer.AddComponent<UiPanel>().Depth = OverlayDepth;
+        var fill = layer.CreateChild("Fill", Vector3.Zero).AddComponent<UiSprite>();
+        fill.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight); fill.Color = Look.Ash; fill.Depth = -10;
+        var keep = layer.AddComponent<OverlayKeeper>();
+        keep.Hidden = hidden;
+        foreach (var o in hidden) o.SetActive(false);
+        Action back = () => { SceneFlowHooks.Click(); Close(rt, layer); };
+        switch (scene)
+        {
+            case LocalGameServices.LeaderboardsScene: Leaderboards(layer, back); break;
+            case LocalGameServices.AchievementsScene: Achievements(layer, back); break;
+            default: Profile(layer, back); break;
+        }
+        return layer;
+    }
+
+    /// <summary>The layer over the results, when one is up.</summary>
+    public static SceneObject? OverlayOf(Runtime rt) => rt.Objects.FirstOrDefault(o => o.Name == OverlayName && !o.IsDestroyed);
+
+    static void Close(Runtime rt, SceneObject layer)
+    {
+        if (layer.GetComponent<OverlayKeeper>() is { } keep)
+            foreach (var o in keep.Hidden) if (!o.IsDestroyed) o.SetActive(true);
+        rt.Destroy(layer);
+    }
+
+    public static void Leaderboards(SceneObject ui, Action back)
+    {
         Look.TopBar(ui, "LEADERBOARDS", TextNumbers.LeaderboardsTitle);
         var screen = ui.AddComponent<LeaderboardsScreen>();
+        screen.Back = back;
         for (int b = 0; b < LocalBoards.BoardCount; b++)
         {
             int board = b;
@@ -211,14 +267,14 @@ public static class ServiceScreens
         screen.Label_Place = Look.Text(ui, "", new Rect(760, 134, 460, 26), Look.SmallSize, Look.Dim, TextAlign.Left, "Your place");
         for (int i = 0; i < LocalBoards.Kept; i++)
             screen.Label_Entry[i] = Look.Text(ui, "", new Rect(760, 164 + i * 43, 460, 36), Look.BodySize, Look.Ink, TextAlign.Left, "Entry " + (i + 1));
-        Look.Back(ui, onBack: () => GoBack(rt));
+        Look.Back(ui, onBack: back);
     }
 
-    public static void BuildAchievements(Runtime rt)
+    public static void Achievements(SceneObject ui, Action back)
     {
-        var ui = Look.Canvas("Achievements");
         Look.TopBar(ui, "ACHIEVEMENTS", TextNumbers.AchievementsTitle);
         var screen = ui.AddComponent<AchievementsScreen>();
+        screen.Back = back;
         var frame = ui.CreateChild("List", new Vector3(140, 84, 0)).AddComponent<Frame>();
         frame.Size = new Vector2(1000, 600);
         for (int i = 0; i < LocalBoards.Achievements.Length; i++)
@@ -227,14 +283,14 @@ public static class ServiceScreens
             Look.Text(ui, ServiceTexts.AchievementName(LocalBoards.Achievements[i]), new Rect(170, y, 600, 44), Look.BodySize, Look.Ink, TextAlign.Left, "Achievement " + LocalBoards.Achievements[i]);
             screen.Label_State[i] = Look.Text(ui, "", new Rect(790, y, 320, 44), Look.BodySize, Look.Dim, TextAlign.Right, "State " + LocalBoards.Achievements[i]);
         }
-        Look.Back(ui, onBack: () => GoBack(rt));
+        Look.Back(ui, onBack: back);
     }
 
-    public static void BuildProfile(Runtime rt)
+    public static void Profile(SceneObject ui, Action back)
     {
-        var ui = Look.Canvas("Profile");
         Look.TopBar(ui, "PROFILE", TextNumbers.Profile);
         var screen = ui.AddComponent<ProfileScreen>();
+        screen.Back = back;
         Look.Text(ui, ScreenStyle.Tr(TextNumbers.ProfileName, "Player name"), new Rect(340, 200, 600, 40), Look.BodySize, Look.Dim, TextAlign.Left, "Name caption");
         var input = ui.CreateChild("Name", new Vector3(340, 246, 0)).AddComponent<TextInput>();
         input.Size = new Vector2(600, 56); input.MaxLength = LocalProfile.MaxNameLength; input.Font = Look.Font; input.FontSize = Look.BodySize;
@@ -245,8 +301,14 @@ public static class ServiceScreens
         screen.Label_Problem = Look.Text(ui, "", new Rect(340, 364, 600, 40), Look.SmallSize, Look.Bad, TextAlign.Left, "Problem");
         ScreenStyle.Localised(Look.Button(ui, "SIGN IN", new Vector2(480, 460), screen.tosignin, ButtonKind.Primary, 260, 60), TextNumbers.ProfileSignIn, "SIGN IN");
         ScreenStyle.Localised(Look.Button(ui, "SIGN OUT", new Vector2(800, 460), screen.tosignout, ButtonKind.Secondary, 260, 60), TextNumbers.ProfileSignOut, "SIGN OUT");
-        Look.Back(ui, onBack: () => GoBack(rt));
+        Look.Back(ui, onBack: back);
     }
+}
+
+/// <summary>What a layer over the results hid, to be shown again when it closes.</summary>
+public sealed class OverlayKeeper : Component
+{
+    public List<SceneObject> Hidden = new();
 }
 
 /// <summary>The game service's share of the game: the local profile, its boards, the automatic sign-in and the three screens.</summary>

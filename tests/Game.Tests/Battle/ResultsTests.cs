@@ -11,13 +11,14 @@ internal sealed class ReportsSpy : IBattleReports
 {
     public readonly List<(int board, long score)> Ranks = new();
     public readonly List<int> Achievements = new(), FirstClears = new();
-    public int BoardsShown;
+    public int BoardsShown, AchievementsShown;
     public bool Online;
 
     public void RankEnd(int RankNum, long RankScore) => Ranks.Add((RankNum, RankScore));
     public void AchieveEnd_Old(int AchieveNum) => Achievements.Add(AchieveNum);
     public void Stage_Clear(int numb_) => FirstClears.Add(numb_);
     public bool Show_Leaderboard() { BoardsShown++; return Online; }
+    public bool Show_Achievement() { AchievementsShown++; return Online; }
 }
 
 /// <summary>A launched battle with its controller, record and report spy at hand.</summary>
@@ -474,19 +475,24 @@ public class ResultsTests
         if (exit == "weapons") Assert.Equal(0, r.B.Prefs.GetInt("bgm"));
     }
 
-    [Fact]
-    public void The_leaderboard_button_says_when_the_boards_are_offline_and_stays_in_the_battle()
+    [Theory]
+    // the button, what the notice says offline
+    [InlineData("leaderboards", "The leaderboards are offline.")]
+    [InlineData("achievements", "The achievements are offline.")]
+    public void The_boards_buttons_say_when_they_are_offline_and_stay_in_the_battle(string button, string notice)
     {
         using var r = new ResultsRig(0, 1, 0);
         r.End(GameScript_Box.Over);
         string scene = r.Runtime.SceneName;
+        Action press = button == "leaderboards" ? r.Box.torank : r.Box.toachieve;
         r.Reports.Online = true;
-        r.Box.torank();
+        press();
         Assert.Equal("", r.Box.Notice);
         r.Reports.Online = false;
-        r.Box.torank();
-        Assert.Equal(2, r.Reports.BoardsShown);
-        Assert.NotEqual("", r.Box.Notice);
+        press();
+        Assert.Equal(2, button == "leaderboards" ? r.Reports.BoardsShown : r.Reports.AchievementsShown);
+        Assert.Equal(0, button == "leaderboards" ? r.Reports.AchievementsShown : r.Reports.BoardsShown);
+        Assert.Equal(notice, r.Box.Notice);
         r.B.Frames(1);
         Assert.Equal(scene, r.Runtime.SceneName);
     }

@@ -337,20 +337,41 @@ public class StageSelectTests
     }
 
     [Theory]
-    // the profile's name in the settings, the screen the button opens
-    [InlineData("", "Profile")]
-    [InlineData("Ash", "Leaderboards")]
-    public void The_leaderboards_open_the_boards_or_the_sign_in_and_back_returns_here(string name, string opened)
+    // the button, the profile's name in the settings, the screen the button opens, how the player goes back
+    [InlineData("LEADERBOARDS", "", "Profile", "escape")]
+    [InlineData("LEADERBOARDS", "Ash", "Leaderboards", "escape")]
+    [InlineData("ACHIEVEMENTS", "Ash", "Achievements", "pad")]
+    [InlineData("ACHIEVEMENTS", "", "Profile", "mouse")]
+    [InlineData("ACHIEVEMENTS", "Ash", "Achievements", "escape")]
+    public void The_boards_buttons_open_the_boards_or_the_sign_in_and_back_returns_here(string button, string name, string opened, string back)
     {
         var settings = new Settings();
         if (name.Length > 0) settings.Set(Ashfen.Game.Services.LocalProfile.NameKey, name);
         using var rig = new SelectRig(0, settings: settings);
-        rig.Click(rig.Rt.FindObjectsOfType<Button>().Single(b => b.Caption == "LEADERBOARDS"));
+        rig.Click(rig.Rt.FindObjectsOfType<Button>().Single(b => b.Caption == button));
         rig.Frames(1);
         Assert.Equal(opened, rig.Rt.SceneName);
-        rig.Frames(1, new InputState().Press(Key.Escape));
+        var input = new InputState();
+        if (back == "escape") input.Press(Key.Escape);
+        else if (back == "pad") input.SetPad(PadButton.FaceRight, true);
+        else input.Click(Ashfen.Game.Ui.Look.BackRect.Center);
+        rig.Frames(1, input);
+        rig.Frames(1, input.Released());
         rig.Frames(2);
         Assert.Equal(CoreScenes.Select, rig.Rt.SceneName);
+    }
+
+    [Fact]
+    public void With_no_game_service_the_achievements_button_says_they_are_offline()
+    {
+        using var rig = new SelectRig(0);
+        rig.Rt.Registry.Provide<Ashfen.Game.Battle.IBattleReports>(new Ashfen.Game.Tests.Battle.ReportsSpy());
+        rig.Click(rig.Rt.FindObjectsOfType<Button>().Single(b => b.Caption == "ACHIEVEMENTS"));
+        rig.Frames(1);
+        Assert.Equal(CoreScenes.Select, rig.Rt.SceneName);
+        var notice = rig.Rt.FindObjectOfType<Select_Script>()!.Label_Notice!;
+        Assert.Equal("The achievements are offline.", notice.Text);
+        Assert.True(notice.Owner.ActiveSelf);
     }
 
     [Fact]

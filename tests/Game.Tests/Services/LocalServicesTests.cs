@@ -327,9 +327,67 @@ public class LocalBattleBoardsTests
         GameScript_Box.instance!.GameState = GameScript_Box.Over;
         b.Frames(2);
         Assert.Equal(score, s.Boards.Best(board)!.Value.Score);
-        s.ShowLeaderboards();
+    }
+
+    /// <summary>A campaign battle ended (lost), signed in as "Ash" or not.</summary>
+    static LaunchedBattle Ended(bool signedIn)
+    {
+        var settings = new Settings();
+        if (signedIn) settings.Set(LocalProfile.NameKey, "Ash");
+        var b = new LaunchedBattle(0, 1, 0, settings: settings);
+        b.ToBattle();
         b.Frames(2);
-        Assert.Equal(CoreScenes.LoadingToLobby, s.ReturnScene);
+        GameScript_Box.instance!.GameState = GameScript_Box.Over;
+        b.Frames(30);
+        return b;
+    }
+
+    static Button ResultsLobby(LaunchedBattle b) => b.Runtime.FindObjectOfType<Ashfen.Game.Battle.Panels.BattlePanels>(includeInactive: true)!.Lobby;
+
+    [Theory]
+    // the results' button, signed in, the screen that lies over the results, how the player goes back
+    [InlineData("leaderboards", true, LocalGameServices.LeaderboardsScene, "escape")]
+    [InlineData("achievements", true, LocalGameServices.AchievementsScene, "pad")]
+    [InlineData("leaderboards", false, LocalGameServices.ProfileScene, "mouse")]
+    [InlineData("achievements", true, LocalGameServices.AchievementsScene, "mouse")]
+    public void From_the_results_the_boards_lie_over_them_and_back_returns_to_the_results(string button, bool signedIn, string screen, string back)
+    {
+        using var b = Ended(signedIn);
+        string battle = b.Runtime.SceneName;
+        var box = GameScript_Box.instance!;
+        if (button == "leaderboards") box.torank(); else box.toachieve();
+        b.Frames(2);
+        Assert.Equal(battle, b.Runtime.SceneName);                      // the battle stays
+        var layer = ServiceScreens.OverlayOf(b.Runtime)!;
+        Assert.NotNull(layer);
+        Component shown = screen switch
+        {
+            LocalGameServices.LeaderboardsScene => layer.GetComponent<LeaderboardsScreen>()!,
+            LocalGameServices.AchievementsScene => layer.GetComponent<AchievementsScreen>()!,
+            _ => layer.GetComponent<ProfileScreen>()!,
+        };
+        Assert.NotNull(shown);
+        Assert.False(ResultsLobby(b).Owner.ActiveInHierarchy);          // the results' keys are not live under it
+        var input = back switch
+        {
+            "escape" => new InputState().Press(Key.Escape),
+            "pad" => Pad(PadButton.FaceRight),
+            _ => new InputState().Click(Ashfen.Game.Ui.Look.BackRect.Center),
+        };
+        b.Runtime.RunFrame(1f / 60, input);
+        b.Runtime.RunFrame(1f / 60, input.Released());
+        b.Frames(3);
+        Assert.Null(ServiceScreens.OverlayOf(b.Runtime));
+        Assert.Equal(battle, b.Runtime.SceneName);                      // back at the results, not sent to the lobby
+        Assert.True(ResultsLobby(b).Owner.ActiveInHierarchy);
+        Assert.Equal(GameScript_Box.Over, box.GameState);
+    }
+
+    static InputState Pad(PadButton button)
+    {
+        var i = new InputState();
+        i.SetPad(button, true);
+        return i;
     }
 
     [Fact]

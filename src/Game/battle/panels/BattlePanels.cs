@@ -30,7 +30,7 @@ public sealed class BattlePanels : Component
     public GameScript_Box Box = null!;
     public LookPanel Pause = null!, Over = null!, Clear = null!;
     public Button ResumeButton = null!, PauseButton = null!, PauseRetry = null!, PauseLobby = null!, Reward3x = null!, Reward3xEnd = null!, Next = null!,
-        Retry = null!, Lobby = null!, Weapons = null!, Ranks = null!;
+        Retry = null!, Lobby = null!, Weapons = null!, Ranks = null!, Achieve = null!;
     public Label OverTitle = null!, ClearTitle = null!, NoMaterials = null!, StageLine = null!, TimeLine = null!, FirstClear = null!, Notice = null!;
     public CountUp GoldCount = null!, GemCount = null!, ExpCount = null!;
     public readonly List<(SceneObject Entry, UiSprite Icon, CountUp Count)> Materials = new();
@@ -268,9 +268,10 @@ public sealed class BattlePanels : Component
         Next.Owner.SetActive(false);
         Retry = Local(Act(Look.Button(items, "Retry", new Vector2(280, by), null, ButtonKind.Secondary, 260, 60, Glyph.Upgrade), Box.torestart), TextNumbers.Retry, "Retry");
         by += 72;
-        Weapons = Local(Act(Look.Button(items, "Weapons", new Vector2(-280, by), null, ButtonKind.Secondary, 260, 56, Glyph.Weapon), Box.toinven), TextNumbers.Weapons, "Weapons");
-        Ranks = Local(Act(Look.Button(items, "Leaderboards", new Vector2(0, by), null, ButtonKind.Secondary, 260, 56, Glyph.Trophy), Box.torank), TextNumbers.Leaderboards, "Leaderboards");
-        Lobby = Local(Act(Look.Button(items, "Lobby", new Vector2(280, by), null, ButtonKind.Quiet, 260, 56, Glyph.Exit, shortcut: Key.Escape), Box.tolobby), TextNumbers.ToLobby, "Lobby");
+        Weapons = Local(Act(Look.Button(items, "Weapons", new Vector2(-312, by), null, ButtonKind.Secondary, 196, 56, Glyph.Weapon), Box.toinven), TextNumbers.Weapons, "Weapons");
+        Ranks = Local(Act(Look.Button(items, "Leaderboards", new Vector2(-104, by), null, ButtonKind.Secondary, 196, 56, Glyph.Trophy), Box.torank), TextNumbers.Leaderboards, "Leaderboards");
+        Achieve = Local(Act(Look.Button(items, "Achievements", new Vector2(104, by), null, ButtonKind.Secondary, 196, 56, Glyph.Medal), Box.toachieve), TextNumbers.LobbyAchievements, "Achievements");
+        Lobby = Local(Act(Look.Button(items, "Lobby", new Vector2(312, by), null, ButtonKind.Quiet, 196, 56, Glyph.Exit, shortcut: Key.Escape), Box.tolobby), TextNumbers.ToLobby, "Lobby");
         Notice = Look.Text(items, "", new Rect(left + 30, ResultSize.Y / 2 - 44, ResultSize.X - 60, 30), Look.SmallSize, Look.Accent, TextAlign.Center, "Notice");
         topRowY = top + 438;
         Replay.ResultFigures.Build(items, ResultSize);
