@@ -52,10 +52,10 @@ public sealed class Coupon_Kestrovan : Component
     /// <summary>The code as it will be sent: the field's text without the spaces around it.</summary>
     public string Code => (Input_UIINPUT?.Value ?? "").Trim();
 
-    protected override void OnCreate() => instance = this;
-
-    protected override void OnFirstActive()
+    protected override void OnCreate()
     {
+        instance = this;
+        // Hooked at once, not when first shown: the panel starts hidden under another tab.
         hooked = CouponManager.instance;
         if (hooked == null) return;
         hooked.Succeeded += CouponSucceed;
@@ -79,9 +79,12 @@ public sealed class Coupon_Kestrovan : Component
         string code = Code;
         if (code.Length == 0) return;
         var coupons = CouponManager.instance;
-        if (coupons == null || !coupons.Available) { NotAvailable(); return; }
+        if (coupons == null) { NotAvailable(); return; }
+        string userId = Singleton<DataManager>.Instance.gameData.playerName ?? "";
+        // With no address the manager sends nothing and says so; the code stays in the field.
+        if (!coupons.Available) { coupons.SendCoupon(userId, code); return; }
         Say("", "", Look.Ink);
-        coupons.SendCoupon(Singleton<DataManager>.Instance.gameData.playerName ?? "", code);
+        coupons.SendCoupon(userId, code);
         Look.Sound(Look.SoundClick);
         Reset_Text();
     }

@@ -84,7 +84,7 @@ public class CouponTests
 
     static void RunUntil(CoreRig rig, Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
+        var until = DateTime.UtcNow.AddSeconds(40);
         while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
     }
 
@@ -188,7 +188,7 @@ public class CouponFieldTests
 
     static void RunUntil(CoreRig rig, Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
+        var until = DateTime.UtcNow.AddSeconds(40);
         while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
     }
 

@@ -13,13 +13,13 @@ internal sealed class CloudRig : IDisposable
     public readonly string Folder;
     public readonly List<string> Lines = new();
 
-    public CloudRig(string? folder = null, bool signedIn = true)
+    public CloudRig(string? folder = null, bool signedIn = true, IPreferenceStore? prefs = null)
     {
         Folder = Directory.CreateTempSubdirectory("ashfen-cloud-").FullName;
         var settings = new Settings();
         if (signedIn) settings.Set(LocalProfile.NameKey, "Ash");
         settings.Set(LocalCloudSave.FolderKey, folder ?? Folder);
-        Rig = new CoreRig(launch: false, settings: settings);
+        Rig = new CoreRig(prefs: prefs, launch: false, settings: settings);
         Rig.Log.Written += (_, m) => Lines.Add(m);
         GameSetup.Register(Rig.Rt);
         Rig.Rt.LoadSceneNow(CoreScenes.Lobby);
@@ -90,6 +90,47 @@ public class LocalCloudSaveTests
         Assert.Equal(sent, CryptPrefsPro2.GetStringData(DataManager.RecordKey, c.Rig.Data));
         c.Rig.Seconds(1.6f);
         Assert.Equal(CoreScenes.Lobby, c.Rig.Rt.SceneName);
+    }
+
+    [Fact]
+    public void Cloud_save_then_the_local_store_deleted_then_cloud_load_in_a_new_run_brings_the_record_back_whole()
+    {
+        string data = Directory.CreateTempSubdirectory("ashfen-store-").FullName;
+        string cloud = Directory.CreateTempSubdirectory("ashfen-cloud-kept-").FullName;
+        try
+        {
+            string storePath = Path.Combine(data, "prefs.json");
+            string played;
+            using (var first = new CloudRig(folder: cloud, prefs: new FilePreferenceStore(storePath, new Log { ToConsole = false })))
+            {
+                // A record played a while: money, levels, weapons, materials, counters.
+                var d = first.Rig.Data;
+                d.gold = 987654; d.gem = 4321; d.playerLevel = 23; d.playerExp = 1234.5; d.Maxstageclear = 17;
+                d.WeaponHave[0] = 31; d.WeaponLv[0] = 6; d.WeaponHave2[1] = 9; d.WeaponHave4[0] = 113;
+                d.material[3] = 12; d.material[14] = 2; d.INAPP[5] = 1; d.UpgradeLv[4] = 3; d.ArmorLv[2] = 8;
+                first.Rig.Dm.SaveData();
+                first.Lobby.to_s_save();
+                first.Lobby.tosave();
+                played = CryptPrefsPro2.GetStringData(DataManager.RecordKey, d);
+                Assert.Equal(played, File.ReadAllText(Path.Combine(cloud, "My_Saved_Game")));
+            }
+            // The local store is gone: the store, its backup and its dated copies.
+            foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+            using var next = new CloudRig(folder: cloud, prefs: new FilePreferenceStore(storePath, new Log { ToConsole = false }));
+            Assert.Equal(0, next.Rig.Data.Maxstageclear);                // a new game, before the load
+            next.Lobby.to_s_load();
+            next.Lobby.toload();
+            Assert.Equal(("Data Load(Complete)", 1), next.Lobby.Messages[^1]);
+            Assert.Equal(played, CryptPrefsPro2.GetStringData(DataManager.RecordKey, next.Rig.Data));   // every field, as played
+            Assert.Equal(played, CryptPrefsPro2.GetStringData(DataManager.RecordKey, next.Rig.Stored())); // and kept locally
+            Assert.Equal(987654, next.Rig.Data.gold);
+            Assert.Equal(113, next.Rig.Data.WeaponHave4[0]);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+            Directory.Delete(cloud, true);
+        }
     }
 
     [Theory]
