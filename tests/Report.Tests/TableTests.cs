@@ -99,6 +99,22 @@ public class TableTests
     }
 
     [Fact]
+    public void The_glance_counts_a_run_s_draws_and_advances_and_the_rise_in_rarity()
+    {
+        string Line(int stage) => $"RESULT mode=0 stage={stage} difficulty=0 state=10 seconds=30 kills=5 gold=100 gems=0 exp=50";
+        var rows = EconomyTable.Rows(new[]
+        {
+            Played(1, Line(1), 0, 70) with { Gear = new GearChanges(1, 2, 1, 1, 0), MeanRarity = 1.25 },
+            Played(2, Line(1), 0, 70) with { MeanRarity = 1 },
+            Played(1, Line(2), 0, 70) with { Gear = new GearChanges(0, 0, 0, 0, 1), MeanRarity = 1.5 },
+            Played(2, Line(2), 0, 70) with { Gear = new GearChanges(0, 1, 1, 1, 2), MeanRarity = 2 },
+        });
+        // Per run: (3 + 0 + 0 + 1) / 2 draws and boxes, (0 + 0 + 1 + 2) / 2 advances; rarity the mean of the runs.
+        Assert.Contains("Over a run the bot bought 2 draws and boxes and made 1.5 advances; the mean rarity of its equipped weapons went from 1.13 to 1.75.",
+            EconomyMarkdown.Glance(rows));
+    }
+
+    [Fact]
     public void The_advances_are_priced_from_the_rule_book()
     {
         using var book = new RuleBook(Fixtures.DataDir, 1);

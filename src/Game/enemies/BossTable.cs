@@ -47,6 +47,13 @@ public static class BossTable
 {
     const float Near = 6f, Far = 100f;
 
+    /// <summary>
+    /// Hit points a level of the stage adds, as a share of the boss's own. A boss fight is one long
+    /// exchange of blows rather than a wave, so its hit points grow slower than a zombie's fifth a
+    /// level: at the waves' rate the last bosses took five minutes of fire and won on attrition.
+    /// </summary>
+    public const float LevelHpShare = 0.12f;
+
     static ZombieType Look(string name, HumanoidLook look, float stride, float cycles, float hunch, bool reaching, float move) =>
         new("boss_" + name, look, stride, cycles, hunch, reaching, move);
 

@@ -41,7 +41,7 @@ public static class BossTemplates
         b.playerani = o.GetComponent<Animator>();
         b.state = STATE_MON.IDLE;
         b.speed = boss.Speed;
-        b.hp = b.max_hp = boss.Hp + (int)((float)(level * boss.Hp) * 0.2f);
+        b.hp = b.max_hp = boss.Hp + (int)((float)(level * boss.Hp) * BossTable.LevelHpShare);
         b.at_interval = boss.Start.Cooldown;
         b.at_waittime = boss.Start.WaitTime;
         b.at_aftertime = boss.AfterTime;

@@ -266,8 +266,8 @@ public class BossStageTests
         s.Seconds(0.3f);
         var boss = s.Manager.BossNow!;
         Assert.Equal("gravedigger", boss.Boss!.Type);
-        // The stage's level raises its hit points as it raises the waves'.
-        Assert.Equal(BossTable.All[0].Hp + (int)(2 * BossTable.All[0].Hp * 0.2f), boss.max_hp);
+        // The stage's level raises its hit points by the bosses' own share a level.
+        Assert.Equal(BossTable.All[0].Hp + (int)(2 * BossTable.All[0].Hp * BossTable.LevelHpShare), boss.max_hp);
         Assert.Equal((0, 1), (s.Manager.WaveKill, s.Manager.WaveGoal));
         // The boss's own bar on the HUD takes the HP panel's place while it stands.
         s.Frames(1);
