@@ -21,10 +21,11 @@ public static class PickupTemplates
 
     /// <summary>
     /// Gems in one dropped gem. A gem drops from one zombie in a hundred (five for the phased ones), so at
-    /// one a gem a draw would take some eight hundred battles; at thirty the first draw comes around the
-    /// fourth world map and the draws grow more frequent as the waves do.
+    /// one a gem a draw would take some eight hundred battles; at twenty the first draw comes in the fifth
+    /// world map and they come more often as the waves grow. At thirty the draws outran the stages and
+    /// the bot cleared every one of them.
     /// </summary>
-    public const int GemPickupWorth = 30;
+    public const int GemPickupWorth = 20;
 
     /// <summary>Reach of the player's magnet and of its pickup box, and the height of the point pickups fly to.</summary>
     public const float MagnetRadius = 3.5f, PickupBoxRadius = 0.8f, PlayerPointHeight = 0.9f;
