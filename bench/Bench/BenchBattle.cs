@@ -20,6 +20,8 @@ public sealed class BenchBattle : IDisposable
     public readonly BattleMap Map;
     public readonly List<string> Errors = new();
     readonly List<Enemy_Control> zombies = new();
+    /// <summary>What drives the player.</summary>
+    public readonly Gunner Shooter = new();
 
     /// <param name="table">The stage table to play instead of the shipped one (a wave or a cap made for the figure).</param>
     /// <param name="withEnemies">False takes the enemy side away before its first wave: the same battle with nobody to fight.</param>
@@ -36,7 +38,7 @@ public sealed class BenchBattle : IDisposable
         Map = Runtime.FindObjectOfType<BattleMap>() ?? throw new InvalidOperationException($"battle {mode}:{stage}:{difficulty} never opened; still in '{Runtime.SceneName}'");
         var player = Runtime.FindObjectOfType<DemoFppCharaCS>() ?? throw new InvalidOperationException("the battle has no player");
         var driver = player.GetComponent<PlayerCommandDriver>()!;
-        driver.Source = new Gunner();
+        driver.Source = Shooter;
         player.SetTouchController(driver.Source);
         var keeper = new SceneObject("BenchKeeper", Runtime).AddComponent<Keeper>();
         (keeper.Player, keeper.Gun) = (player, player.GetComponent<GunCS>());
@@ -66,6 +68,64 @@ public sealed class BenchBattle : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
+    /// <summary>One zombie of a fixed crowd: its type, metres from the player and degrees off the way the player faces.</summary>
+    public readonly record struct Spot(string Type, float Distance, float Bearing);
+
+    /// <summary>
+    /// Puts the living zombies on the spots of <paramref name="plan"/> (each spot takes a zombie of its type,
+    /// in order), around where the player stands and the way it faces now, and keeps them there: their
+    /// agents stand still, and a shove or a knockback is undone after the frame. The same crowd at the same
+    /// distances in every run, whatever the waves would have done with it. A spot inside a wall comes in toward
+    /// the player to the first walkable point on its bearing. The player stops walking and sweeps its fire
+    /// about the point <paramref name="focus"/> metres straight ahead. The number of zombies placed.
+    /// </summary>
+    public int HoldCrowd(IReadOnlyList<Spot> plan, float focus)
+    {
+        var player = Runtime.FindObjectOfType<DemoFppCharaCS>() ?? throw new InvalidOperationException("the battle has no player");
+        Runtime.FindObjectsOfType(zombies);
+        var free = zombies.Where(z => !z.isdead && !z.IsDestroyed).ToList();
+        var holder = new SceneObject("BenchHolder", Runtime).AddComponent<Holder>();
+        var at = player.Transform.Position;
+        float ahead = player.aimHorz * MathF.PI / 180;
+        (Shooter.Strafe, Shooter.Focus) = (false, at + new Vector3(MathF.Sin(ahead), 0, MathF.Cos(ahead)) * focus);
+        foreach (var spot in plan)
+        {
+            var z = free.FirstOrDefault(c => c.Template?.Type == spot.Type);
+            if (z == null || z.navMeshAgent is not { } agent) continue;
+            free.Remove(z);
+            float yaw = (player.aimHorz + spot.Bearing) * MathF.PI / 180;
+            var way = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+            if (agent.OnPhysics) agent.TakeBack();
+            agent.Stop();
+            // Behind a wall: the nearest walkable point on the same bearing, coming in half a metre at a time.
+            float d = spot.Distance;
+            while (d > 0.5f && !agent.Warp(at + way * d)) d -= 0.5f;
+            if (d <= 0.5f) continue;
+            // Facing the player, as a zombie walking in would.
+            z.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + MathF.PI);
+            holder.Held.Add((z, z.Transform.Position));
+        }
+        return holder.Held.Count;
+    }
+
+    /// <summary>Keeps each held zombie on its spot, after every other frame callback and before the crowd's meshes are filled.</summary>
+    public sealed class Holder : Component
+    {
+        public readonly List<(Enemy_Control zombie, Vector3 spot)> Held = new();
+        const float Drift = 0.05f;
+
+        protected override void OnAfterFrame()
+        {
+            foreach (var (z, spot) in Held)
+            {
+                if (z.IsDestroyed || z.navMeshAgent is not { IsDestroyed: false } agent) continue;
+                if (agent.OnPhysics) agent.TakeBack();
+                agent.Stop();
+                if (Vector3.DistanceSquared(z.Transform.Position, spot) > Drift * Drift) agent.Warp(spot);
+            }
+        }
+    }
+
     /// <summary>The shipped table with stage <paramref name="stage"/> playing the one wave <paramref name="wave"/> at once.</summary>
     public static StageTable WithWave(int stage, EnemyWave wave)
     {
@@ -93,6 +153,10 @@ public sealed class BenchBattle : IDisposable
         const float MaxTurn = 6f, Sweep = 12f, ChestHeight = 1.2f;
         readonly List<Enemy_Control> zombies = new();
         int n;
+        /// <summary>Sweeps about this point instead of the nearest zombie (a held crowd's middle), when set.</summary>
+        public Vector3? Focus;
+        /// <summary>Walks from side to side as it fires; off keeps a held crowd at its set distances.</summary>
+        public bool Strafe = true;
 
         public PlayerCommand Next(Runtime runtime)
         {
@@ -103,7 +167,7 @@ public sealed class BenchBattle : IDisposable
             var slot = n % 600 == 300 ? SlotChoice.Secondary : n % 600 == 0 ? SlotChoice.Primary : SlotChoice.None;
             return new PlayerCommand
             {
-                Move = new Vector2(MathF.Sin(n * 0.01f) * 0.4f, 0),
+                Move = Strafe ? new Vector2(MathF.Sin(n * 0.01f) * 0.4f, 0) : Vector2.Zero,
                 Look = Aim(runtime),
                 Buttons = b,
                 Slot = slot,
@@ -114,8 +178,18 @@ public sealed class BenchBattle : IDisposable
         Vector2 Aim(Runtime runtime)
         {
             if (runtime.FindObjectOfType<DemoFppCharaCS>() is not { } me) return new Vector2(1.2f, 0);
-            runtime.FindObjectsOfType(zombies);
             var eye = me.Transform.Position + new Vector3(0, PlayerBody.EyeHeight, 0);
+            var to = (Focus ?? NearestZombie(runtime, eye)) is { } at ? at + new Vector3(0, ChestHeight, 0) - eye : (Vector3?)null;
+            if (to == null) return new Vector2(1.2f, 0);
+            float yaw = MathF.Atan2(to.Value.X, to.Value.Z) * 180 / MathF.PI + MathF.Sin(n * 0.07f) * Sweep;
+            float pitch = -MathF.Atan2(to.Value.Y, new Vector2(to.Value.X, to.Value.Z).Length()) * 180 / MathF.PI;
+            float dYaw = ((yaw - me.aimHorz) % 360 + 540) % 360 - 180;
+            return new Vector2(Math.Clamp(dYaw, -MaxTurn, MaxTurn), Math.Clamp(pitch - me.aimVert, -MaxTurn, MaxTurn));
+        }
+
+        Vector3? NearestZombie(Runtime runtime, Vector3 eye)
+        {
+            runtime.FindObjectsOfType(zombies);
             Enemy_Control? near = null;
             float best = float.MaxValue;
             foreach (var z in zombies)
@@ -124,12 +198,7 @@ public sealed class BenchBattle : IDisposable
                 float d = Vector3.DistanceSquared(z.Transform.Position, eye);
                 if (d < best) (best, near) = (d, z);
             }
-            if (near == null) return new Vector2(1.2f, 0);
-            var to = near.Transform.Position + new Vector3(0, ChestHeight, 0) - eye;
-            float yaw = MathF.Atan2(to.X, to.Z) * 180 / MathF.PI + MathF.Sin(n * 0.07f) * Sweep;
-            float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180 / MathF.PI;
-            float dYaw = ((yaw - me.aimHorz) % 360 + 540) % 360 - 180;
-            return new Vector2(Math.Clamp(dYaw, -MaxTurn, MaxTurn), Math.Clamp(pitch - me.aimVert, -MaxTurn, MaxTurn));
+            return near?.Transform.Position;
         }
     }
 

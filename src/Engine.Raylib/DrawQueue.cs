@@ -21,13 +21,18 @@ public sealed class DrawQueue
     /// <summary>Transparent and additive meshes, farthest first.</summary>
     public IReadOnlyList<(MeshRenderer r, Matrix4x4 world, float dist)> Blended => blended;
 
-    /// <summary>Sorts the <paramref name="renderers"/> the camera sees (its mask, its view) into the three lists.</summary>
-    public void Fill(IReadOnlyList<MeshRenderer> renderers, int cullingMask, in Frustum view, Vector3 eye, RenderEnvironment env)
+    /// <summary>
+    /// Sorts the <paramref name="renderers"/> the camera sees (its mask, its view) into the three lists; of
+    /// <paramref name="parts"/> less than all, only those (a benchmark leaving the others out).
+    /// </summary>
+    public void Fill(IReadOnlyList<MeshRenderer> renderers, int cullingMask, in Frustum view, Vector3 eye, RenderEnvironment env, FrameParts parts = FrameParts.All)
     {
         opaque.Clear(); late.Clear(); blended.Clear();
+        bool all = (parts & FrameParts.All & ~FrameParts.Hud) == (FrameParts.All & ~FrameParts.Hud);
         foreach (var r in renderers)
         {
             if (r.Mesh == null || r.Mesh.VertexCount == 0 || (r.LayerMask & cullingMask) == 0) continue;
+            if (!all && (FramePartsOf.PartOf(r) & parts) == 0) continue;
             var world = r.WorldMatrix;
             if (!view.Sees(r.Mesh, world)) continue;
             var kind = r.Material?.Kind ?? MaterialKind.Lit;

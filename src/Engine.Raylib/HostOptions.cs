@@ -50,3 +50,6 @@ public enum DrawShortcuts
     SpriteParts = 2,
     All = TextPictures | SpriteParts,
 }
+
+/// <summary>How a measured frame is drawn: with which shortcuts, and which parts of it.</summary>
+public readonly record struct FrameSetting(DrawShortcuts Shortcuts, FrameParts Parts = FrameParts.All);

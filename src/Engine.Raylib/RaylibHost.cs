@@ -133,36 +133,56 @@ public sealed class RaylibHost
     /// As above, with the scene's frames timed once for each setting of <see cref="HostOptions.Shortcuts"/>
     /// given, in turn within each block (the first setting's frames right after the empty ones).
     /// </summary>
-    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options, IReadOnlyList<DrawShortcuts> shortcuts)
+    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options, IReadOnlyList<DrawShortcuts> shortcuts) =>
+        MeasureFrameTimes(runtime, warmupFrames, frames, options, shortcuts.Select(s => new FrameSetting(s)).ToList());
+
+    /// <summary>
+    /// As above, with the scene's frames timed once for each <see cref="FrameSetting"/> (its shortcuts and
+    /// the parts of the frame it draws), in turn within each block. With <paramref name="phases"/>, one more
+    /// block of the first setting's frames follows, each waiting for the GPU at every step's end, and
+    /// <paramref name="phases"/> holds what each step took. With <see cref="HostOptions.ScreenshotPath"/>, the
+    /// canvas of one more frame is written there.
+    /// </summary>
+    public static (double emptyMs, double[] sceneMs) MeasureFrameTimes(Runtime runtime, int warmupFrames, int frames, HostOptions options,
+        IReadOnlyList<FrameSetting> settings, FramePhaseTimes? phases = null)
     {
         if (!DisplayAvailable(out string why)) throw new InvalidOperationException(why);
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "frames must be above 0");
-        if (shortcuts.Count == 0) throw new ArgumentException("give at least one setting", nameof(shortcuts));
-        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true, Shortcuts = shortcuts[0] };
+        if (settings.Count == 0) throw new ArgumentException("give at least one setting", nameof(settings));
+        var o = new HostOptions { Title = options.Title, Width = options.Width, Height = options.Height, Hidden = options.Hidden, Uncapped = true, Shortcuts = settings[0].Shortcuts };
         using var w = new WindowSession(o, new FontLibrary(), () => runtime);  // throws when no window can be opened
         for (int i = 0; i < warmupFrames; i++) w.EmptyFrame();
-        foreach (var setting in shortcuts)
+        foreach (var setting in settings)
         {
-            w.Shortcuts = setting;
+            w.Apply(setting);
             for (int i = 0; i < warmupFrames; i++) w.GameFrame(1f / 60f);
         }
         int rounds = Math.Min(MeasureRounds, frames), per = Math.Max(1, frames / rounds);
         var empty = new double[rounds];
-        var scene = shortcuts.Select(_ => new double[rounds]).ToArray();
+        var scene = settings.Select(_ => new double[rounds]).ToArray();
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
             sw.Restart();
             for (int i = 0; i < per; i++) w.EmptyFrame();
             empty[r] = sw.Elapsed.TotalMilliseconds / per;
-            for (int k = 0; k < shortcuts.Count; k++)
+            for (int k = 0; k < settings.Count; k++)
             {
-                w.Shortcuts = shortcuts[k];
+                w.Apply(settings[k]);
                 sw.Restart();
                 for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
                 scene[k][r] = sw.Elapsed.TotalMilliseconds / per;
             }
         }
+        if (phases != null)
+        {
+            w.Apply(settings[0]);
+            w.Phases = phases;
+            for (int i = 0; i < per; i++) w.GameFrame(1f / 60f);
+            w.Phases = null;
+        }
+        // A picture of what was timed, from the same window (a second window on the same runtime is not the same scene).
+        if (options.ScreenshotPath != null) { w.Apply(settings[0]); w.GameFrame(1f / 60f); w.Screenshot(options.ScreenshotPath); }
         runtime.Services.Prefs.Flush();
         return (Median(empty), scene.Select(Median).ToArray());
     }
@@ -246,13 +266,38 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     public void DrawWorld(Runtime rt)
     {
+        Phases?.End(FramePhase.Simulation);
         world.Draw(rt);
+        Phases?.End(FramePhase.World);
         uiList.Clear();
         rt.Ui.BuildDrawList(uiList);
-        canvas2D.Draw(rt, uiList);
+        if (Parts.HasFlag(FrameParts.Hud)) canvas2D.Draw(rt, uiList);
+        Phases?.End(FramePhase.Hud);
     }
 
-    public void DrawGui(Runtime rt, Gui gui) => canvas2D.Draw(rt, gui.List);
+    public void DrawGui(Runtime rt, Gui gui)
+    {
+        Phases?.End(FramePhase.Simulation);
+        if (Parts.HasFlag(FrameParts.Hud)) canvas2D.Draw(rt, gui.List);
+        Phases?.End(FramePhase.Hud);
+    }
+
+    /// <summary>What of the frame is drawn (benchmarks leave a part out to see what it costs).</summary>
+    public FrameParts Parts
+    {
+        get => parts;
+        set { parts = value; world.Parts = value; }
+    }
+    FrameParts parts = FrameParts.All;
+
+    /// <summary>When set, each frame waits for the GPU at the end of every step and charges the step its time there.</summary>
+    public FramePhaseTimes? Phases { get; set; }
+
+    public void Apply(FrameSetting setting)
+    {
+        Shortcuts = setting.Shortcuts;
+        Parts = setting.Parts;
+    }
 
     /// <summary>The 2D drawing's shortcuts (benchmarks compare the ways in one window).</summary>
     public DrawShortcuts Shortcuts
@@ -273,6 +318,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
 
     public void GameFrame(float dt)
     {
+        Phases?.BeginFrame();
         WindowKeys();
         TrackFocus();
         ApplyAppState();
@@ -286,10 +332,13 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         for (int i = 0; i < steps; i++) runtime.RunFrame(dt, i == 0 ? input : null, i == steps - 1 ? this : null);
         Raylib.EndTextureMode();
         runtime.Services.Audio.Update();
+        Phases?.End(FramePhase.Simulation);
         canvas2D.EndFrame(runtime.Services.Log);
         if (fonts.EndFrame()) canvas2D.InvalidateText();
+        Phases?.End(FramePhase.Hud);
         NativeLog.DrainInto(runtime.Services.Log);
         Present(ShownGrade);
+        Phases?.End(FramePhase.Present);
     }
 
     /// <summary>The 3D view's finish this frame: the scene's grade, closing in as the player is hurt; none while nothing 3D was drawn.</summary>

@@ -24,6 +24,8 @@ public sealed class WorldRenderer : IDisposable
     readonly DrawQueue queue = new();
 
     public int UploadedMeshes => meshes.Count;
+    /// <summary>What of the world is drawn: everything, unless a benchmark leaves a part out.</summary>
+    public FrameParts Parts { get; set; } = FrameParts.All;
 
     public WorldRenderer()
     {
@@ -114,7 +116,7 @@ public sealed class WorldRenderer : IDisposable
         // Solid surfaces and the sky write alpha 1, so blending them would change nothing, yet the software
         // rasteriser would still read back and mix every pixel they cover; it comes on again for glass and smoke.
         Rlgl.DisableColorBlend();
-        queue.Fill(renderers, cam.CullingMask, frustum, camPos, env);
+        queue.Fill(renderers, cam.CullingMask, frustum, camPos, env, Parts);
         foreach (var (r, world) in queue.Opaque) DrawOne(r, world, vertexFogFits: true);
         foreach (var (r, world) in queue.Late) DrawOne(r, world, vertexFogFits: false);
         if (cam.Clear == CameraClear.SkyColor) DrawSky(env, cam, (float)vw / vh, cam.Viewport == new Vector4(0, 0, 1, 1), view, proj);

@@ -83,4 +83,31 @@ public class DrawQueueTests
         Assert.Empty(q.Opaque);
         Assert.Empty(q.Blended);
     }
+
+    [Theory]
+    // Each part left out takes exactly its own renderers away (opaque in scene order, then blended farthest
+    // first); the HUD has none in the world.
+    [InlineData(FrameParts.All, "crate,zombie,hands,tracer|glass,spark")]
+    [InlineData(FrameParts.All & ~FrameParts.Map, "zombie,hands,tracer|glass,spark")]
+    [InlineData(FrameParts.All & ~FrameParts.Figures, "crate,hands,tracer|glass,spark")]
+    [InlineData(FrameParts.All & ~FrameParts.Effects, "crate,zombie,hands|")]
+    [InlineData(FrameParts.All & ~FrameParts.FirstPerson, "crate,zombie,tracer|glass,spark")]
+    [InlineData(FrameParts.All & ~FrameParts.Hud, "crate,zombie,hands,tracer|glass,spark")]
+    [InlineData(FrameParts.Figures | FrameParts.Effects, "zombie,tracer|glass,spark")]
+    public void A_part_of_the_frame_left_out_takes_only_its_own_renderers_away(FrameParts parts, string drawn)
+    {
+        using var s = new Scene();
+        s.Add("crate", new Vector3(0, 0.5f, 5), 1f);
+        s.Add("zombie", new Vector3(1, 1, 6), 1f).Mesh!.Dynamic = true;
+        s.Add("hands", new Vector3(0, 1.5f, 1), 0.3f, layer: Layers.Weapon).Mesh!.Dynamic = true;
+        s.Add("glass", new Vector3(1, 1, 10), 1f, MaterialKind.Transparent);
+        s.Add("spark", new Vector3(0, 1, 3), 0.1f, MaterialKind.Additive);
+        // An opaque mesh on the effects layer is an effect too (a shell casing, a chunk).
+        s.Add("tracer", new Vector3(0, 1, 2), 0.1f, layer: Layers.Effects);
+
+        var q = new DrawQueue();
+        q.Fill(s.Renderers, ~0, View(), Eye, new RenderEnvironment { FogDensity = 0 }, parts);
+
+        Assert.Equal(drawn, Names(q.Opaque.Concat(q.Late), d => d.r) + "|" + Names(q.Blended, d => d.r));
+    }
 }
