@@ -45,12 +45,13 @@ public sealed class RenderCheckCommand : ICliCommand
         if (keep == null) File.Delete(shot);
         foreach (var f in failures) error.WriteLine($"render check: FAIL {f}");
         if (failures.Count > 0) return 1;
-        output.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, only the triangles in use drawn, sprites and text drawn");
+        output.WriteLine("render check passed: +X right, +Y up, front faces kept, back faces culled, only the triangles in use drawn, blended and added colours mixed, sprites and text drawn");
         return 0;
     }
 
     static readonly Color4 Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0), Yellow = new(1, 1, 0),
-        Orange = new(1, 0.5f, 0), Cyan = new(0, 1, 1), Magenta = new(1, 0, 1), Purple = new(0.5f, 0, 1), Sky = new(0.1f, 0.1f, 0.1f);
+        Orange = new(1, 0.5f, 0), Cyan = new(0, 1, 1), Magenta = new(1, 0, 1), Purple = new(0.5f, 0, 1), Sky = new(0.1f, 0.1f, 0.1f),
+        Pink = new(1, 0.5f, 0.5f), Azure = new(0, 0.5f, 1);
 
     static void Build(Runtime r)
     {
@@ -91,6 +92,15 @@ public sealed class RenderCheckCommand : ICliCommand
             .Build("subset", dynamic: true);
         part.Material = new Material("", MaterialKind.Unlit);
         part.Owner.AddComponent<DropSecondQuad>();
+        // Blended things: half-clear white over the red box leaves pink, added green over the blue box azure.
+        void Blended(float x, Color4 c, MaterialKind kind)
+        {
+            var o = new SceneObject("Blended").AddComponent<MeshRenderer>();
+            o.Mesh = new MeshBuilder().AddQuad(new(x - 0.3f, -0.2f, 7.4f), new(x + 0.3f, -0.2f, 7.4f), new(x + 0.3f, 0.3f, 7.4f), new(x - 0.3f, 0.3f, 7.4f), -Vector3.UnitZ, frame, c).Build();
+            o.Material = new Material("", kind);
+        }
+        Blended(3, new Color4(1, 1, 1, 0.5f), MaterialKind.Transparent);
+        Blended(-3, new Color4(0, 0.5f, 0), MaterialKind.Additive);
         var img = new SpriteImage(8, 8);
         for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, Cyan);
         r.Ui.Atlas.Add("check", img);
@@ -131,7 +141,7 @@ public sealed class RenderCheckCommand : ICliCommand
                 return fails;
             }
             var found = new Dictionary<string, (long n, double x, double y)>();
-            var named = new[] { ("red", Red), ("blue", Blue), ("green", Green), ("yellow", Yellow), ("orange", Orange), ("cyan", Cyan), ("magenta", Magenta), ("purple", Purple) };
+            var named = new[] { ("red", Red), ("blue", Blue), ("green", Green), ("yellow", Yellow), ("orange", Orange), ("cyan", Cyan), ("magenta", Magenta), ("purple", Purple), ("pink", Pink), ("azure", Azure) };
             long white = 0;
             for (int y = 0; y < img.Height; y += 2)
                 for (int x = 0; x < img.Width; x += 2)
@@ -153,6 +163,8 @@ public sealed class RenderCheckCommand : ICliCommand
             if (found.GetValueOrDefault("orange").n > 0) fails.Add("a face turned away from the camera was drawn (back faces not culled, or winding reversed)");
             if (At("magenta") == null) fails.Add("the triangles a re-posed mesh keeps in use were not drawn");
             if (found.GetValueOrDefault("purple").n > 0) fails.Add("triangles a re-posed mesh no longer uses were still drawn");
+            if (At("pink") == null) fails.Add("half-clear white over the red box did not leave pink (a blended mesh's alpha or colour lost)");
+            if (At("azure") == null) fails.Add("green added over the blue box did not leave azure (an additive mesh's colour lost)");
             if (At("cyan") is not { } cyan || Math.Abs(cyan.x - 50) > 4 || Math.Abs(cyan.y - 50) > 4) fails.Add($"the sprite should fill (20,20)-(80,80); found at {Where(At("cyan"))}");
             if (white < 100) fails.Add($"the text left only {white} white samples");
         }

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace Ashfen.Engine.RaylibBackend;
 
+/// <summary>The builds of the world's shader (see <see cref="WorldRenderer.ShaderBuildFor"/>).</summary>
+public enum ShaderBuild { VertexFog, Opaque, General, Dissolving, Blended }
+
 /// <summary>
 /// Draws the 3D world: sky, every camera in depth order, every mesh renderer it sees, with one
 /// lighting shader. Our world is left-handed (Y up, X right, Z forward) and GL is right-handed;
@@ -15,11 +18,12 @@ public sealed class WorldRenderer : IDisposable
 
     readonly MeshCache<GpuMesh> meshes = new(new RaylibMeshUploader());
     /// <summary>
-    /// The lighting shader in four builds. A fragment shader that can discard stops the software
+    /// The lighting shader in five builds. A fragment shader that can discard stops the software
     /// rasteriser from testing depth before shading, so the common, solid surfaces use builds
-    /// without the dissolve code and only dissolving things pay for it.
+    /// without the dissolve code and only dissolving things pay for it; blended things have a build
+    /// of their own that leaves their pixels nothing but the colour.
     /// </summary>
-    readonly ShaderVariant opaque, vertexFog, solid, dissolving;
+    readonly ShaderVariant opaque, vertexFog, solid, dissolving, blended;
     readonly ShaderVariant[] variants;
     readonly DrawQueue queue = new();
 
@@ -33,7 +37,8 @@ public sealed class WorldRenderer : IDisposable
         vertexFog = new ShaderVariant("vertex_fog");
         solid = new ShaderVariant("lit");
         dissolving = new ShaderVariant("lit", "#define DISSOLVE 1");
-        variants = new[] { opaque, vertexFog, solid, dissolving };
+        blended = new ShaderVariant("blended");
+        variants = new[] { opaque, vertexFog, solid, dissolving, blended };
     }
 
     public void Draw(Runtime runtime)
@@ -135,7 +140,7 @@ public sealed class WorldRenderer : IDisposable
                     Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
                     Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 }
-                DrawOne(r, world, vertexFogFits: false);
+                DrawOne(r, world, vertexFogFits: !r.Material!.Fog || DrawQueue.VertexFogFits(r.Mesh!, world, env));
                 Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
@@ -212,6 +217,20 @@ public sealed class WorldRenderer : IDisposable
 
     const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    /// <summary>
+    /// Which build of the lighting shader draws a mesh. Nearly everything in a frame is one-sided and opaque:
+    /// those builds light per vertex, and where the triangles are small against the fog they do the fog per
+    /// vertex too, leaving the fragments (most of what a software rasteriser spends its time on) nothing but
+    /// the colour. Glass, smoke, sparks and shadow discs are never lit, so where they are small against the
+    /// fog (or take none) their fragments only write colour and alpha as well: a puff of smoke over half the
+    /// view, or forty discs under a crowd, each blended pixel by pixel, cost more through the general build
+    /// than all the solid geometry. Two-sided lit surfaces and dissolving ones need the general build.
+    /// </summary>
+    public static ShaderBuild ShaderBuildFor(MaterialKind kind, bool twoSided, float dissolve, bool vertexFogFits) =>
+        dissolve > 0 ? ShaderBuild.Dissolving
+        : kind is MaterialKind.Lit or MaterialKind.Unlit ? (twoSided ? ShaderBuild.General : vertexFogFits ? ShaderBuild.VertexFog : ShaderBuild.Opaque)
+        : vertexFogFits ? ShaderBuild.Blended : ShaderBuild.General;
+
     unsafe void DrawOne(MeshRenderer r, Matrix4x4 world, bool vertexFogFits)
     {
         var gpu = meshes.Prepare(r.Mesh!);
@@ -220,11 +239,14 @@ public sealed class WorldRenderer : IDisposable
         var kind = m?.Kind ?? MaterialKind.Lit;
         float dissolve = Math.Clamp(m?.GetFloat(Engine.Material.DissolvePower) ?? 0f, 0f, 1f);
         bool twoSided = m?.DoubleSided ?? false;
-        // Nearly everything in a frame is one-sided and opaque: those builds light per vertex, and where the
-        // triangles are small against the fog they do the fog per vertex too, leaving the fragments (most of
-        // what a software rasteriser spends its time on) nothing but the colour.
-        var v = dissolve > 0 ? dissolving : kind is MaterialKind.Lit or MaterialKind.Unlit && !twoSided
-            ? (vertexFogFits ? vertexFog : opaque) : solid;
+        var v = ShaderBuildFor(kind, twoSided, dissolve, vertexFogFits) switch
+        {
+            ShaderBuild.VertexFog => vertexFog,
+            ShaderBuild.Opaque => opaque,
+            ShaderBuild.Blended => blended,
+            ShaderBuild.Dissolving => dissolving,
+            _ => solid,
+        };
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);

@@ -111,3 +111,26 @@ public class DrawQueueTests
         Assert.Equal(drawn, Names(q.Opaque.Concat(q.Late), d => d.r) + "|" + Names(q.Blended, d => d.r));
     }
 }
+
+/// <summary>Which build of the world's shader draws what: the cheap ones wherever they give the same picture.</summary>
+public class ShaderBuildTests
+{
+    [Theory]
+    [InlineData(MaterialKind.Lit, false, 0f, true, ShaderBuild.VertexFog)]
+    [InlineData(MaterialKind.Lit, false, 0f, false, ShaderBuild.Opaque)]
+    [InlineData(MaterialKind.Unlit, false, 0f, true, ShaderBuild.VertexFog)]
+    // A back face seen through a two-sided lit surface is lit from its own side, per pixel.
+    [InlineData(MaterialKind.Lit, true, 0f, true, ShaderBuild.General)]
+    [InlineData(MaterialKind.Unlit, true, 0f, false, ShaderBuild.General)]
+    // Smoke, sparks and discs: colour and alpha per vertex, unless a face is too big for fog per vertex.
+    [InlineData(MaterialKind.Transparent, false, 0f, true, ShaderBuild.Blended)]
+    [InlineData(MaterialKind.Additive, false, 0f, true, ShaderBuild.Blended)]
+    [InlineData(MaterialKind.Transparent, true, 0f, true, ShaderBuild.Blended)]
+    [InlineData(MaterialKind.Transparent, false, 0f, false, ShaderBuild.General)]
+    [InlineData(MaterialKind.Additive, false, 0f, false, ShaderBuild.General)]
+    // Only the dissolving build can discard.
+    [InlineData(MaterialKind.Lit, false, 0.3f, true, ShaderBuild.Dissolving)]
+    [InlineData(MaterialKind.Transparent, false, 0.01f, true, ShaderBuild.Dissolving)]
+    public void Each_mesh_is_drawn_by_the_cheapest_build_that_draws_it_right(MaterialKind kind, bool twoSided, float dissolve, bool vertexFogFits, ShaderBuild build) =>
+        Assert.Equal(build, WorldRenderer.ShaderBuildFor(kind, twoSided, dissolve, vertexFogFits));
+}
