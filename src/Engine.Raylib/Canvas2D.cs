@@ -316,6 +316,7 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
     }
 
     readonly List<bool> deferrable = new();
+    readonly (TextImageCache.Slot, Vector2)[] single = new (TextImageCache.Slot, Vector2)[1];
 
     readonly List<PreparedPiece> prepared = new();
     readonly List<Rect> bounds = new();
@@ -330,12 +331,20 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
         {
             var pp = prepared[nextPrepared];
             float size = pp.Key.Size;
-            if (nextPrepared < deferrable.Count && deferrable[nextPrepared] && textImages.TryGet(pp.Key, out var slot))
+            if (nextPrepared < deferrable.Count && textImages.TryGet(pp.Key, out var slot))
             {
-                deferred.Add((slot, new Vector2(pp.Picture.X, pp.Picture.Y)));
+                var at = new Vector2(pp.Picture.X, pp.Picture.Y);
+                if (deferrable[nextPrepared]) { deferred.Add((slot, at)); continue; }
+                // Something later is drawn over it (a label under a bar, a word beside a switch): its picture
+                // goes in its place, with a drawing mode of its own, still one quad instead of nine copies of
+                // every glyph. Drawn where it stands in the list, it leaves what follows to cover it as before.
+                single[0] = (slot, at);
+                textPage.Show(single);
+                textImages.Shown++;
                 continue;
             }
             DrawPiece(pp.Piece, pp.Key.Effect, pp.Key.Font, size, pp.Piece.Pos);
+            textImages.DrawnGlyphByGlyph++;
         }
     }
 
@@ -411,9 +420,9 @@ public sealed class Canvas2D(FontLibrary fonts, SpriteTextures sprites) : IDispo
         }
         if (!pictures) return;
         Deferrable(bounds, prepared, deferrable);
-        // Only a piece that may be shown from a picture is worth one.
+        // Every piece may be shown from a picture: after the list when nothing later reaches it, else in its place.
         for (int k = 0; k < prepared.Count; k++)
-            if (deferrable[k]) textImages.Note(prepared[k].Key, (int)prepared[k].Picture.W, (int)prepared[k].Picture.H);
+            if (prepared[k].Picture.W > 0) textImages.Note(prepared[k].Key, (int)prepared[k].Picture.W, (int)prepared[k].Picture.H);
     }
 
     /// <summary>

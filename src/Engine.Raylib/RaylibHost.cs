@@ -312,7 +312,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
         get
         {
             var t = canvas2D.TextImages;
-            return canvas2D.TextPictures ? $"text pictures: {t.Shown} pieces shown from {t.Built} drawn, page wiped {t.Resets} times when full" : "text pictures off";
+            return canvas2D.TextPictures ? $"text pictures: {t.Shown} pieces shown from {t.Built} drawn, {t.DrawnGlyphByGlyph} drawn glyph by glyph, page wiped {t.Resets} times when full" : "text pictures off";
         }
     }
 

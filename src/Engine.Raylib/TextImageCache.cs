@@ -54,6 +54,8 @@ public sealed class TextImageCache
     /// <summary>Pictures drawn onto the page, and pieces shown from one, since the start.</summary>
     public long Built { get; private set; }
     public long Shown { get; set; }
+    /// <summary>Pieces drawn glyph by glyph since the start: seen for the first time, changing, or with no room on the page.</summary>
+    public long DrawnGlyphByGlyph { get; set; }
 
     /// <summary>
     /// Called for each piece before the frame's drawing: notes it, and queues its picture when it has
