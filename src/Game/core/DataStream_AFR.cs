@@ -115,10 +115,15 @@ public sealed class DataStream_AFR : Component
                 save = true;
             }
         }
+        // A borrowed record is thrown away when its battle ends: the player's own tickets count on,
+        // and one due meanwhile waits, its timer run out, for the player's record to come back.
+        var own = PlayerStateLoan.Out(Runtime)?.Own;
+        bool lent = own != null;
         for (int m = 0; m < TicketKinds; m++)
         {
-            if (d.Now_Ticket[m] >= max_ticket_ins[m]) continue;
+            if ((own ?? d).Now_Ticket[m] >= max_ticket_ins[m]) continue;
             if (Time_Ticket_T[m] > 0) Time_Ticket_T[m] -= dt;
+            else if (lent) continue;
             else
             {
                 Time_Ticket_T[m] = TicketInterval;

@@ -107,6 +107,13 @@ public static class TextNumbers
         StatHeadShots = 3258, StatDealt = 3259, StatTaken = 3260, StatKills = 3261, StatisticsTitle = 3262, StatisticsEmpty = 3263, StatisticsLastN = 3264, StatBattle = 3265, StatKillsByType = 3266,
         ZombieWalker = 3270, ZombieRunner = 3271, ZombieBrute = 3272, ZombieCrawler = 3273, ZombieBloated = 3274, ZombieArmoured = 3275, ZombieSpitter = 3276, ZombieBoss = 3277, ZombiePolice = 3278, ZombieBurnt = 3279;
     public const int ReplayFirst = 3250, ReplayLast = 3266, ZombieNamesFirst = 3270, ZombieNamesLast = 3279;
+    // The replays screen: 3520 to 3549.
+    public const int ReplaysTitle = 3520, ReplaysEmpty = 3521, ReplayCleared = 3522, ReplayFallen = 3523, ReplayLeft = 3524, ReplayPinnedTag = 3525,
+        ReplayPlay = 3526, ReplayPin = 3527, ReplayUnpin = 3528, ReplayDelete = 3529, ReplayDeleteAsk = 3530, ReplayKeep = 3531,
+        ReplayOtherBuild = 3532, ReplayDamaged = 3533, ReplayBackKey = 3534, ReplayCounts = 3535, ReplayColDate = 3536, ReplayColBattle = 3537,
+        ReplayColLength = 3538, ReplayColResult = 3539, ReplayOtherTag = 3540, ReplayDamagedTag = 3541, ReplayNoFolder = 3542, ReplayDeleteHeading = 3543,
+        ReplayKills = 3544;
+    public const int ReplaysScreenFirst = 3520, ReplaysScreenLast = 3544;
 
     // The profile, leaderboards and achievements: 3300 to 3399.
     public const int LeaderboardsTitle = 3300, AchievementsTitle = 3301, BoardPower = 3302, BoardLevel = 3303, BoardStage = 3304,
@@ -195,6 +202,7 @@ public static class TextNumbers
         [ProfileSignedInAs] = 1, [ProfileNotKept] = 1,
         [BoardPlace] = 2, [FolderNotFull] = 1, [FolderMissing] = 1, [FolderIsFile] = 1, [OnlyHttp] = 1,
         [ClosesIn] = 1, [PromoContinuesIn] = 1,
+        [ReplayOtherBuild] = 2, [ReplayDamaged] = 1, [ReplayCounts] = 2, [ReplayKills] = 1,
     };
 
     /// <summary>Every number above, ascending.</summary>
@@ -228,6 +236,7 @@ public static class TextNumbers
         for (int n = OnlineFirst; n <= OnlineLast; n++) l.Add(n);
         for (int n = ReplayFirst; n <= ReplayLast; n++) l.Add(n);
         for (int n = ZombieNamesFirst; n <= ZombieNamesLast; n++) l.Add(n);
+        for (int n = ReplaysScreenFirst; n <= ReplaysScreenLast; n++) l.Add(n);
         for (int n = StoreFirst; n <= StoreLast; n++) l.Add(n);
         for (int n = ShopRefillFirst; n <= ShopRefillLast; n++) l.Add(n);
         for (int n = SettingsFirst; n <= SettingsLast; n++) l.Add(n);

@@ -143,6 +143,7 @@ public static class LobbyScene
             // An address that is not configured hides its button: a button that does nothing is worse.
             ("Rate the game", TextNumbers.LobbyReview, Glyph.Star, () => s.Btn_Lobby(Lobby_Script.Review), !string.IsNullOrWhiteSpace(g?.URL_REVIEW)),
             ("Videos", TextNumbers.LobbyVideos, Glyph.Video, s.toyoutube, !string.IsNullOrWhiteSpace(g?.URL_YOUTUBE)),
+            ("Replays", TextNumbers.ReplaysTitle, Glyph.Play, () => Replay.ReplaysScene.OpenFrom(m.Runtime!, CoreScenes.Lobby), true),
         };
         int slot = 0;
         foreach (var (name, text, icon, go, shown) in list)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Ashfen.Engine;
 using Ashfen.Game.Autoplay;
 using Ashfen.Game.Battle;
@@ -46,14 +45,11 @@ public static class Attract
     /// <summary>How long the attract battle's end stays on screen before the title comes back.</summary>
     public const float EndSeconds = 3f;
 
-    /// <summary>What the player's state was when the attract battle began, to be put back.</summary>
+    /// <summary>The attract battle's hold on the player's state, and the bot that plays it.</summary>
     sealed class Held : IBattleCommandSourceFactory
     {
-        public IReadOnlyList<KeyValuePair<string, PrefValue>> Prefs = [];
-        public bool WasDirty;
-        public string Record = "";
+        public PlayerStateLoan Loan = null!;
         public string Title = "";
-        public Action? OnQuit;
         public IPlayerCommandSource Make(Runtime runtime) => new AutoplayBot();
     }
 
@@ -77,30 +73,19 @@ public static class Attract
 
     public static void Start(Runtime runtime, string title)
     {
-        if (Playing(runtime) || runtime.Services.Prefs is not MemoryPreferenceStore store) return;
-        var keeper = Singleton<DataManager>.Instance;
-        if (!keeper.Started) keeper.StartUp();
-        var held = new Held
-        {
-            Prefs = store.Snapshot(), WasDirty = store.IsDirty, Title = title,
-            Record = JsonSerializer.Serialize(keeper.gameData, RecordJson),
-        };
-        if (store is FilePreferenceStore file) file.HoldWrites = true;
+        if (Playing(runtime) || PlayerStateLoan.Lend(runtime) is not { } loan) return;
+        var held = new Held { Loan = loan, Title = title };
         runtime.Registry.Provide(held);
         runtime.Registry.Provide<IBattleCommandSourceFactory>(held);
-        // Closed during the attract battle, the game saves at its quit as always: on the player's own state, put back first.
-        held.OnQuit = () => GiveBack(runtime);
-        runtime.Quitting += held.OnQuit;
         runtime.Registry.GetOrProvide(() => new RecordingSwitch()).Off = true;
-        int stage = PickStage(runtime, keeper.gameData.Maxstageclear);
+        var store = runtime.Services.Prefs;
+        int stage = PickStage(runtime, Singleton<DataManager>.Instance.gameData.Maxstageclear);
         store.SetInt("GAMEMODE", 0);
         store.SetInt("STAGE", stage);
         store.SetInt("DIFFICULT", 0);
         runtime.Services.Log.Info($"attract: the bot plays stage {stage} behind the title");
         runtime.LoadScene(Loading_Togame.BattleScene(0, stage));
     }
-
-    static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 
     /// <summary>Ends the attract battle: the store and the record as they were, the holds off, the title back.</summary>
     public static void Stop(Runtime runtime)
@@ -115,17 +100,10 @@ public static class Attract
     static void GiveBack(Runtime runtime)
     {
         if (runtime.Registry.Find<Held>() is not { } held) return;
-        if (held.OnQuit != null) runtime.Quitting -= held.OnQuit;
         runtime.Registry.Remove<Held>();
         if (runtime.Registry.Find<IBattleCommandSourceFactory>() == held) runtime.Registry.Remove<IBattleCommandSourceFactory>();
         if (runtime.Registry.Find<RecordingSwitch>() is { } sw) sw.Off = false;
-        if (runtime.Services.Prefs is MemoryPreferenceStore store)
-        {
-            store.ReplaceAll(held.Prefs, held.WasDirty);
-            if (store is FilePreferenceStore file) file.HoldWrites = false;
-        }
-        if (Singleton<DataManager>.Peek is { } keeper && JsonSerializer.Deserialize<GameData>(held.Record, RecordJson) is { } record) keeper.gameData = record;
-        runtime.Services.Clock.TimeScale = 1f;
+        held.Loan.GiveBack();
     }
 }
 

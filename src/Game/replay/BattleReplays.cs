@@ -27,6 +27,8 @@ public static class BattleReplays
             // A replay run records nothing: the first battle is the recorded one, and a retry from its
             // results plays on the copy of the store like any battle, for the watcher alone.
             session.Restore(runtime);
+            if (runtime.Registry.Find<WatchedReplay>() is { Session: var s } watched && s == session)
+                new SceneObject("ReplayWatch", runtime).AddComponent<ReplayWatch>().Watched = watched;
             return null;
         }
         if (runtime.Registry.Find<RecordingSwitch>() is { Off: true })

@@ -66,6 +66,8 @@ public sealed class FrameTimePlayer : IFrameTimeSource
     long used;
 
     public long Frames { get; }
+    /// <summary>The recording's length in seconds: every frame's length added up.</summary>
+    public double Seconds { get; }
 
     /// <summary>Reads the stream at once, so a damaged one is refused before the battle starts.</summary>
     public FrameTimePlayer(byte[] stream, string where)
@@ -78,6 +80,7 @@ public sealed class FrameTimePlayer : IFrameTimeSource
                 throw new ReplayException($"{where}: is damaged: a frame-time run of {count} frames of {steps}/960 s cannot be");
             runs.Add(((int)steps, (long)count));
             Frames += (long)count;
+            Seconds += (double)steps * count / FrameTimeRecorder.StepsPerSecond;
         }
     }
 

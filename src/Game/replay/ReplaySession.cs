@@ -101,7 +101,9 @@ public sealed class ReplayPlayback : Component
     bool reported;
 
     TextWriter Output => Runtime.Registry.Find<LaunchOptions>()?.Output ?? Console.Out;
-    bool Headless => Runtime.Registry.Find<LaunchOptions>()?.Headless ?? true;
+    /// <summary>A replay run without a window ends with its replay; one watched from the replays screen goes back there instead.</summary>
+    bool EndsRun => Runtime.Registry.Find<WatchedReplay>() == null && (Runtime.Registry.Find<LaunchOptions>()?.Headless ?? true);
+    bool Watched => Runtime.Registry.Find<WatchedReplay>() != null;
 
     protected override void OnFirstActive()
     {
@@ -114,12 +116,15 @@ public sealed class ReplayPlayback : Component
         if (reported) return;
         reported = true;
         Session.Result = Autoplay.BattleResult.Of(o, Runtime, box).Line;
-        Output.WriteLine(Session.Result);
-        Output.Flush();
+        if (!Watched)
+        {
+            Output.WriteLine(Session.Result);
+            Output.Flush();
+        }
         Log.Info($"replay: {Session.Result} (frame {Runtime.Frame})");
         if (Session.Data.Header.Result.Length > 0 && Session.Data.Header.Result != Session.Result)
             Log.Warning($"replay {Session.Where}: the battle ended otherwise than when it was recorded ({Session.Data.Header.Result})");
-        if (Headless) Runtime.Quit(0);
+        if (EndsRun) Runtime.Quit(0);
     }
 
     protected override void OnFrame()
@@ -128,8 +133,10 @@ public sealed class ReplayPlayback : Component
         if (double.IsNaN(ranOutAt)) ranOutAt = Clock.RealTime;
         if (Clock.RealTime - ranOutAt < GraceSeconds) return;
         reported = true;
-        Log.Error($"replay {Session.Where}: the recording ends before its battle did (it was left early)");
-        if (Headless) Runtime.Quit(UnfinishedStatus);
+        string said = $"replay {Session.Where}: the recording ends before its battle did (it was left early)";
+        // Watched from the replays screen, a battle the player left early is nothing wrong: the screen lists it so.
+        if (Watched) Log.Info(said); else Log.Error(said);
+        if (EndsRun) Runtime.Quit(UnfinishedStatus);
     }
 
     protected override void OnDestroyed()

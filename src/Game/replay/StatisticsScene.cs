@@ -29,6 +29,8 @@ public static class StatisticsScene
         var ui = Look.Canvas("Statistics UI");
         var top = Look.TopBar(ui, "STATISTICS", TextNumbers.StatisticsTitle);
         Look.Back(top, CoreScenes.Lobby);
+        ScreenStyle.Localised(Look.Button(top, "REPLAYS", new Vector2(InputState.CanvasWidth - 560, Look.TopBarHeight / 2), () => ReplaysScene.OpenFrom(rt, Name),
+            ButtonKind.Quiet, 170, 44, Glyph.Play), TextNumbers.ReplaysTitle, "Replays").Owner.Name = "Btn REPLAYS";
         var battles = BattleStatistics.Read(rt);
         var screen = ui.AddComponent<StatisticsScreen>();
         screen.Battles = battles;

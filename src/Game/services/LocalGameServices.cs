@@ -61,6 +61,9 @@ public sealed class LocalGameServices : SocialManager, IBattleReports
         }
     }
 
+    /// <summary>The store was put back as it was (a lent one given back): the boards are read from it again on their next use.</summary>
+    public void StoreReplaced() => boards = null;
+
     void Keep()
     {
         if (boards == null) return;
