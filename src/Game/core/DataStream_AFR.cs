@@ -115,20 +115,20 @@ public sealed class DataStream_AFR : Component
                 save = true;
             }
         }
-        // A borrowed record is thrown away when its battle ends: the player's own tickets count on,
-        // and one due meanwhile waits, its timer run out, for the player's record to come back.
-        var own = PlayerStateLoan.Out(Runtime)?.Own;
-        bool lent = own != null;
+        // While the player's state is lent out, the record in play is thrown away when its battle ends:
+        // the tickets count and fall due on the player's own record, which comes back.
+        var loan = PlayerStateLoan.Out(Runtime);
+        var tickets = loan?.Own ?? d;
         for (int m = 0; m < TicketKinds; m++)
         {
-            if ((own ?? d).Now_Ticket[m] >= max_ticket_ins[m]) continue;
+            if (tickets.Now_Ticket[m] >= max_ticket_ins[m]) continue;
             if (Time_Ticket_T[m] > 0) Time_Ticket_T[m] -= dt;
-            else if (lent) continue;
             else
             {
                 Time_Ticket_T[m] = TicketInterval;
-                d.Now_Ticket[m] += 1;
-                save = true;
+                tickets.Now_Ticket[m] += 1;
+                if (loan != null) loan.OwnChanged = true;
+                else save = true;
             }
         }
         // One write for everything that finished this frame: a new record fills 50 ticket kinds

@@ -8,8 +8,8 @@ namespace Ashfen.Game.Core;
 /// replay watched from the replays screen): the store is held from writing while it is out, and
 /// given back entry for entry with the record in play, so nothing the battle writes reaches the
 /// save. Quitting while it is out gives it back first, so the quit saves the player's own state.
-/// While a loan is out, the ticket timers keep counting but credit no ticket to the borrowed
-/// record (which is thrown away): the ticket falls due on the player's record once it is back.
+/// What counts in real time for the player meanwhile (the tickets) is credited to the player's own
+/// record, which the loan holds and gives back, and saved as it comes back.
 /// </summary>
 public sealed class PlayerStateLoan
 {
@@ -49,8 +49,10 @@ public sealed class PlayerStateLoan
 
     public bool Returned { get; private set; }
 
-    /// <summary>The player's own record as it was lent, to be read (never changed) while the loan is out.</summary>
+    /// <summary>The player's own record as it was lent: what falls due for the player meanwhile is credited to it (and <see cref="OwnChanged"/> set).</summary>
     public GameData Own => record;
+    /// <summary>Something was credited to <see cref="Own"/> while the loan was out: it is saved as it comes back.</summary>
+    public bool OwnChanged { get; set; }
 
     /// <summary>Puts the store and the record back as they were lent and lets the store write again (once; later calls do nothing).</summary>
     public void GiveBack()
@@ -64,7 +66,11 @@ public sealed class PlayerStateLoan
             store.ReplaceAll(prefs, wasDirty);
             if (store is FilePreferenceStore file) file.HoldWrites = false;
         }
-        if (Singleton<DataManager>.Peek is { } keeper) keeper.gameData = record;
+        if (Singleton<DataManager>.Peek is { } keeper)
+        {
+            keeper.gameData = record;
+            if (OwnChanged && keeper.HoldsRecord) DataStream_AFR.instance?.Save_Data_Time_Save();
+        }
         // What was read from the lent store and kept in memory is read again from the player's.
         Services.LocalGameServices.Local(runtime)?.StoreReplaced();
         runtime.Services.Clock.TimeScale = 1f;

@@ -22,6 +22,8 @@ public sealed class WatchedReplay
     public required PlayerStateLoan Loan { get; init; }
     /// <summary>The run's clock as the replay began: put back, moved on by the time watched, when it ends.</summary>
     public ClockState ClockBefore { get; init; }
+    /// <summary>This machine's field of view, which the replay sets to the recorded battle's while it plays.</summary>
+    public int FovBefore { get; init; }
     public bool Stopped { get; private set; }
 
     /// <summary>
@@ -40,7 +42,11 @@ public sealed class WatchedReplay
         }
         catch (ReplayException e) { return e.Message; }
         if (PlayerStateLoan.Lend(runtime) is not { } loan) return "this run's store cannot be lent to a replay";
-        var watched = new WatchedReplay { Session = session, Loan = loan, ClockBefore = runtime.Services.Clock.Capture() };
+        var watched = new WatchedReplay
+        {
+            Session = session, Loan = loan, ClockBefore = runtime.Services.Clock.Capture(),
+            FovBefore = AudioInput.PlayerSettings.Of(runtime).Desktop.Fov,
+        };
         runtime.Registry.Provide(watched);
         runtime.Registry.Provide(session);
         runtime.Registry.Provide<IBattleCommandSourceFactory>(session);
@@ -72,6 +78,7 @@ public sealed class WatchedReplay
         if (r.Find<IFramePacer>() is ReplayPacer p && p == Session.Pacer) r.Remove<IFramePacer>();
         Loan.GiveBack();
         clock.TimeScale = ClockBefore.TimeScale;
+        AudioInput.PlayerSettings.Of(runtime).Desktop.Fov = FovBefore;
         runtime.Services.Log.Info("replays: back from " + Session.Where + (Session.Result != null ? " (" + Session.Result + ")" : ""));
         if (toScreen) runtime.LoadScene(ReplaysScene.Name);
     }

@@ -102,14 +102,78 @@ public sealed class StatisticsScreen : Component
 }
 
 /// <summary>
+/// What the two charts share: the scale up the left with its grid, the battles' numbers along the
+/// bottom (1 the oldest kept), and how a value reads. Sizes are the look's small type and up, so the
+/// charts still read when the window is shrunk to half of 1280x720.
+/// </summary>
+public static class ChartAxes
+{
+    public const float TickSize = Look.SmallSize - 2, LegendSize = Look.SmallSize, BattleRowHeight = 22;
+
+    /// <summary>A value as the scale and the legend write it: a share in whole percent, else grouped thousands (one decimal below 10).</summary>
+    public static string Value(float v, bool percent) =>
+        percent ? MathF.Round(v).ToString("0", CultureInfo.InvariantCulture) + "%"
+        : v != 0 && MathF.Abs(v) < 10 ? v.ToString("0.#", CultureInfo.InvariantCulture) : MathF.Round(v).ToString("#,##0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The battles (0 the oldest) that get their number under the chart: all of ten or fewer, else
+    /// every 5th or 10th, always the first and the newest; the one before the newest gives way when it
+    /// is fewer than <paramref name="minGap"/> battles from it (their numbers would touch).
+    /// </summary>
+    public static List<int> Labelled(int n, float minGap = 1)
+    {
+        var at = new List<int>();
+        if (n <= 0) return at;
+        int step = n <= 10 ? 1 : n <= 25 ? 5 : 10;
+        for (int i = 0; i < n; i++)
+        {
+            if (i != 0 && i != n - 1 && (i + 1) % step != 0) continue;
+            // The newest keeps its number; one too close before it gives way.
+            if (i == n - 1 && at.Count > 1 && i - at[^1] < minGap) at.RemoveAt(at.Count - 1);
+            at.Add(i);
+        }
+        return at;
+    }
+
+    public static void Scale(DrawList2D list, Rect r, Rect plot, float top, bool percent, float a)
+    {
+        var grid = Look.Fade(Look.Stone, a);
+        for (int k = 0; k <= 4; k++)
+        {
+            float y = plot.Y + plot.H * k / 4;
+            list.Line(new Vector2(plot.X, y), new Vector2(plot.Right, y), grid, k == 4 ? 2 : 1);
+            list.Text(Value(top * (4 - k) / 4, percent), new Rect(r.X, y - 11, plot.X - r.X - 8, 22), Look.Fade(Look.Dim, a), TickSize, Look.Font, TextAlign.Right);
+        }
+    }
+
+    /// <summary>How far apart two battles' numbers must stand, in pixels.</summary>
+    public const float NumberGap = 34;
+
+    public static void Battles(DrawList2D list, Rect plot, int n, Func<int, float> xOf, float a)
+    {
+        float perBattle = n > 1 ? MathF.Abs(xOf(n - 1) - xOf(0)) / (n - 1) : plot.W;
+        foreach (int i in Labelled(n, NumberGap / MathF.Max(1, perBattle)))
+        {
+            float x = xOf(i);
+            list.Line(new Vector2(x, plot.Bottom), new Vector2(x, plot.Bottom + 4), Look.Fade(Look.Dim, a), 1);
+            list.Text((i + 1).ToString(CultureInfo.InvariantCulture), new Rect(x - 24, plot.Bottom + 3, 48, BattleRowHeight - 2), Look.Fade(Look.Dim, a), TickSize, Look.Font, TextAlign.Center);
+        }
+    }
+
+    public static float Measure(string text, float size) =>
+        Runtime.Current?.Services.Text.Measure(text, Look.Font, size).X ?? text.Length * size * 0.55f;
+}
+
+/// <summary>
 /// Lines over the battles, left to right, with a scale on the left (0 to 100 for shares; else 0 to a
-/// round number over the highest value) and a legend along the top right.
+/// round number over the highest value), the battles' numbers along the bottom and a legend along
+/// the top right that gives each line's newest value.
 /// </summary>
 public sealed class LineChart : UiWidget
 {
     public readonly List<(string Label, Color4 Colour, float[] Values)> Series = new();
     public bool Percent;
-    const float AxisWidth = 56, LegendHeight = 24;
+    const float AxisWidth = 62, LegendHeight = 30;
 
     /// <summary>The top of the scale: 100 for shares, else the least of 1, 2 or 5 times a power of ten at or over the highest value.</summary>
     public float Top => Percent ? 100f : NiceTop(Series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
@@ -123,6 +187,13 @@ public sealed class LineChart : UiWidget
         return 10 * p;
     }
 
+    /// <summary>A series' legend: its name and its newest value ("Accuracy 87%"), or the name alone with no battle.</summary>
+    public string Legend(int series)
+    {
+        var (label, _, values) = Series[series];
+        return values.Length == 0 ? label : label + "  " + ChartAxes.Value(values[^1], Percent);
+    }
+
     /// <summary>Where value <paramref name="v"/> of battle <paramref name="i"/> of <paramref name="n"/> lies inside <paramref name="plot"/>.</summary>
     public static Vector2 Point(Rect plot, int i, int n, float v, float top) =>
         new(plot.X + (n <= 1 ? plot.W / 2 : plot.W * i / (n - 1)), plot.Y + plot.H * (1 - Math.Clamp(v / top, 0f, 1f)));
@@ -131,44 +202,41 @@ public sealed class LineChart : UiWidget
     {
         var r = ScreenRect;
         float a = EffectiveAlpha;
-        var plot = new Rect(r.X + AxisWidth, r.Y + LegendHeight, r.W - AxisWidth - 6, r.H - LegendHeight - 4);
+        var plot = new Rect(r.X + AxisWidth, r.Y + LegendHeight, r.W - AxisWidth - 10, r.H - LegendHeight - ChartAxes.BattleRowHeight);
         float top = Top;
-        var grid = Look.Fade(Look.Stone, a);
-        for (int k = 0; k <= 4; k++)
-        {
-            float y = plot.Y + plot.H * k / 4;
-            list.Line(new Vector2(plot.X, y), new Vector2(plot.Right, y), grid, 1);
-            float v = top * (4 - k) / 4;
-            string t = v.ToString(v >= 10 || v == 0 ? "0" : "0.#", CultureInfo.InvariantCulture) + (Percent ? "%" : "");
-            list.Text(t, new Rect(r.X, y - 10, AxisWidth - 8, 20), Look.Fade(Look.Dim, a), Look.SmallSize - 4, Look.Font, TextAlign.Right);
-        }
+        ChartAxes.Scale(list, r, plot, top, Percent, a);
+        int count = Series.Count == 0 ? 0 : Series.Max(x => x.Values.Length);
+        ChartAxes.Battles(list, plot, count, i => Point(plot, i, count, 0, top).X, a);
         float lx = r.Right;
         for (int s = Series.Count - 1; s >= 0; s--)
         {
-            var (label, colour, values) = Series[s];
-            float w = 16 + label.Length * 9;
-            lx -= w + 18;
-            list.Rect(new Rect(lx, r.Y + 6, 14, 4), Look.Fade(colour, a));
-            list.Text(label, new Rect(lx + 18, r.Y - 2, w, 20), Look.Fade(Look.Dim, a), Look.SmallSize - 4, Look.Font);
+            var (_, colour, values) = Series[s];
+            string legend = Legend(s);
+            float w = ChartAxes.Measure(legend, ChartAxes.LegendSize);
+            lx -= w + 26 + 22;
+            var c = Look.Fade(colour, a);
+            list.Rect(new Rect(lx, r.Y + 10, 20, 5), c);
+            list.Text(legend, new Rect(lx + 26, r.Y, w + 4, 26), Look.Fade(Look.Ink, a), ChartAxes.LegendSize, Look.Font);
             int n = values.Length;
             for (int i = 0; i < n; i++)
             {
                 var p = Point(plot, i, n, values[i], top);
-                if (i > 0) list.Line(Point(plot, i - 1, n, values[i - 1], top), p, Look.Fade(colour, a), 2);
-                list.Circle(p, 3, Look.Fade(colour, a));
+                if (i > 0) list.Line(Point(plot, i - 1, n, values[i - 1], top), p, c, 3);
+                // The newest battle stands out: it is the one the player just played.
+                list.Circle(p, i == n - 1 ? 6 : 4, c);
             }
         }
     }
 }
 
-/// <summary>One bar per battle, its kills stacked by type in the types' order, on a scale from 0 to a round number.</summary>
+/// <summary>One bar per battle, its kills stacked by type in the types' order, on a scale from 0 to a round number, the battles' numbers along the bottom.</summary>
 public sealed class StackedBars : UiWidget
 {
     public string[] Types = [];
     public Color4[] Colours = [];
     /// <summary>Per battle, the kills of each type in <see cref="Types"/>' order.</summary>
     public int[][] Values = [];
-    const float AxisWidth = 44;
+    const float AxisWidth = 50;
 
     public float Top => LineChart.NiceTop(Values.Select(v => (float)v.Sum()).DefaultIfEmpty(0).Max());
 
@@ -176,17 +244,13 @@ public sealed class StackedBars : UiWidget
     {
         var r = ScreenRect;
         float a = EffectiveAlpha;
-        var plot = new Rect(r.X + AxisWidth, r.Y + 4, r.W - AxisWidth - 4, r.H - 8);
+        var plot = new Rect(r.X + AxisWidth, r.Y + 4, r.W - AxisWidth - 4, r.H - 4 - ChartAxes.BattleRowHeight);
         float top = Top;
-        for (int k = 0; k <= 4; k++)
-        {
-            float y = plot.Y + plot.H * k / 4;
-            list.Line(new Vector2(plot.X, y), new Vector2(plot.Right, y), Look.Fade(Look.Stone, a), 1);
-            list.Text((top * (4 - k) / 4).ToString("0", CultureInfo.InvariantCulture), new Rect(r.X, y - 10, AxisWidth - 8, 20), Look.Fade(Look.Dim, a), Look.SmallSize - 4, Look.Font, TextAlign.Right);
-        }
+        ChartAxes.Scale(list, r, plot, top, percent: false, a);
         int n = Values.Length;
         if (n == 0) return;
         float slot = plot.W / n, bar = MathF.Max(2, slot * 0.7f);
+        ChartAxes.Battles(list, plot, n, i => plot.X + slot * i + slot / 2, a);
         for (int i = 0; i < n; i++)
         {
             float x = plot.X + slot * i + (slot - bar) / 2, y = plot.Bottom;

@@ -8,7 +8,7 @@ namespace Ashfen.Game.Tests.Replay;
 public class AttractTests
 {
     /// <summary>A run on the data folder <paramref name="dir"/> as the game makes one: the file store, the shipped tables.</summary>
-    internal static Runtime Run(string dir, LaunchOptions o, List<string> errors)
+    internal static Runtime Run(string dir, LaunchOptions o, List<string> errors, WallClock? wall = null)
     {
         o.DataDir = dir;
         o.Headless = true;
@@ -17,6 +17,7 @@ public class AttractTests
         services.Log.ToConsole = false;
         services.Log.Written += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         var rt = new Runtime(services);
+        if (wall != null) rt.Registry.Provide(wall);
         GameSetup.Register(rt, o);
         rt.LoadSceneNow(o.Scene ?? GameSetup.FirstScene(rt));
         return rt;
@@ -79,6 +80,84 @@ public class AttractTests
             Assert.Empty(errors);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>Every entry of the store file at <paramref name="dir"/>, as the game reads them.</summary>
+    static SortedDictionary<string, string> Entries(string dir)
+    {
+        var store = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), new Log { ToConsole = false });
+        return new SortedDictionary<string, string>(store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value.ToString() ?? ""), StringComparer.Ordinal);
+    }
+
+    [Fact]
+    public void Ten_minutes_idle_on_the_title_play_several_attract_battles_and_leave_the_save_as_ten_minutes_of_a_player_nudging_the_mouse()
+    {
+        // One played game in two folders: on the first the title is left alone for ten minutes (battles
+        // play behind it), on the second the mouse moves every 20 s (none does); then both quit.
+        string idle = Path.Combine(Path.GetTempPath(), $"ashfen-attract-{Guid.NewGuid():N}"), nudged = idle + "-nudged";
+        var errors = new List<string>();
+        try
+        {
+            using (var first = Run(idle, new LaunchOptions { Battle = (0, 1, 0), Autoplay = true, Seed = 2, Output = TextWriter.Null }, errors))
+                HeadlessHost.RunToEnd(first, 3600 * 60);
+            Directory.CreateDirectory(nudged);
+            foreach (var f in Directory.GetFiles(idle)) File.Copy(f, Path.Combine(nudged, Path.GetFileName(f)));
+            var start = new DateTime(2026, 12, 24, 1, 0, 0);
+            string? exportAtStart = null;
+            int battles = 0;
+            bool lentWhenDue = false;
+            (string export, SortedDictionary<string, string> store, int ticket) TenMinutes(string dir, bool nudge)
+            {
+                // The wall clock moves with the run's own, so both runs stamp and credit the same times.
+                Runtime? rt = null;
+                rt = Run(dir, new LaunchOptions { Scene = TitleScene.Name }, errors, new WallClock(() => start.AddSeconds(rt?.Services.Clock.RealTime ?? 0)));
+                using var _ = rt;
+                rt.Services.Log.Written += (_, m) => { if (m.StartsWith("attract: the bot plays", StringComparison.Ordinal)) battles++; };
+                HeadlessHost.Run(rt, 60);
+                rt.Services.Prefs.Flush();
+                exportAtStart ??= Export(dir);
+                // A ticket below the most the record holds, falling due 45 s in: inside the first attract battle.
+                Singleton<DataManager>.Instance.gameData.Now_Ticket[7] = 0;
+                DataStream_AFR.instance!.Time_Ticket_T[7] = 44;
+                var mouse = new InputState();
+                for (int frame = 60; frame < 10 * 60 * 60; frame++)
+                {
+                    var input = mouse.NextFrame();
+                    if (nudge && frame % (20 * 60) == 0) input.MousePosition = new System.Numerics.Vector2(300 + frame % 7 * 40, 300);
+                    mouse = input;
+                    rt.RunFrame(HeadlessHost.FrameSeconds, input);
+                    if (frame == 45 * 60 && !nudge) lentWhenDue = Attract.Playing(rt);
+                    if (frame % (60 * 60) == 0 && !nudge && !Attract.Playing(rt))
+                    {
+                        // Between its battles, on disk, the save is what it was.
+                        rt.Services.Prefs.Flush();
+                        Assert.Equal(exportAtStart, Export(dir));
+                    }
+                }
+                if (nudge) Assert.Equal(TitleScene.Name, rt.SceneName);
+                rt.EndRun();
+                // The record the quit wrote, read with the run's key.
+                var saved = CryptPrefsPro2.GetClass<GameData>(new FilePreferenceStore(Path.Combine(dir, "prefs.json"), new Log { ToConsole = false }), DataManager.RecordKey);
+                return (Export(dir), Entries(dir), saved.Now_Ticket[7]);
+            }
+
+            var alone = TenMinutes(idle, nudge: false);
+            Assert.True(battles >= 3, $"ten idle minutes played {battles} attract battles");
+            Assert.True(lentWhenDue, "the ticket fell due outside an attract battle; the test is not testing the lent record");
+            int before = battles;
+            var touched = TenMinutes(nudged, nudge: true);
+            Assert.Equal(before, battles);
+            // The quit stamps the same time and keeps the same timers; the ticket that fell due is the player's in both.
+            Assert.Equal(touched.store, alone.store);
+            Assert.Equal(touched.export, alone.export);
+            Assert.NotEqual("", alone.store[DataStream_AFR.TimeSaveKey]);
+            Assert.Equal((1, 1), (alone.ticket, touched.ticket));
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            foreach (var d in new[] { idle, nudged }) if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        }
     }
 
     [Fact]

@@ -85,6 +85,10 @@ public class ReplayBrowserTests
         byte[] store = shelf.Store;
         var replays = Directory.GetFiles(shelf.Folder, "*.replay", SearchOption.AllDirectories).Order().ToArray();
         long frameBefore = rt.Frame;
+        // This machine's view is narrower than the one the battle was aimed through.
+        var desk = Ashfen.Game.AudioInput.PlayerSettings.Of(rt).Desktop;
+        Assert.NotEqual(70, ReplayFile.Load(first).Header.Fov);
+        desk.Fov = 70;
 
         var s = Screen(rt);
         Assert.Equal(2, s.Entries.Count);
@@ -109,6 +113,7 @@ public class ReplayBrowserTests
         Assert.Null(rt.Registry.Find<Ashfen.Game.Combat.IBattleCommandSourceFactory>());
         Assert.Null(rt.Services.Clock.FrameTimes);
         Assert.True(rt.Frame > frameBefore, "the run's clock went back with the replay's");
+        Assert.Equal(70, desk.Fov);
         // Nothing of it reached the save, the statistics or the replays.
         rt.Services.Prefs.Flush();
         Assert.Equal(store, shelf.Store);

@@ -150,6 +150,43 @@ public class BattleStatisticsFileTests
     }
 
     [Theory]
+    // battles kept, how many battles apart two numbers must be, the battles numbered under the charts (1 the oldest)
+    [InlineData(0, 1f, "")]
+    [InlineData(1, 1f, "1")]
+    [InlineData(4, 1f, "1 2 3 4")]
+    [InlineData(10, 1f, "1 2 3 4 5 6 7 8 9 10")]
+    [InlineData(11, 1f, "1 5 10 11")]
+    [InlineData(11, 1.5f, "1 5 11")]
+    [InlineData(23, 1f, "1 5 10 15 20 23")]
+    [InlineData(50, 3.4f, "1 10 20 30 40 50")]
+    [InlineData(44, 3.4f, "1 10 20 30 40 44")]
+    [InlineData(42, 3.4f, "1 10 20 30 42")]
+    public void The_charts_number_every_battle_of_a_few_and_every_fifth_or_tenth_of_more(int n, float minGap, string numbers) =>
+        Assert.Equal(numbers, string.Join(" ", ChartAxes.Labelled(n, minGap).Select(i => i + 1)));
+
+    [Theory]
+    // value, a share or not, how the scale and the legend write it
+    [InlineData(83.4f, true, "83%")]
+    [InlineData(0f, true, "0%")]
+    [InlineData(100f, true, "100%")]
+    [InlineData(15391f, false, "15,391")]
+    [InlineData(2.5f, false, "2.5")]
+    [InlineData(0f, false, "0")]
+    [InlineData(1250.6f, false, "1,251")]
+    public void A_chart_value_reads_as_a_whole_percent_or_grouped_thousands(float v, bool percent, string text) =>
+        Assert.Equal(text, ChartAxes.Value(v, percent));
+
+    [Fact]
+    public void Each_line_s_legend_gives_its_newest_value()
+    {
+        var chart = new LineChart { Percent = true };
+        chart.Series.Add(("Accuracy", Ashfen.Game.Ui.Look.Accent, [50f, 61.6f]));
+        chart.Series.Add(("Head shots", Ashfen.Game.Ui.Look.GemTint, []));
+        Assert.Equal("Accuracy  62%", chart.Legend(0));
+        Assert.Equal("Head shots", chart.Legend(1));
+    }
+
+    [Theory]
     [InlineData(0f, 10f)]
     [InlineData(7f, 10f)]
     [InlineData(10f, 10f)]

@@ -198,6 +198,24 @@ public class LocalGameServicesTests
     }
 
     [Fact]
+    public void Scores_posted_while_the_player_s_state_is_lent_out_go_with_it_when_it_comes_back()
+    {
+        using var rig = Game("Ash");
+        var s = Services(rig);
+        s.RankEnd(1, 9);
+        // The attract battle or a watched replay posts on the lent state.
+        var loan = Ashfen.Game.Core.PlayerStateLoan.Lend(rig.Rt)!;
+        s.RankEnd(1, 50);
+        Assert.Equal(50, s.Boards.Best(1)!.Value.Score);
+        loan.GiveBack();
+        Assert.Equal(9, s.Boards.Best(1)!.Value.Score);
+        // The player's own next score is kept as before.
+        s.RankEnd(1, 12);
+        Assert.Equal(12, s.Boards.Best(1)!.Value.Score);
+        Assert.Equal(2, s.Boards.Board(1).Count);
+    }
+
+    [Fact]
     public void Each_profile_has_boards_of_its_own_kept_in_the_store()
     {
         using (var rig = Game("Ash"))
