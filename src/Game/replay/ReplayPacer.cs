@@ -40,12 +40,21 @@ public sealed class ReplayPacer : IFramePacer
     /// <summary>The band over the battle, above its HUD and panels.</summary>
     public void Show(Runtime runtime)
     {
-        var root = new SceneObject("ReplayBand", runtime);
-        root.AddComponent<UiPanel>().Depth = 80;
         // Over the weapon slots, between the HUD's corners, where the battle's banners do not come.
-        var plate = root.CreateChild("Plate", new Vector3(InputState.CanvasWidth / 2f - 280, 546, 0));
+        var (_, text) = Plate(runtime, "ReplayBand", 546, 560, 40, "ReplayBandText");
+        text.Text = Words(Speed, Paused);
+        text.Color = Look.Accent;
+        Band = text;
+    }
+
+    /// <summary>A framed line of text centred over the battle, above its HUD and panels: its root and its label.</summary>
+    internal static (SceneObject root, Label text) Plate(Runtime runtime, string name, float y, float width, float height, string textName)
+    {
+        var root = new SceneObject(name, runtime);
+        root.AddComponent<UiPanel>().Depth = 80;
+        var plate = root.CreateChild("Plate", new Vector3(InputState.CanvasWidth / 2f - width / 2, y, 0));
         var frame = plate.AddComponent<Frame>();
-        frame.Size = new Vector2(560, 40); frame.Depth = -1;
-        Band = Look.Text(plate, Words(Speed, Paused), new Rect(10, 4, 540, 32), Look.SmallSize, Look.Accent, TextAlign.Center, "ReplayBandText");
+        frame.Size = new Vector2(width, height); frame.Depth = -1;
+        return (root, Look.Text(plate, "", new Rect(10, (height - 32) / 2, width - 20, 32), Look.SmallSize, Look.Ink, TextAlign.Center, textName));
     }
 }

@@ -138,13 +138,8 @@ public sealed class ReplayWatch : Component
     /// <summary>How to go back, over the battle under the replay's own band.</summary>
     static SceneObject BuildOverlay(Runtime runtime)
     {
-        var root = new SceneObject("ReplayWatchUI", runtime);
-        root.AddComponent<UiPanel>().Depth = 80;
-        var plate = root.CreateChild("Plate", new Vector3(InputState.CanvasWidth / 2f - 180, 504, 0));
-        var frame = plate.AddComponent<Frame>();
-        frame.Size = new Vector2(360, 34); frame.Depth = -1;
-        ScreenStyle.Localised(Look.Text(plate, "", new Rect(10, 2, 340, 30), Look.SmallSize, Look.Ink, TextAlign.Center, "BackKey"),
-            TextNumbers.ReplayBackKey, "Esc: back to the replays", upper: false);
+        var (root, text) = ReplayPacer.Plate(runtime, "ReplayWatchUI", 504, 360, 34, "BackKey");
+        ScreenStyle.Localised(text, TextNumbers.ReplayBackKey, "Esc: back to the replays", upper: false);
         return root;
     }
 }

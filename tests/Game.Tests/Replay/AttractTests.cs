@@ -103,8 +103,9 @@ public class AttractTests
             Directory.CreateDirectory(nudged);
             foreach (var f in Directory.GetFiles(idle)) File.Copy(f, Path.Combine(nudged, Path.GetFileName(f)));
             var start = new DateTime(2026, 12, 24, 1, 0, 0);
-            string? exportAtStart = null;
-            int battles = 0;
+            (double, double, double, int)? figuresAtStart = null;
+            static (double, double, double, int)? Figures(GameData r) => (r.gold, r.gem, r.playerExp, r.Maxstageclear);
+            int battles = 0, between = 0;
             bool lentWhenDue = false;
             (string export, SortedDictionary<string, string> store, int ticket) TenMinutes(string dir, bool nudge)
             {
@@ -114,8 +115,7 @@ public class AttractTests
                 using var _ = rt;
                 rt.Services.Log.Written += (_, m) => { if (m.StartsWith("attract: the bot plays", StringComparison.Ordinal)) battles++; };
                 HeadlessHost.Run(rt, 60);
-                rt.Services.Prefs.Flush();
-                exportAtStart ??= Export(dir);
+                figuresAtStart ??= Figures(Singleton<DataManager>.Instance.gameData);
                 // A ticket below the most the record holds, falling due 45 s in: inside the first attract battle.
                 Singleton<DataManager>.Instance.gameData.Now_Ticket[7] = 0;
                 DataStream_AFR.instance!.Time_Ticket_T[7] = 44;
@@ -127,11 +127,13 @@ public class AttractTests
                     mouse = input;
                     rt.RunFrame(HeadlessHost.FrameSeconds, input);
                     if (frame == 45 * 60 && !nudge) lentWhenDue = Attract.Playing(rt);
-                    if (frame % (60 * 60) == 0 && !nudge && !Attract.Playing(rt))
+                    if (frame % (10 * 60) == 0 && !nudge && !Attract.Playing(rt))
                     {
-                        // Between its battles, on disk, the save is what it was.
+                        // Between its battles, in play and on disk, the record holds nothing the bot earned.
                         rt.Services.Prefs.Flush();
-                        Assert.Equal(exportAtStart, Export(dir));
+                        Assert.Equal(figuresAtStart, Figures(Singleton<DataManager>.Instance.gameData));
+                        Assert.Equal(figuresAtStart, Figures(CryptPrefsPro2.GetClass<GameData>(new FilePreferenceStore(Path.Combine(dir, "prefs.json"), new Log { ToConsole = false }), DataManager.RecordKey)));
+                        between++;
                     }
                 }
                 if (nudge) Assert.Equal(TitleScene.Name, rt.SceneName);
@@ -144,6 +146,7 @@ public class AttractTests
             var alone = TenMinutes(idle, nudge: false);
             Assert.True(battles >= 3, $"ten idle minutes played {battles} attract battles");
             Assert.True(lentWhenDue, "the ticket fell due outside an attract battle; the test is not testing the lent record");
+            Assert.True(between >= 2, $"the title was looked at between attract battles {between} times");
             int before = battles;
             var touched = TenMinutes(nudged, nudge: true);
             Assert.Equal(before, battles);

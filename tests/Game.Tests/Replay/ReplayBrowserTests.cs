@@ -283,6 +283,33 @@ public class ReplayBrowserTests
         Assert.Empty(shelf.Errors);
     }
 
+    [Fact]
+    public void The_arrows_walk_a_list_longer_than_the_screen_and_it_scrolls_to_keep_the_chosen_one_in_sight()
+    {
+        using var shelf = new ShelfRig();
+        var (_, data) = Recorded.Battle(0, 1, 0, 5);
+        Directory.CreateDirectory(shelf.Folder);
+        for (int i = 0; i < BattleReplays.Kept; i++) ReplayFile.Save(data, Path.Combine(shelf.Folder, $"20261224-01{59 - i:00}00-m0-s1-d0-{i:x8}.replay"));
+        using var rt = shelf.Open();
+        HeadlessHost.Run(rt, 5);
+        var s = Screen(rt);
+        Assert.Equal(BattleReplays.Kept, s.Entries.Count);
+        bool InSight(int i) => s.List.ScreenRect.Contains(s.Rows[i].Button.ScreenRect.Center);
+        Assert.True(InSight(0));
+        Assert.False(InSight(BattleReplays.Kept - 1), "the list is no longer than the screen; the test shows nothing");
+        for (int i = 1; i < BattleReplays.Kept; i++)
+        {
+            Key(rt, Ashfen.Engine.Key.Down);
+            Assert.Equal(i, s.ChosenIndex);
+            Assert.True(InSight(i), $"row {i} chosen but out of sight (scrolled {s.List.Offset})");
+        }
+        Assert.True(s.List.Offset > 0);
+        for (int i = BattleReplays.Kept - 2; i >= 0; i--) Key(rt, Ashfen.Engine.Key.Up);
+        Assert.Equal(0, s.ChosenIndex);
+        Assert.Equal(0, s.List.Offset);
+        Assert.Empty(shelf.Errors);
+    }
+
     [Theory]
     // the screen that opens the replays, the button there, where BACK then leads
     [InlineData(CoreScenes.Lobby, "Btn Replays")]
