@@ -42,6 +42,20 @@ public static class ConsentScreens
     static Button Button(SceneObject parent, int number, string english, Vector2 at, Action onClick, ButtonKind kind, float width = 280, Key shortcut = Key.None) =>
         ScreenStyle.Localised(Look.Button(parent, english.ToUpper(), at, onClick, kind, width, 60, shortcut: shortcut), number, english);
 
+    /// <summary>The "one moment" shown while a consent screen decides (or has decided) to go straight on.</summary>
+    static SceneObject Waiting(SceneObject parent)
+    {
+        var none = parent.CreateChild("None", Vector3.Zero);
+        none.AddComponent<UiPanel>();
+        Text(none, TextNumbers.OneMoment, "One moment...", new Rect(240, 380, 800, 40), color: Look.Dim);
+        return none;
+    }
+
+    /// <summary>The privacy notice's own words, inside its panel.</summary>
+    static void PrivacyNotice(SceneObject panel) =>
+        Text(panel, TextNumbers.PrivacyBody, "Ashfen Raider keeps your progress and settings in a file on this computer. Events and promotions chosen by the publisher are fetched from the internet when they are set up. Accepting means you agree to the privacy policy.",
+            new Rect(-430, -140, 860, 210), Look.BodySize, align: TextAlign.Left);
+
     /// <summary>"GDPR_KESTROVAN": the Korean terms or the privacy notice, or straight on.</summary>
     public static void Consent(Runtime rt)
     {
@@ -56,10 +70,7 @@ public static class ConsentScreens
         policy.UI_0_ALL = all;
         Heading(all, TextNumbers.ConsentTitle, "Before you play");
 
-        var none = all.CreateChild("None", Vector3.Zero);
-        none.AddComponent<UiPanel>();
-        Text(none, TextNumbers.OneMoment, "One moment...", new Rect(240, 380, 800, 40), color: Look.Dim);
-        policy.UI_NONE = none;
+        policy.UI_NONE = Waiting(all);
 
         // The Korean terms: two boxes, both to be ticked.
         var korea = Look.Panel(all, "Korea", new Vector2(640, 425), new Vector2(960, 430), "Terms of use", TextNumbers.TermsHeading);
@@ -88,8 +99,7 @@ public static class ConsentScreens
         // The privacy notice.
         var gdpr = Look.Panel(all, "Privacy", new Vector2(640, 425), new Vector2(960, 430), "Your privacy", TextNumbers.PrivacyHeading);
         policy.UI_CHECKING_GDPR = gdpr.Owner;
-        Text(gdpr.Owner, TextNumbers.PrivacyBody, "Ashfen Raider keeps your progress and settings in a file on this computer. Events and promotions chosen by the publisher are fetched from the internet when they are set up. Accepting means you agree to the privacy policy.",
-            new Rect(-430, -140, 860, 210), Look.BodySize, align: TextAlign.Left);
+        PrivacyNotice(gdpr.Owner);
         float[] xs = hasPolicy ? new[] { -300f, 0f, 300f } : new[] { -150f, 150f };
         Button(gdpr.Owner, TextNumbers.ConsentAccept, "Accept", new Vector2(xs[0], 150), policy.tonext, ButtonKind.Primary, shortcut: Key.Enter).Owner.Name = "Accept";
         if (hasPolicy) Button(gdpr.Owner, TextNumbers.PrivacyPolicy, "Privacy policy", new Vector2(xs[1], 150), policy.togdpr_site, ButtonKind.Secondary);
@@ -99,7 +109,7 @@ public static class ConsentScreens
             Button(all, TextNumbers.MoreGames, "More games", new Vector2(1130, 680), policy.tomoregames, ButtonKind.Quiet, 240);
 
         // The quit question, over everything else.
-        var exit = Over(Look.Panel(ui, "Exit", new Vector2(640, 380), new Vector2(640, 300), "Quit the game?", TextNumbers.QuitQuestion), new Vector2(640, 380));
+        var exit = Over(Look.Panel(ui, "Exit", new Vector2(640, 380), new Vector2(640, 300), "Quit the game?", TextNumbers.QuitQuestion));
         policy.UI_1_EXIT = exit.Owner;
         Text(exit.Owner, TextNumbers.NothingSavedYet, "Nothing has been saved yet.", new Rect(-290, -50, 580, 40), color: Look.Dim);
         ScreenStyle.Localised(Look.Button(exit.Owner, "YES", new Vector2(-140, 80), policy.toquit, ButtonKind.Primary, 240, 60, shortcut: Key.Y), TextNumbers.Yes, "Yes");
@@ -109,20 +119,34 @@ public static class ConsentScreens
     }
 
     /// <summary>
-    /// Lifts a panel over the rest of its screen, on a shade across the whole canvas: it is drawn on
-    /// top, and the keys and pad move only among its own buttons while it is up.
+    /// Lifts a panel over the rest of its screen: it is drawn on top and hides what lies under it,
+    /// and the keys and pad move only among its own buttons while it is up.
     /// </summary>
-    static LookPanel Over(LookPanel panel, Vector2 centre)
+    static LookPanel Over(LookPanel panel)
     {
         panel.Owner.GetComponent<UiPanel>()!.Depth = 10;
-        var shade = panel.Owner.CreateChild("Shade", new Vector3(-centre, 0)).AddComponent<UiSprite>();
-        shade.Size = new Vector2(InputState.CanvasWidth, InputState.CanvasHeight);
-        shade.Color = Look.Shade; shade.Depth = -5;
+        // Solid, so the screen's own lines do not show through it.
+        var fill = Look.PanelFill;
+        panel.Frame!.Fill = new Color4(fill.R, fill.G, fill.B, 1);
         return panel;
     }
 
     /// <summary>The promotion screen after the sheet's screen, and the privacy notice by device language.</summary>
     public const string PromotionScene = "2_Promotion", LanguageNoticeScene = "GDPR_LANGUAGE";
+
+    /// <summary>
+    /// A promotion's panel over its screen: the picture (drawn as it is, untinted, once it has
+    /// passed its checks), the store button on Enter and the way on (close or skip) on Escape.
+    /// </summary>
+    static LookPanel PromotionPanel(SceneObject ui, Action open, int onText, string onEnglish, Action goOn, out UiSprite? picture)
+    {
+        var panel = Over(Look.Panel(ui, "Promotion", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading));
+        picture = panel.Owner.CreateChild("Picture", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
+        picture.Size = new Vector2(920, 420); picture.Color = Color4.White;
+        Button(panel.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), open, ButtonKind.Primary, 300, Key.Enter);
+        Button(panel.Owner, onText, onEnglish, new Vector2(170, 245), goOn, ButtonKind.Secondary, 300, Key.Escape);
+        return panel;
+    }
 
     /// <summary>"1_AD": reads the publisher's sheet (not on the very first launch), may show one of its promotions, and goes on.</summary>
     public static void Ad(Runtime rt)
@@ -137,15 +161,10 @@ public static class ConsentScreens
         driver.URL_GSHEET = OnlineSettings.Of(rt).Sheet;
         driver.NextScene = PromotionScene;
 
-        var ad = Over(Look.Panel(ui, "Promotion", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading), new Vector2(640, 380));
-        var picture = ad.Owner.CreateChild("Picture", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
-        picture.Size = new Vector2(920, 420); picture.Color = Look.StoneDeep;
-        driver.Img_Texture = picture;
+        var ad = PromotionPanel(ui, driver.OpenURL_, TextNumbers.PromoClose, "Close", driver.ToX, out driver.Img_Texture);
         driver.AD_OB = ad.Owner;
-        Button(ad.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), driver.OpenURL_, ButtonKind.Primary, 300, Key.Enter);
-        Button(ad.Owner, TextNumbers.PromoClose, "Close", new Vector2(170, 245), driver.ToX, ButtonKind.Secondary, 300, Key.Escape);
 
-        var off = Over(Look.Panel(ui, "SwitchedOff", new Vector2(640, 380), new Vector2(900, 280)), new Vector2(640, 380));
+        var off = Over(Look.Panel(ui, "SwitchedOff", new Vector2(640, 380), new Vector2(900, 280)));
         off.Frame!.Highlight = true;
         Text(off.Owner, TextNumbers.SwitchedOff, "The publisher has switched this game off.", new Rect(-420, -90, 840, 60), Look.HeadingSize * 0.8f);
         driver.OFF_OB = off.Owner;
@@ -163,13 +182,8 @@ public static class ConsentScreens
         promo.BaseAddress = OnlineSettings.Of(rt).Promotion;
         promo.NEXTSCENE = TitleScene.Name;
 
-        var panel = Over(Look.Panel(ui, "Picture", new Vector2(640, 380), new Vector2(1000, 600), "From the makers of Ashfen Raider", TextNumbers.PromoHeading), new Vector2(640, 380));
-        var picture = panel.Owner.CreateChild("Image", new Vector3(-460, -220, 0)).AddComponent<UiSprite>();
-        picture.Size = new Vector2(920, 420); picture.Color = Color4.White;
-        promo.uitexture = picture;
+        var panel = PromotionPanel(ui, promo.intoad, TextNumbers.PromoSkip, "Skip", promo.exitbtn, out promo.uitexture);
         promo.Panel = panel.Owner;
-        Button(panel.Owner, TextNumbers.PromoOpenStore, "Open in store", new Vector2(-170, 245), promo.intoad, ButtonKind.Primary, 300, Key.Enter);
-        Button(panel.Owner, TextNumbers.PromoSkip, "Skip", new Vector2(170, 245), promo.exitbtn, ButtonKind.Secondary, 300, Key.Escape);
         var count = Look.Text(ui, "", new Rect(840, 690, 420, 26), Look.SmallSize, Look.Dim, TextAlign.Right, "Countdown");
         ui.AddComponent<PromotionCountdown>().Set(promo, count);
         panel.Set(false);
@@ -182,17 +196,13 @@ public static class ConsentScreens
         var script = ui.AddComponent<GDPR_Script>();
         script.string_policy = PrivacyAddress(rt);
         Heading(ui, TextNumbers.ConsentTitle, "Before you play");
-        var none = ui.CreateChild("None", Vector3.Zero);
-        none.AddComponent<UiPanel>();
-        Text(none, TextNumbers.OneMoment, "One moment...", new Rect(240, 380, 800, 40), color: Look.Dim);
-        script.UI_NONE = none;
+        script.UI_NONE = Waiting(ui);
 
         var exist = Look.Panel(ui, "Privacy", new Vector2(640, 425), new Vector2(960, 430), "Your privacy", TextNumbers.PrivacyHeading);
         script.UI_EXIST = exist.Owner;
         var first = exist.Owner.CreateChild("Notice", Vector3.Zero);
         first.AddComponent<UiPanel>();
-        Text(first, TextNumbers.PrivacyBody, "Ashfen Raider keeps your progress and settings in a file on this computer. Events and promotions chosen by the publisher are fetched from the internet when they are set up. Accepting means you agree to the privacy policy.",
-            new Rect(-430, -140, 860, 210), Look.BodySize, align: TextAlign.Left);
+        PrivacyNotice(first);
         bool hasPolicy = script.string_policy.Length > 0;
         Button(first, TextNumbers.ConsentAccept, "Accept", new Vector2(hasPolicy ? -160 : 0, 150), script.toaccept, ButtonKind.Primary, shortcut: Key.Enter).Owner.Name = "Accept";
         if (hasPolicy) Button(first, TextNumbers.PrivacyPolicy, "Privacy policy", new Vector2(160, 150), script.topolicy, ButtonKind.Secondary);
