@@ -30,10 +30,15 @@ sealed class ScreenGradeShader : IDisposable
             return;
         }
         Raylib.BeginShaderMode(shader);
+        // The graded copy is opaque (the shader writes alpha 1): blending it over what is below would
+        // change no pixel, yet have the software rasteriser read back every one of them.
+        Rlgl.DisableColorBlend();
         Set(saturation, grade.Saturation); Set(contrast, grade.Contrast); Set(lift, grade.Lift); Set(vignette, grade.Vignette);
         Set(shadowTint, grade.ShadowTint); Set(highlightTint, grade.HighlightTint);
         Raylib.DrawTexturePro(canvas, source, destination, Vector2.Zero, 0, Color.White);
+        // Leaving the shader draws the copy, still unblended.
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float); }
