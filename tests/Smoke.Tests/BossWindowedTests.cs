@@ -16,7 +16,7 @@ public sealed class BossWindowedTests : IDisposable
     [Fact]
     public void The_first_maps_boss_enters_and_its_bar_is_drawn()
     {
-        using var screen = new ScreenOnDisplay("Game_C_1", "--data-dir", Path.Combine(dir, "data"), "--battle", "0:10:0", "--boss", "--seconds", "60");
+        using var screen = ScreenOnDisplay.Battle("Game_C_1", "--data-dir", Path.Combine(dir, "data"), "--battle", "0:10:0", "--boss", "--seconds", "60");
         var (x, game) = (screen.X, screen.Game);
         void See(string line, string what) => Assert.True(game.WaitFor(line, Wait), what + ":\n" + game.Said);
         See("stage 10 opens at its boss", "the stage did not open at its boss");

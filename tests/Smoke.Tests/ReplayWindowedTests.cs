@@ -15,16 +15,13 @@ public sealed class ReplayWindowedTests : IDisposable
     [Fact]
     public void A_battle_played_in_a_window_replays_headless_to_the_line_it_ended_with()
     {
-        Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         string data = Path.Combine(dir, "data");
-        using var display = VirtualDisplay.Start();
-        var x = display.Connect();
         string line;
         // Survival's last zone at the hardest difficulty: zombies keep coming, and a player who mostly stands falls in half a minute.
-        using (var game = new GameOnDisplay(display.Name, "--data-dir", data, "--battle", "1:14:4", "--seconds", "400"))
+        using (var screen = ScreenOnDisplay.Battle("Game_U_14", "--data-dir", data, "--battle", "1:14:4", "--seconds", "400"))
         {
-            Assert.True(game.WaitFor("scene: Game_U_14", TimeSpan.FromSeconds(90)), "the battle never opened:\n" + game.Said);
-            Assert.True(XInput.WaitForPixel(x, 640, 360, p => p != 0, TimeSpan.FromSeconds(60), out _), "the window never showed a frame:\n" + game.Said);
+            var (x, game) = (screen.X, screen.Game);
+            screen.FirstFrame();
             // Walk, turn, strafe, shoot and reload, at whatever frames the window's clock lands them on.
             XInput.Key(x, KeyW, TimeSpan.FromMilliseconds(700));
             XInput.Move(x, 900, 360);

@@ -176,19 +176,22 @@ internal sealed class GameOnDisplay : IDisposable
 /// </summary>
 internal sealed class ScreenOnDisplay : IDisposable
 {
-    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(60);
+    /// <summary>How long a screen may take to open, and a battle (its loading screen first, then the map's baking).</summary>
+    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(60), BattleWait = TimeSpan.FromSeconds(90);
     public VirtualDisplay Display { get; }
     public IntPtr X { get; }
     public GameOnDisplay Game { get; }
 
-    public ScreenOnDisplay(string scene, params string[] args)
+    public ScreenOnDisplay(string scene, params string[] args) : this(StartWait, scene, args) { }
+
+    ScreenOnDisplay(TimeSpan sceneWait, string scene, string[] args)
     {
         Assert.True(OperatingSystem.IsLinux() && GameProcess.Which("Xvfb") != null, $"needs Linux and Xvfb; {GameProcess.InstallHint}");
         Display = VirtualDisplay.Start();
         X = Display.Connect();
         XInput.Move(X, 1279, 719);
         Game = new GameOnDisplay(Display.Name, args);
-        Assert.True(Game.WaitFor("scene: " + scene, StartWait), $"{scene} never opened:\n" + Game.Said);
+        Assert.True(Game.WaitFor("scene: " + scene, sceneWait), $"{scene} never opened:\n" + Game.Said);
         Assert.True(Game.Saw("INFO  window ") || Game.WaitFor("INFO  window ", StartWait), "no window opened:\n" + Game.Said);
     }
 
@@ -199,6 +202,9 @@ internal sealed class ScreenOnDisplay : IDisposable
     /// <summary>The game opened at <paramref name="scene"/> with the data in <paramref name="dataDir"/>, for <paramref name="frames"/> frames.</summary>
     public static ScreenOnDisplay At(string scene, string dataDir, int frames) =>
         new(scene, "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The battle map <paramref name="map"/> opened by a --battle among <paramref name="args"/>.</summary>
+    public static ScreenOnDisplay Battle(string map, params string[] args) => new(BattleWait, map, args);
 
     /// <summary>Waits for the window's first drawn frame (the screen's middle stays black until then).</summary>
     public void FirstFrame() =>
