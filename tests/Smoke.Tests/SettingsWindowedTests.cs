@@ -7,7 +7,7 @@ namespace Ashfen.Smoke.Tests;
 public sealed class SettingsWindowedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-settings-keys-").FullName;
-    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(120), Wait = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(250), Answer = TimeSpan.FromSeconds(4);
     const string Target = "More Field of view";
 
     public void Dispose()
@@ -24,19 +24,29 @@ public sealed class SettingsWindowedTests : IDisposable
         {
             var (x, game) = (screen.X, screen.Game);
             screen.FirstFrame();
-            // Tab walks BACK, the tabs, then each row's < and >; each step is waited on in the log, so
-            // no press falls in the frame of the release before it.
+            // Tab walks BACK, the tabs, then each row's < and >. A press a loaded machine reads as let go
+            // within one frame is lost, so a key is struck again when the log does not answer it; each
+            // answer is waited on, so no press falls in the frame of the release before it.
+            bool Strike(uint key, string answer)
+            {
+                for (int attempt = 0; attempt < 5; attempt++)
+                {
+                    XInput.Key(x, key, Tap);
+                    if (game.WaitFor(answer, Answer)) return true;
+                }
+                return false;
+            }
             string on = "";
             for (int step = 0; step < 40 && on != Target; step++)
             {
-                XInput.Key(x, XInput.Tab, Tap);
-                Assert.True(game.WaitFor("settings: the keys are on ", Wait), "Tab moved the keys nowhere:\n" + game.Said);
+                Assert.True(Strike(XInput.Tab, "settings: the keys are on "), "Tab moved the keys nowhere:\n" + game.Said);
                 on = game.Said.Split('\n').Last(l => l.Contains("settings: the keys are on "))
                     .Split("settings: the keys are on ")[1].Trim();
             }
             Assert.True(on == Target, $"Tab never reached {Target}:\n" + game.Said);
-            XInput.Key(x, XInput.Return, Tap);
-            Assert.True(game.WaitFor($"settings: Field of view = {wider}", Wait), "Enter did not widen the view:\n" + game.Said);
+            // No press still on its way: the keys stay where the log last put them.
+            Assert.False(game.WaitFor("settings: the keys are on ", TimeSpan.FromSeconds(1)), "the keys went past " + Target + ":\n" + game.Said);
+            Assert.True(Strike(XInput.Return, $"settings: Field of view = {wider}"), "Enter did not widen the view:\n" + game.Said);
         }
         // The game wrote it as it changed: the file holds the new angle, read as the game reads it.
         Assert.Equal(wider.ToString(System.Globalization.CultureInfo.InvariantCulture), Settings.Load(file).Values[DesktopSettings.FovKey]);
