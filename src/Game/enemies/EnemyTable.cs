@@ -30,7 +30,7 @@ public static class EnemyTable
         new() { Type = "female",   Hp = 50,   Damage = 9,  ActiveDist = 30, AttackDist = 9f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.8f, ReleaseDelay = 0.6f,  Exp = 14,  Gold = 24,  Ragdoll = true, ProjectileSpeed = 14f, AttackRadius = 0.3f, VoicePitch = 1.4f },
         // The big zombie closes the last wave of every tenth stage from the fortieth, ahead of the map's
         // boss: it is that boss's lieutenant, since a second wall of hit points before the fight wore the player down.
-        new() { Type = "boss",     Hp = 900,  Damage = 40, ActiveDist = 40, AttackDist = 14f,  Attack = EnemyAttackKind.Throw, Cooldown = 3.5f, ReleaseDelay = 1.0f,  Exp = 200, Gold = 400, BodyDamageFactor = 0.8f, DropFactor = 10f, ProjectileSpeed = 11f, AttackRadius = 0.6f, VoicePitch = 0.55f },
+        new() { Type = "boss",     Hp = 600,  Damage = 40, ActiveDist = 40, AttackDist = 14f,  Attack = EnemyAttackKind.Throw, Cooldown = 3.5f, ReleaseDelay = 1.0f,  Exp = 200, Gold = 400, BodyDamageFactor = 0.8f, DropFactor = 10f, ProjectileSpeed = 11f, AttackRadius = 0.6f, VoicePitch = 0.55f },
         new() { Type = "police",   Hp = 100,  Damage = 12, ActiveDist = 28, AttackDist = 1.6f, Attack = EnemyAttackKind.Melee, Cooldown = 1.6f, ReleaseDelay = 0.45f, Exp = 16,  Gold = 30,  BodyDamageFactor = 0.8f, Ragdoll = true, VoicePitch = 1.05f },
         new() { Type = "burnt",    Hp = 60,   Damage = 10, ActiveDist = 30, AttackDist = 7f,   Attack = EnemyAttackKind.Spit,  Cooldown = 2.2f, ReleaseDelay = 0.5f,  Exp = 15,  Gold = 26,  ProjectileSpeed = 16f, AttackRadius = 0.3f, VoicePitch = 1.18f },
         // The phased ones: they harden at 60 % and 30 % (faster, quicker to strike, and the stalker
