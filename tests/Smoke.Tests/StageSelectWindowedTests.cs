@@ -7,7 +7,7 @@ public sealed class StageSelectWindowedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ashfen-select-").FullName;
     // A key held for less than a frame of a loaded machine is pressed and let go between two reads, and never seen.
-    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(250), Wait = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Tap = TimeSpan.FromMilliseconds(250);
 
     public void Dispose()
     {
@@ -42,8 +42,9 @@ public sealed class StageSelectWindowedTests : IDisposable
         {
             // Tab reaches BACK first, then the first map; Enter opens it with the focus on its newest stage.
             Assert.True(Until(() => XInput.Key(x, XInput.Tab, Tap), "stage select: the keys are on BACK"), "Tab never reached BACK:\n" + game.Said);
-            XInput.Key(x, XInput.Tab, Tap);
-            Assert.True(game.WaitFor("stage select: the keys are on", Wait), "a second Tab moved the keys nowhere:\n" + game.Said);
+            // A loaded machine can read a Tab as let go within one frame and lose it, so it is struck again
+            // until the log says the keys moved on.
+            Assert.True(Until(() => XInput.Key(x, XInput.Tab, Tap), "stage select: the keys are on"), "a second Tab moved the keys nowhere:\n" + game.Said);
             Assert.True(Until(() => XInput.Key(x, XInput.Return, Tap), "stage select: world map 0 open"), "Enter never opened the first map:\n" + game.Said);
             Assert.True(Until(() => XInput.Key(x, XInput.Return, Tap), "stage select: campaign stage 1 at difficulty 0"), "Enter never started stage 1:\n" + game.Said);
         }
