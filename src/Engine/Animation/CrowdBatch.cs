@@ -133,6 +133,8 @@ public sealed class CrowdBatch : Component
                 Vector3 p0 = pos[a];
                 // Counter-clockwise from the front in our left-handed world, as MeshBuilder winds them.
                 Vector3 front = -Vector3.Cross(pos[b] - p0, pos[c] - p0);
+                // Folded to a point (a spare patch not placed yet, a part hidden): it covers no pixel.
+                if (front == Vector3.Zero) continue;
                 // In front of the plane, or behind it by less than the slack (compared squared, without a root).
                 float slack2 = FacingSlack * FacingSlack * front.LengthSquared();
                 bool seen = false;

@@ -201,6 +201,9 @@ public sealed class RigInstance
             for (int k = 0; k < slots[i].Length; k++) { slots[i][k] += s; detail.Add((slots[i][k], 4)); }
         }
         basePos = all.Positions.ToArray(); baseNrm = all.Normals.ToArray();
+        // With their triangles made, the specks fold to a point: a crowd batch hands the rasteriser no
+        // triangle of no area, so a spare costs nothing until a mark is placed in it.
+        foreach (var part in slots) foreach (int first in part) basePos.AsSpan(first, 4).Clear();
         Mesh = all.Build(rig.Name, dynamic: true);
         // The pose is written straight into the mesh's own arrays.
         pos = Mesh.Positions; nrm = Mesh.Normals;

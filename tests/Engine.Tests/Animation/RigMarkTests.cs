@@ -104,4 +104,26 @@ public class RigMarkTests
         Assert.Equal(torsoBefore, inst.Mesh.Positions.Skip(ts).Take(tn).ToArray());
         Assert.Equal(new Vector3(0.3f, 1.2f, 0), pivot);
     }
+
+    [Fact]
+    public void A_batch_hands_over_no_spare_until_a_mark_is_placed_in_it_and_nothing_of_a_hidden_part()
+    {
+        using var world = new TestWorld();
+        new SceneObject("Cam", world.Runtime).AddComponent<Camera>().Transform.Position = new Vector3(0, 1, 10);
+        var material = new Material("marked");
+        var inst = TwoParts().Instantiate();
+        var body = new SceneObject("Body", world.Runtime).AddComponent<MeshRenderer>();
+        body.Mesh = inst.Mesh; body.Material = material;
+        var batch = CrowdBatch.For(world.Runtime, material);
+        batch.Add(body);
+        int Drawn() { world.Frames(1); return batch.Meshes.Single().IndexCount / 3; }
+        int bare = Drawn();
+        // The mark faces the camera, so its two triangles come in, and only they.
+        inst.Mark(inst.PartIndex("torso"), new Vector3(0, 0, 0.11f), Vector3.UnitZ, new Vector2(0.1f), Red);
+        inst.Apply();
+        Assert.Equal(bare + 2, Drawn());
+        inst.HidePart(inst.PartIndex("arm"));
+        inst.Apply();
+        Assert.True(Drawn() < bare + 2, "the hidden arm is still handed over");
+    }
 }
