@@ -17,6 +17,13 @@ public sealed class BlobShadows : Component
     public const int MaxBlobs = Mesh.MaxIndexedVertices / VerticesPerBlob;
     /// <summary>Above the ground so the disc never fights it for depth, low enough to hide under a shoe.</summary>
     public const float Lift = 0.04f;
+    /// <summary>
+    /// A figure standing closer than this to a camera, along the ground, casts no disc for it: the disc
+    /// would lie under the eye, most of it out of view or behind the figure's own legs, while a software
+    /// rasteriser blends every pixel of it that is in view. A crowd pressing round the player made that a
+    /// big share of the frame.
+    /// </summary>
+    public const float NearSkip = 1.3f;
     /// <summary>The disc's centre darkness as alpha; the rim is clear.</summary>
     public const float CentreAlpha = 150f / 255f;
 
@@ -99,6 +106,8 @@ public sealed class BlobShadows : Component
 
     protected internal override void OnAfterFrame() => Rebuild();
 
+    static float Flat2(Vector3 d) => d.X * d.X + d.Z * d.Z;
+
     /// <summary>
     /// How much of a disc the fog leaves, seen from the nearest camera: the discs draw without fog (a dark
     /// disc fogged turns into a pale one), so they fade by the same law as the ground they lie on.
@@ -131,6 +140,7 @@ public sealed class BlobShadows : Component
             Vector3 back = -(flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ);
             float reach = b.Radius + MathF.Max(0, b.Stretch);
             if (eyes.Count > 0 && !eyes.Any(e => Vector3.Dot(at - e.at, e.forward) > -reach)) continue;
+            if (eyes.Any(e => Flat2(at - e.at) < NearSkip * NearSkip)) continue;
             float y = (b.GroundY ?? at.Y) + Lift;
             Vector3 side = new(-back.Z, 0, back.X);
             // The stretched disc is centred half the stretch behind the feet and long by the whole of it.

@@ -72,11 +72,14 @@ public class BlobShadowTests
         { new Vector3(8, 0, -10), 1 },
         // Behind the camera by more than the disc's reach.
         { new Vector3(0, 0, -12), 0 },
+        // Right under the eye, closer than the near cut, then just beyond it.
+        { new Vector3(0, 0, -10 + BlobShadows.NearSkip * 0.9f), 0 },
+        { new Vector3(0, 0, -10 + BlobShadows.NearSkip * 1.1f), 1 },
     };
 
     [Theory]
     [MemberData(nameof(Behind))]
-    public void A_disc_behind_every_camera_is_left_out(Vector3 at, int drawn)
+    public void A_disc_behind_every_camera_or_right_under_one_is_left_out(Vector3 at, int drawn)
     {
         var (world, shadows, _, _) = Scene(at);
         world.Frames(1);
