@@ -30,7 +30,7 @@ public sealed class LineupBench : IBenchCase
         int half = (types.Count + 1) / 2;
         Shoot(report, Path.Combine(dir, "lineup-3m-a.png"), types.Take(half).ToList(), 3f, 0.85f);
         Shoot(report, Path.Combine(dir, "lineup-3m-b.png"), types.Skip(half).ToList(), 3f, 0.85f);
-        Shoot(report, Path.Combine(dir, "lineup-20m.png"), types.ToList(), 20f, 2.4f);
+        Shoot(report, Path.Combine(dir, "lineup-20m.png"), types.ToList(), 20f, 1.25f);
     }
 
     static void Shoot(BenchReport report, string path, IReadOnlyList<ZombieType> types, float distance, float spacing)

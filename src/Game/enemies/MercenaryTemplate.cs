@@ -21,7 +21,7 @@ public static class MercenaryTemplate
     public const float GrenadeBlast = 3.5f;
     public const string ShotSound = "shot_rifle";
     /// <summary>The disc under its feet, as wide as a zombie of its build casts.</summary>
-    public const float ShadowRadius = 0.45f;
+    public const float ShadowRadius = 0.36f;
     public static readonly Color4 HostileTint = Color4.Rgb(110, 95, 95);
 
     /// <summary>The player's mercenary, as the player character brings it into battle.</summary>

@@ -30,7 +30,7 @@ public static class TitleHorde
         var rifle = survivor.CreateChild("Rifle", RifleAt);
         var gun = rifle.AddComponent<MeshRenderer>();
         gun.Mesh = Weapons.Model(GunClass.Rifle, 4); gun.Material = Weapons.Material; gun.LayerMask = Layers.World;
-        BlobShadows.For(rt).Add(survivor.Transform, 0.45f);
+        BlobShadows.For(rt).Add(survivor.Transform, Enemies.MercenaryTemplate.ShadowRadius);
         var shooter = survivor.AddComponent<TitleSurvivor>();
         var fx = rt.Services.Effects;
         for (int i = 0; i < Walkers; i++)

@@ -42,8 +42,11 @@ public static class Zombies
         (HumanoidParts.Torso, 3), (HumanoidParts.ArmL, 1), (HumanoidParts.ArmR, 1), (HumanoidParts.LegL, 1), (HumanoidParts.LegR, 1),
     };
 
-    /// <summary>The blob shadow's radius for a type: a little wider than the shoulders.</summary>
-    public static float ShadowRadius(ZombieType t) => 0.45f * MathF.Max(0.8f, t.Look.Width) * t.Height / 1.8f;
+    /// <summary>
+    /// The blob shadow's radius for a type: about the spread of its feet. A software rasteriser pays for
+    /// every blended pixel, and a crowd round the player puts dozens of discs in view, so no wider.
+    /// </summary>
+    public static float ShadowRadius(ZombieType t) => 0.36f * MathF.Max(0.8f, t.Look.Width) * t.Height / 1.8f;
 
     /// <summary>The type's rig, built once and shared; each zombie gets its own posed copy.</summary>
     public static Rig RigOf(ZombieType t)
