@@ -170,7 +170,11 @@ public class CrowdDetailTests
 
         var (nr, ns) = Member(near);
         var (fr, fs) = Member(far);
-        Assert.All(nr.Mesh!.DetailRanges, d => Assert.False(Collapsed(ns, d)));
+        // The near one's detail is as its own mesh has it: whole, but for the spare wound patches, which
+        // wait folded to a point in the zombie's own mesh until a hit places one.
+        bool FoldedInItsOwnMesh(Mesh m, (int s, int n) range) => Enumerable.Range(range.s, range.n).All(i => m.Positions[i] == m.Positions[range.s]);
+        Assert.All(nr.Mesh!.DetailRanges, d => Assert.True(!Collapsed(ns, d) || FoldedInItsOwnMesh(nr.Mesh, d)));
+        Assert.Equal(Zombies.WoundSlots.Sum(w => w.count), nr.Mesh.DetailRanges.Count(d => FoldedInItsOwnMesh(nr.Mesh, d)));
         Assert.All(fr.Mesh!.DetailRanges, d => Assert.True(Collapsed(fs, d)));
         // Nor is a far zombie's detail handed to the rasteriser at all, while the near one's face (eyes, mouth) is.
         var drawn = mesh.Indices.Take(mesh.IndexCount).ToHashSet();
@@ -186,6 +190,7 @@ public class CrowdDetailTests
         // Walking up to it brings the detail back.
         cam.Transform.Position = new Vector3(0, 1.7f, 26);
         h.Frames(1);
-        Assert.All(fr.Mesh.DetailRanges, d => Assert.False(Collapsed(fs, d)));
+        Assert.All(fr.Mesh.DetailRanges, d => Assert.True(!Collapsed(fs, d) || FoldedInItsOwnMesh(fr.Mesh, d)));
+        Assert.Contains(fr.Mesh.DetailRanges, d => !Collapsed(fs, d));
     }
 }
