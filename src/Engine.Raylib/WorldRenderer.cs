@@ -23,7 +23,9 @@ public sealed class WorldRenderer : IDisposable
     /// without the dissolve code and only dissolving things pay for it; blended things have a build
     /// of their own that leaves their pixels nothing but the colour.
     /// </summary>
-    readonly ShaderVariant opaque, vertexFog, solid, dissolving, blended;
+    readonly ShaderVariant opaque, vertexFog, solid, dissolving, blended, opaqueDetail, vertexFogDetail;
+    /// <summary>The ground's tiling detail (<see cref="DetailPattern"/>), mipmapped so it does not shimmer far off.</summary>
+    readonly Texture2D detail;
     readonly ShaderVariant[] variants;
     readonly DrawQueue queue = new();
 
@@ -38,7 +40,30 @@ public sealed class WorldRenderer : IDisposable
         solid = new ShaderVariant("lit");
         dissolving = new ShaderVariant("lit", "#define DISSOLVE 1");
         blended = new ShaderVariant("blended");
-        variants = new[] { opaque, vertexFog, solid, dissolving, blended };
+        opaqueDetail = new ShaderVariant("opaque", "#define DETAIL 1");
+        vertexFogDetail = new ShaderVariant("vertex_fog", "#define DETAIL 1");
+        variants = new[] { opaque, vertexFog, solid, dissolving, blended, opaqueDetail, vertexFogDetail };
+        detail = LoadDetail();
+        // Each detail build keeps the picture in its own material: a map left at no texture would sample
+        // whatever was bound last (the canvas).
+        foreach (var v in new[] { opaqueDetail, vertexFogDetail }) Bind(v, detail);
+    }
+
+    static unsafe void Bind(ShaderVariant v, Texture2D texture) => v.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
+    static unsafe Texture2D LoadDetail()
+    {
+        var bytes = DetailPattern.Build();
+        Texture2D t;
+        fixed (byte* p = bytes)
+        {
+            var img = new Image { Data = p, Width = DetailPattern.Size, Height = DetailPattern.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
     }
 
     public void Draw(Runtime runtime)
@@ -247,6 +272,14 @@ public sealed class WorldRenderer : IDisposable
             ShaderBuild.Dissolving => dissolving,
             _ => solid,
         };
+        // The floor's detail: the same builds with the texture laid over them.
+        float detailScale = m?.GetFloat(Engine.Material.DetailScale) ?? 0f;
+        if (detailScale > 0f && kind == MaterialKind.Lit && (v == vertexFog || v == opaque))
+        {
+            v = v == vertexFog ? vertexFogDetail : opaqueDetail;
+            v.SetFloat(v.DetailScale, detailScale);
+            v.SetVec4(v.DetailMaskLoc, m!.GetColor(Engine.Material.DetailMask, new Color4(0.25f, 0, 0, 0)).ToVector4());
+        }
         v.SetFloat(v.Unlit, kind == MaterialKind.Lit ? 0f : 1f);
         v.SetFloat(v.Opaque, kind is MaterialKind.Lit or MaterialKind.Unlit ? 1f : 0f);
         v.SetFloat(v.Additive, kind == MaterialKind.Additive ? 1f : 0f);
@@ -275,5 +308,6 @@ public sealed class WorldRenderer : IDisposable
     {
         meshes.Dispose();
         foreach (var v in variants) Raylib.UnloadShader(v.Shader);
+        Raylib.UnloadTexture(detail);
     }
 }

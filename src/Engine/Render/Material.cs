@@ -34,6 +34,12 @@ public sealed class Material
     public const string Emission = "_Emission";
     /// <summary>0..1: how much the edges turned away from the eye catch the rim light (figures; statics leave it 0).</summary>
     public const string Rim = "_Rim";
+    /// <summary>
+    /// Ground detail: "_DetailScale" above 0 lays <see cref="DetailPattern"/> by world position, one tile every
+    /// 1/scale metres, and "_DetailMask" (a colour used as four weights) says how strongly each of its
+    /// patterns shows. Opaque surfaces only.
+    /// </summary>
+    public const string DetailScale = "_DetailScale", DetailMask = "_DetailMask";
 
     public Material(string name = "", MaterialKind kind = MaterialKind.Lit) { Name = name; Kind = kind; }
 

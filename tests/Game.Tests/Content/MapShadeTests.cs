@@ -161,6 +161,17 @@ public sealed class MapShadeTests(ITestOutputHelper output)
                 Assert.False(float.IsNaN(mesh.Colors[i].R), $"{map}: a vertex with no colour");
             }
         }
+        // The floor alone carries the ground's detail, at a strength that shades, never blots out.
+        var detailed = m.StaticRenderers.Where(r => r.Material!.GetFloat(Material.DetailScale) > 0).ToList();
+        Assert.NotEmpty(detailed);
+        Assert.All(detailed, r =>
+        {
+            Assert.Equal(MaterialKind.Lit, r.Material!.Kind);
+            Assert.All(r.Mesh!.Normals, n => Assert.True(n.Y > 0.9f, $"{map}: an upright face among the detailed floor"));
+            var w = r.Material.GetColor(Material.DetailMask, Color4.Clear).ToVector4();
+            Assert.True(w.X + w.Y + w.Z + w.W is > 0.05f and <= 0.3f, $"{map}: detail weights {w}");
+        });
+        Assert.Contains(detailed, r => r.Mesh!.Positions.Any(p => p.Y == 0f && MathF.Abs(p.X) > m.BoundsMax.X + 20));
         output.WriteLine($"{map}: {triangles} static triangles, {marks / 4} marks, {shadows} contact shadow triangles");
         Assert.True(marks > 0, $"{map} has no marks on its ground");
         Assert.True(shadows >= 8 * m.Obstacles.Count, $"{map}: fewer contact shadows than solid things");

@@ -96,7 +96,8 @@ public class MapTests
     {
         var (h, map) = Load(name);
         using var _ = h;
-        Assert.InRange(map.StaticRenderers.Count, 1, 6);
+        // Up to two meshes (small faces and big ones) for each of the map's four materials: lit, glowing, floor, contact shadows.
+        Assert.InRange(map.StaticRenderers.Count, 1, 8);
         Assert.All(map.StaticRenderers, r => Assert.InRange(r.Mesh!.VertexCount, 1, Mesh.MaxIndexedVertices));
         // Everything drawn under the map root: the merged meshes plus a few breakable crates, nothing per part.
         int drawn = h.Runtime.FindObjectsOfType<MeshRenderer>().Count(r => r.Owner.Root == map.Owner && r.Mesh != null);

@@ -46,7 +46,7 @@ public static partial class MapGenerator
             for (float u = -len / 2 + 2; u < len / 2 - 2; u += 4)
             {
                 var at = Across(c, yaw, 0, u);
-                if (!OnOtherRoad(1, at, 1.2f)) FlatQuad(L.Lit, new Vector3(at.X, 0.03f, at.Y), 0.25f, 2f, yaw, Color4.Rgb(220, 210, 170));
+                if (!OnOtherRoad(1, at, 1.2f)) FlatQuad(L.Ground, new Vector3(at.X, 0.03f, at.Y), 0.25f, 2f, yaw, Color4.Rgb(220, 210, 170));
             }
         }
         // Edge lines, worn through in places.
@@ -58,7 +58,7 @@ public static partial class MapGenerator
                 {
                     if (rng.NextDouble() < 0.25) continue;
                     var at = Across(c, yaw, side * (w / 2 - 0.35f), u + 1.5f);
-                    if (!OnOtherRoad(r, at, 1.6f)) FlatQuad(L.Lit, new Vector3(at.X, 0.03f, at.Y), 0.15f, 3f, yaw, Palette.Shade(Color4.Rgb(220, 210, 170), 0.8f));
+                    if (!OnOtherRoad(r, at, 1.6f)) FlatQuad(L.Ground, new Vector3(at.X, 0.03f, at.Y), 0.15f, 3f, yaw, Palette.Shade(Color4.Rgb(220, 210, 170), 0.8f));
                 }
         }
 
@@ -73,7 +73,7 @@ public static partial class MapGenerator
                 float len = R(0.5f, 1.3f);
                 var d = Vector3.Transform(Vector3.UnitZ, Angles.FromEuler(0, heading, 0));
                 var mid = p + new Vector2(d.X, d.Z) * len / 2;
-                FlatQuad(L.Lit, new Vector3(mid.X, CrackHeight, mid.Y), R(0.05f, 0.09f), len, heading, Palette.Shade(surface, 0.5f));
+                FlatQuad(L.Ground, new Vector3(mid.X, CrackHeight, mid.Y), R(0.05f, 0.09f), len, heading, Palette.Shade(surface, 0.5f));
                 p += new Vector2(d.X, d.Z) * len * 0.95f;
                 heading += R(-40, 40);
             }
@@ -89,7 +89,7 @@ public static partial class MapGenerator
                 var side = new Vector2(d.Z, -d.X) * 0.75f;
                 var mid = p + new Vector2(d.X, d.Z) * 1.1f;
                 foreach (float k in new[] { -1f, 1f })
-                    FlatQuad(L.Lit, new Vector3(mid.X + side.X * k, CrackHeight, mid.Y + side.Y * k), 0.22f, 2.2f, heading, tone);
+                    FlatQuad(L.Ground, new Vector3(mid.X + side.X * k, CrackHeight, mid.Y + side.Y * k), 0.22f, 2.2f, heading, tone);
                 p += new Vector2(d.X, d.Z) * 2.15f;
                 heading += bend;
             }
@@ -101,7 +101,7 @@ public static partial class MapGenerator
         {
             var p = Anywhere(1.5f);
             float s = R(0.18f, 0.42f);
-            FlatQuad(L.Lit, new Vector3(p.X, LitterHeight, p.Y), s, s * R(0.6f, 1.3f), R(0, 360), litter[rng.Next(litter.Length)]);
+            FlatQuad(L.Ground, new Vector3(p.X, LitterHeight, p.Y), s, s * R(0.6f, 1.3f), R(0, 360), litter[rng.Next(litter.Length)]);
         }
         for (int i = 0, n = Vary(mix.Rubble); i < n; i++)
         {
@@ -128,16 +128,43 @@ public static partial class MapGenerator
         foreach (var c in L.Map.Obstacles) ContactShadow(contact, c);
     }
 
+    /// <summary>Wall lamps on the outer walls' inner faces at night: this far apart, this high, with a pool of light below.</summary>
+    public const float WallLampSpacing = 12f, WallLampHeight = 3.4f;
+
+    /// <summary>
+    /// At night the outer walls carry lamps, each with its pool of light on the ground, so the edges of the
+    /// arena read as lit rather than sinking into the dark. Flat faces and small boxes, no colliders: the
+    /// walls are where they were.
+    /// </summary>
+    static void WallLamps(Layout L)
+    {
+        if (L.Round) return;
+        float H = L.Half;
+        var lamp = Color4.Rgb(255, 214, 150);
+        var pool = Color4.Rgb(92, 84, 62);
+        foreach (var (normal, along) in new[] { (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ) })
+            for (float u = -H + WallLampSpacing / 2; u < H - 1f; u += WallLampSpacing)
+            {
+                // The wall facing into the arena along -normal stands at normal x H.
+                var at = normal * H + along * u;
+                var m = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(0, Angles.YawOf(-normal), 0)) * Matrix4x4.CreateTranslation(at);
+                L.Lit.AddBox(new Vector3(0.12f, 0.12f, 0.45f), Matrix4x4.CreateTranslation(0, WallLampHeight + 0.2f, 0.22f) * m, Color4.Rgb(40, 40, 45));
+                L.Glow.AddBox(new Vector3(0.4f, 0.22f, 0.3f), Matrix4x4.CreateTranslation(0, WallLampHeight, 0.4f) * m, lamp);
+                var below = at - normal * 1.8f;
+                FlatQuad(L.Glow, new Vector3(below.X, 0.035f, below.Z), 3.6f, 3.2f, Angles.YawOf(-normal), pool);
+            }
+    }
+
     /// <summary>A stain: a few overlapping turned squares of one colour, the larger paler at the rim.</summary>
     static void Blotch(Layout L, Random rng, Vector2 at, Color4 colour, float size)
     {
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var rim = Color4.Lerp(colour, SurfaceAt(L, at), 0.45f);
-        FlatQuad(L.Lit, new Vector3(at.X, StainHeight, at.Y), size * 1.3f, size * R(0.9f, 1.2f), R(0, 90), rim);
+        FlatQuad(L.Ground, new Vector3(at.X, StainHeight, at.Y), size * 1.3f, size * R(0.9f, 1.2f), R(0, 90), rim);
         for (int k = 0, n = rng.Next(2, 4); k < n; k++)
         {
             var p = at + new Vector2(R(-0.3f, 0.3f), R(-0.3f, 0.3f)) * size;
-            FlatQuad(L.Lit, new Vector3(p.X, StainHeight + 0.002f, p.Y), size * R(0.5f, 0.8f), size * R(0.5f, 0.8f), R(0, 90), colour);
+            FlatQuad(L.Ground, new Vector3(p.X, StainHeight + 0.002f, p.Y), size * R(0.5f, 0.8f), size * R(0.5f, 0.8f), R(0, 90), colour);
         }
     }
 

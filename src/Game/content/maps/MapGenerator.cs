@@ -52,6 +52,8 @@ public static partial class MapGenerator
         // Everything that never moves, by material: lit surfaces, and glowing windows and lamps.
         public StaticGeometry Static = null!;
         public MeshBuilder Lit = null!, Glow = null!;
+        /// <summary>The floor (the slab, its patches, roads and marks): drawn last, with the theme's detail laid over it.</summary>
+        public MeshBuilder Ground = null!;
         public readonly List<(Vector2 at, float r)> Taken = new();
         /// <summary>The roads and the paths laid on the ground: centre, width, length and the yaw they run along.</summary>
         public readonly List<(Vector2 centre, float width, float length, float yaw)> Roads = new(), Trails = new();
@@ -67,6 +69,8 @@ public static partial class MapGenerator
     }
 
     public const float NavCellSize = 0.5f, NavAgentRadius = 0.45f;
+    /// <summary>The ground's detail repeats every 1/this metres.</summary>
+    public const float GroundDetailScale = 0.25f;
     /// <summary>Depth of the ground slab; thick enough that a fast bomb's sub-steps cannot pass through it.</summary>
     const float GroundThickness = 1f;
 
@@ -89,6 +93,10 @@ public static partial class MapGenerator
         L.Static = new StaticGeometry(map.ViewMin, map.ViewMax);
         L.Lit = L.Static.For(new Material("map_static"));
         L.Glow = L.Static.For(new Material("map_glow", MaterialKind.Unlit));
+        var ground = new Material("map_ground");
+        ground.SetFloat(Material.DetailScale, GroundDetailScale);
+        ground.SetColor(Material.DetailMask, theme.DetailMask);
+        L.Ground = L.Static.For(ground);
 
         ApplyEnvironment(runtime, root, theme);
         PlaceStartAndSpawns(L);
@@ -98,6 +106,7 @@ public static partial class MapGenerator
         Interior(L, runtime, time);
         var contact = L.Static.For(new Material("map_contact", MaterialKind.Transparent));
         Clutter(L, contact);
+        if (IsDark(theme) || time == TimeOfDay.Night) WallLamps(L);
         // Shade baked into the colours: the feet of upright faces cut off first so it stays at their feet.
         MapShade.CutFeet(L.Lit);
         MapShade.Bake(L.Lit, seed, L.Half);
@@ -161,24 +170,24 @@ public static partial class MapGenerator
         for (int i = 0; i < 40; i++)
         {
             float x = L.R(-L.Half, L.Half), z = L.R(-L.Half, L.Half), w = L.R(2f, 7f), d = L.R(2f, 7f);
-            FlatQuad(L.Lit, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
+            FlatQuad(L.Ground, new Vector3(x, 0.01f, z), w, d, L.R(0, 90), Color4.Lerp(t.Ground, t.GroundAlt, L.R(0.5f, 1f)));
         }
         if (t.Roads)
         {
             float off = L.R(-0.2f, 0.2f) * L.Half;
-            FlatQuad(L.Lit, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
-            FlatQuad(L.Lit, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
+            FlatQuad(L.Ground, new Vector3(0, 0.02f, off), L.Half * 2, 8f, 0, t.Path);
+            FlatQuad(L.Ground, new Vector3(-off, 0.025f, 0), 8f, L.Half * 2, 0, t.Path);
             L.Roads.Add((new Vector2(0, off), 8f, L.Half * 2, 90f));
             L.Roads.Add((new Vector2(-off, 0), 8f, L.Half * 2, 0f));
             for (float x = -L.Half + 2; x < L.Half - 2; x += 4)
-                FlatQuad(L.Lit, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
+                FlatQuad(L.Ground, new Vector3(x, 0.03f, off), 2f, 0.25f, 0, Color4.Rgb(220, 210, 170));
         }
         if (t.Paths)
             for (int i = 0; i < 3; i++)
             {
                 Vector3 at = new(L.R(-0.5f, 0.5f) * L.Half, 0.02f, L.R(-0.5f, 0.5f) * L.Half);
                 float yaw = L.R(0, 180);
-                FlatQuad(L.Lit, at, 3f, L.Half * 1.4f, yaw, t.Path);
+                FlatQuad(L.Ground, at, 3f, L.Half * 1.4f, yaw, t.Path);
                 L.Trails.Add((new Vector2(at.X, at.Z), 3f, L.Half * 1.4f, yaw));
             }
         if (L.Round)
@@ -187,10 +196,10 @@ public static partial class MapGenerator
                 for (int s = 0; s < 48; s++)
                 {
                     float a = s / 48f * MathF.Tau, r = 6f + ring * 7f;
-                    FlatQuad(L.Lit, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
+                    FlatQuad(L.Ground, new Vector3(MathF.Sin(a) * r, 0.02f, MathF.Cos(a) * r), 1.2f, 0.5f, a * Angles.Rad2Deg, t.Path);
                 }
         }
-        L.Lit.AddBox(new Vector3(0, -GroundThickness / 2, 0), new Vector3(ext * 2, GroundThickness, ext * 2), t.Ground);
+        L.Ground.AddBox(new Vector3(0, -GroundThickness / 2, 0), new Vector3(ext * 2, GroundThickness, ext * 2), t.Ground);
         // And the same slab as a collider, so feet, bombs and shots meet the ground they see. It lies under the
         // navigation floor, so the bake passes it by.
         var ground = L.Root.CreateChild("Ground", new Vector3(0, -GroundThickness, 0));

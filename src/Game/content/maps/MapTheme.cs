@@ -21,6 +21,8 @@ public sealed record MapTheme(string Name)
     public bool Roads, Paths;
     /// <summary>The marks on the ground: cracks, tyre marks, litter, rubble, dried blood, burns.</summary>
     public ClutterMix Clutter = ClutterMix.Town;
+    /// <summary>How strongly each of the ground detail's patterns shows (grain, clumps, ripples, drifts): tarmac by default.</summary>
+    public Color4 DetailMask = new(0.22f, 0f, 0f, 0.03f);
 
     /// <summary>How much of the grade's colour a theme keeps (the desert's sand would glow orange at full colour).</summary>
     public float GradeSaturation = 1.08f;
@@ -93,21 +95,21 @@ public static class MapThemes
         SkyTop = Color4.Rgb(80, 145, 210), SkyBottom = Color4.Rgb(200, 225, 235), Fog = Color4.Rgb(170, 200, 200), Ambient = Color4.Rgb(90, 105, 95),
         Ground = Color4.Rgb(86, 118, 68), GroundAlt = Color4.Rgb(100, 132, 76), Path = Color4.Rgb(170, 150, 110), PerimeterWall = Color4.Rgb(110, 90, 70),
         Walls = new[] { Color4.Rgb(200, 190, 160), Color4.Rgb(150, 110, 80) }, Trim = Color4.Rgb(90, 60, 40), Window = Color4.Rgb(50, 65, 70),
-        Buildings = 3, Trees = 26, Paths = true, Cars = 1, LowWalls = 6, CrateStacks = 2, Barrels = 2, Tents = 2, Clutter = new(Cracks: 4, TyreMarks: 0, Litter: 18, Rubble: 2, Blood: 5, Burns: 1),
+        Buildings = 3, Trees = 26, Paths = true, Cars = 1, LowWalls = 6, CrateStacks = 2, Barrels = 2, Tents = 2, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 18, Rubble: 2, Blood: 5, Burns: 1), DetailMask = new(0.04f, 0.24f, 0f, 0f),
     };
     public static readonly MapTheme Industrial = new("industrial")
     {
         SkyTop = Color4.Rgb(120, 120, 110), SkyBottom = Color4.Rgb(185, 170, 140), Fog = Color4.Rgb(160, 145, 115), Ambient = Color4.Rgb(95, 96, 108), FogDensity = 0.024f,
         Ground = Color4.Rgb(105, 100, 90), GroundAlt = Color4.Rgb(80, 78, 72), Path = Color4.Rgb(118, 112, 98), PerimeterWall = Color4.Rgb(90, 95, 100),
         Walls = new[] { Color4.Rgb(130, 135, 140), Color4.Rgb(150, 80, 50), Color4.Rgb(95, 110, 125) }, Trim = Color4.Rgb(180, 150, 40), Window = Color4.Rgb(60, 70, 75),
-        Buildings = 5, Containers = 8, Trucks = 2, Barrels = 12, CrateStacks = 6, Roads = true, Clutter = new(Cracks: 18, TyreMarks: 7, Litter: 20, Rubble: 6, Blood: 5, Burns: 6),
+        Buildings = 5, Containers = 8, Trucks = 2, Barrels = 12, CrateStacks = 6, Roads = true, Clutter = new(Cracks: 18, TyreMarks: 7, Litter: 20, Rubble: 6, Blood: 5, Burns: 6), DetailMask = new(0.24f, 0.05f, 0f, 0f),
     };
     public static readonly MapTheme Snowfield = new("snowfield")
     {
         SkyTop = Color4.Rgb(150, 170, 195), SkyBottom = Color4.Rgb(225, 230, 238), Fog = Color4.Rgb(205, 212, 225), Ambient = Color4.Rgb(100, 105, 122), FogDensity = 0.026f,
         Sun = Color4.Rgb(255, 238, 212), SunIntensity = 0.85f, Ground = Color4.Rgb(180, 178, 182), GroundAlt = Color4.Rgb(160, 166, 178), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
         Walls = new[] { Color4.Rgb(120, 70, 50), Color4.Rgb(90, 85, 80) }, Trim = Color4.Rgb(240, 240, 245), Window = Color4.Rgb(255, 200, 120),
-        Leaves = Color4.Rgb(40, 75, 55), Conifers = true, Snow = true, Buildings = 3, Trees = 18, Cars = 2, LowWalls = 6, Tents = 3, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 8, Rubble: 3, Blood: 6, Burns: 2),
+        Leaves = Color4.Rgb(40, 75, 55), Conifers = true, Snow = true, Buildings = 3, Trees = 18, Cars = 2, LowWalls = 6, Tents = 3, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 8, Rubble: 3, Blood: 6, Burns: 2), DetailMask = new(0f, 0f, 0f, 0.12f),
     };
     public static readonly MapTheme Desert = new("desert")
     {
@@ -115,7 +117,7 @@ public static class MapThemes
         Sun = Color4.Rgb(255, 240, 200), SunIntensity = 0.95f, SunPitch = 62f,
         Ground = Color4.Rgb(168, 150, 120), GroundAlt = Color4.Rgb(156, 137, 108), Path = Color4.Rgb(158, 136, 104), PerimeterWall = Color4.Rgb(184, 156, 120),
         Walls = new[] { Color4.Rgb(215, 185, 140), Color4.Rgb(200, 160, 110), Color4.Rgb(225, 205, 170) }, Trim = Color4.Rgb(150, 110, 70), Window = Color4.Rgb(60, 45, 35),
-        Buildings = 7, Cars = 3, Trucks = 1, Barrels = 6, CrateStacks = 3, Paths = true, GradeSaturation = 0.85f, Clutter = new(Cracks: 12, TyreMarks: 0, Litter: 12, Rubble: 7, Blood: 5, Burns: 3),
+        Buildings = 7, Cars = 3, Trucks = 1, Barrels = 6, CrateStacks = 3, Paths = true, GradeSaturation = 0.85f, Clutter = new(Cracks: 12, TyreMarks: 0, Litter: 12, Rubble: 7, Blood: 5, Burns: 3), DetailMask = new(0.05f, 0f, 0.12f, 0.04f),
     };
     public static readonly MapTheme Harbour = new("harbour")
     {
@@ -137,7 +139,7 @@ public static class MapThemes
         SkyTop = Color4.Rgb(90, 120, 140), SkyBottom = Color4.Rgb(170, 185, 165), Fog = Color4.Rgb(120, 145, 120), Ambient = Color4.Rgb(75, 90, 70), FogDensity = 0.032f,
         Ground = Color4.Rgb(85, 95, 62), GroundAlt = Color4.Rgb(98, 85, 62), Path = Color4.Rgb(115, 95, 65), PerimeterWall = Color4.Rgb(90, 70, 50),
         Walls = new[] { Color4.Rgb(110, 80, 55), Color4.Rgb(85, 95, 70) }, Trim = Color4.Rgb(60, 45, 30), Window = Color4.Rgb(40, 45, 40),
-        Leaves = Color4.Rgb(40, 80, 40), Conifers = true, Buildings = 2, Trees = 34, Tents = 6, CrateStacks = 4, Barrels = 4, Paths = true, LowWalls = 3, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 22, Rubble: 2, Blood: 6, Burns: 4),
+        Leaves = Color4.Rgb(40, 80, 40), Conifers = true, Buildings = 2, Trees = 34, Tents = 6, CrateStacks = 4, Barrels = 4, Paths = true, LowWalls = 3, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 22, Rubble: 2, Blood: 6, Burns: 4), DetailMask = new(0.06f, 0.22f, 0f, 0f),
     };
     /// <summary>The arena of the third game mode: a walled bowl under a blood-red sky.</summary>
     public static readonly MapTheme Arena = new("arena")
@@ -146,7 +148,7 @@ public static class MapThemes
         Sun = Color4.Rgb(255, 150, 110), SunPitch = 30f,
         Ground = Color4.Rgb(132, 108, 88), GroundAlt = Color4.Rgb(110, 86, 70), Path = Color4.Rgb(140, 40, 30), PerimeterWall = Color4.Rgb(96, 82, 78),
         Walls = new[] { Color4.Rgb(110, 95, 85) }, Trim = Color4.Rgb(60, 50, 45), Window = Color4.Rgb(30, 20, 20),
-        Buildings = 0, LowWalls = 8, Barrels = 6, CrateStacks = 3, Grade = MapTheme.DuskGrade, Clutter = new(Cracks: 10, TyreMarks: 0, Litter: 6, Rubble: 5, Blood: 12, Burns: 5),
+        Buildings = 0, LowWalls = 8, Barrels = 6, CrateStacks = 3, Grade = MapTheme.DuskGrade, Clutter = new(Cracks: 10, TyreMarks: 0, Litter: 6, Rubble: 5, Blood: 12, Burns: 5), DetailMask = new(0.16f, 0.08f, 0f, 0f),
     };
 
     public static readonly MapTheme[] Campaign = { Streets, Park, Industrial, Snowfield, Desert, Harbour, NightQuarter, ForestCamp };

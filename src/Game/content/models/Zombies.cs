@@ -64,11 +64,16 @@ public static class Zombies
         }
     }
 
+    /// <summary>How much of the rim light the horde's edges catch.</summary>
+    public const float RimLight = 0.35f;
+
     static readonly Lazy<Material> shared = new(() =>
     {
         var m = new Material("zombie");
         m.SetFloat(Material.DissolvePower, 0f);
         m.SetColor(Material.DissolveEdgeColor, new Color4(1f, 0.45f, 0.1f));
+        // The sky's light catches their edges, so a shape against the dusk or the night still reads.
+        m.SetFloat(Material.Rim, RimLight);
         return m;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
