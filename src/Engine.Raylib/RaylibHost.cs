@@ -342,7 +342,7 @@ sealed class WindowSession : IFrameDrawer, IDisposable
     }
 
     /// <summary>The 3D view's finish this frame: the scene's grade, closing in as the player is hurt; none while nothing 3D was drawn.</summary>
-    ScreenGrade ShownGrade => world.Graded ? runtime.Environment.Grade.WithHurt(runtime.Environment.Hurt) : ScreenGrade.None;
+    ScreenGrade ShownGrade => world.Graded ? runtime.Environment.ShownGrade : ScreenGrade.None;
 
     public void EmptyFrame()
     {
@@ -533,23 +533,17 @@ sealed class WindowSession : IFrameDrawer, IDisposable
             runtime.Services.Log.Error($"cannot create the folder for screenshot {full}: {e.Message}");
             return false;
         }
-        // A graded frame is shot as the window shows it: through the grade, into a picture of its own.
-        var finish = ShownGrade;
-        RenderTexture2D shot = default;
-        if (!finish.IsNone)
-        {
-            shot = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-            Raylib.BeginTextureMode(shot);
-            Raylib.ClearBackground(Color.Black);
-            grade.Draw(canvas.Texture, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), finish);
-            Raylib.EndTextureMode();
-        }
-        var img = Raylib.LoadImageFromTexture(finish.IsNone ? canvas.Texture : shot.Texture);
-        if (!finish.IsNone) Raylib.UnloadRenderTexture(shot);
+        // A frame is shot as the window shows it: through the grade (none when ungraded), opaque, into a picture of its own.
+        var shot = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        Raylib.BeginTextureMode(shot);
+        Raylib.ClearBackground(Color.Black);
+        grade.Draw(canvas.Texture, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), ShownGrade, opaque: true);
+        Raylib.EndTextureMode();
+        var img = Raylib.LoadImageFromTexture(shot.Texture);
+        Raylib.UnloadRenderTexture(shot);
         Raylib.ImageFlipVertical(ref img);
-        // The window shows the canvas over black, so where its alpha is below one (under a see-through panel)
-        // it shows the colour times the alpha: the picture is made opaque the same way, not left see-through.
-        if (finish.IsNone) Raylib.ImageAlphaPremultiply(ref img);
+        // The window copies the canvas's colours as they are, whatever its alpha (see ScreenGradeShader.Draw),
+        // and the shot went through the shader that writes alpha 1: the picture is those colours, opaque.
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

@@ -20,13 +20,23 @@ sealed class ScreenGradeShader : IDisposable
         shadowTint = L("shadowTint"); highlightTint = L("highlightTint");
     }
 
-    /// <summary>Draws <paramref name="canvas"/> into <paramref name="destination"/> through <paramref name="grade"/> (none draws it as it is).</summary>
-    public void Draw(Texture2D canvas, Rectangle destination, ScreenGrade grade)
+    /// <summary>
+    /// Draws <paramref name="canvas"/> into <paramref name="destination"/> through <paramref name="grade"/>. With
+    /// none it is copied as it is, not blended: where the 2D layer left the canvas's alpha under 1 (a
+    /// half-clear label's edge over the world) a blended copy would darken it against the black behind.
+    /// <paramref name="opaque"/> takes even an ungraded canvas through the shader, which writes alpha 1
+    /// everywhere (a screenshot with no see-through pixels); the plain copy is the cheaper one for the window.
+    /// </summary>
+    public void Draw(Texture2D canvas, Rectangle destination, ScreenGrade grade, bool opaque = false)
     {
         var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
-        if (grade.IsNone)
+        if (grade.IsNone && !opaque)
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(canvas, source, destination, Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
         }
         Raylib.BeginShaderMode(shader);

@@ -73,9 +73,13 @@ public sealed class WorldRenderer : IDisposable
         var env = runtime.Environment;
         var cameras = runtime.FindObjectsOfType<Camera>();
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        Graded = cameras.Count > 0 && !env.ShownGrade.IsNone;
         // A full-view camera that clears to the sky paints it itself; painting it here too costs a whole canvas of pixels.
         bool skyFills = cameras.Any(c => c.Clear == CameraClear.SkyColor && c.Viewport == new Vector4(0, 0, 1, 1));
-        Background = Color4.Black;
+        // Under a graded view the world leaves the canvas's alpha at 0 (the clear, the sky and every opaque
+        // surface write it, and blended ones keep it); the 2D layer raises it where it draws, and the grade
+        // keeps a pixel's own colour in proportion to its alpha, so the HUD stays as it was drawn.
+        Background = Graded ? Color4.Clear : Color4.Black;
         if (!skyFills)
             Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.SkyTop), Canvas2D.ToColor(env.SkyBottom));
 
@@ -86,28 +90,27 @@ public sealed class WorldRenderer : IDisposable
             foreach (var cam in cameras) DrawCamera(cam, renderers, light, env);
         }
         if (env.ScreenFlash.A > 0)
+        {
+            BeginBlend(BlendMode.Alpha);
             Raylib.DrawRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, Canvas2D.ToColor(env.ScreenFlash));
-        Graded = cameras.Count > 0 && !env.Grade.IsNone;
-        if (Graded) MarkWorldForGrade();
+            Raylib.EndBlendMode();
+        }
         meshes.EndFrame();
     }
 
-    /// <summary>Whether the last frame drew a 3D view the window's copy should grade (see <see cref="MarkWorldForGrade"/>).</summary>
-    public bool Graded { get; private set; }
-
     /// <summary>
-    /// Sets the canvas's alpha to 0 under the finished 3D view. The 2D layer blends over it and raises the
-    /// alpha where it draws (an opaque label to 1), so the grade, which keeps a pixel's own colour in
-    /// proportion to its alpha, leaves the HUD as it was drawn. Only alpha is written: a clear, no pixel read.
+    /// A blend for the world's glass, smoke and flashes: <paramref name="mode"/>'s colour, with the canvas's
+    /// alpha left as it is under a graded view (so what is behind them stays graded).
     /// </summary>
-    static void MarkWorldForGrade()
+    void BeginBlend(BlendMode mode)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 0);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        if (!Graded) { Raylib.BeginBlendMode(mode); return; }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, mode == BlendMode.Additive ? GlOne : GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
+
+    /// <summary>Whether this frame draws a 3D view the window's copy grades: the world then writes alpha 0 (see <see cref="Draw"/>).</summary>
+    public bool Graded { get; private set; }
 
     void DrawCamera(Camera cam, List<MeshRenderer> renderers, Light? light, RenderEnvironment env)
     {
@@ -156,10 +159,11 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (r, world, _) in queue.Blended)
             {
-                if (r.Material!.Kind == MaterialKind.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                // Added light leaves the canvas's alpha as it is too under a graded view.
+                if (r.Material!.Kind == MaterialKind.Additive) BeginBlend(BlendMode.Additive);
                 else
                 {
-                    // Mixed over what is behind, leaving the canvas's alpha at 1: the plain alpha mode blends the
+                    // Mixed over what is behind, leaving the canvas's alpha as it is (1, or 0 under a graded view): the plain alpha mode blends the
                     // alpha too, which left every smoke puff, blood pool and shadow a hole in the canvas that the
                     // window shows darkened and a screenshot shows see-through.
                     Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
@@ -191,7 +195,7 @@ public sealed class WorldRenderer : IDisposable
         var t = cam.Transform;
         float fov = cam.DrawnFieldOfView * Angles.Deg2Rad;
         var region = wholeCanvas ? SkyRegion.AboveHorizon(t.Forward, t.Right, t.Up, fov, aspect) : SkyRegion.Corners.ToList();
-        if (wholeCanvas) Background = SkyRegion.HorizonColor(env, t.Forward, t.Up, fov);
+        if (wholeCanvas) Background = SkyRegion.HorizonColor(env, t.Forward, t.Up, fov).WithAlpha(Graded ? 0f : 1f);
         if (region.Count < 3) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -203,7 +207,7 @@ public sealed class WorldRenderer : IDisposable
         void Corner(int i)
         {
             var c = Canvas2D.ToColor(SkyRegion.ColorAt(env, region[i].Y));
-            Rlgl.Color4ub(c.R, c.G, c.B, 255);
+            Rlgl.Color4ub(c.R, c.G, c.B, (byte)(Graded ? 0 : 255));
             Rlgl.Vertex3f(region[i].X, region[i].Y, z);
         }
         for (int i = 1; i + 1 < region.Count; i++) { Corner(0); Corner(i); Corner(i + 1); }
@@ -237,6 +241,7 @@ public sealed class WorldRenderer : IDisposable
             v.SetVec3(v.ViewPos, Handedness.Point(camPos));
             v.SetVec3(v.FogColor, Rgb(env.FogColor));
             v.SetFloat(v.FogDensity, MathF.Max(0, env.FogDensity));
+            v.SetFloat(v.WorldAlpha, Graded ? 0f : 1f);
         }
     }
 

@@ -39,7 +39,7 @@ sealed class ShaderVariant
 {
     public readonly Shader Shader;
     public RlMaterial Material;
-    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn, LightTo, AmbientGround, RimColor, Rim, DetailScale, DetailMaskLoc;
+    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Unlit, Emission, Dissolve, Edge, Opaque, Additive, FogOn, LightTo, AmbientGround, RimColor, Rim, DetailScale, DetailMaskLoc, WorldAlpha;
     readonly Dictionary<int, float> lastFloat = new();
 
     /// <summary>The build of <paramref name="name"/>.vs and <paramref name="name"/>.fs with <paramref name="defines"/> in place of the marker.</summary>
@@ -55,7 +55,7 @@ sealed class ShaderVariant
         FogColor = L("fogColor"); FogDensity = L("fogDensity"); Unlit = L("unlit"); Emission = L("emission");
         Dissolve = L("dissolve"); Edge = L("dissolveEdge"); Opaque = L("opaque"); Additive = L("additive"); FogOn = L("fogOn"); LightTo = L("lightTo");
         AmbientGround = L("ambientGround"); RimColor = L("rimColor"); Rim = L("rim");
-        DetailScale = L("detailScale"); DetailMaskLoc = L("detailMask");
+        DetailScale = L("detailScale"); DetailMaskLoc = L("detailMask"); WorldAlpha = L("worldAlpha");
     }
 
     // Most draws repeat the previous draw's parameters; skipping unchanged uniforms saves driver calls.

@@ -1,9 +1,9 @@
 namespace Ashfen.Smoke.Tests;
 
 /// <summary>
-/// The light rule on what the window really shows: a few maps' free-camera screenshots, taken through the
-/// grade as the window shows them. The same rule runs on every map without a window (the start views drawn
-/// on the CPU); this one guards the graded screenshot path and the world's shaders themselves.
+/// The light rule on what the window really shows: a few maps' free-camera screenshots, as the window shows
+/// them. The same rule runs on every map without a window (the start views drawn on the CPU); this one
+/// guards the screenshot path and the world's shaders themselves.
 /// </summary>
 public sealed class MapLightWindowedTests : IDisposable
 {
@@ -42,7 +42,7 @@ public sealed class MapLightWindowedTests : IDisposable
             double mean = sum / n, top = cells.Values.Max() / (double)n;
             if (mean is < 0.18 or > 0.70) faults.Add($"{map}: mean luma {mean:0.000} outside 0.18-0.70");
             if (top > 0.5) faults.Add($"{map}: one colour covers {top:P0}");
-            // The world leaves the canvas's alpha at 0 for the grade; a shot that kept it would be see-through.
+            // Under a graded view the world leaves the canvas's alpha at 0; a shot that kept it would be see-through.
             if (seeThrough > 0) faults.Add($"{map}: {seeThrough} pixels not opaque");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

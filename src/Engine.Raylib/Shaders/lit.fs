@@ -8,7 +8,7 @@ in vec3 localPos;
 #endif
 uniform vec4 colDiffuse;
 uniform vec3 lightColor, ambient, ambientGround, rimColor, viewPos, fogColor;
-uniform float fogDensity, unlit, emission, rim, dissolve, opaque, additive, fogOn;
+uniform float fogDensity, unlit, emission, rim, worldAlpha, dissolve, opaque, additive, fogOn;
 uniform vec4 dissolveEdge;
 out vec4 finalColor;
 #ifdef DISSOLVE
@@ -42,5 +42,5 @@ void main() {
         float fog = clamp(1.0 - exp(-fogDensity * fogDensity * dot(d, d)), 0.0, 1.0);
         col = additive > 0.5 ? col * (1.0 - fog) : mix(col, fogColor, fog);
     }
-    finalColor = vec4(col, opaque > 0.5 ? 1.0 : base.a);
+    finalColor = vec4(col, opaque > 0.5 ? worldAlpha : base.a);
 }

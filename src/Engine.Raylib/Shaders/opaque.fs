@@ -3,7 +3,7 @@
 //DEFINES
 in vec3 fragColor; in vec3 fragEye;
 uniform vec3 fogColor;
-uniform float fogDensity, fogOn;
+uniform float fogDensity, fogOn, worldAlpha;
 out vec4 finalColor;
 #ifdef DETAIL
 in vec2 fragUv;
@@ -19,5 +19,5 @@ void main() {
 #else
     vec3 col = fragColor;
 #endif
-    finalColor = vec4(mix(col, fogColor, fog), 1.0);
+    finalColor = vec4(mix(col, fogColor, fog), worldAlpha);
 }

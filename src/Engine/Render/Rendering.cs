@@ -113,6 +113,27 @@ public sealed class RenderEnvironment
     public ScreenGrade Grade = ScreenGrade.None;
     /// <summary>How hurt the player is, 0 (whole) to 1 (at death's door): the grade's vignette closes in with it.</summary>
     public float Hurt;
+    /// <summary>
+    /// Whether the grade shows while the player is whole. Off by default: on the software rasteriser the
+    /// graded copy of the canvas is a full-screen pass that its plain copy is not (measured at 7 to 10 % of a
+    /// battle frame), so the grade fades in as the player is hurt, where it says something.
+    /// </summary>
+    public bool GradeAtFullHealth;
+    /// <summary>How hurt the player must be for the grade to show in full (it fades in from none below).</summary>
+    public const float GradeFadesInBy = 0.25f;
+
+    /// <summary>The grade the window shows this frame (see <see cref="GradeAtFullHealth"/>).</summary>
+    public ScreenGrade ShownGrade
+    {
+        get
+        {
+            if (Grade.IsNone) return ScreenGrade.None;
+            var full = Grade.WithHurt(Hurt);
+            if (GradeAtFullHealth) return full;
+            float h = float.IsFinite(Hurt) ? Math.Clamp(Hurt, 0f, 1f) : 0f;
+            return h <= 0f ? ScreenGrade.None : ScreenGrade.Lerp(ScreenGrade.None, full, Math.Min(1f, h / GradeFadesInBy));
+        }
+    }
 }
 
 /// <summary>
@@ -143,6 +164,19 @@ public readonly record struct ScreenGrade
     public const float HurtVignette = 0.4f, HurtDesaturation = 0.35f;
 
     public bool IsNone => this == None;
+
+    /// <summary>Every figure of the grade from <paramref name="a"/>'s toward <paramref name="b"/>'s by <paramref name="t"/> (0..1).</summary>
+    public static ScreenGrade Lerp(ScreenGrade a, ScreenGrade b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        float L(float x, float y) => x + (y - x) * t;
+        return new ScreenGrade
+        {
+            Saturation = L(a.Saturation, b.Saturation), Contrast = L(a.Contrast, b.Contrast), Lift = L(a.Lift, b.Lift),
+            ShadowTint = Vector3.Lerp(a.ShadowTint, b.ShadowTint, t), HighlightTint = Vector3.Lerp(a.HighlightTint, b.HighlightTint, t),
+            Vignette = L(a.Vignette, b.Vignette),
+        };
+    }
 
     /// <summary>The grade as it stands for a player <paramref name="hurt"/> (0..1) hurt: the corners close in and the colour drains.</summary>
     public ScreenGrade WithHurt(float hurt)

@@ -32,7 +32,7 @@ public static class MapPictureRenderer
     /// <summary>
     /// What a player standing at battle map <paramref name="sceneName"/>'s start sees, looking as the free
     /// camera first looks, <paramref name="width"/> by <paramref name="height"/> and graded as the window
-    /// grades it: a map's light can be judged without a window.
+    /// grades it for a player unhurt: a map's light can be judged without a window.
     /// </summary>
     public static SpriteImage RenderStartView(string sceneName, int width, int height, float fieldOfView)
     {
@@ -43,7 +43,7 @@ public static class MapPictureRenderer
         var frame = new Frame(width, height, eye, eye + look * 10f, fieldOfView, rt.Environment, rt.FindObjectOfType<Light>());
         frame.Sky();
         foreach (var r in rt.FindObjectsOfType<MeshRenderer>()) frame.Draw(r);
-        return frame.Graded(rt.Environment.Grade);
+        return frame.Graded(rt.Environment.ShownGrade);
     }
 
     sealed class Frame
@@ -88,6 +88,21 @@ public static class MapPictureRenderer
 
         readonly record struct V(Vector3 View, Vector3 Colour);
 
+        static readonly Lazy<byte[]> pattern = new(DetailPattern.Build, LazyThreadSafetyMode.ExecutionAndPublication);
+        float detailScale;
+        Vector4 detailMask;
+
+        /// <summary>What the detail picture makes of a colour at tile position (<paramref name="u"/>, <paramref name="v"/>): 1 is no change.</summary>
+        float Detail(float u, float v)
+        {
+            int n = DetailPattern.Size;
+            int x = (int)MathF.Floor((u - MathF.Floor(u)) * n) % n, y = (int)MathF.Floor((v - MathF.Floor(v)) * n) % n;
+            int i = (y * n + x) * 4;
+            var px = pattern.Value;
+            var t = new Vector4(px[i], px[i + 1], px[i + 2], px[i + 3]) / 255f - new Vector4(0.5f);
+            return 1f + 2f * Vector4.Dot(t, detailMask);
+        }
+
         public void Draw(MeshRenderer r)
         {
             if (!r.IsLive || r.Mesh is not { } mesh || mesh.IndexCount == 0) return;
@@ -99,6 +114,8 @@ public static class MapPictureRenderer
             bool fog = m == null || m.Fog;
             var tint = m != null ? Rgb(m.Tint) : Vector3.One;
             float emission = m?.GetFloat(Material.Emission) ?? 0f;
+            detailScale = kind == MaterialKind.Lit ? m?.GetFloat(Material.DetailScale) ?? 0f : 0f;
+            detailMask = m?.GetColor(Material.DetailMask, Color4.Clear).ToVector4() ?? Vector4.Zero;
             var world = r.WorldMatrix;
             var pos = mesh.Positions; var nor = mesh.Normals; var col = mesh.Colors; var idx = mesh.Indices;
             var vs = new V[pos.Length];
@@ -185,6 +202,12 @@ public static class MapPictureRenderer
                     if (z >= depth[at]) continue;
                     depth[at] = z;
                     colour[at] = (ca * w0 + cb * w1 + cc * w2) * z;
+                    if (detailScale > 0f)
+                    {
+                        // The floor's detail, laid by world position as the battle's shader lays it.
+                        var world = eye + right * ((px - W / 2f) / focal * z) + up * ((H / 2f - py) / focal * z) + forward * z;
+                        colour[at] *= Detail(world.X * detailScale, world.Z * detailScale);
+                    }
                 }
             }
         }

@@ -91,6 +91,24 @@ public class ScreenGradeTests
         Assert.True(new RenderEnvironment().Grade.IsNone);
     }
 
+    [Theory]
+    // how hurt, whether the grade shows at full health, the vignette shown (none: no grade at all)
+    [InlineData(0f, false, -1f)]
+    [InlineData(0.125f, false, 0.2f)]     // half faded in: half of that hurt's 0.4
+    [InlineData(0.25f, false, 0.45f)]
+    [InlineData(1f, false, 0.75f)]
+    [InlineData(float.NaN, false, -1f)]
+    [InlineData(0f, true, 0.35f)]
+    [InlineData(0.5f, true, 0.55f)]
+    public void The_shown_grade_fades_in_with_the_hurt_unless_it_shows_at_full_health(float hurt, bool always, float vignette)
+    {
+        var env = new RenderEnvironment { Grade = Graded, Hurt = hurt, GradeAtFullHealth = always };
+        if (vignette < 0) Assert.True(env.ShownGrade.IsNone);
+        else Assert.Equal(vignette, env.ShownGrade.Vignette, 3);
+        // No grade set, nothing shows however hurt.
+        Assert.True(new RenderEnvironment { Hurt = hurt, GradeAtFullHealth = always }.ShownGrade.IsNone);
+    }
+
     [Fact]
     public void The_ground_ambient_is_the_skys_until_a_scene_sets_its_own()
     {

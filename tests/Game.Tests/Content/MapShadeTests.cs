@@ -174,9 +174,27 @@ public sealed class MapShadeTests(ITestOutputHelper output)
         Assert.Contains(detailed, r => r.Mesh!.Positions.Any(p => p.Y == 0f && MathF.Abs(p.X) > m.BoundsMax.X + 20));
         output.WriteLine($"{map}: {triangles} static triangles, {marks / 4} marks, {shadows} contact shadow triangles");
         Assert.True(marks > 0, $"{map} has no marks on its ground");
-        Assert.True(shadows >= 8 * m.Obstacles.Count, $"{map}: fewer contact shadows than solid things");
+        int small = m.Obstacles.Count(c => c.Size.Y <= MapGenerator.ContactShadowTallest);
+        Assert.True(shadows >= 8 * small && shadows <= 10 * small, $"{map}: {shadows} contact shadow triangles for {small} small solid things");
         // Clutter and cuts are a few thousand triangles at most on top of the map's own.
         Assert.True(triangles < 30000, $"{map}: {triangles} static triangles");
+    }
+
+    [Theory]
+    // "GRAPHIC": 0 full, anything else reduced
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(7, false)]
+    public void Reduced_effects_leave_out_the_floor_detail_and_the_grade_and_keep_the_rest(int graphic, bool full)
+    {
+        using var rt = new Runtime(new EngineServices());
+        rt.Services.Prefs.SetInt(Ashfen.Game.AudioInput.Game_Graphic.GraphicKey, graphic);
+        var m = MapGenerator.Build(rt, "Game_C_1", MapCamera.None);
+        Assert.Equal(full, m.StaticRenderers.Any(r => r.Material!.GetFloat(Material.DetailScale) > 0));
+        Assert.Equal(full, !rt.Environment.Grade.IsNone);
+        // The shade, the marks and the light from sky and ground cost no pixels: they stay.
+        Assert.Contains(m.StaticRenderers, r => r.Material!.Kind == MaterialKind.Transparent);
+        Assert.NotNull(rt.Environment.AmbientGround);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public static partial class MapGenerator
     public const float CrackHeight = 0.032f, StainHeight = 0.036f, LitterHeight = 0.04f;
     /// <summary>How dark the contact shadow is where a thing meets the ground (alpha), fading to nothing this far out.</summary>
     public const float ContactShade = 0.42f, ContactReach = 0.7f;
+    /// <summary>The tallest thing that gets a blended contact shadow (a truck, a stacked crate); taller ones are shaded in their colours.</summary>
+    public const float ContactShadowTallest = 3.2f;
 
     /// <summary>
     /// The marks of what happened here: cracks, tyre marks, litter, rubble, dried blood and burns by the
@@ -125,7 +127,10 @@ public static partial class MapGenerator
         for (int i = 0, n = Vary(mix.Burns); i < n; i++)
             Blotch(L, rng, Anywhere(3f), Color4.Rgb(34, 31, 29), R(1.0f, 1.8f));
 
-        foreach (var c in L.Map.Obstacles) ContactShadow(contact, c);
+        // Only things of a person's size or less: walls and houses have their feet shaded in their colours
+        // already, and a blended strip along every wall would cost its pixels wherever the camera turns.
+        foreach (var c in L.Map.Obstacles)
+            if (c.Size.Y <= ContactShadowTallest) ContactShadow(contact, c);
     }
 
     /// <summary>Wall lamps on the outer walls' inner faces at night: this far apart, this high, with a pool of light below.</summary>

@@ -93,12 +93,16 @@ public static partial class MapGenerator
         L.Static = new StaticGeometry(map.ViewMin, map.ViewMax);
         L.Lit = L.Static.For(new Material("map_static"));
         L.Glow = L.Static.For(new Material("map_glow", MaterialKind.Unlit));
+        // Reduced effects ("GRAPHIC" not 0) leave out what costs pixels on a slow machine: the floor's
+        // detail texture and the grade of the view.
+        bool fullLook = runtime.Services.Prefs.GetInt(AudioInput.Game_Graphic.GraphicKey) == 0;
         var ground = new Material("map_ground");
-        ground.SetFloat(Material.DetailScale, GroundDetailScale);
+        ground.SetFloat(Material.DetailScale, fullLook ? GroundDetailScale : 0f);
         ground.SetColor(Material.DetailMask, theme.DetailMask);
         L.Ground = L.Static.For(ground);
 
         ApplyEnvironment(runtime, root, theme);
+        if (!fullLook) runtime.Environment.Grade = ScreenGrade.None;
         PlaceStartAndSpawns(L);
         Ground(L);
         OuterWalls(L);

@@ -106,8 +106,8 @@ public static class MapThemes
     };
     public static readonly MapTheme Snowfield = new("snowfield")
     {
-        SkyTop = Color4.Rgb(150, 170, 195), SkyBottom = Color4.Rgb(225, 230, 238), Fog = Color4.Rgb(205, 212, 225), Ambient = Color4.Rgb(100, 105, 122), FogDensity = 0.026f,
-        Sun = Color4.Rgb(255, 238, 212), SunIntensity = 0.85f, Ground = Color4.Rgb(180, 178, 182), GroundAlt = Color4.Rgb(160, 166, 178), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
+        SkyTop = Color4.Rgb(135, 155, 182), SkyBottom = Color4.Rgb(205, 212, 224), Fog = Color4.Rgb(188, 196, 212), Ambient = Color4.Rgb(100, 105, 122), FogDensity = 0.026f,
+        Sun = Color4.Rgb(255, 238, 212), SunIntensity = 0.8f, Ground = Color4.Rgb(166, 166, 174), GroundAlt = Color4.Rgb(150, 156, 170), Path = Color4.Rgb(175, 180, 190), PerimeterWall = Color4.Rgb(120, 125, 130),
         Walls = new[] { Color4.Rgb(120, 70, 50), Color4.Rgb(90, 85, 80) }, Trim = Color4.Rgb(240, 240, 245), Window = Color4.Rgb(255, 200, 120),
         Leaves = Color4.Rgb(40, 75, 55), Conifers = true, Snow = true, Buildings = 3, Trees = 18, Cars = 2, LowWalls = 6, Tents = 3, Clutter = new(Cracks: 0, TyreMarks: 0, Litter: 8, Rubble: 3, Blood: 6, Burns: 2), DetailMask = new(0f, 0f, 0f, 0.12f),
     };
