@@ -97,18 +97,41 @@ public static class PromotionImage
 
     /// <summary>
     /// The checked picture as a sprite, or null with the reason: PNGs of 8 bits a sample
-    /// (grey, grey with alpha, colour, colour with alpha, palette), not interlaced.
+    /// (grey, grey with alpha, colour, colour with alpha, palette), not interlaced, and JPEGs.
     /// </summary>
     public static SpriteImage? Decode(byte[] bytes, out string problem)
     {
         if (Check(bytes, out problem) is not { } head) return null;
-        if (head.Format != ImageFormat.Png) { problem = "JPEG pictures are not drawn by this build"; return null; }
+        if (head.Format == ImageFormat.Jpeg) return DecodeJpeg(bytes, head, out problem);
         try { return DecodePng(bytes, head, out problem); }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             problem = "the PNG's picture data does not decompress: " + e.Message;
             return null;
         }
+    }
+
+    // The check has already bounded the frame's size, so the decoder is never asked for more than that.
+    static SpriteImage? DecodeJpeg(byte[] b, ImageHeader head, out string problem)
+    {
+        problem = "";
+        StbImageSharp.ImageResult got;
+        try { got = StbImageSharp.ImageResult.FromMemory(b, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        // The decoder reports a bad stream by whatever exception its port happens to raise; a hostile
+        // picture must cost the panel, never the game.
+        catch (Exception e)
+        {
+            problem = "the JPEG's picture data does not decode: " + e.Message;
+            return null;
+        }
+        if (got.Width != head.Width || got.Height != head.Height || got.Data.Length != head.Width * head.Height * 4)
+        {
+            problem = $"the JPEG decoded to {got.Width}x{got.Height}, not the {head.Width}x{head.Height} its header gives";
+            return null;
+        }
+        var img = new SpriteImage(got.Width, got.Height);
+        got.Data.CopyTo(img.Pixels, 0);
+        return img;
     }
 
     static SpriteImage? DecodePng(byte[] b, ImageHeader head, out string problem)

@@ -124,6 +124,22 @@ public class PromotionImageTests
         Assert.Equal(img.Pixels, decoded.Pixels);
     }
 
+    // 16x16, red over blue, as an image tool writes it (baseline, 4:2:0).
+    const string RedOverBlueJpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAIBAQEBAQIBAQECAgICAgQDAgICAgUEBAMEBgUGBgYFBgYGBwkIBgcJBwYGCAsICQoKCgoKBggLDAsKDAkKCgr/2wBDAQICAgICAgUDAwUKBwYHCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgr/wAARCAAQABADAREAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAAAAYI/8QAFBABAAAAAAAAAAAAAAAAAAAAAP/EABYBAQEBAAAAAAAAAAAAAAAAAAAJB//EABQRAQAAAAAAAAAAAAAAAAAAAAD/2gAMAwEAAhEDEQA/AMpsHVgAR65iFYD/2Q==";
+
+    [Fact]
+    public void A_JPEG_that_passes_the_check_is_drawn_with_its_colours()
+    {
+        var jpeg = Convert.FromBase64String(RedOverBlueJpeg);
+        var decoded = PromotionImage.Decode(jpeg, out string problem);
+        Assert.True(decoded != null, problem);
+        Assert.Equal((16, 16), (decoded!.Width, decoded.Height));
+        (int r, int g, int b, int a) At(int x, int y) { int o = (y * 16 + x) * 4; var p = decoded.Pixels; return (p[o], p[o + 1], p[o + 2], p[o + 3]); }
+        var top = At(8, 2); var bottom = At(8, 13);
+        Assert.True(top.r > 170 && top.b < 80 && top.a == 255, $"top {top}");
+        Assert.True(bottom.b > 170 && bottom.r < 80 && bottom.a == 255, $"bottom {bottom}");
+    }
+
     [Fact]
     public void Pictures_that_pass_the_check_but_cannot_be_drawn_say_why()
     {
