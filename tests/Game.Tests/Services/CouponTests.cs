@@ -82,11 +82,7 @@ public class CouponTests
         return (rig, CouponManager.instance!);
     }
 
-    static void RunUntil(CoreRig rig, Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(40);
-        while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
-    }
+    static void RunUntil(CoreRig rig, Func<bool> done) => LoopbackWait.Frames(rig, done, 40);
 
     [Theory]
     // what the service answers, what the player reads ("" for a success), the reward taken
@@ -186,11 +182,7 @@ public class CouponFieldTests
     static Button Key(CoreRig rig, string name) =>
         rig.Rt.FindObjectsOfType<Button>().Single(b => b.Owner.Name == name);
 
-    static void RunUntil(CoreRig rig, Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(40);
-        while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
-    }
+    static void RunUntil(CoreRig rig, Func<bool> done) => LoopbackWait.Frames(rig, done, 40);
 
     [Fact]
     public void The_coupon_tab_opens_the_field_and_the_keys_on_screen_write_the_code()

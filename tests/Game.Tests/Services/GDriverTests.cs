@@ -127,16 +127,6 @@ public class GDriverTests
         while (rig.Rt.Services.Clock.GameTime < until && !(stop?.Invoke() ?? false)) { rig.Frames(1); Thread.Yield(); }
     }
 
-    /// <summary>
-    /// Waits on the loopback server in real time, with frames a tenth as long, so a busy machine
-    /// cannot let the screen's own waits run out before the reply is in.
-    /// </summary>
-    internal static void Await(CoreRig rig, Func<bool> done, double realSeconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!done() && DateTime.UtcNow < until) { rig.Rt.RunFrame(1f / 600, new InputState()); Thread.Sleep(2); }
-        rig.Frames(2);
-    }
 
     static bool Downloaded(GDriver d) => d.sheets is { } g && (g.ERROR_BOOL || g.cachedURL.Length > 0);
 
@@ -156,7 +146,7 @@ public class GDriverTests
         rig.Rt.LoadSceneNow(CoreScenes.Ad);
         double start = rig.Rt.Services.Clock.GameTime;
         var driver = rig.Rt.FindObjectOfType<GDriver>()!;
-        if (downloads > 0) Await(rig, () => Downloaded(driver));
+        if (downloads > 0) LoopbackWait.ShortFrames(rig, () => Downloaded(driver));
         Play(rig, start + leavesAt - 0.1 - rig.Rt.Services.Clock.GameTime);
         Assert.True(CoreScenes.Ad == rig.Rt.SceneName, what);
         Play(rig, 0.2);
@@ -184,7 +174,7 @@ public class GDriverTests
         rig.Prefs.SetString("NOTICE1", "FALSE");
         rig.Rt.LoadSceneNow(CoreScenes.Ad);
         var driver = rig.Rt.FindObjectOfType<GDriver>()!;
-        if (!source.Contains("no sheet")) Await(rig, () => Downloaded(driver));
+        if (!source.Contains("no sheet")) LoopbackWait.ShortFrames(rig, () => Downloaded(driver));
         Play(rig, 8, () => driver.SwitchedOff);
         Assert.Equal(closes, driver.SwitchedOff);
         Assert.Equal(closes, driver.OFF_OB!.ActiveInHierarchy);
@@ -217,7 +207,7 @@ public class GDriverTests
         using var rig = Launched(sheetServer.Base + "/sheet");
         rig.Rt.LoadSceneNow(CoreScenes.Ad);
         var driver = rig.Rt.FindObjectOfType<GDriver>()!;
-        Await(rig, () => rig.Log.Contains(shown ? "SHOW ADS_IMG" : "promotion's picture"));
+        LoopbackWait.ShortFrames(rig, () => rig.Log.Contains(shown ? "SHOW ADS_IMG" : "promotion's picture"));
         Assert.Equal(shown, driver.AD_OB!.ActiveInHierarchy);
         Assert.Equal(shown ? GDriver.ImageSprite : "", driver.Img_Texture!.SpriteName);
         Assert.Equal(shown, rig.Rt.Ui.Atlas.Has(GDriver.ImageSprite));

@@ -57,11 +57,7 @@ public class GoSheetsTests
         return (rig, o.AddComponent<GoSheets>());
     }
 
-    static void RunUntil(CoreRig rig, Func<bool> done, double seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
-    }
+    static void RunUntil(CoreRig rig, Func<bool> done, double seconds = 10) => LoopbackWait.Frames(rig, done, seconds);
 
     [Fact]
     public void Many_cells_share_one_download_and_come_back_in_order()

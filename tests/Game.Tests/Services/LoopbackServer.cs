@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Ashfen.Engine;
+using Ashfen.Game.Tests.Core;
 
 namespace Ashfen.Game.Tests.Services;
 
@@ -121,5 +123,30 @@ internal sealed class LoopbackServer : IDisposable
         stop.Cancel();
         listener.Stop();
         lock (held) foreach (var c in held) c.Dispose();
+    }
+}
+
+/// <summary>
+/// The loopback server answers in real time, whatever the game's clock says, so a test waiting on a
+/// reply waits on the wall clock and stops as soon as what it waits for holds.
+/// </summary>
+internal static class LoopbackWait
+{
+    /// <summary>Runs the game's ordinary frames until <paramref name="done"/> or <paramref name="realSeconds"/> pass.</summary>
+    public static void Frames(CoreRig rig, Func<bool> done, double realSeconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!done() && DateTime.UtcNow < until) { rig.Frames(1); Thread.Yield(); }
+    }
+
+    /// <summary>
+    /// Runs frames a tenth as long, so a busy machine cannot let a screen's own waits run out before
+    /// the reply is in, then two ordinary frames for the screen to act on it.
+    /// </summary>
+    public static void ShortFrames(CoreRig rig, Func<bool> done, double realSeconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!done() && DateTime.UtcNow < until) { rig.Rt.RunFrame(1f / 600, new InputState()); Thread.Sleep(2); }
+        rig.Frames(2);
     }
 }

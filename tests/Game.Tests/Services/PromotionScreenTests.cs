@@ -54,7 +54,7 @@ public class PromotionScreenTests
         rig.Rt.LoadSceneNow(ConsentScreens.PromotionScene);
         var promo = rig.Rt.FindObjectOfType<opernurl>()!;
         double start = rig.Rt.Services.Clock.GameTime;
-        if (shown) GDriverTests.Await(rig, () => promo.Panel!.ActiveInHierarchy);
+        if (shown) LoopbackWait.ShortFrames(rig, () => promo.Panel!.ActiveInHierarchy);
         if (leavesAt > 0)
         {
             Play(rig, start + leavesAt - 0.2 - rig.Rt.Services.Clock.GameTime);
@@ -71,7 +71,7 @@ public class PromotionScreenTests
         }
         else
         {
-            GDriverTests.Await(rig, () => rig.Rt.SceneName != ConsentScreens.PromotionScene);
+            LoopbackWait.ShortFrames(rig, () => rig.Rt.SceneName != ConsentScreens.PromotionScene);
             Assert.False(rig.Log.Contains("go next"));   // it went on at once, not at the time limit
         }
         Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
@@ -86,7 +86,7 @@ public class PromotionScreenTests
         using var rig = Launched(server.Base + "/promo/");
         rig.Rt.LoadSceneNow(ConsentScreens.PromotionScene);
         var promo = rig.Rt.FindObjectOfType<opernurl>()!;
-        GDriverTests.Await(rig, () => promo.Panel!.ActiveInHierarchy);
+        LoopbackWait.ShortFrames(rig, () => promo.Panel!.ActiveInHierarchy);
         Assert.True(promo.Panel!.ActiveInHierarchy);
         rig.Key(Key.Escape);
         Assert.Equal(TitleScene.Name, rig.Rt.SceneName);
