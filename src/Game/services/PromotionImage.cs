@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using Ashfen.Engine;
 
 namespace Ashfen.Game.Services;
@@ -102,126 +101,36 @@ public static class PromotionImage
     public static SpriteImage? Decode(byte[] bytes, out string problem)
     {
         if (Check(bytes, out problem) is not { } head) return null;
-        if (head.Format == ImageFormat.Jpeg) return DecodeJpeg(bytes, head, out problem);
-        try { return DecodePng(bytes, head, out problem); }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        if (head.Format == ImageFormat.Png && (bytes[24] != 8 || bytes[28] != 0))
         {
-            problem = "the PNG's picture data does not decompress: " + e.Message;
+            problem = $"a PNG of colour type {bytes[25]} at {bytes[24]} bits{(bytes[28] != 0 ? ", interlaced" : "")} is not drawn";
             return null;
         }
+        return DecodeChecked(bytes, head, out problem);
     }
 
     // The check has already bounded the frame's size, so the decoder is never asked for more than that.
-    static SpriteImage? DecodeJpeg(byte[] b, ImageHeader head, out string problem)
+    static SpriteImage? DecodeChecked(byte[] b, ImageHeader head, out string problem)
     {
         problem = "";
+        string kind = head.Format == ImageFormat.Png ? "PNG" : "JPEG";
         StbImageSharp.ImageResult got;
         try { got = StbImageSharp.ImageResult.FromMemory(b, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         // The decoder reports a bad stream by whatever exception its port happens to raise; a hostile
         // picture must cost the panel, never the game.
         catch (Exception e)
         {
-            problem = "the JPEG's picture data does not decode: " + e.Message;
+            problem = $"the {kind}'s picture data does not decode: " + e.Message;
             return null;
         }
         if (got.Width != head.Width || got.Height != head.Height || got.Data.Length != head.Width * head.Height * 4)
         {
-            problem = $"the JPEG decoded to {got.Width}x{got.Height}, not the {head.Width}x{head.Height} its header gives";
+            problem = $"the {kind} decoded to {got.Width}x{got.Height}, not the {head.Width}x{head.Height} its header gives";
             return null;
         }
         var img = new SpriteImage(got.Width, got.Height);
         got.Data.CopyTo(img.Pixels, 0);
         return img;
-    }
-
-    static SpriteImage? DecodePng(byte[] b, ImageHeader head, out string problem)
-    {
-        problem = "";
-        byte depth = b[24], colour = b[25], interlace = b[28];
-        int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        if (depth != 8 || channels == 0 || interlace != 0)
-        {
-            problem = $"a PNG of colour type {colour} at {depth} bits{(interlace != 0 ? ", interlaced" : "")} is not drawn";
-            return null;
-        }
-        int w = head.Width, h = head.Height, stride = w * channels;
-        byte[]? palette = null, alpha = null;
-        using var data = new MemoryStream();
-        for (int at = 8; at + 12 <= b.Length;)
-        {
-            int n = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
-            var type = b.AsSpan(at + 4, 4);
-            var body = b.AsSpan(at + 8, n);
-            if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
-            else if (type.SequenceEqual("tRNS"u8)) alpha = body.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) data.Write(body);
-            else if (type.SequenceEqual("IEND"u8)) break;
-            at += 12 + n;
-        }
-        if (colour == 3 && palette == null) { problem = "the PNG has a palette type but no palette"; return null; }
-        // The header fixes how many bytes the picture may inflate to; a stream that would give more is not read past it.
-        var raw = new byte[(long)h * (stride + 1)];
-        data.Position = 0;
-        using (var z = new ZLibStream(data, CompressionMode.Decompress))
-        {
-            int got = 0;
-            while (got < raw.Length)
-            {
-                int r = z.Read(raw, got, raw.Length - got);
-                if (r == 0) break;
-                got += r;
-            }
-            if (got < raw.Length) { problem = "the PNG's picture data ends early"; return null; }
-        }
-        var img = new SpriteImage(w, h);
-        var prev = new byte[stride];
-        var line = new byte[stride];
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * (stride + 1);
-            byte filter = raw[row];
-            if (filter > 4) { problem = $"the PNG's row {y} has an unknown filter"; return null; }
-            for (int i = 0; i < stride; i++)
-            {
-                int x = raw[row + 1 + i];
-                int left = i >= channels ? line[i - channels] : 0, up = prev[i], corner = i >= channels ? prev[i - channels] : 0;
-                line[i] = (byte)(filter switch
-                {
-                    1 => x + left,
-                    2 => x + up,
-                    3 => x + (left + up) / 2,
-                    4 => x + Paeth(left, up, corner),
-                    _ => x,
-                });
-            }
-            for (int px = 0; px < w; px++)
-            {
-                int o = (y * w + px) * 4, s = px * channels;
-                byte r, g, bl, a = 255;
-                switch (colour)
-                {
-                    case 0: r = g = bl = line[s]; break;
-                    case 4: r = g = bl = line[s]; a = line[s + 1]; break;
-                    case 2: r = line[s]; g = line[s + 1]; bl = line[s + 2]; break;
-                    case 6: r = line[s]; g = line[s + 1]; bl = line[s + 2]; a = line[s + 3]; break;
-                    default:
-                        int k = line[s];
-                        if (k * 3 + 2 >= palette!.Length) { problem = "the PNG names a colour past its palette"; return null; }
-                        r = palette[k * 3]; g = palette[k * 3 + 1]; bl = palette[k * 3 + 2];
-                        if (alpha != null && k < alpha.Length) a = alpha[k];
-                        break;
-                }
-                img.Pixels[o] = r; img.Pixels[o + 1] = g; img.Pixels[o + 2] = bl; img.Pixels[o + 3] = a;
-            }
-            (prev, line) = (line, prev);
-        }
-        return img;
-    }
-
-    static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     /// <summary>Puts a checked and decoded picture into the screens' atlas under <paramref name="name"/>; false with the reason otherwise.</summary>
