@@ -42,6 +42,8 @@ public sealed class BlobShadows : Component
     }
 
     readonly List<Blob> blobs = new();
+    // Rebuilt after every frame: kept, so the rebuild makes no garbage for the collector.
+    readonly List<(Vector3 at, Vector3 forward)> eyes = new();
     MeshRenderer renderer = null!;
     Vector3[] pos = Array.Empty<Vector3>(), nrm = Array.Empty<Vector3>();
     Color4[] col = Array.Empty<Color4>();
@@ -112,6 +114,18 @@ public sealed class BlobShadows : Component
     /// How much of a disc the fog leaves, seen from the nearest camera: the discs draw without fog (a dark
     /// disc fogged turns into a pale one), so they fade by the same law as the ground they lie on.
     /// </summary>
+    // In front of some camera (or no camera at all), and not under one's feet.
+    bool Shown(Vector3 at, float reach)
+    {
+        bool ahead = eyes.Count == 0;
+        foreach (var e in eyes)
+        {
+            if (Flat2(at - e.at) < NearSkip * NearSkip) return false;
+            if (Vector3.Dot(at - e.at, e.forward) > -reach) ahead = true;
+        }
+        return ahead;
+    }
+
     static float Clearness(Vector3 at, List<(Vector3 at, Vector3 forward)> eyes, float density)
     {
         if (eyes.Count == 0 || density <= 0) return 1f;
@@ -125,9 +139,10 @@ public sealed class BlobShadows : Component
     {
         blobs.RemoveAll(b => b.Target.Owner.IsDestroyed);
         if (blobs.Count * VerticesPerBlob > pos.Length) Grow(Math.Min(MaxBlobs, Math.Max(blobs.Count, pos.Length / VerticesPerBlob * 2)));
-        var eyes = new List<(Vector3 at, Vector3 forward)>();
-        foreach (var c in Runtime.FindObjectsOfType<Camera>())
-            if (c.Enabled && c.Owner.ActiveInHierarchy && (c.CullingMask & renderer.LayerMask) != 0) eyes.Add((c.Transform.Position, c.Transform.Forward));
+        eyes.Clear();
+        foreach (var comp in Runtime.TypeIndex(typeof(Camera)))
+            if (comp is Camera { IsDestroyed: false, IsLive: true } c && c.Enabled && c.Owner.ActiveInHierarchy && (c.CullingMask & renderer.LayerMask) != 0)
+                eyes.Add((c.Transform.Position, c.Transform.Forward));
         float density = MathF.Max(0, Runtime.Environment.FogDensity);
         int n = 0, count = 0;
         foreach (var b in blobs)
@@ -139,8 +154,7 @@ public sealed class BlobShadows : Component
             Vector3 flat = new(w.M31, 0, w.M33);
             Vector3 back = -(flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ);
             float reach = b.Radius + MathF.Max(0, b.Stretch);
-            if (eyes.Count > 0 && !eyes.Any(e => Vector3.Dot(at - e.at, e.forward) > -reach)) continue;
-            if (eyes.Any(e => Flat2(at - e.at) < NearSkip * NearSkip)) continue;
+            if (!Shown(at, reach)) continue;
             float y = (b.GroundY ?? at.Y) + Lift;
             Vector3 side = new(-back.Z, 0, back.X);
             // The stretched disc is centred half the stretch behind the feet and long by the whole of it.
